@@ -1,0 +1,206 @@
+namespace Bingo.Engine;
+
+/// <summary>
+/// Runs one game: the scene tree, its behaviours, the scheduler and resumable tasks, all
+/// on one thread, one <see cref="Frame"/> at a time. Game time advances by real frame
+/// time times <see cref="TimeScale"/>, so a scale of 0 holds every delay and repeat.
+/// </summary>
+public sealed class GameHost
+{
+    public const float CanvasWidth = 1080;
+    public const float CanvasHeight = 1920;
+
+    private readonly IClock clock;
+    private readonly List<(double Due, long Order, TaskCompletionSource Done, TaskScope? Scope)> timeWaits = [];
+    private List<(TaskCompletionSource Done, TaskScope? Scope)> nextFrameWaits = [];
+    private List<(TaskCompletionSource Done, TaskScope? Scope)> endOfFrameWaits = [];
+    private double lastClock;
+    private long waitOrder;
+    private bool started;
+
+    public GameHost(IClock clock, ILog log)
+    {
+        this.clock = clock;
+        Log = log;
+        Scheduler = new Scheduler(log);
+        Context = new GameSynchronizationContext(this, log);
+        Input = new InputSystem(this);
+        Root = new SceneRoot(this);
+    }
+
+    public SceneRoot Root { get; }
+    public Scheduler Scheduler { get; }
+    public InputSystem Input { get; }
+    public ILog Log { get; }
+    public GameSynchronizationContext Context { get; }
+
+    /// <summary>Game time in seconds: paused while <see cref="TimeScale"/> is 0.</summary>
+    public double Time { get; private set; }
+    /// <summary>Real time in seconds since the first frame.</summary>
+    public double UnscaledTime { get; private set; }
+    /// <summary>Game seconds the last frame took.</summary>
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+
+    private float timeScale = 1;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = Math.Max(0, value);
+    }
+
+    /// <summary>Set when something asked the program to end; the desktop loop closes the window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs <paramref name="action"/> on the game thread during the next frame; safe from any thread.</summary>
+    public void Post(Action action) => Context.Post(_ => action(), null);
+
+    /// <summary>
+    /// Completes <paramref name="done"/> with <paramref name="result"/> on the game thread, from
+    /// any thread, unless the task that started the work has been stopped meanwhile.
+    /// </summary>
+    public void Complete<T>(TaskCompletionSource<T> done, T result, TaskScope? scope) =>
+        Post(() =>
+        {
+            if (TaskScope.MayResume(scope))
+            {
+                done.TrySetResult(result);
+            }
+        });
+
+    /// <summary>Runs one frame: continuations, input, waits, scheduled calls, then every shown behaviour.</summary>
+    public void Frame(InputFrame? input = null)
+    {
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            AdvanceTime();
+            Context.Drain();
+            Input.Process(input ?? InputFrame.Idle(Input.PointerPosition));
+            Context.Drain();
+            ResumeNextFrameWaits();
+            ResumeTimeWaits();
+            Scheduler.RunDue(Time);
+            Context.Drain();
+            UpdateTree(Root);
+            Context.Drain();
+            var endWaits = endOfFrameWaits;
+            endOfFrameWaits = [];
+            Resume(endWaits);
+            Context.Drain();
+            FrameCount++;
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>Draws the whole scene onto <paramref name="canvas"/>.</summary>
+    public void Render(ICanvas canvas) => Root.Render(canvas);
+
+    internal Task WaitGameTime(double seconds)
+    {
+        var done = new TaskCompletionSource();
+        timeWaits.Add((Time + Math.Max(0, seconds), waitOrder++, done, TaskScope.Current));
+        return done.Task;
+    }
+
+    internal Task WaitNextFrame()
+    {
+        var done = new TaskCompletionSource();
+        nextFrameWaits.Add((done, TaskScope.Current));
+        return done.Task;
+    }
+
+    internal Task WaitEndOfFrame()
+    {
+        var done = new TaskCompletionSource();
+        endOfFrameWaits.Add((done, TaskScope.Current));
+        return done.Task;
+    }
+
+    /// <summary>Runs <paramref name="action"/> after some game time with no owner; for fakes that simulate latency.</summary>
+    public async void After(double seconds, Action action)
+    {
+        try
+        {
+            await WaitGameTime(seconds);
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Erro numa chamada adiada", ex);
+        }
+    }
+
+    private void AdvanceTime()
+    {
+        var now = clock.Now;
+        if (!started)
+        {
+            started = true;
+            lastClock = now;
+        }
+        var real = Math.Max(0, now - lastClock);
+        lastClock = now;
+        UnscaledDeltaTime = (float)real;
+        UnscaledTime += real;
+        DeltaTime = (float)(real * TimeScale);
+        Time += real * TimeScale;
+    }
+
+    private void ResumeNextFrameWaits()
+    {
+        var waits = nextFrameWaits;
+        nextFrameWaits = [];
+        Resume(waits);
+    }
+
+    private void ResumeTimeWaits()
+    {
+        var due = timeWaits.Where(w => w.Due <= Time).OrderBy(w => w.Due).ThenBy(w => w.Order).ToList();
+        foreach (var w in due)
+        {
+            timeWaits.Remove(w);
+        }
+        Resume(due.Select(w => (w.Done, w.Scope)));
+        timeWaits.RemoveAll(w => !TaskScope.MayResume(w.Scope));
+    }
+
+    private static void Resume(IEnumerable<(TaskCompletionSource Done, TaskScope? Scope)> waits)
+    {
+        foreach (var (done, scope) in waits)
+        {
+            if (TaskScope.MayResume(scope))
+            {
+                done.TrySetResult();
+            }
+        }
+    }
+
+    private void UpdateTree(Node node)
+    {
+        if (!node.IsShown)
+        {
+            return;
+        }
+        node.Tick(DeltaTime);
+        foreach (var b in node.Behaviours.ToArray())
+        {
+            b.RunUpdate(DeltaTime);
+        }
+        foreach (var c in node.Children.ToArray())
+        {
+            if (ReferenceEquals(c.Parent, node))
+            {
+                UpdateTree(c);
+            }
+        }
+    }
+}

@@ -1,3 +1,8 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args is ["club-load", ..])
+{
+    await Bingo.Benchmarks.ClubServer.ClubLoad.Run(args[1..]);
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(Bingo.Benchmarks.ClubServer.ClubLoad).Assembly).Run(args);

@@ -1,2 +1,104 @@
-var app = WebApplication.CreateBuilder(args).Build();
-app.Run();
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Bingo.ClubServer;
+
+const string Help = """
+    Bingo 90 reference club server
+
+    Usage: dotnet run --project src/Bingo.ClubServer -- [options]
+
+      --urls URL               where to listen, e.g. https://127.0.0.1:5443 or http://0.0.0.0:8080
+                               (default https://127.0.0.1:5443; "http" in the URL serves plain HTTP)
+      --http                   plain HTTP instead of HTTPS
+      --data-dir DIR           database and certificate folder (default: the user's data folder, bingo90/club)
+      --public-address URL     address the club directory hands out for this server
+      --fast                   fast timings for tests and demos: rounds 15 s apart, 0.2 s per ball
+      --round-interval SEC     seconds from a round's announcement to its start (default 180)
+      --prep-seconds SEC       seconds between a round's end and the next announcement (default 5)
+      --ball-seconds SEC       seconds per ball, decimal (default 5)
+      --game-type N            1 plays quadra, linha and bingo; 2 only linha and bingo (default 1)
+      --house-cards N          house players' cards in every round (default 20)
+      --faults FILE            JSON file of per-script faults (see the README)
+      --log                    warnings and errors to the console
+      --help                   this text
+    """;
+
+var options = new ClubServerOptions
+{
+    DataDirectory = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "bingo90", "club"),
+    Port = 5443,
+};
+var readers = new Dictionary<string, Action<string>>
+{
+    ["--urls"] = value =>
+    {
+        var url = new Uri(value.Split(';')[0].Replace("://*", "://0.0.0.0", StringComparison.Ordinal).Replace("://+", "://0.0.0.0", StringComparison.Ordinal));
+        options.ListenAddress = url.Host == "localhost" ? "127.0.0.1" : url.Host.Trim('[', ']');
+        options.Port = url.Port;
+        options.UseHttps = url.Scheme == Uri.UriSchemeHttps;
+    },
+    ["--data-dir"] = value => options.DataDirectory = value,
+    ["--public-address"] = value => options.PublicBaseAddress = new Uri(value.TrimEnd('/') + "/"),
+    ["--round-interval"] = value => options.RoundIntervalSeconds = double.Parse(value, CultureInfo.InvariantCulture),
+    ["--prep-seconds"] = value => options.PreparationSeconds = double.Parse(value, CultureInfo.InvariantCulture),
+    ["--ball-seconds"] = value => options.BallSeconds = decimal.Parse(value, CultureInfo.InvariantCulture),
+    ["--game-type"] = value => options.GameType = int.Parse(value, CultureInfo.InvariantCulture),
+    ["--house-cards"] = value => options.HouseCardsPerRound = int.Parse(value, CultureInfo.InvariantCulture),
+    ["--faults"] = value => options.FaultFile = value,
+};
+var http = false;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--help" or "-h":
+            Console.WriteLine(Help);
+            return 0;
+        case "--http":
+            http = true;
+            break;
+        case "--fast":
+            options.WithFastTimings();
+            break;
+        case "--log":
+            options.LogToConsole = true;
+            break;
+        case var name when readers.TryGetValue(name, out var read) && i + 1 < args.Length:
+            try
+            {
+                read(args[++i]);
+            }
+            catch (FormatException)
+            {
+                Console.Error.WriteLine($"{name}: not a valid value: {args[i]}");
+                return 2;
+            }
+            break;
+        default:
+            Console.Error.WriteLine($"Unknown option or missing value: {args[i]}\n\n{Help}");
+            return 2;
+    }
+}
+if (http)
+{
+    options.UseHttps = false;
+}
+
+await using var server = await ClubServerHost.StartAsync(options);
+Console.WriteLine($"Club server listening on {server.BaseAddress} (data in {options.DataDirectory})");
+if (server.Certificate is { } certificate)
+{
+    Console.WriteLine($"Certificate SHA-256: {certificate.GetCertHashString(System.Security.Cryptography.HashAlgorithmName.SHA256)}");
+}
+Console.WriteLine("Demo accounts: demo / demo123 and demo2 / demo123 at club 4321. Ctrl+C stops.");
+var stopped = new TaskCompletionSource();
+void Stop(PosixSignalContext signal)
+{
+    signal.Cancel = true;
+    stopped.TrySetResult();
+}
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+await stopped.Task;
+Console.WriteLine("Club server stopped.");
+return 0;

@@ -68,12 +68,16 @@ public abstract class Behaviour
         var scope = new TaskScope(this, name);
         tasks[name] = scope;
         var previous = TaskScope.Enter(scope);
+        // The body runs up to its first wait right here, so it must already be on the game's context.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Context);
         try
         {
             _ = Run(scope, body);
         }
         finally
         {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
             TaskScope.Enter(previous);
         }
     }

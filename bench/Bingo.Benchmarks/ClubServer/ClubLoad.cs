@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using Bingo.ClubServer;
+
+namespace Bingo.Benchmarks.ClubServer;
+
+/// <summary>
+/// Concurrent load on a real club server over loopback: the countdown poll, and the draw reply of a 10,000-card
+/// round compressed. Each scenario runs several times; the medians of the runs are reported side by side.
+/// Run: dotnet run -c Release --project bench/Bingo.Benchmarks -- club-load [seconds-per-run] [runs] [--https]
+/// </summary>
+public static class ClubLoad
+{
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = now;
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    private sealed record RunResult(double RepliesPerSecond, double P50Ms, double P99Ms, long Errors);
+
+    public static async Task Run(string[] args)
+    {
+        var seconds = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        var runs = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        var https = args.Contains("--https");
+        var start = new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
+        var clock = new FixedClock(start);
+        var folder = Path.Combine(Path.GetTempPath(), "bingo-club-load-" + Guid.NewGuid().ToString("N"));
+        var options = new ClubServerOptions { DataDirectory = folder, UseHttps = https, Clock = clock, HouseCardsPerRound = 10_000, RoundIntervalSeconds = 600 };
+        var server = await ClubServerHost.StartAsync(options);
+        try
+        {
+            var poll = "rotinas_987/proximaRodada.php?v=6.76&un=demo&pw=" + Wire.PasswordDigest("demo123", options.PassSalt) + "&did=LOAD&lang=0";
+            Console.WriteLine($"Club server at {server.BaseAddress}; {runs} runs of {seconds} s per scenario; {Environment.ProcessorCount} cores");
+
+            var countdown = new List<RunResult>();
+            for (var run = 0; run < runs; run++)
+            {
+                countdown.Add(await Load(server, poll, workers: 64, gzip: false, seconds));
+            }
+
+            clock.Now = start.AddSeconds(600);
+            using (var probe = Client(server, gzip: false, 1))
+            {
+                var size = (await probe.GetByteArrayAsync(poll)).Length;
+                Console.WriteLine($"Draw reply: {size / 1024} KB plain");
+            }
+            var draw = new List<RunResult>();
+            for (var run = 0; run < runs; run++)
+            {
+                draw.Add(await Load(server, poll, workers: 32, gzip: true, seconds));
+            }
+
+            Console.WriteLine();
+            Console.WriteLine("scenario                          replies/s   p50 ms   p99 ms   errors   (medians of the runs)");
+            Report("countdown poll, 64 clients", countdown);
+            Report("draw reply 10,000 cards, gzip, 32", draw);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Report(string name, List<RunResult> results) =>
+        Console.WriteLine($"{name,-33} {Median(results.Select(r => r.RepliesPerSecond)),9:0}   {Median(results.Select(r => r.P50Ms)),6:0.00}   {Median(results.Select(r => r.P99Ms)),6:0.00}   {results.Sum(r => r.Errors),6}");
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static HttpClient Client(RunningClubServer server, bool gzip, int connections)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = connections,
+            AutomaticDecompression = gzip ? DecompressionMethods.GZip : DecompressionMethods.None,
+        };
+        if (server.Certificate is { } pinned)
+        {
+            handler.SslOptions.RemoteCertificateValidationCallback = (_, presented, _, _) => presented is not null && presented.GetRawCertData().AsSpan().SequenceEqual(pinned.RawData);
+        }
+        return new HttpClient(handler) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    private static async Task<RunResult> Load(RunningClubServer server, string path, int workers, bool gzip, double seconds)
+    {
+        using var client = Client(server, gzip, workers);
+        // Warm the connections before timing.
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(_ => client.GetByteArrayAsync(path)));
+        var latencies = new List<double>[workers];
+        long errors = 0;
+        var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(async worker =>
+        {
+            var mine = latencies[worker] = [];
+            while (Stopwatch.GetTimestamp() < until)
+            {
+                var begin = Stopwatch.GetTimestamp();
+                try
+                {
+                    await client.GetByteArrayAsync(path);
+                    mine.Add(Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
+                }
+                catch (HttpRequestException)
+                {
+                    Interlocked.Increment(ref errors);
+                }
+            }
+        }));
+        var elapsed = clock.Elapsed.TotalSeconds;
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        return new RunResult(all.Length / elapsed, Percentile(all, 0.50), Percentile(all, 0.99), errors);
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+}

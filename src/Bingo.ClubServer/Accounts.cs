@@ -1,0 +1,69 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Bingo.ClubServer;
+
+internal sealed record Account(
+    long Id, string Login, string Name, long BalanceCents, bool Active, string ResellerCode,
+    int Language, string CurrencyCode, int PrizeNaming, bool Pix);
+
+internal enum Access
+{
+    Granted,
+    WrongCredentials,
+    AwaitingAuthorisation,
+    UnknownReseller,
+    WrongVersion,
+}
+
+/// <summary>Who is asking: the login name and password digest of every authenticated script, checked against the store.</summary>
+internal sealed class AccountStore(ClubDatabase database, ClubServerOptions options)
+{
+    /// <summary>The login script's check; the version is the client's to compare, so it is not refused here.</summary>
+    public (Access Access, Account? Account) Login(string? login, string? digest, string? reseller)
+    {
+        using var connection = database.Open();
+        if (!string.IsNullOrEmpty(reseller)
+            && connection.Scalar("SELECT count(*) FROM resellers WHERE code = $code;", null, ("$code", reseller)) is 0L)
+        {
+            return (Access.UnknownReseller, null);
+        }
+        if (string.IsNullOrEmpty(login) || string.IsNullOrEmpty(digest))
+        {
+            return (Access.WrongCredentials, null);
+        }
+        using var command = connection.Command(
+            """
+            SELECT a.id, a.login, a.name, a.balance_cents, a.status, coalesce(r.code, ''), a.language, a.currency_code, a.prize_naming, a.pix, a.pass_digest
+            FROM accounts a LEFT JOIN resellers r ON r.id = a.reseller_id
+            WHERE a.login = $login AND a.is_house = 0;
+            """,
+            null, ("$login", login));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read() || !SameDigest(reader.GetString(10), digest))
+        {
+            return (Access.WrongCredentials, null);
+        }
+        var account = new Account(
+            reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3), reader.GetString(4) == "active",
+            reader.GetString(5), reader.GetInt32(6), reader.GetString(7), reader.GetInt32(8), reader.GetInt64(9) != 0);
+        return account.Active ? (Access.Granted, account) : (Access.AwaitingAuthorisation, account);
+    }
+
+    /// <summary>The check of every other authenticated script: protocol version, then login name and password digest.</summary>
+    public (Access Access, Account? Account) Authenticate(IQueryCollection query)
+    {
+        if (query["v"] != options.ProtocolVersion)
+        {
+            return (Access.WrongVersion, null);
+        }
+        return Login(query["un"], query["pw"], query["rv"]);
+    }
+
+    public static long Balance(SqliteConnection connection, long accountId, SqliteTransaction? transaction = null) =>
+        (long)connection.Scalar("SELECT balance_cents FROM accounts WHERE id = $id;", transaction, ("$id", accountId))!;
+
+    private static bool SameDigest(string stored, string sent) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(stored), Encoding.ASCII.GetBytes(sent));
+}

@@ -1,0 +1,138 @@
+using System.Net;
+using System.Security.Cryptography.X509Certificates;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Data.Sqlite;
+
+namespace Bingo.ClubServer;
+
+/// <summary>Starts the club server in this process, as the desktop, the tests and the program of its own do.</summary>
+public static class ClubServerHost
+{
+    public const string DatabaseFile = "club.db";
+
+    public static async Task<RunningClubServer> StartAsync(ClubServerOptions options, CancellationToken cancellationToken = default)
+    {
+        Directory.CreateDirectory(options.DataDirectory);
+        if (options.FaultFile is { } faultFile)
+        {
+            options.Faults.Load(await File.ReadAllTextAsync(faultFile, cancellationToken));
+        }
+        var database = new ClubDatabase(Path.Combine(options.DataDirectory, DatabaseFile));
+        database.Migrate();
+        DemoData.SeedWhenEmpty(database, options);
+        var certificate = options.UseHttps ? ServerCertificate.LoadOrCreate(options.DataDirectory) : null;
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = options.DataDirectory });
+        builder.Logging.ClearProviders();
+        if (options.LogToConsole)
+        {
+            builder.Logging.AddSimpleConsole();
+        }
+        // Request lines carry the password digest in their query: nothing below a warning is logged.
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // The host in which the server is embedded owns Ctrl+C and SIGTERM; the server only stops when disposed.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(ListenAddress(options.ListenAddress), options.Port, listen =>
+            {
+                if (certificate is not null)
+                {
+                    listen.UseHttps(certificate);
+                }
+            });
+        });
+        var app = builder.Build();
+
+        var scheduler = new RoundScheduler(database, options);
+        var scripts = new ClubScripts(database, options, scheduler, new AccountStore(database, options), new SalesDesk(database, scheduler), ClubInfo.Load(database));
+        app.Use((context, next) => options.Faults.Apply(context, () => next(context)));
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (SqliteException) when (!context.Response.HasStarted)
+            {
+                // The client recognises a database failure by these words in the reply.
+                context.Response.StatusCode = StatusCodes.Status200OK;
+                context.Response.ContentType = "text/plain; charset=utf-8";
+                await context.Response.WriteAsync("ERRO|9|BANCO DE DADOS");
+            }
+        });
+        scripts.Map(app);
+
+        await app.StartAsync(cancellationToken);
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var baseAddress = new Uri(bound.TrimEnd('/') + "/");
+        scripts.BaseAddress = options.PublicBaseAddress ?? baseAddress;
+        scheduler.Advance(options.Clock.GetUtcNow());
+        var stop = new CancellationTokenSource();
+        var loop = Task.Run(() => scheduler.RunAsync(stop.Token), CancellationToken.None);
+        return new RunningClubServer(app, baseAddress, certificate, database.FilePath, scheduler, stop, loop);
+    }
+
+    private static IPAddress ListenAddress(string address) => address switch
+    {
+        "localhost" => IPAddress.Loopback,
+        "*" or "+" => IPAddress.Any,
+        _ => IPAddress.Parse(address),
+    };
+}
+
+/// <summary>A lifetime that leaves the process's signals alone.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+}
+
+/// <summary>A club server that is listening; disposing it stops it.</summary>
+public sealed class RunningClubServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly CancellationTokenSource stop;
+    private readonly Task loop;
+    private int disposed;
+
+    internal RunningClubServer(WebApplication app, Uri baseAddress, X509Certificate2? certificate, string databasePath, RoundScheduler scheduler, CancellationTokenSource stop, Task loop)
+    {
+        this.app = app;
+        this.stop = stop;
+        this.loop = loop;
+        BaseAddress = baseAddress;
+        // Callers pin the certificate; they get it without its private key.
+        Certificate = certificate is null ? null : X509CertificateLoader.LoadCertificate(certificate.RawData);
+        DatabasePath = databasePath;
+        Scheduler = scheduler;
+    }
+
+    /// <summary>The root of the scripts, e.g. https://127.0.0.1:PORT/ ("rotinas_987/...", "apk/...").</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The certificate served over HTTPS, for the client to pin; null over plain HTTP.</summary>
+    public X509Certificate2? Certificate { get; }
+
+    public string DatabasePath { get; }
+
+    internal RoundScheduler Scheduler { get; }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+        await stop.CancelAsync();
+        await loop;
+        await app.StopAsync();
+        await app.DisposeAsync();
+        stop.Dispose();
+        SqliteConnection.ClearAllPools();
+    }
+}

@@ -1,0 +1,109 @@
+namespace Bingo.ClubServer;
+
+/// <summary>Every setting of the club server; the desktop and the command line fill the same record.</summary>
+public sealed class ClubServerOptions
+{
+    /// <summary>The salt of the password digests, shared with the client's default.</summary>
+    public const string DefaultPassSalt = "r63zellbQwf5RzhZZXsw5MVtnTTbp0GKlf1DFM7q";
+
+    /// <summary>Folder holding the database and the certificate; created when missing.</summary>
+    public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "bingo90-club");
+
+    public string ListenAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>0 takes a free port.</summary>
+    public int Port { get; set; }
+
+    /// <summary>HTTPS with a self-signed certificate kept in the data folder; false serves plain HTTP.</summary>
+    public bool UseHttps { get; set; } = true;
+
+    /// <summary>The address the club directory hands out for this server; by default the address it listens on.</summary>
+    public Uri? PublicBaseAddress { get; set; }
+
+    /// <summary>Seconds from a round's announcement to its start (sales close 10 s before the start).</summary>
+    public double RoundIntervalSeconds { get; set; } = 180;
+
+    /// <summary>Seconds between the end of a round and the announcement of the next ("OK NOVA RODADA" meanwhile).</summary>
+    public double PreparationSeconds { get; set; } = 5;
+
+    public decimal BallSeconds { get; set; } = 5m;
+
+    /// <summary>How long a client takes to play a draw back; a round ends only when its clients have finished.</summary>
+    public ClientPlayback Playback { get; set; } = new();
+
+    /// <summary>1 plays quadra, linha and bingo; any other value only linha and bingo.</summary>
+    public int GameType { get; set; } = 1;
+
+    public decimal CardPrice { get; set; } = 0.50m;
+    public decimal QuadraPrize { get; set; } = 5m;
+    public decimal LinhaPrize { get; set; } = 10m;
+    public decimal BingoPrize { get; set; } = 30m;
+
+    /// <summary>The jackpot a fresh club starts with, and returns to once won.</summary>
+    public decimal JackpotStart { get; set; } = 500m;
+
+    /// <summary>What the jackpot grows by after each round that does not pay it.</summary>
+    public decimal JackpotIncrement { get; set; } = 5m;
+
+    /// <summary>A bingo announced on or before this ball also wins the jackpot.</summary>
+    public int JackpotBallLimit { get; set; } = 40;
+
+    /// <summary>Cards the house players hold in every round, so that a lone player has rivals.</summary>
+    public int HouseCardsPerRound { get; set; } = 20;
+
+    /// <summary>False stops announcing rounds: the poll answers that nothing is scheduled.</summary>
+    public bool RoundsEnabled { get; set; } = true;
+
+    public string PassSalt { get; set; } = DefaultPassSalt;
+    public string ProtocolVersion { get; set; } = "6.76";
+    public string CurrentBuild { get; set; } = "80.0.13";
+
+    /// <summary>Installer file offered to an out-of-date build, relative to the "apk/" folder.</summary>
+    public string InstallerFile { get; set; } = "bingo90-80.0.13.zip";
+
+    /// <summary>Balance of each demo account when the database is first created.</summary>
+    public decimal DemoStartingBalance { get; set; } = 100m;
+
+    /// <summary>The server's clock; tests substitute one they move by hand.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Zone of the date-time texts in replies.</summary>
+    public TimeZoneInfo TimeZone { get; set; } = TimeZoneInfo.Local;
+
+    /// <summary>Per-script faults for the client's fault tests; empty (off) unless set.</summary>
+    public FaultSwitch Faults { get; } = new();
+
+    /// <summary>Optional JSON file of faults, read at start (see the README).</summary>
+    public string? FaultFile { get; set; }
+
+    /// <summary>Warnings and errors to the console; the embedded server stays quiet.</summary>
+    public bool LogToConsole { get; set; }
+
+    /// <summary>Timings for tests and demos: a round every few seconds, balls a fifth of a second apart.</summary>
+    public ClubServerOptions WithFastTimings()
+    {
+        RoundIntervalSeconds = 15;
+        PreparationSeconds = 1;
+        BallSeconds = 0.2m;
+        return this;
+    }
+}
+
+/// <summary>The client's fixed pauses while it plays a draw back, in seconds.</summary>
+public sealed record ClientPlayback
+{
+    /// <summary>From the draw's start to its first ball.</summary>
+    public double LeadSeconds { get; init; } = 10;
+
+    /// <summary>From a prize's ball to its winners panel.</summary>
+    public double WinnersDelaySeconds { get; init; } = 3;
+
+    /// <summary>The winners panel; with more than nine winners it stays three seconds per winner longer.</summary>
+    public double WinnersPanelSeconds { get; init; } = 23;
+
+    /// <summary>From the panel's closing to the next ball.</summary>
+    public double ResumeSeconds { get; init; } = 1;
+
+    /// <summary>From the bingo's panel closing to the round's reset.</summary>
+    public double ResetSeconds { get; init; } = 30;
+}

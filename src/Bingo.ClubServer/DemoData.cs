@@ -1,0 +1,64 @@
+using System.Security.Cryptography;
+
+namespace Bingo.ClubServer;
+
+/// <summary>What a fresh club holds, so that a newcomer can log in and play at once.</summary>
+public static class DemoData
+{
+    public const int ClubNumber = 4321;
+    public const string ClubName = "Global";
+    public const string ResellerCode = "12";
+    public const string DemoPassword = "demo123";
+    public static readonly string[] PlayerLogins = ["demo", "demo2"];
+    public const string PendingLogin = "novo";
+    public const string PendingPassword = "novo123";
+
+    /// <summary>The house's own account: it takes the sales, pays the prizes and holds the house players' cards.</summary>
+    public const string HouseLogin = "casa";
+
+    /// <summary>Names the house players' cards carry.</summary>
+    public static readonly string[] HousePlayerNames =
+    [
+        "ANA", "BRUNO", "CARLA", "DIEGO", "ELISA", "FABIO", "GABI", "HUGO", "IRIS", "JOAO",
+        "KARINA", "LUCAS", "MARIA", "NUNO", "OLGA", "PAULO", "RITA", "SAULO", "TANIA", "VITOR",
+    ];
+
+    internal static void SeedWhenEmpty(ClubDatabase database, ClubServerOptions options)
+    {
+        using var connection = database.Open();
+        using var transaction = ClubDatabase.BeginWrite(connection);
+        if (connection.Scalar("SELECT count(*) FROM clubs;", transaction) is long count && count > 0)
+        {
+            return;
+        }
+        connection.Execute(
+            """
+            INSERT INTO clubs (id, name, base_address, network_name, rules, currency, prize_naming, voice_type, registration, jackpot_cents)
+            VALUES ($id, $name, NULL, $network, $rules, 0, 2, 0, 0, $jackpot);
+            """,
+            transaction,
+            ("$id", ClubNumber), ("$name", ClubName), ("$network", "Rede Global"),
+            ("$rules", "Cartela valida somente para a rodada comprada_Premios divididos igualmente entre os ganhadores"),
+            ("$jackpot", Wire.ToCents(options.JackpotStart)));
+        var reseller = connection.Insert("INSERT INTO resellers (code, name) VALUES ($code, 'Revenda Centro')", transaction, ("$code", ResellerCode));
+        // Nobody logs in as the house: its digest is of a random password nobody knows.
+        var houseDigest = Wire.PasswordDigest(Convert.ToHexString(RandomNumberGenerator.GetBytes(24)), options.PassSalt);
+        AddAccount(HouseLogin, houseDigest, "CASA", 0, "active", null, isHouse: true);
+        foreach (var login in PlayerLogins)
+        {
+            AddAccount(login, Wire.PasswordDigest(DemoPassword, options.PassSalt), login, Wire.ToCents(options.DemoStartingBalance), "active", reseller, isHouse: false);
+        }
+        AddAccount(PendingLogin, Wire.PasswordDigest(PendingPassword, options.PassSalt), PendingLogin, 0, "pending", reseller, isHouse: false);
+        transaction.Commit();
+
+        void AddAccount(string login, string digest, string name, long balance, string status, long? resellerId, bool isHouse) =>
+            connection.Execute(
+                """
+                INSERT INTO accounts (login, pass_digest, name, balance_cents, status, reseller_id, is_house)
+                VALUES ($login, $digest, $name, $balance, $status, $reseller, $house);
+                """,
+                transaction,
+                ("$login", login), ("$digest", digest), ("$name", name), ("$balance", balance),
+                ("$status", status), ("$reseller", resellerId), ("$house", isHouse ? 1 : 0));
+    }
+}

@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Bingo.ClubServer;
+
+/// <summary>What goes wrong with one script's replies while its fault is set.</summary>
+public sealed record FaultRule
+{
+    /// <summary>Wait this long before answering.</summary>
+    public int DelayMilliseconds { get; init; }
+
+    /// <summary>Answer with this HTTP status and the body "erro" instead of the reply.</summary>
+    public int? Status { get; init; }
+
+    /// <summary>Close the connection without a reply.</summary>
+    public bool Drop { get; init; }
+
+    /// <summary>Send only the first this many bytes of the reply.</summary>
+    public int? TruncateTo { get; init; }
+
+    /// <summary>Turn every separator of the reply into "?", so that no field splits where it should.</summary>
+    public bool Corrupt { get; init; }
+}
+
+/// <summary>Faults per script, for the client's fault tests; with no rule set every reply is served as it is.</summary>
+public sealed class FaultSwitch
+{
+    private static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
+    private readonly ConcurrentDictionary<string, FaultRule> rules = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Sets the fault of a script, named by its file ("proximaRodada.php").</summary>
+    public void Set(string script, FaultRule rule) => rules[script] = rule;
+
+    public void Clear(string script) => rules.TryRemove(script, out _);
+
+    public void ClearAll() => rules.Clear();
+
+    public FaultRule? For(string script) => rules.IsEmpty ? null : rules.GetValueOrDefault(script);
+
+    /// <summary>Reads rules from JSON: an object whose keys are script files and whose values are rules.</summary>
+    public void Load(string json)
+    {
+        var read = JsonSerializer.Deserialize<Dictionary<string, FaultRule>>(json, ReadOptions) ?? [];
+        foreach (var (script, rule) in read)
+        {
+            Set(script, rule);
+        }
+    }
+
+    internal async Task Apply(HttpContext context, Func<Task> next)
+    {
+        var rule = For(Path.GetFileName(context.Request.Path.Value ?? ""));
+        if (rule is null)
+        {
+            await next();
+            return;
+        }
+        if (rule.DelayMilliseconds > 0)
+        {
+            await Task.Delay(rule.DelayMilliseconds, context.RequestAborted);
+        }
+        if (rule.Drop)
+        {
+            context.Abort();
+            return;
+        }
+        if (rule.Status is int status)
+        {
+            context.Response.StatusCode = status;
+            await context.Response.WriteAsync("erro");
+            return;
+        }
+        if (rule.TruncateTo is null && !rule.Corrupt)
+        {
+            await next();
+            return;
+        }
+        var original = context.Response.Body;
+        using var buffer = new MemoryStream();
+        context.Response.Body = buffer;
+        try
+        {
+            await next();
+        }
+        finally
+        {
+            context.Response.Body = original;
+        }
+        var bytes = buffer.ToArray();
+        if (rule.Corrupt)
+        {
+            for (var i = 0; i < bytes.Length; i++)
+            {
+                if ("|@#$!,;:{}\""u8.Contains(bytes[i]))
+                {
+                    bytes[i] = (byte)'?';
+                }
+            }
+        }
+        if (rule.TruncateTo is int keep && keep < bytes.Length)
+        {
+            bytes = bytes[..Math.Max(0, keep)];
+        }
+        context.Response.ContentLength = bytes.Length;
+        await original.WriteAsync(bytes);
+    }
+}

@@ -1,0 +1,227 @@
+using Microsoft.Data.Sqlite;
+
+namespace Bingo.ClubServer;
+
+internal enum RoundPhase
+{
+    /// <summary>Nothing scheduled.</summary>
+    None,
+
+    /// <summary>The next round exists but is not yet announced.</summary>
+    Preparing,
+
+    /// <summary>Announced and counting down; on sale until 10 s before the start.</summary>
+    Countdown,
+
+    /// <summary>Drawn; clients are playing the draw back.</summary>
+    Drawing,
+}
+
+/// <summary>The round in force as the scripts see it, with the replies that are the same for every client.</summary>
+internal sealed class RoundSnapshot(RoundRow row, DrawReply? drawReply)
+{
+    private int cardsSold = row.CardsSold;
+
+    public RoundRow Row { get; } = row;
+
+    /// <summary>The draw reply, built once when the round is drawn.</summary>
+    public DrawReply? DrawReply { get; } = drawReply;
+
+    public int CardsSold => Volatile.Read(ref cardsSold);
+
+    public void AddSold(int quantity) => Interlocked.Add(ref cardsSold, quantity);
+
+    /// <summary>The countdown reply of the last second asked for; rebuilt when the second or the cards sold change.</summary>
+    public CachedText? Countdown { get; set; }
+
+    public RoundPhase PhaseAt(DateTimeOffset now) => Row.Status switch
+    {
+        RoundStatus.Selling when now < Row.AnnounceAt => RoundPhase.Preparing,
+        RoundStatus.Selling => RoundPhase.Countdown,
+        _ when now < Row.EndAt => RoundPhase.Drawing,
+        _ => RoundPhase.None,
+    };
+
+    /// <summary>True once the clock has passed the round's next step: its start, or its end.</summary>
+    public bool IsDue(DateTimeOffset now) => Row.Status == RoundStatus.Selling ? now >= Row.StartAt : now >= Row.EndAt;
+}
+
+internal sealed record CachedText(long Second, int CardsSold, byte[] Bytes);
+
+/// <summary>
+/// Runs the rounds on the server's clock: announce, sell, draw and pay at the start, end once every client has
+/// finished playing the draw back, prepare and announce the next. Every step is one transaction.
+/// </summary>
+internal sealed class RoundScheduler(ClubDatabase database, ClubServerOptions options)
+{
+    /// <summary>A round found this late at its start (the server was down) is drawn from now instead.</summary>
+    private static readonly TimeSpan LateStart = TimeSpan.FromSeconds(5);
+
+    private readonly Lock gate = new();
+    private volatile RoundSnapshot? current;
+
+    /// <summary>The round in force at <paramref name="now"/>, after any step the clock has made due.</summary>
+    public RoundSnapshot? Current(DateTimeOffset now)
+    {
+        var snapshot = current;
+        if (snapshot is null || snapshot.IsDue(now))
+        {
+            Advance(now);
+            snapshot = current;
+        }
+        return snapshot;
+    }
+
+    /// <summary>Takes every step due at <paramref name="now"/>; callers on any thread, one at a time.</summary>
+    public void Advance(DateTimeOffset now)
+    {
+        lock (gate)
+        {
+            current ??= Load();
+            while (true)
+            {
+                var snapshot = current;
+                if (snapshot is null)
+                {
+                    if (!options.RoundsEnabled)
+                    {
+                        return;
+                    }
+                    current = Create(now);
+                }
+                else if (snapshot.Row.Status == RoundStatus.Selling && now >= snapshot.Row.StartAt)
+                {
+                    current = Draw(snapshot.Row, now);
+                }
+                else if (snapshot.Row.Status == RoundStatus.Drawn && now >= snapshot.Row.EndAt && options.RoundsEnabled)
+                {
+                    var announce = snapshot.Row.EndAt!.Value.AddSeconds(options.PreparationSeconds);
+                    current = Create(announce > now ? announce : now);
+                }
+                else
+                {
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs <see cref="Advance"/> every tenth of a second until stopped.</summary>
+    public async Task RunAsync(CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(100));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop))
+            {
+                try
+                {
+                    Advance(options.Clock.GetUtcNow());
+                }
+                catch (SqliteException)
+                {
+                    // A busy or failing database delays the step; the next tick tries again.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopping the server ends the loop.
+        }
+    }
+
+    /// <summary>Tells the round in force about a committed sale, so the countdown shows it without a query.</summary>
+    public void Sold(long roundId, int quantity)
+    {
+        var snapshot = current;
+        if (snapshot?.Row.Id == roundId)
+        {
+            snapshot.AddSold(quantity);
+        }
+    }
+
+    private RoundSnapshot? Load()
+    {
+        using var connection = database.Open();
+        var row = RoundStore.Latest(connection);
+        if (row is null)
+        {
+            return null;
+        }
+        return new RoundSnapshot(row, row.Status == RoundStatus.Drawn ? DrawReply.Build(row, RoundStore.Cards(connection, row.Id), options.TimeZone) : null);
+    }
+
+    private RoundSnapshot Create(DateTimeOffset announce)
+    {
+        announce = WholeSecond(announce);
+        var start = WholeSecond(announce.AddSeconds(options.RoundIntervalSeconds));
+        using var connection = database.Open();
+        using var transaction = ClubDatabase.BeginWrite(connection);
+        var jackpot = (long)connection.Scalar("SELECT jackpot_cents FROM clubs ORDER BY id LIMIT 1;", transaction)!;
+        var id = connection.Insert(
+            """
+            INSERT INTO rounds (announce_at, start_at, status, price_cents, quadra_cents, linha_cents, bingo_cents, jackpot_cents, ball_limit, game_type, ball_seconds)
+            VALUES ($announce, $start, 'selling', $price, $quadra, $linha, $bingo, $jackpot, $limit, $type, $ball)
+            """,
+            transaction,
+            ("$announce", announce.ToUnixTimeMilliseconds()), ("$start", start.ToUnixTimeMilliseconds()),
+            ("$price", Wire.ToCents(options.CardPrice)), ("$quadra", options.GameType == 1 ? Wire.ToCents(options.QuadraPrize) : 0),
+            ("$linha", Wire.ToCents(options.LinhaPrize)), ("$bingo", Wire.ToCents(options.BingoPrize)), ("$jackpot", jackpot),
+            ("$limit", options.JackpotBallLimit), ("$type", options.GameType), ("$ball", Wire.Number(options.BallSeconds)));
+        if (options.HouseCardsPerRound > 0)
+        {
+            var names = DemoData.HousePlayerNames;
+            var owners = Enumerable.Range(0, options.HouseCardsPerRound).Select(i => names[(int)((id + i) % names.Length)]).ToArray();
+            RoundStore.IssueCards(connection, transaction, id, Ledger.HouseAccount(connection, transaction), null, isHouse: true, owners);
+        }
+        var row = RoundStore.Find(connection, id, transaction)!;
+        transaction.Commit();
+        return new RoundSnapshot(row, null);
+    }
+
+    /// <summary>Decides the draw with the cryptographic source, finds every prize's winners and pays them, in one transaction.</summary>
+    private RoundSnapshot Draw(RoundRow round, DateTimeOffset now)
+    {
+        var start = now - round.StartAt > LateStart ? WholeSecond(now) : round.StartAt;
+        using var connection = database.Open();
+        using var transaction = ClubDatabase.BeginWrite(connection);
+        var cards = RoundStore.Cards(connection, round.Id, transaction);
+        var balls = Tickets.ShuffledBalls();
+        var decision = PrizeRules.Decide(balls, [.. cards.Select(c => c.Numbers)], round.GameType, round.BallLimit);
+        var house = Ledger.HouseAccount(connection, transaction);
+        foreach (var award in decision.Awards)
+        {
+            var total = round.PrizeCents(award.Prize) + (award.Prize == Prize.Bingo && decision.JackpotWon ? round.JackpotCents : 0);
+            // Equal shares in whole cents; the odd cents stay with the house.
+            var share = award.Winners.Count == 0 ? 0 : total / award.Winners.Count;
+            foreach (var index in award.Winners)
+            {
+                var card = cards[index];
+                connection.Execute(
+                    "INSERT INTO winners (round_id, prize, card_id, ball, share_cents) VALUES ($round, $prize, $card, $ball, $share);",
+                    transaction, ("$round", round.Id), ("$prize", (int)award.Prize), ("$card", card.Id), ("$ball", award.Ball), ("$share", share));
+                if (!card.IsHouse && share > 0)
+                {
+                    Ledger.Transfer(connection, transaction, house, card.AccountId, round.Id, null, (Ledger.PrizePaid, Ledger.PrizeWon), share, now);
+                }
+            }
+        }
+        connection.Execute(
+            decision.JackpotWon
+                ? "UPDATE clubs SET jackpot_cents = $start;"
+                : "UPDATE clubs SET jackpot_cents = jackpot_cents + $increment;",
+            transaction, ("$start", Wire.ToCents(options.JackpotStart)), ("$increment", Wire.ToCents(options.JackpotIncrement)));
+        var end = start + PrizeRules.PlaybackLength(decision, round.BallSeconds, options.Playback);
+        connection.Execute(
+            "UPDATE rounds SET status = 'drawn', start_at = $start, end_at = $end, draw = $draw, jackpot_won = $won WHERE id = $id;",
+            transaction,
+            ("$start", start.ToUnixTimeMilliseconds()), ("$end", end.ToUnixTimeMilliseconds()),
+            ("$draw", Tickets.Join(balls.Take(decision.BallsPlayed))), ("$won", decision.JackpotWon ? 1 : 0), ("$id", round.Id));
+        var drawn = RoundStore.Find(connection, round.Id, transaction)!;
+        transaction.Commit();
+        return new RoundSnapshot(drawn, DrawReply.Build(drawn, cards, options.TimeZone));
+    }
+
+    private static DateTimeOffset WholeSecond(DateTimeOffset instant) =>
+        DateTimeOffset.FromUnixTimeSeconds(instant.ToUnixTimeSeconds());
+}

@@ -1,0 +1,101 @@
+using System.Security.Cryptography;
+
+namespace Bingo.ClubServer;
+
+/// <summary>Refusal codes of the sale, movement and card scripts (field 1 of a "NO" reply).</summary>
+public enum Refusal
+{
+    None = 0,
+    Login = 1,
+    OtherAccount = 2,
+    NotOnSale = 3,
+    Quantity = 4,
+    Value = 5,
+    Balance = 6,
+    Malformed = 7,
+    NothingToRecord = 8,
+    Database = 9,
+}
+
+internal sealed record SaleOutcome(Refusal Refusal, long SaleId = 0, int Quantity = 0, long TotalCents = 0, long BalanceCents = 0, long RoundId = 0, string Key = "", string Name = "", string Phone = "");
+
+/// <summary>Sales of cards for the round on sale, each one transaction that either completes or changes nothing.</summary>
+internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
+{
+    public const int MaxQuantity = 50;
+
+    /// <summary>Sales close this long before the round's start.</summary>
+    public static readonly TimeSpan SalesClose = TimeSpan.FromSeconds(10);
+
+    public SaleOutcome Sell(Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, DateTimeOffset now)
+    {
+        if (!Wire.TryReadLong(roundText, out var roundId) || !Wire.TryReadInt(quantityText, out var quantity) || !Wire.TryReadDecimal(valueText, out var value))
+        {
+            return new SaleOutcome(Refusal.Malformed);
+        }
+        if (quantity is < 1 or > MaxQuantity)
+        {
+            return new SaleOutcome(Refusal.Quantity);
+        }
+        using var connection = database.Open();
+        using var transaction = ClubDatabase.BeginWrite(connection);
+        var round = RoundStore.Find(connection, roundId, transaction);
+        if (round is null || round.Status != RoundStatus.Selling || now < round.AnnounceAt || now >= round.StartAt - SalesClose)
+        {
+            return new SaleOutcome(Refusal.NotOnSale);
+        }
+        var total = round.PriceCents * quantity;
+        // The client sends the total as a decimal it computed; anything within half a cent is the same amount.
+        if (Math.Abs(value * 100m - total) >= 0.5m)
+        {
+            return new SaleOutcome(Refusal.Value);
+        }
+        if (AccountStore.Balance(connection, account.Id, transaction) < total)
+        {
+            return new SaleOutcome(Refusal.Balance);
+        }
+        var key = Convert.ToHexString(RandomNumberGenerator.GetBytes(5));
+        var name = Wire.Clean(buyerName);
+        var phone = Wire.Clean(buyerPhone);
+        var saleId = connection.Insert(
+            """
+            INSERT INTO sales (round_id, account_id, quantity, amount_cents, sale_key, buyer_name, buyer_phone, created_at)
+            VALUES ($round, $account, $quantity, $amount, $key, $name, $phone, $at)
+            """,
+            transaction,
+            ("$round", roundId), ("$account", account.Id), ("$quantity", quantity), ("$amount", total),
+            ("$key", key), ("$name", name), ("$phone", phone), ("$at", now.ToUnixTimeMilliseconds()));
+        var balance = Ledger.Transfer(connection, transaction, account.Id, Ledger.HouseAccount(connection, transaction), roundId, saleId, (Ledger.Purchase, Ledger.Sale), total, now);
+        RoundStore.IssueCards(connection, transaction, roundId, account.Id, saleId, isHouse: false, Enumerable.Repeat(account.Name, quantity).ToArray());
+        transaction.Commit();
+        scheduler.Sold(roundId, quantity);
+        return new SaleOutcome(Refusal.None, saleId, quantity, total, balance, roundId, key, name.Length > 0 ? name : account.Name, phone);
+    }
+
+    /// <summary>
+    /// The client's record of a sale it made: the sale already moved the money, so this only marks the sale recorded,
+    /// and a second call for the same sale finds nothing left to record.
+    /// </summary>
+    public (Refusal Refusal, long SaleId) Record(Account account, string? valueText)
+    {
+        if (!Wire.TryReadDecimal(valueText, out var value))
+        {
+            return (Refusal.Malformed, 0);
+        }
+        using var connection = database.Open();
+        using var transaction = ClubDatabase.BeginWrite(connection);
+        var saleId = connection.Scalar(
+            """
+            SELECT id FROM sales WHERE account_id = $account AND recorded = 0 AND abs(amount_cents - $cents) < 0.5
+            ORDER BY id DESC LIMIT 1;
+            """,
+            transaction, ("$account", account.Id), ("$cents", (double)(value * 100m)));
+        if (saleId is not long id)
+        {
+            return (Refusal.NothingToRecord, 0);
+        }
+        connection.Execute("UPDATE sales SET recorded = 1 WHERE id = $id;", transaction, ("$id", id));
+        transaction.Commit();
+        return (Refusal.None, id);
+    }
+}

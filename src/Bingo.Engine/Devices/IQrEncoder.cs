@@ -1,0 +1,11 @@
+namespace Bingo.Engine;
+
+/// <summary>A QR code as straight RGBA pixels, row by row from the top, black modules on white with the quiet zone around.</summary>
+public sealed record QrImage(int Width, int Height, byte[] Rgba);
+
+/// <summary>Draws texts as QR codes.</summary>
+public interface IQrEncoder
+{
+    /// <summary>The QR code of <paramref name="text"/>, each module a square of <paramref name="pixelsPerModule"/> pixels.</summary>
+    QrImage Encode(string text, int pixelsPerModule);
+}

@@ -1,0 +1,24 @@
+namespace Bingo.Engine;
+
+/// <summary>A code read by the camera: its kind as the reader names it ("QR_CODE", "EAN_13"...) and its text.</summary>
+public sealed record QrScan(string Format, string Text);
+
+/// <summary>The camera code reader. Its events come on the game thread.</summary>
+public interface IQrScanner
+{
+    /// <summary>Opens the camera and reads codes until <see cref="Stop"/>.</summary>
+    void Start();
+
+    void Stop();
+
+    bool IsRunning { get; }
+
+    /// <summary>The camera's current picture, or null while it has none.</summary>
+    ITexture? Picture { get; }
+
+    /// <summary>The reader's state in a word ("Starting", "Running", "NoCamera"...), whenever it changes.</summary>
+    event Action<string>? StatusChanged;
+
+    /// <summary>A code was read.</summary>
+    event Action<QrScan>? Decoded;
+}

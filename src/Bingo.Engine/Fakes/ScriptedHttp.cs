@@ -1,0 +1,69 @@
+using System.Text;
+
+namespace Bingo.Engine.Fakes;
+
+/// <summary>
+/// A scripted server for tests: each rule matches addresses and answers after a latency in
+/// game seconds, so a test can make a later request answer first. The newest matching
+/// rule wins, so a test can change a route's answer as it goes.
+/// </summary>
+public sealed class ScriptedHttp : IHttp
+{
+    public const string NoRoute = "no route";
+
+    private readonly GameHost host;
+    private readonly List<Rule> rules = [];
+    private readonly List<string> requests = [];
+
+    public ScriptedHttp(GameHost host)
+    {
+        this.host = host;
+    }
+
+    /// <summary>Every address asked for, in the order asked.</summary>
+    public IReadOnlyList<string> Requests => requests;
+
+    /// <summary>The answer for an address no rule matches.</summary>
+    public HttpBytesReply Unrouted { get; set; } = new(false, [], NoRoute, 404);
+
+    public ScriptedHttp Reply(string urlPart, string body, double latency = 0) =>
+        On(Containing(urlPart), _ => Body(body), latency);
+
+    public ScriptedHttp Reply(Func<string, bool> match, string body, double latency = 0) =>
+        On(match, _ => Body(body), latency);
+
+    public ScriptedHttp ReplyBytes(string urlPart, byte[] body, double latency = 0) =>
+        On(Containing(urlPart), _ => new HttpBytesReply(true, body, "", 200), latency);
+
+    public ScriptedHttp Fail(string urlPart, string error, double latency = 0, int statusCode = 0) =>
+        On(Containing(urlPart), _ => new HttpBytesReply(false, [], error, statusCode), latency);
+
+    /// <summary>The general rule: <paramref name="respond"/> sees the address asked for.</summary>
+    public ScriptedHttp On(Func<string, bool> match, Func<string, HttpBytesReply> respond, double latency = 0)
+    {
+        rules.Add(new Rule(match, respond, latency));
+        return this;
+    }
+
+    public Task<HttpReply> Get(string url) =>
+        Answer(url, r => r.Ok ? new HttpReply(true, Encoding.UTF8.GetString(r.Bytes).Trim(), r.StatusCode) : new HttpReply(false, r.Error, r.StatusCode));
+
+    public Task<HttpBytesReply> GetBytes(string url) => Answer(url, r => r);
+
+    private static Func<string, bool> Containing(string part) => url => url.Contains(part, StringComparison.Ordinal);
+
+    private static HttpBytesReply Body(string text) => new(true, Encoding.UTF8.GetBytes(text), "", 200);
+
+    private Task<T> Answer<T>(string url, Func<HttpBytesReply, T> shape)
+    {
+        requests.Add(url);
+        var scope = TaskScope.Current;
+        var done = new TaskCompletionSource<T>();
+        var rule = rules.LastOrDefault(r => r.Match(url));
+        var reply = rule is null ? Unrouted : rule.Respond(url);
+        host.After(rule?.Latency ?? 0, () => host.Complete(done, shape(reply), scope));
+        return done.Task;
+    }
+
+    private sealed record Rule(Func<string, bool> Match, Func<string, HttpBytesReply> Respond, double Latency);
+}

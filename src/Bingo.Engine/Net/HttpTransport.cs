@@ -1,0 +1,104 @@
+using System.Net;
+using System.Security.Cryptography.X509Certificates;
+
+namespace Bingo.Engine;
+
+/// <summary>
+/// The real transport: one <see cref="HttpClient"/> for the whole client, gzip, deflate and
+/// brotli decompressed, the body read as UTF-8 unless the reply names its charset. The
+/// network work runs off the game thread; only the finished reply comes back to it.
+/// </summary>
+public sealed class HttpTransport : IHttp, IDisposable
+{
+    private readonly GameHost host;
+    private readonly HttpClient client;
+
+    public HttpTransport(GameHost host, HttpTransportOptions? options = null)
+    {
+        options ??= new HttpTransportOptions();
+        this.host = host;
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            // Connections are renewed now and then so a changed address of a host is picked up.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        if (options.PinnedCertificate is { } pinned)
+        {
+            var pinnedBytes = pinned.RawData;
+            handler.SslOptions.RemoteCertificateValidationCallback =
+                (_, certificate, _, _) => IsPinned(certificate, pinnedBytes);
+        }
+        client = new HttpClient(handler) { Timeout = options.Timeout };
+    }
+
+    public Task<HttpReply> Get(string url) =>
+        Request(
+            url,
+            (content, token) => content.ReadAsStringAsync(token),
+            (text, status) => new HttpReply(true, text.Trim(), status),
+            (error, status) => new HttpReply(false, error, status));
+
+    public Task<HttpBytesReply> GetBytes(string url) =>
+        Request(
+            url,
+            (content, token) => content.ReadAsByteArrayAsync(token),
+            (bytes, status) => new HttpBytesReply(true, bytes, "", status),
+            (error, status) => new HttpBytesReply(false, [], error, status));
+
+    public void Dispose() => client.Dispose();
+
+    private static bool IsPinned(X509Certificate? certificate, byte[] pinned) =>
+        certificate is not null && certificate.GetRawCertData().AsSpan().SequenceEqual(pinned);
+
+    private Task<TReply> Request<TBody, TReply>(
+        string url,
+        Func<HttpContent, CancellationToken, Task<TBody>> read,
+        Func<TBody, int, TReply> success,
+        Func<string, int, TReply> failure)
+    {
+        // Captured here, on the game thread: a task stopped meanwhile gets no reply, and its
+        // cancellation also drops the request itself.
+        var scope = TaskScope.Current;
+        var token = scope?.Token ?? CancellationToken.None;
+        var done = new TaskCompletionSource<TReply>();
+        _ = Task.Run(async () =>
+        {
+            TReply reply;
+            try
+            {
+                using var response = await client.GetAsync(url, token).ConfigureAwait(false);
+                var status = (int)response.StatusCode;
+                reply = response.IsSuccessStatusCode
+                    ? success(await read(response.Content, token).ConfigureAwait(false), status)
+                    : failure(StatusText(response), status);
+            }
+            catch (Exception ex)
+            {
+                reply = failure(Describe(ex), 0);
+            }
+            host.Complete(done, reply, scope);
+        }, CancellationToken.None);
+        return done.Task;
+    }
+
+    private static string StatusText(HttpResponseMessage response)
+    {
+        var reason = string.IsNullOrWhiteSpace(response.ReasonPhrase) ? response.StatusCode.ToString() : response.ReasonPhrase;
+        return $"HTTP {(int)response.StatusCode} {reason}";
+    }
+
+    /// <summary>The message with its causes: "could not establish SSL" alone says little without the certificate's complaint.</summary>
+    private static string Describe(Exception error)
+    {
+        var parts = new List<string>();
+        for (var e = error; e is not null; e = e.InnerException)
+        {
+            if (!parts.Contains(e.Message))
+            {
+                parts.Add(e.Message);
+            }
+        }
+        return string.Join(" -> ", parts);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Bingo.Engine;
+
+/// <summary>
+/// HTTP GET for the game's scripts and pictures. Every request completes on the game
+/// thread, and never resumes a task that was stopped while the request was in flight.
+/// </summary>
+public interface IHttp
+{
+    /// <summary>The trimmed body on success; on failure the error text (the status, or what went wrong).</summary>
+    Task<HttpReply> Get(string url);
+
+    /// <summary>The raw body, for pictures; on failure the error text.</summary>
+    Task<HttpBytesReply> GetBytes(string url);
+}
+
+/// <summary>
+/// One text reply. <see cref="Text"/> is the trimmed body when <see cref="Ok"/>, else the
+/// error text. <see cref="StatusCode"/> is 0 when no HTTP answer came back at all.
+/// </summary>
+public sealed record HttpReply(bool Ok, string Text, int StatusCode);
+
+/// <summary>One raw reply: <see cref="Bytes"/> is the body when <see cref="Ok"/> (empty otherwise), <see cref="Error"/> the error text otherwise.</summary>
+public sealed record HttpBytesReply(bool Ok, byte[] Bytes, string Error, int StatusCode);

@@ -1,0 +1,204 @@
+using Microsoft.Data.Sqlite;
+
+namespace Bingo.ClubServer.Tests;
+
+/// <summary>Rounds on the server's clock, followed through the poll, the verification and the winners replies.</summary>
+public class RoundTests
+{
+    private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
+    private static Task<TestClub> ClubOnClock(ManualClock clock, Action<ClubServerOptions>? configure = null) =>
+        TestClub.StartAsync(o =>
+        {
+            o.Clock = clock;
+            o.HouseCardsPerRound = 30;
+            configure?.Invoke(o);
+        });
+
+    private static Task<string> Poll(TestClub club) => club.Script("proximaRodada.php", club.Query("demo", "demo123"));
+
+    private static async Task<decimal> Balance(TestClub club, string login) =>
+        WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query(login, "demo123"))).GetProperty("data").GetProperty("saldo").GetString()!);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task A_round_goes_from_announcement_to_payout_with_the_winners_the_client_finds(int gameType)
+    {
+        var clock = new ManualClock(Start);
+        await using var club = await ClubOnClock(clock, o => o.GameType = gameType);
+        var demo = await club.PlayerId("demo");
+        Assert.StartsWith("OK|", await club.Script("vendeCartela.php", $"qtd=5&usr={demo}&rod=1&vlr=2.5&nome=&fone=&" + club.Query("demo", "demo123")), StringComparison.Ordinal);
+
+        var countdown = WireParsers.Countdown(await Poll(club));
+        Assert.Equal(("1", 35, gameType), (countdown.RoundId, countdown.CardsSold, countdown.GameType));
+        Assert.Equal(Start.UtcDateTime, countdown.Now);
+        Assert.Equal(Start.AddSeconds(15).UtcDateTime, countdown.Start);
+        Assert.True(countdown.End > countdown.Start);
+        Assert.Equal(gameType == 1 ? 5m : 0m, countdown.Quadra);
+        var before = WireParsers.Json(await club.Script("getRoundInfoSynth.php", "id=1")).GetProperty("data");
+        Assert.Equal((0, 0, "35"), (before.GetProperty("concluded").GetInt32(), before.GetProperty("numbers").EnumerateObject().Count(), before.GetProperty("cardCount").GetString()));
+        Assert.Equal(1, WireParsers.Result(await club.Script("getRoundInfo.php", "rid=1&" + club.Query("demo", "demo123"))));
+
+        clock.Set(Start.AddSeconds(15));
+        var draw = WireParsers.Draw(await Poll(club));
+        Assert.Equal(("1", 35, 35), (draw.RoundId, draw.CardsSold, draw.Cards.Length));
+        Assert.Equal(Start.AddSeconds(15).UtcDateTime, draw.Start);
+        Assert.Equal(0.2m, draw.BallSeconds);
+        Assert.Equal(30, draw.Cards.Count(c => c.IsHouse));
+        var mine = WireParsers.Cards(await club.Script("cartelasCompradas.php", $"usr={demo}&rod=1&" + club.Query("demo", "demo123")), "1");
+        Assert.Equal(mine.Select(c => c.Series).Order(), draw.Cards.Where(c => !c.IsHouse).Select(c => c.Series).Order());
+        Assert.All(draw.Cards.Where(c => !c.IsHouse), c => Assert.Equal("demo", c.Owner));
+        Assert.Equal(draw.Balls.Length, draw.Balls.Distinct().Count());
+
+        var synth = WireParsers.Json(await club.Script("getRoundInfoSynth.php", "id=1")).GetProperty("data");
+        Assert.Equal(1, synth.GetProperty("concluded").GetInt32());
+        Assert.Equal(draw.Balls, synth.GetProperty("numbers").EnumerateObject().Select(m => WireParsers.Int(m.Value.GetString()!)));
+        Assert.Equal("35", synth.GetProperty("cardCount").GetString());
+        Assert.True(draw.Balls.Length > 10);
+
+        // The winners the client would find on the cards and balls it was sent.
+        var padded = draw.Balls.Concat(Enumerable.Range(1, 90).Except(draw.Balls)).ToArray();
+        var expected = PrizeRulesTests.BruteForce(padded, [.. draw.Cards.Select(c => c.Numbers)], gameType, draw.BallLimit);
+        Assert.Equal(draw.Balls.Length, expected.BallsPlayed);
+        var winners = WireParsers.Json(await club.Script("getRoundInfo.php", "rid=1&" + club.Query("demo", "demo123")));
+        Assert.Equal(0, winners.GetProperty("result").GetInt32());
+        var byPrize = winners.GetProperty("data").GetProperty("winners").EnumerateArray().ToArray();
+        Assert.Equal(3, byPrize.Length);
+        var expectedCredit = 0m;
+        foreach (var award in expected.Awards)
+        {
+            var entry = byPrize[(int)award.Prize];
+            var cards = entry.GetProperty("cards").EnumerateArray().ToArray();
+            Assert.Equal(award.Winners.Count, WireParsers.Int(entry.GetProperty("ganhadores").GetString()!));
+            Assert.Equal(award.Winners.Select(i => draw.Cards[i].Series), cards.Select(c => long.Parse(c.GetProperty("id").GetString()!, System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.Equal(award.Winners.Select(i => draw.Cards[i].Numbers), cards.Select(WireParsers.JsonNumbers));
+            var total = award.Prize switch { Prize.Quadra => countdown.Quadra, Prize.Linha => draw.Linha, _ => draw.Bingo + (expected.JackpotWon ? draw.Jackpot : 0) };
+            var share = Math.Floor(total * 100 / award.Winners.Count) / 100;
+            Assert.Equal(share, WireParsers.Money(entry.GetProperty("valor").GetString()!));
+            expectedCredit += share * award.Winners.Count(i => !draw.Cards[i].IsHouse);
+        }
+        if (gameType != 1)
+        {
+            Assert.Equal("0", byPrize[0].GetProperty("ganhadores").GetString());
+        }
+        Assert.Equal(100m - 2.5m + expectedCredit, await Balance(club, "demo"));
+        Assert.Equal(mine.Select(c => c.Series), winners.GetProperty("data").GetProperty("my").EnumerateArray().Select(c => long.Parse(c.GetProperty("ncartela").GetString()!, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Empty(WireParsers.Json(await club.Script("getRoundInfo.php", "rid=1&" + club.Query("demo2", "demo123"))).GetProperty("data").GetProperty("my").EnumerateArray());
+
+        var end = new DateTimeOffset(draw.End, TimeSpan.Zero);
+        clock.Set(end.AddSeconds(-1));
+        Assert.StartsWith("RD@", await Poll(club), StringComparison.Ordinal);
+        clock.Set(end);
+        Assert.Equal("OK NOVA RODADA", await Poll(club));
+        clock.Set(end.AddSeconds(1));
+        var next = WireParsers.Countdown(await Poll(club));
+        Assert.Equal("2", next.RoundId);
+        Assert.Equal(expected.JackpotWon ? 500m : 505m, next.Jackpot);
+    }
+
+    [Fact]
+    public async Task With_rounds_off_the_poll_answers_that_nothing_is_scheduled()
+    {
+        var clock = new ManualClock(Start);
+        await using var club = await ClubOnClock(clock, o => o.RoundsEnabled = false);
+
+        var fields = (await Poll(club)).Split('|');
+
+        Assert.Equal(["NO", "2030-01-01 12:00:00", ""], fields);
+        Assert.Equal(1, WireParsers.Result(await club.Script("getRoundInfoSynth.php", "id=1")));
+    }
+
+    [Fact]
+    public async Task A_round_found_late_at_its_start_is_drawn_from_then()
+    {
+        var clock = new ManualClock(Start);
+        await using var club = await ClubOnClock(clock);
+
+        clock.Set(Start.AddMinutes(10));
+        var draw = WireParsers.Draw(await Poll(club));
+
+        Assert.Equal(Start.AddMinutes(10).UtcDateTime, draw.Start);
+        Assert.Equal(draw.Start, draw.Now);
+    }
+
+    [Fact]
+    public async Task Money_is_conserved_over_many_rounds()
+    {
+        var clock = new ManualClock(Start);
+        await using var club = await ClubOnClock(clock, o => o.HouseCardsPerRound = 5);
+        var players = new Dictionary<string, string>();
+        foreach (var login in DemoData.PlayerLogins)
+        {
+            players[login] = await club.PlayerId(login);
+        }
+        var random = new Random(7);
+        for (var round = 1; round <= 120; round++)
+        {
+            var countdown = WireParsers.Countdown(await Poll(club));
+            Assert.Equal(round.ToString(System.Globalization.CultureInfo.InvariantCulture), countdown.RoundId);
+            foreach (var (login, id) in players)
+            {
+                var quantity = random.Next(1, 6);
+                await club.Script("vendeCartela.php", $"qtd={quantity}&usr={id}&rod={round}&vlr={quantity * 0.5m}&nome=&fone=&" + club.Query(login, "demo123"));
+            }
+            clock.Set(new DateTimeOffset(countdown.Start, TimeSpan.Zero));
+            var draw = WireParsers.Draw(await Poll(club));
+            clock.Set(new DateTimeOffset(draw.End, TimeSpan.Zero).AddSeconds(1));
+        }
+
+        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
+        connection.Open();
+        long Scalar(string sql)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            return (long)command.ExecuteScalar()!;
+        }
+        Assert.Equal(2 * 10000, Scalar("SELECT sum(balance_cents) FROM accounts"));
+        Assert.Equal(0, Scalar("SELECT count(*) FROM accounts a WHERE balance_cents <> (CASE WHEN is_house = 1 THEN 0 ELSE (CASE WHEN status = 'active' THEN 10000 ELSE 0 END) END) + (SELECT coalesce(sum(amount_cents), 0) FROM movements m WHERE m.account_id = a.id)"));
+        Assert.Equal(
+            Scalar("SELECT coalesce(sum(w.share_cents), 0) FROM winners w JOIN cards c ON c.id = w.card_id WHERE c.is_house = 0"),
+            Scalar("SELECT coalesce(sum(amount_cents), 0) FROM movements WHERE kind = 'premio'"));
+        Assert.True(Scalar("SELECT count(*) FROM movements WHERE kind = 'premio'") > 0);
+    }
+
+    [Fact]
+    public async Task A_fast_round_runs_by_itself_on_the_real_clock()
+    {
+        await using var club = await TestClub.StartAsync(o =>
+        {
+            o.RoundIntervalSeconds = 20;
+            o.BallSeconds = 0.01m;
+            o.Playback = new ClientPlayback { LeadSeconds = 0, WinnersDelaySeconds = 0, WinnersPanelSeconds = 0, ResumeSeconds = 0, ResetSeconds = 1 };
+        });
+        var demo = await club.PlayerId("demo");
+        var sale = (await club.Script("vendeCartela.php", $"qtd=2&usr={demo}&rod=1&vlr=1&nome=&fone=&" + club.Query("demo", "demo123"))).Split('|');
+        Assert.Equal("OK", sale[0]);
+
+        var draw = WireParsers.Draw(await PollUntil(club, reply => reply.StartsWith("RD@", StringComparison.Ordinal)));
+        var synth = WireParsers.Json(await club.Script("getRoundInfoSynth.php", "id=1")).GetProperty("data");
+        Assert.Equal(draw.Balls.Length, synth.GetProperty("numbers").EnumerateObject().Count());
+        var winners = WireParsers.Json(await club.Script("getRoundInfo.php", "rid=1&" + club.Query("demo", "demo123"))).GetProperty("data").GetProperty("winners");
+        var won = winners.EnumerateArray().SelectMany(w => w.GetProperty("cards").EnumerateArray().Select(c => (Id: c.GetProperty("id").GetString(), Share: WireParsers.Money(w.GetProperty("valor").GetString()!))))
+            .Where(c => draw.Cards.Any(d => !d.IsHouse && d.Series.ToString(System.Globalization.CultureInfo.InvariantCulture) == c.Id)).Sum(c => c.Share);
+        Assert.Equal(99m + won, await Balance(club, "demo"));
+
+        var next = WireParsers.Countdown(await PollUntil(club, reply => reply.StartsWith("OK|", StringComparison.Ordinal)));
+        Assert.Equal("2", next.RoundId);
+    }
+
+    private static async Task<string> PollUntil(TestClub club, Func<string, bool> wanted)
+    {
+        for (var attempt = 0; attempt < 600; attempt++)
+        {
+            var reply = await Poll(club);
+            if (wanted(reply))
+            {
+                return reply;
+            }
+            await Task.Delay(100);
+        }
+        throw new TimeoutException("the round did not move on");
+    }
+}

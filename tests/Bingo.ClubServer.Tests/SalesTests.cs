@@ -1,0 +1,155 @@
+using Microsoft.Data.Sqlite;
+
+namespace Bingo.ClubServer.Tests;
+
+/// <summary>Sales of the round on sale: every refusal changes nothing, and no failure or race leaves money or cards half moved.</summary>
+public class SalesTests : IAsyncLifetime
+{
+    private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
+    private readonly ManualClock clock = new(Start);
+    private TestClub club = null!;
+    private string demoId = "";
+
+    public async Task InitializeAsync()
+    {
+        // Rounds a minute apart at 2.00 a card: the demo balance of 100.00 buys exactly 50.
+        club = await TestClub.StartAsync(o =>
+        {
+            o.Clock = clock;
+            o.RoundIntervalSeconds = 60;
+            o.CardPrice = 2m;
+        });
+        demoId = await club.PlayerId("demo");
+    }
+
+    public async Task DisposeAsync() => await club.DisposeAsync();
+
+    private Task<string> Sell(string quantity, string value, string round = "1", string login = "demo", string? account = null) =>
+        club.Script("vendeCartela.php", $"qtd={quantity}&usr={account ?? demoId}&rod={round}&vlr={value}&nome=&fone=&" + club.Query(login, "demo123"));
+
+    private async Task<decimal> Balance(string login = "demo") =>
+        WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query(login, "demo123"))).GetProperty("data").GetProperty("saldo").GetString()!);
+
+    private long Count(string sql)
+    {
+        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return (long)command.ExecuteScalar()!;
+    }
+
+    private long PlayerCards() => Count("SELECT count(*) FROM cards WHERE is_house = 0");
+
+    [Theory]
+    [InlineData("0", "0", "1", 4)]
+    [InlineData("51", "102", "1", 4)]
+    [InlineData("-1", "-2", "1", 4)]
+    [InlineData("x", "2", "1", 7)]
+    [InlineData("1", "", "1", 7)]
+    [InlineData("1", "2,00", "1", 7)]
+    [InlineData("2", "2", "1", 5)]
+    [InlineData("2", "4.01", "1", 5)]
+    [InlineData("1", "2", "99", 3)]
+    [InlineData("1", "2", "", 7)]
+    public async Task A_refused_sale_answers_its_code_and_changes_nothing(string quantity, string value, string round, int code)
+    {
+        Assert.Equal("NO|" + code, await Sell(quantity, value, round));
+
+        Assert.Equal(100m, await Balance());
+        Assert.Equal(0, PlayerCards());
+        Assert.Equal(0, Count("SELECT count(*) FROM movements"));
+    }
+
+    [Fact]
+    public async Task A_sale_debits_issues_the_cards_and_records_the_movement()
+    {
+        var fields = (await Sell("3", "6")).Split('|');
+
+        Assert.Equal("OK", fields[0]);
+        Assert.Equal(9, fields.Length);
+        Assert.Equal(94m, WireParsers.Money(fields[4]));
+        Assert.Equal(94m, await Balance());
+        var cards = WireParsers.Cards(await club.Script("cartelasCompradas.php", $"usr={demoId}&rod=1&" + club.Query("demo", "demo123")), "1");
+        Assert.Equal(3, cards.Count);
+        Assert.Equal(2, Count("SELECT count(*) FROM movements"));
+        Assert.Equal(0, Count("SELECT sum(amount_cents) FROM movements"));
+    }
+
+    [Fact]
+    public async Task The_whole_balance_buys_fifty_cards_and_one_card_more_is_refused()
+    {
+        var demo2 = await club.PlayerId("demo2");
+        Assert.StartsWith("OK|", await Sell("50", "100.00", login: "demo2", account: demo2), StringComparison.Ordinal);
+        Assert.Equal(0m, await Balance("demo2"));
+        Assert.Equal("NO|6", await Sell("1", "2", login: "demo2", account: demo2));
+
+        Assert.StartsWith("OK|", await Sell("1", "2"), StringComparison.Ordinal);
+        Assert.Equal("NO|6", await Sell("50", "100"));
+        Assert.Equal(98m, await Balance());
+        Assert.Equal(51, PlayerCards());
+    }
+
+    [Fact]
+    public async Task Sales_close_ten_seconds_before_the_start()
+    {
+        clock.Set(Start.AddSeconds(49));
+        Assert.StartsWith("OK|", await Sell("1", "2"), StringComparison.Ordinal);
+
+        clock.Set(Start.AddSeconds(50));
+        Assert.Equal("NO|3", await Sell("1", "2"));
+        Assert.Equal(98m, await Balance());
+    }
+
+    [Fact]
+    public async Task A_failure_in_the_middle_of_a_sale_leaves_balance_cards_and_movements_as_they_were()
+    {
+        // The database refuses the third card of any sale, after the debit and the first two cards.
+        using (var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = """
+                CREATE TRIGGER third_card_fails BEFORE INSERT ON cards
+                WHEN NEW.sale_id IS NOT NULL AND (SELECT count(*) FROM cards WHERE sale_id = NEW.sale_id) >= 2
+                BEGIN SELECT RAISE(ABORT, 'disk gone'); END;
+                """;
+            command.ExecuteNonQuery();
+        }
+        var cardsBefore = Count("SELECT count(*) FROM cards");
+
+        var reply = await Sell("5", "10");
+
+        Assert.Contains("BANCO DE DADOS", reply, StringComparison.Ordinal);
+        Assert.Equal(100m, await Balance());
+        Assert.Equal(cardsBefore, Count("SELECT count(*) FROM cards"));
+        Assert.Equal(0, Count("SELECT count(*) FROM sales"));
+        Assert.Equal(0, Count("SELECT count(*) FROM movements"));
+        Assert.StartsWith("OK|", await Sell("2", "4"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Concurrent_sales_on_one_account_never_overdraw_it()
+    {
+        // Forty sales of 3 cards (6.00 each) against 100.00: exactly sixteen fit.
+        var replies = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => Sell("3", "6")));
+
+        Assert.Equal(16, replies.Count(r => r.StartsWith("OK|", StringComparison.Ordinal)));
+        Assert.All(replies.Where(r => !r.StartsWith("OK|", StringComparison.Ordinal)), r => Assert.Equal("NO|6", r));
+        Assert.Equal(4m, await Balance());
+        Assert.Equal(48, PlayerCards());
+        Assert.Equal(replies.Where(r => r.StartsWith("OK|", StringComparison.Ordinal)).Select(r => WireParsers.Money(r.Split('|')[4])).Order(), Enumerable.Range(0, 16).Select(i => 100m - 6m * (i + 1)).Order());
+    }
+
+    [Fact]
+    public async Task Recording_a_sale_twice_moves_no_money_either_time()
+    {
+        Assert.StartsWith("OK|", await Sell("2", "4"), StringComparison.Ordinal);
+        var record = $"id={demoId}&vr=4&nome=&fone=&" + club.Query("demo", "demo123");
+
+        Assert.StartsWith("OK|", await club.Script("insereMovto.php", record), StringComparison.Ordinal);
+        Assert.Equal("NO|8", await club.Script("insereMovto.php", record));
+        Assert.Equal(96m, await Balance());
+        Assert.Equal(2, Count("SELECT count(*) FROM movements"));
+    }
+}

@@ -1,0 +1,99 @@
+using System.Net;
+
+namespace Bingo.ClubServer.Tests;
+
+/// <summary>A clock the test moves by hand.</summary>
+public sealed class ManualClock(DateTimeOffset start) : TimeProvider
+{
+    private long ticks = start.UtcTicks;
+
+    public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref ticks), TimeSpan.Zero);
+
+    public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
+
+    public void Set(DateTimeOffset to) => Interlocked.Exchange(ref ticks, to.UtcTicks);
+}
+
+/// <summary>
+/// A club server on a free loopback port with fast timings and a data folder of its own, and an HTTP client that
+/// pins its certificate; disposing it stops the server and removes the folder.
+/// </summary>
+public sealed class TestClub : IAsyncDisposable
+{
+    private readonly bool ownsFolder;
+
+    private TestClub(RunningClubServer server, ClubServerOptions options, HttpClient http, bool ownsFolder)
+    {
+        this.ownsFolder = ownsFolder;
+        Server = server;
+        Options = options;
+        Http = http;
+    }
+
+    public RunningClubServer Server { get; }
+    public ClubServerOptions Options { get; }
+    public HttpClient Http { get; }
+    public Uri BaseAddress => Server.BaseAddress;
+
+    /// <summary>
+    /// Starts a club; <paramref name="configure"/> adjusts the fast-timing options first. A data folder the caller
+    /// names is kept; the club's own temporary folder is removed at the end.
+    /// </summary>
+    public static async Task<TestClub> StartAsync(Action<ClubServerOptions>? configure = null)
+    {
+        var temporary = NewFolder();
+        var options = new ClubServerOptions
+        {
+            DataDirectory = temporary,
+            TimeZone = TimeZoneInfo.Utc,
+        }.WithFastTimings();
+        configure?.Invoke(options);
+        var server = await ClubServerHost.StartAsync(options);
+        var handler = new HttpClientHandler { AutomaticDecompression = DecompressionMethods.All };
+        if (server.Certificate is { } pinned)
+        {
+            handler.ServerCertificateCustomValidationCallback = (_, presented, _, _) => presented is not null && presented.RawData.AsSpan().SequenceEqual(pinned.RawData);
+        }
+        var http = new HttpClient(handler) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+        return new TestClub(server, options, http, options.DataDirectory == temporary);
+    }
+
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "bingo-club-test-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The trimmed body of a GET, as the client reads it.</summary>
+    public async Task<string> Get(string pathAndQuery) => (await Http.GetStringAsync(pathAndQuery)).Trim();
+
+    public Task<string> Script(string script, string query = "") => Get("rotinas_987/" + script + "?" + query);
+
+    /// <summary>The common query of an authenticated request.</summary>
+    public string Query(string login, string password, string reseller = "") =>
+        "v=" + Options.ProtocolVersion + "&un=" + Uri.EscapeDataString(login) + "&pw=" + Wire.PasswordDigest(password, Options.PassSalt) + "&did=TEST01"
+        + (reseller.Length > 0 ? "&rv=" + reseller : "") + "&lang=0";
+
+    /// <summary>Logs in and returns the player id of the login reply.</summary>
+    public async Task<string> PlayerId(string login, string password = DemoData.DemoPassword)
+    {
+        var reply = await Script("identificaCliente.php", "id=" + login + "&si=" + Wire.PasswordDigest(password, Options.PassSalt) + "&v=6.76&did=TEST01&rv=&lang=0");
+        var fields = reply.Split('|');
+        Assert.Equal("OKSI", fields[0]);
+        return fields[1];
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        if (!ownsFolder)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(Options.DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder still held open is left to the system's temporary cleanup.
+        }
+    }
+}

@@ -1,0 +1,209 @@
+using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using System.Text;
+using Bingo.Engine.Fakes;
+
+namespace Bingo.Engine.Tests.Services;
+
+public sealed class HttpTransportTests : IAsyncLifetime
+{
+    private static readonly byte[] Picture = [0x89, 0x50, 0x4E, 0x47, 0x00, 0xFF, 0xFE, 0x0D, 0x0A, 0x20];
+
+    private readonly RecordingLog log = new();
+    private readonly GameHost host;
+    private readonly TaskCompletionSource held = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly LoopbackServer server;
+
+    public HttpTransportTests()
+    {
+        host = new GameHost(new ManualClock(), log);
+        server = new LoopbackServer(Route);
+        host.Frame();
+    }
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        held.TrySetResult();
+        await server.DisposeAsync();
+    }
+
+    private CannedReply Route(string path) => path switch
+    {
+        "/ok" => CannedReply.Text("  OK|12|2026-12-06 10:00:00 \r\n"),
+        "/gzip" => new(200, "OK", Compress("OK|comprimido", s => new GZipStream(s, CompressionLevel.Fastest)), ["Content-Encoding: gzip"]),
+        "/brotli" => new(200, "OK", Compress("OK|comprimido", s => new BrotliStream(s, CompressionLevel.Fastest)), ["Content-Encoding: br"]),
+        "/latin1" => new(200, "OK", Encoding.Latin1.GetBytes("Aposta não aceita"), ["Content-Type: text/plain; charset=iso-8859-1"]),
+        "/utf8" => CannedReply.Text("Aposta não aceita"),
+        "/error" => new(500, "Internal Server Error", Encoding.UTF8.GetBytes("falhou"), []),
+        "/picture" => new(200, "OK", Picture, ["Content-Type: image/png"]),
+        "/held" => CannedReply.Text("OK|tarde") with { Release = held.Task },
+        "/hang" => CannedReply.Text("nunca") with { Release = Task.Delay(Timeout.Infinite) },
+        _ => new(404, "Not Found", [], []),
+    };
+
+    [Theory]
+    [InlineData("ok", true, "OK|12|2026-12-06 10:00:00", 200)]
+    [InlineData("gzip", true, "OK|comprimido", 200)]
+    [InlineData("brotli", true, "OK|comprimido", 200)]
+    [InlineData("latin1", true, "Aposta não aceita", 200)]
+    [InlineData("utf8", true, "Aposta não aceita", 200)]
+    [InlineData("error", false, "HTTP 500 Internal Server Error", 500)]
+    [InlineData("nada", false, "HTTP 404 Not Found", 404)]
+    public async Task A_reply_is_the_trimmed_decoded_body_or_a_failure_naming_the_status(string path, bool ok, string text, int status)
+    {
+        using var http = new HttpTransport(host);
+
+        var reply = await Pump(http.Get(server.BaseUrl + path));
+
+        Assert.Equal(new HttpReply(ok, text, status), reply);
+    }
+
+    [Theory]
+    [InlineData("timeout")]
+    [InlineData("refused")]
+    public async Task A_request_without_an_answer_is_a_failure_with_what_went_wrong(string what)
+    {
+        using var http = new HttpTransport(host, new HttpTransportOptions { Timeout = TimeSpan.FromMilliseconds(300) });
+        var url = what == "timeout" ? server.BaseUrl + "hang" : $"http://127.0.0.1:{ClosedPort()}/ok";
+
+        var reply = await Pump(http.Get(url));
+
+        Assert.False(reply.Ok);
+        Assert.Equal(0, reply.StatusCode);
+        Assert.Contains(what == "timeout" ? "Timeout" : "refused", reply.Text, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public async Task Bytes_come_back_untouched_and_a_failed_picture_names_its_status()
+    {
+        using var http = new HttpTransport(host);
+
+        var picture = await Pump(http.GetBytes(server.BaseUrl + "picture"));
+        var failed = await Pump(http.GetBytes(server.BaseUrl + "error"));
+
+        Assert.True(picture.Ok);
+        Assert.Equal(Picture, picture.Bytes);
+        Assert.False(failed.Ok);
+        Assert.Empty(failed.Bytes);
+        Assert.Equal("HTTP 500 Internal Server Error", failed.Error);
+    }
+
+    [Fact]
+    public async Task A_task_stopped_while_its_request_is_in_flight_never_resumes()
+    {
+        using var http = new HttpTransport(host);
+        var probe = host.Root.Add(new Node("probe")).AddBehaviour(new Probe());
+        host.Frame();
+        var resumed = new List<string>();
+        // Started from a named call, on the game thread as a behaviour's code would be.
+        probe.Invoke("start", 0, () =>
+        {
+            foreach (var name in new[] { "stopped", "kept" })
+            {
+                probe.StartTask(name, async _ =>
+                {
+                    var reply = await http.Get(server.BaseUrl + "held");
+                    resumed.Add(name + ":" + reply.Text);
+                });
+            }
+        });
+        await Until(() => server.Received == 2);
+
+        probe.StopTask("stopped");
+        held.SetResult();
+        await Until(() => resumed.Count > 0);
+        for (var i = 0; i < 20; i++)
+        {
+            host.Frame();
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(["kept:OK|tarde"], resumed);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("the server's own", true)]
+    [InlineData("none", false)]
+    [InlineData("another", false)]
+    public async Task A_self_signed_server_is_accepted_only_when_its_certificate_is_pinned(string pinned, bool accepted)
+    {
+        using var certificate = SelfSigned("bingo-club");
+        using var other = SelfSigned("bingo-club");
+        await using var tls = new LoopbackServer(_ => CannedReply.Text("OK|tls"), certificate);
+        var options = new HttpTransportOptions
+        {
+            PinnedCertificate = pinned switch { "none" => null, "another" => other, _ => certificate },
+        };
+        using var http = new HttpTransport(host, options);
+
+        var reply = await Pump(http.Get(tls.BaseUrl + "ok"));
+
+        Assert.Equal(accepted, reply.Ok);
+        Assert.Equal(accepted ? "OK|tls" : "", reply.Ok ? reply.Text : "");
+        if (!accepted)
+        {
+            Assert.Contains("SSL", reply.Text, StringComparison.Ordinal);
+        }
+    }
+
+    private sealed class Probe : Behaviour
+    {
+    }
+
+    /// <summary>Runs frames until the reply is in; the transport completes requests only inside a frame.</summary>
+    private async Task<T> Pump<T>(Task<T> reply)
+    {
+        await Until(() => reply.IsCompleted);
+        return await reply;
+    }
+
+    private Task Until(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            host.Frame();
+            Thread.Sleep(2);
+        }
+        Assert.True(condition(), "nothing came back from the loopback server");
+        return Task.CompletedTask;
+    }
+
+    private static byte[] Compress(string text, Func<Stream, Stream> compressor)
+    {
+        using var buffer = new MemoryStream();
+        using (var stream = compressor(buffer))
+        {
+            stream.Write(Encoding.UTF8.GetBytes(text));
+        }
+        return buffer.ToArray();
+    }
+
+    private static int ClosedPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private static X509Certificate2 SelfSigned(string name)
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var request = new CertificateRequest($"CN={name}", key, HashAlgorithmName.SHA256);
+        var names = new SubjectAlternativeNameBuilder();
+        names.AddIpAddress(IPAddress.Loopback);
+        names.AddDnsName("localhost");
+        request.CertificateExtensions.Add(names.Build());
+        using var created = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(30));
+        // Through PKCS#12 so the private key is usable by the TLS server on every platform.
+        return X509CertificateLoader.LoadPkcs12(created.Export(X509ContentType.Pfx), null);
+    }
+}

@@ -1,0 +1,109 @@
+using Bingo.Engine.Fakes;
+
+namespace Bingo.Engine.Tests.Timing;
+
+public sealed class TaskTests
+{
+    private readonly HeadlessGame game = new();
+    private readonly Probe probe;
+
+    public TaskTests()
+    {
+        probe = game.Attach(new Probe());
+    }
+
+    private GameHost host => game.Host;
+
+    private sealed class Probe : Behaviour
+    {
+    }
+
+    private void Run(double seconds, double step = 0.1) => game.Run(seconds, step);
+
+    [Fact]
+    public void A_wait_counts_game_time_and_resumes_on_the_game_thread()
+    {
+        var gameThread = Environment.CurrentManagedThreadId;
+        var steps = new List<(string What, double At, int Thread)>();
+        host.TimeScale = 0.5f;
+        probe.StartTask("count", async _ =>
+        {
+            steps.Add(("start", host.Time, Environment.CurrentManagedThreadId));
+            await Wait.Seconds(3);
+            steps.Add(("after 3", host.Time, Environment.CurrentManagedThreadId));
+            await Wait.NextFrame();
+            steps.Add(("next frame", host.Time, Environment.CurrentManagedThreadId));
+        });
+
+        Run(5.9); // 2.95 game seconds
+        Assert.Single(steps);
+        Run(0.3);
+        Assert.Equal(3, steps.Count);
+        Assert.InRange(steps[1].At, 2.999, 3.06);
+        Assert.True(steps[2].At > steps[1].At);
+        Assert.All(steps, s => Assert.Equal(gameThread, s.Thread));
+        Assert.False(probe.IsTaskRunning("count"));
+    }
+
+    [Fact]
+    public void A_task_stopped_while_waiting_never_resumes()
+    {
+        var resumed = false;
+        CancellationToken token = default;
+        probe.StartTask("wait", async ct =>
+        {
+            token = ct;
+            await Wait.Seconds(1);
+            resumed = true;
+        });
+        Run(0.5);
+        Assert.True(probe.IsTaskRunning("wait"));
+
+        probe.StopTask("wait");
+        Run(2);
+
+        Assert.False(resumed);
+        Assert.True(token.IsCancellationRequested);
+        Assert.False(probe.IsTaskRunning("wait"));
+    }
+
+    [Fact]
+    public void Starting_a_task_by_a_running_name_replaces_it()
+    {
+        var finished = new List<int>();
+        for (var i = 1; i <= 2; i++)
+        {
+            var n = i;
+            probe.StartTask("same", async _ =>
+            {
+                await Wait.Seconds(1);
+                finished.Add(n);
+            });
+        }
+        Run(2);
+        Assert.Equal([2], finished);
+    }
+
+    [Fact]
+    public void A_failing_task_is_logged_with_its_stack_and_the_game_goes_on()
+    {
+        probe.StartTask("bad", async _ =>
+        {
+            await Wait.NextFrame();
+            throw new FormatException("resposta quebrada");
+        });
+        var later = false;
+        probe.Invoke("later", 0.5, () => later = true);
+        Run(1);
+
+        Assert.True(later);
+        var line = Assert.Single(game.Log.Lines, l => l.Contains("resposta quebrada", StringComparison.Ordinal));
+        Assert.Contains("FormatException", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Waits_outside_the_game_thread_are_refused()
+    {
+        Assert.Throws<InvalidOperationException>(() => { _ = Wait.Seconds(1); });
+    }
+}

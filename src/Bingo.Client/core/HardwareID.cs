@@ -1,5 +1,4 @@
 using System.Globalization;
-using Bingo.Engine;
 
 namespace Bingo.Client;
 

@@ -1,4 +1,3 @@
-using Bingo.Engine;
 
 namespace Bingo.Client;
 

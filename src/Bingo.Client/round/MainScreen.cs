@@ -1,0 +1,378 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Bingo.Client;
+
+/// <summary>The main screen's widgets and their layout on the 1080 x 1920 portrait canvas.</summary>
+public sealed partial class Bingo90
+{
+    private static readonly Color StripFill = Color.FromHex("#121A33");
+    private static readonly Color ValueGold = Theme.Gold;
+
+    // Top bar.
+    public Label txtClube { get; private set; } = null!;
+    public Label capHora { get; private set; } = null!;
+    public Label txtHora { get; private set; } = null!;
+    public Label capCreditos { get; private set; } = null!;
+    public Label txtCred { get; private set; } = null!;
+    public Button btMenu { get; private set; } = null!;
+    public Button btOpcoes { get; private set; } = null!;
+
+    // Round strip.
+    public Label capRodada { get; private set; } = null!;
+    public Label txtRodada { get; private set; } = null!;
+    public Label capValor { get; private set; } = null!;
+    public Label txtValor { get; private set; } = null!;
+    public Label capAcumulado { get; private set; } = null!;
+    public Label txtAcumulado { get; private set; } = null!;
+    public Label capAcumax1 { get; private set; } = null!;
+    public Label txtMax { get; private set; } = null!;
+    public Label capAcumax2 { get; private set; } = null!;
+    public Label capSorteadas { get; private set; } = null!;
+    public Label txtSorteadas { get; private set; } = null!;
+    public Label capProxima { get; private set; } = null!;
+    public Label txtHoraProxima { get; private set; } = null!;
+    public Label[] txtPnum { get; private set; } = [];
+    public Label[] capPremio { get; private set; } = [];
+    public Label[] txtPremios { get; private set; } = [];
+    public Panel discountBadge { get; private set; } = null!;
+    public Label[] txtDesconto { get; private set; } = [];
+
+    // Draw area.
+    public Node globeArea { get; private set; } = null!;
+    public Label capUltimas { get; private set; } = null!;
+    public Node board { get; private set; } = null!;
+    public Label capNumerosSorteados { get; private set; } = null!;
+    public Label[] boardCells { get; private set; } = [];
+
+    // Cards.
+    public Node cardArea { get; private set; } = null!;
+    public Node cardsContainer { get; private set; } = null!;
+    public Label capTop20 { get; private set; } = null!;
+    public Node topList { get; private set; } = null!;
+
+    // Bottom bar.
+    public Label txtMsg { get; private set; } = null!;
+    public Label capAposta { get; private set; } = null!;
+    public Label txtBet { get; private set; } = null!;
+    public Label capGanho { get; private set; } = null!;
+    public Label txtGanho { get; private set; } = null!;
+    public Button btAjuda { get; private set; } = null!;
+    public Button btComprar { get; private set; } = null!;
+    public Button btProgramadas { get; private set; } = null!;
+    public Button btSair { get; private set; } = null!;
+    public Button pixButton { get; private set; } = null!;
+
+    // Panels over the main screen.
+    public Node overlay { get; private set; } = null!;
+    public Panel menuFrame { get; private set; } = null!;
+    public Button btLogin { get; private set; } = null!;
+    public Panel menuOpt { get; private set; } = null!;
+    public Label capMenuOpt { get; private set; } = null!;
+    public Button menuSenha { get; private set; } = null!;
+    public Button menuMov { get; private set; } = null!;
+    public Button menuApura { get; private set; } = null!;
+    public Button menuRelogio { get; private set; } = null!;
+    public Button menuConsulta { get; private set; } = null!;
+    public Button menuReplay { get; private set; } = null!;
+    public Button menuFechar { get; private set; } = null!;
+    public Label capSound { get; private set; } = null!;
+    public Slider sldSound { get; private set; } = null!;
+    public Label capMusic { get; private set; } = null!;
+    public Slider sldMus { get; private set; } = null!;
+    public Panel semNet { get; private set; } = null!;
+    public Label capSemNetTitulo { get; private set; } = null!;
+    public Label capSemNetMsg { get; private set; } = null!;
+    public Panel frAvisos { get; private set; } = null!;
+    public Label txtAvisos { get; private set; } = null!;
+    public Panel frParticipantes { get; private set; } = null!;
+    public Node Idle { get; private set; } = null!;
+    public Node tmrS { get; private set; } = null!;
+
+    // Screens opened from the menu; each comes with its own feature and is a closed panel until then.
+    public Panel scrSenha { get; private set; } = null!;
+    public Panel scrMovimentos { get; private set; } = null!;
+    public Panel scrApura { get; private set; } = null!;
+    public Panel scrRelogio { get; private set; } = null!;
+    public Panel scrConsultaCartela { get; private set; } = null!;
+    public Panel scrReplay { get; private set; } = null!;
+    public Panel scrProgramadas { get; private set; } = null!;
+    public Panel scrCompra { get; private set; } = null!;
+    public Panel scrCardData { get; private set; } = null!;
+    public Panel loginScreen { get; private set; } = null!;
+    public Button capButtonVoltarQRS { get; private set; } = null!;
+
+    public List<Button> btnsLogado { get; } = [];
+    public List<Node> HideOnStart { get; } = [];
+
+    /// <summary>Lays the main screen out under <paramref name="parent"/> with its controller attached.</summary>
+    public static Bingo90 Build(Node parent, ClientContext context)
+    {
+        var screen = parent.Add(new Panel("mainScreen", Theme.Background)
+        {
+            Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight),
+            GradientBottom = Theme.BackgroundBottom,
+        });
+        var game = screen.AddBehaviour(new Bingo90(context));
+        game.BuildTopBar(screen);
+        game.BuildRoundStrip(screen);
+        game.BuildDrawArea(screen);
+        game.BuildCardArea(screen);
+        game.BuildBottomBar(screen);
+        game.overlay = screen.Add(new Node("overlay") { Size = screen.Size });
+        game.BuildMenus();
+        game.BuildPanels();
+        game.BuildScreens();
+        game.WireButtons();
+        return game;
+    }
+
+    private void BuildTopBar(Node screen)
+    {
+        var bar = screen.Add(new Panel("topBar", StripFill) { Size = new Vector2(1080, 110), BorderColor = Theme.Border, BorderThickness = 2 });
+        txtClube = bar.Add(Value("txtClube", 24, 14, 300, 82, Theme.Text, TextAlign.Left));
+        txtClube.Text = Config.textToShow;
+        capHora = bar.Add(Caption("capHora", 330, 10, 200));
+        txtHora = bar.Add(Value("txtHora", 330, 44, 200, 56, ValueGold, TextAlign.Center));
+        capCreditos = bar.Add(Caption("capCreditos", 540, 10, 260));
+        txtCred = bar.Add(Value("txtCred", 540, 44, 260, 56, ValueGold, TextAlign.Center));
+        btOpcoes = bar.Add(new Button("btOpcoes", "") { Position = new Vector2(810, 18), Size = new Vector2(160, 74), Style = Theme.SecondaryButton });
+        btMenu = bar.Add(new Button("btMenu", "≡") { Position = new Vector2(982, 18), Size = new Vector2(80, 74), Style = Theme.SecondaryButton });
+    }
+
+    private void BuildRoundStrip(Node screen)
+    {
+        var strip = screen.Add(new Panel("roundStrip", StripFill) { Position = new Vector2(0, 116), Size = new Vector2(1080, 250) });
+        (capRodada, txtRodada) = Pair(strip, "Rodada", 10, 200);
+        (capValor, txtValor) = Pair(strip, "Valor", 215, 200);
+        (capAcumulado, txtAcumulado) = Pair(strip, "Acumulado", 420, 260);
+        capAcumax1 = strip.Add(Caption("capAcumax1", 420, 104, 110));
+        txtMax = strip.Add(Value("txtMax", 530, 96, 60, 40, Theme.Text, TextAlign.Center));
+        capAcumax2 = strip.Add(Caption("capAcumax2", 590, 104, 90));
+        capAcumax1.Align = TextAlign.Right;
+        capAcumax2.Align = TextAlign.Left;
+        (capSorteadas, txtSorteadas) = Pair(strip, "Sorteadas", 690, 170);
+        (capProxima, txtHoraProxima) = Pair(strip, "Proxima", 865, 205);
+        txtHoraProxima.Text = "-";
+
+        txtPnum = new Label[3];
+        capPremio = new Label[3];
+        txtPremios = new Label[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var box = strip.Add(new Panel("premio" + (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Surface)
+            {
+                Position = new Vector2(10 + (i * 356), 146),
+                Size = new Vector2(346, 96),
+                CornerRadius = 16,
+                BorderColor = Theme.Border,
+                BorderThickness = 2,
+            });
+            txtPnum[i] = box.Add(new Label("txtPnum", "", 30) { Position = new Vector2(10, 8), Size = new Vector2(70, 80), Weight = FontWeight.Bold, Color = ValueGold, VerticalAlign = VerticalAlign.Middle });
+            capPremio[i] = box.Add(new Label("capPremio", "", Theme.SmallTextSize) { Position = new Vector2(80, 6), Size = new Vector2(256, 36), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true });
+            txtPremios[i] = box.Add(new Label("txtPremio", "", 38) { Position = new Vector2(80, 42), Size = new Vector2(256, 48), Align = TextAlign.Center, Weight = FontWeight.Bold, AutoShrink = true });
+        }
+        discountBadge = strip.Add(new Panel("discount", Theme.Ruby) { Position = new Vector2(880, 4), Size = new Vector2(190, 40), CornerRadius = 20, Active = false });
+        txtDesconto =
+        [
+            discountBadge.Add(new Label("txtDesconto1", "", 22) { Size = new Vector2(95, 40), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold }),
+            discountBadge.Add(new Label("txtDesconto2", "", 22) { Position = new Vector2(95, 0), Size = new Vector2(95, 40), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle }),
+        ];
+    }
+
+    private void BuildDrawArea(Node screen)
+    {
+        globeArea = screen.Add(new Picture("globe", DrawGlobe) { Position = new Vector2(20, 378), Size = new Vector2(300, 300) });
+        var trail = screen.Add(new Panel("trail", Theme.Surface) { Position = new Vector2(340, 378), Size = new Vector2(720, 300), CornerRadius = 24 });
+        capUltimas = trail.Add(new Label("capUltimas", "", Theme.SmallTextSize) { Position = new Vector2(20, 12), Size = new Vector2(680, 36), Color = Theme.TextMuted });
+
+        board = screen.Add(new Panel("board", Theme.Surface) { Position = new Vector2(20, 690), Size = new Vector2(1040, 330), CornerRadius = 24 });
+        capNumerosSorteados = board.Add(new Label("capNumerosSorteados", "", Theme.SmallTextSize) { Position = new Vector2(20, 6), Size = new Vector2(1000, 36), Color = Theme.TextMuted });
+        boardCells = new Label[90];
+        for (var n = 0; n < 90; n++)
+        {
+            var cell = board.Add(new Panel("cell" + (n + 1).ToString(CultureInfo.InvariantCulture), Theme.SurfaceRaised)
+            {
+                Position = new Vector2(14 + ((n % 15) * 68.4f), 46 + ((n / 15) * 46)),
+                Size = new Vector2(62, 40),
+                CornerRadius = 10,
+            });
+            boardCells[n] = cell.Add(new Label("num", (n + 1).ToString(CultureInfo.InvariantCulture), 26)
+            {
+                Size = cell.Size,
+                Align = TextAlign.Center,
+                VerticalAlign = VerticalAlign.Middle,
+                Color = Theme.TextMuted,
+                Weight = FontWeight.Bold,
+            });
+        }
+    }
+
+    private void BuildCardArea(Node screen)
+    {
+        cardArea = screen.Add(new Node("cardArea") { Position = new Vector2(20, 1032), Size = new Vector2(1040, 640), Active = false });
+        cardsContainer = cardArea.Add(new Panel("cards", Theme.Surface) { Size = new Vector2(700, 640), CornerRadius = 24, ClipChildren = true });
+        var best = cardArea.Add(new Panel("best", Theme.Surface) { Position = new Vector2(716, 0), Size = new Vector2(324, 640), CornerRadius = 24 });
+        capTop20 = best.Add(new Label("capTop20", "", Theme.SmallTextSize) { Position = new Vector2(16, 10), Size = new Vector2(292, 40), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true });
+        topList = best.Add(new Node("topList") { Position = new Vector2(12, 56), Size = new Vector2(300, 572) });
+    }
+
+    private void BuildBottomBar(Node screen)
+    {
+        var bar = screen.Add(new Panel("bottomBar", StripFill) { Position = new Vector2(0, 1684), Size = new Vector2(1080, 236), BorderColor = Theme.Border, BorderThickness = 2 });
+        txtMsg = bar.Add(new Label("txtMsg", "", 34)
+        {
+            Position = new Vector2(20, 8),
+            Size = new Vector2(1040, 56),
+            Align = TextAlign.Center,
+            VerticalAlign = VerticalAlign.Middle,
+            Weight = FontWeight.Bold,
+            AutoShrink = true,
+            OutlineColor = Theme.Shadow,
+        });
+        (capAposta, txtBet) = Pair(bar, "Aposta", 20, 250, 66);
+        (capGanho, txtGanho) = Pair(bar, "Ganho", 280, 250, 66);
+        txtBet.Text = "0";
+        txtGanho.Text = "0";
+        pixButton = bar.Add(new Button("pixButton", "PIX") { Position = new Vector2(560, 78), Size = new Vector2(150, 70), Style = Theme.SuccessButton, Active = false });
+        btAjuda = bar.Add(new Button("btAjuda", "") { Position = new Vector2(730, 78), Size = new Vector2(160, 70), Style = Theme.SecondaryButton });
+        btSair = bar.Add(new Button("btSair", "") { Position = new Vector2(900, 78), Size = new Vector2(160, 70), Style = Theme.DangerButton });
+        btComprar = bar.Add(new Button("btComprar", "") { Position = new Vector2(20, 158), Size = new Vector2(510, 70) });
+        btProgramadas = bar.Add(new Button("btProgramadas", "") { Position = new Vector2(550, 158), Size = new Vector2(510, 70), Style = Theme.SecondaryButton });
+        btnsLogado.AddRange([btComprar, btProgramadas, pixButton]);
+    }
+
+    private void BuildMenus()
+    {
+        menuFrame = overlay.Add(new Panel("menuFrame", Theme.SurfaceRaised)
+        {
+            Position = new Vector2(700, 116),
+            Size = new Vector2(360, 220),
+            CornerRadius = 24,
+            BorderColor = Theme.Gold,
+            BlocksPointer = true,
+            Active = false,
+        });
+        btLogin = menuFrame.Add(new Button("btLogin", "LOGIN") { Position = new Vector2(30, 30), Size = new Vector2(300, 80) });
+
+        menuOpt = overlay.Add(new Panel("menuOpt", Theme.SurfaceRaised)
+        {
+            Position = new Vector2(240, 300),
+            Size = new Vector2(600, 1200),
+            CornerRadius = 32,
+            BorderColor = Theme.Gold,
+            BlocksPointer = true,
+            Active = false,
+        });
+        capMenuOpt = menuOpt.Add(new Label("capMenuOpt", "", Theme.TitleSize) { Position = new Vector2(20, 24), Size = new Vector2(560, 70), Align = TextAlign.Center, Weight = FontWeight.Bold, Color = ValueGold });
+        Button Item(string name, int row, ButtonStyle style) =>
+            menuOpt.Add(new Button(name, "") { Position = new Vector2(60, 120 + (row * 104)), Size = new Vector2(480, 88), Style = style });
+        menuSenha = Item("menuSenha", 0, Theme.SecondaryButton);
+        menuMov = Item("menuMov", 1, Theme.SecondaryButton);
+        menuApura = Item("menuApura", 2, Theme.SecondaryButton);
+        menuRelogio = Item("menuRelogio", 3, Theme.SecondaryButton);
+        menuConsulta = Item("menuConsulta", 4, Theme.SecondaryButton);
+        menuReplay = Item("menuReplay", 5, Theme.SecondaryButton);
+        capSound = menuOpt.Add(new Label("capSound", "", Theme.SmallTextSize) { Position = new Vector2(60, 760), Size = new Vector2(480, 40) });
+        sldSound = menuOpt.Add(new Slider("sldSound", 0, 1, 1) { Position = new Vector2(60, 806), Size = new Vector2(480, 60) });
+        capMusic = menuOpt.Add(new Label("capMusic", "", Theme.SmallTextSize) { Position = new Vector2(60, 880), Size = new Vector2(480, 40) });
+        sldMus = menuOpt.Add(new Slider("sldMus", 0, 1, 1) { Position = new Vector2(60, 926), Size = new Vector2(480, 60) });
+        menuFechar = menuOpt.Add(new Button("menuFechar", "") { Position = new Vector2(60, 1060), Size = new Vector2(480, 96), Style = Theme.DangerButton });
+        btnsLogado.AddRange([menuSenha, menuMov, menuApura]);
+        HideOnStart.AddRange([menuOpt, menuFrame]);
+    }
+
+    private void BuildPanels()
+    {
+        frAvisos = overlay.Add(new Panel("frAvisos", Theme.Surface) { Position = new Vector2(20, 1560), Size = new Vector2(1040, 110), CornerRadius = 20, BorderColor = Theme.Gold, Active = false });
+        txtAvisos = frAvisos.Add(new Label("txtAvisos", "", Theme.SmallTextSize) { Position = new Vector2(16, 8), Size = new Vector2(1008, 94), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, AutoShrink = true });
+        frParticipantes = overlay.Add(new Panel("frParticipantes", Theme.Surface) { Position = new Vector2(716, 1032), Size = new Vector2(344, 640), CornerRadius = 24, Active = false });
+        semNet = overlay.Add(new Panel("semNet", Theme.Shadow) { Size = new Vector2(1080, 1920), BlocksPointer = true, Active = false });
+        var box = semNet.Add(new Panel("box", Theme.SurfaceRaised) { Position = new Vector2(90, 700), Size = new Vector2(900, 420), CornerRadius = 32, BorderColor = Theme.Ruby });
+        box.Add(new Picture("icon", Icons.Warning) { Position = new Vector2(400, 30), Size = new Vector2(100, 100) });
+        capSemNetTitulo = box.Add(new Label("capTit", "", Theme.TitleSize) { Position = new Vector2(30, 150), Size = new Vector2(840, 80), Align = TextAlign.Center, Weight = FontWeight.Bold, AutoShrink = true });
+        capSemNetMsg = box.Add(new Label("capMsg", "", Theme.TextSize) { Position = new Vector2(30, 240), Size = new Vector2(840, 150), Align = TextAlign.Center, AutoShrink = true });
+        Idle = overlay.Add(new Node("Idle") { Size = new Vector2(1080, 1920), Active = false });
+        tmrS = overlay.Add(new Node("tmrS") { Size = new Vector2(1080, 1920), Active = false });
+    }
+
+    private void BuildScreens()
+    {
+        Panel Screen(string name)
+        {
+            var s = overlay.Add(new Panel(name, Theme.SurfaceRaised)
+            {
+                Position = new Vector2(60, 260),
+                Size = new Vector2(960, 1300),
+                CornerRadius = 32,
+                BorderColor = Theme.Gold,
+                BlocksPointer = true,
+                Active = false,
+            });
+            var close = s.Add(new Button("btClose", "X") { Position = new Vector2(850, 20), Size = new Vector2(90, 80), Style = Theme.DangerButton });
+            close.Clicked += () => CloseScreen(s);
+            return s;
+        }
+        scrSenha = Screen("scrSenha");
+        scrMovimentos = Screen("scrMovimentos");
+        scrApura = Screen("scrApura");
+        scrRelogio = Screen("scrRelogio");
+        scrConsultaCartela = Screen("scrConsultaCartela");
+        scrReplay = Screen("scrReplay");
+        scrProgramadas = Screen("scrProgramadas");
+        scrCompra = Screen("scrCompra");
+        scrCardData = Screen("scrCardData");
+        loginScreen = Screen("loginScreen");
+        capButtonVoltarQRS = scrCardData.Add(new Button("capButtonVoltarQRS", "") { Position = new Vector2(330, 1180), Size = new Vector2(300, 90), Style = Theme.SecondaryButton });
+        capButtonVoltarQRS.Clicked += () => CloseScreen(scrCardData);
+        HideOnStart.AddRange([scrSenha, scrMovimentos, scrApura, scrRelogio, scrConsultaCartela, scrProgramadas, scrCompra, scrCardData]);
+    }
+
+    private void WireButtons()
+    {
+        btOpcoes.Clicked += showOptMenu;
+        btMenu.Clicked += () => menuFrame.Active = !menuFrame.Active;
+        btLogin.Clicked += () =>
+        {
+            menuFrame.Active = false;
+            loginScreen.Active = true;
+            loginScreen.BringToFront();
+        };
+        menuSenha.Clicked += showSenha;
+        menuMov.Clicked += showMovimentos;
+        menuApura.Clicked += showApuracao;
+        menuRelogio.Clicked += showRelogio;
+        menuConsulta.Clicked += showConsulta;
+        menuReplay.Clicked += onReplay;
+        menuFechar.Clicked += fechaOptMenu;
+        btSair.Clicked += OnEnd;
+        btComprar.Clicked += () => OpenFromMenu("principal", scrCompra, closeMenu: false);
+        btProgramadas.Clicked += () => OpenFromMenu("principal", scrProgramadas, closeMenu: false);
+    }
+
+    private static Label Caption(string name, float x, float y, float w) =>
+        new(name, "", 24) { Position = new Vector2(x, y), Size = new Vector2(w, 32), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true };
+
+    private static Label Value(string name, float x, float y, float w, float h, Color color, TextAlign align) =>
+        new(name, "", 40) { Position = new Vector2(x, y), Size = new Vector2(w, h), Align = align, VerticalAlign = VerticalAlign.Middle, Color = color, Weight = FontWeight.Bold, AutoShrink = true };
+
+    /// <summary>A caption over its value, as the strips show them.</summary>
+    private static (Label Caption, Label Value) Pair(Node parent, string name, float x, float w, float y = 8)
+    {
+        var caption = parent.Add(Caption("cap" + name, x, y, w));
+        var value = parent.Add(Value("txt" + name, x, y + 34, w, 52, ValueGold, TextAlign.Center));
+        return (caption, value);
+    }
+
+    /// <summary>The closed globe until the draw brings it to life.</summary>
+    private static void DrawGlobe(ICanvas c, Rect r)
+    {
+        var center = r.Center;
+        var radius = Math.Min(r.W, r.H) / 2;
+        c.FillCircleGradient(center + new Vector2(6, 10), radius, Theme.Shadow, Color.Transparent);
+        c.FillCircleGradient(center, radius, Color.FromHex("#3A5BD9"), Color.FromHex("#0B1340"));
+        c.Ring(center, radius - 10, radius, 0, 360, Theme.Gold);
+        c.FillCircleGradient(center + new Vector2(-radius * 0.35f, -radius * 0.4f), radius * 0.35f, Color.FromHex("#FFFFFF60"), Color.Transparent);
+        c.Ring(center, radius * 0.25f, radius * 0.3f, 0, 360, Theme.Gold);
+    }
+}

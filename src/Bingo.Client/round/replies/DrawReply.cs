@@ -1,0 +1,206 @@
+using System.Globalization;
+
+namespace Bingo.Client;
+
+/// <summary>
+/// One card of the round from the draw reply: its place in the card list from 1, its numbers (a slice of one
+/// array shared by the whole list), series, owner, and whether it is a house card (field 18 is "1").
+/// </summary>
+public readonly record struct RoundCard(int Position, ReadOnlyMemory<int> Numeros, int Serie, string Dono, bool IsHouse);
+
+/// <summary>
+/// The next-round reply when the announced round's draw is available: "RD@start@price@linha@bingo@jackpot@limit@sold@
+/// description@draw@cards@end@now@seconds per ball@quadra@game type[@captions]".
+/// </summary>
+/// <remarks>
+/// Readings: decimals use "." (invariant culture); a reply with fewer than 16 fields, a date-time that cannot
+/// be read, a description without a third word, a draw entry whose ball is not an integer, a non-integer game
+/// type, or a non-number in the price, linha (2 or more characters), bingo, jackpot, limit or cards-sold fields
+/// is a failure. The seconds per ball are 5 when that field is not a number. Field 16 is read only when present.
+/// An empty draw or card field holds no entries. A card entry with fewer than 19 fields or a non-integer number
+/// or series is left out and listed in <see cref="BadCards"/>: the round is played with the cards received,
+/// as it is when the server sends fewer cards than it counted.
+/// <see cref="DrawEntries"/> is field 9 split on "," as received, and <see cref="Balls"/> the ball number at
+/// the start of each entry, before its ";".
+/// The card list is read from slices of the reply: what is allocated is the list itself, one array of numbers
+/// for all cards and the owner names, each distinct name once.
+/// </remarks>
+public sealed record DrawReply(
+    DateTime Start,
+    string StartText,
+    RoundPrizes Prizes,
+    string RoundId,
+    IReadOnlyList<string> DrawEntries,
+    IReadOnlyList<int> Balls,
+    IReadOnlyList<RoundCard> Cards,
+    IReadOnlyList<BadEntry> BadCards,
+    DateTime End,
+    DateTime Now,
+    float SecondsPerBall,
+    int GameType,
+    PrizeCaptions? Captions)
+{
+    public const int StartField = RoundHead.StartField;
+    public const int DescriptionField = 8;
+    public const int DrawField = 9;
+    public const int CardsField = 10;
+    public const int EndField = 11;
+    public const int NowField = 12;
+    public const int SecondsPerBallField = 13;
+    public const int QuadraField = 14;
+    public const int GameTypeField = 15;
+    public const int CaptionsField = 16;
+
+    /// <summary>Fields 0 to 15 must be there; the captions are optional.</summary>
+    public const int RequiredFields = GameTypeField + 1;
+
+    public const float DefaultSecondsPerBall = 5;
+
+    /// <summary>Fields of a card entry: 15 numbers, series, one not read, owner, house flag.</summary>
+    public const int CardFields = 19;
+
+    private const int SerieField = 15;
+    private const int OwnerField = 17;
+
+    public static ReplyResult<DrawReply> Parse(ReadOnlySpan<char> reply)
+    {
+        Span<Range> buffer = stackalloc Range[CaptionsField + 2];
+        var f = new ReplyFields(reply.Trim(), '@', buffer);
+        var head = RoundHead.Read(f, "RD", RequiredFields, EndField, NowField, QuadraField);
+        if (!head.Ok)
+        {
+            return new ReplyProblem(head.Problem);
+        }
+        if (ThirdWord(f[DescriptionField]) is not { } roundId)
+        {
+            return new ReplyProblem("campo 8 sem o numero da rodada");
+        }
+        if (!WireText.TryInt(f[GameTypeField], out var gameType))
+        {
+            return ReplyProblem.NotInteger(GameTypeField);
+        }
+        var entries = new List<string>();
+        var balls = new List<int>();
+        if (!f[DrawField].IsEmpty)
+        {
+            var draw = new FieldCursor(f[DrawField], ',');
+            while (draw.Next(out var entry))
+            {
+                var semicolon = entry.IndexOf(';');
+                if (!WireText.TryInt(semicolon < 0 ? entry : entry[..semicolon], out var ball))
+                {
+                    return new ReplyProblem("bola " + (balls.Count + 1).ToString(CultureInfo.InvariantCulture) + " nao e inteiro");
+                }
+                balls.Add(ball);
+                entries.Add(entry.ToString());
+            }
+        }
+        var seconds = WireText.TryDecimal(f[SecondsPerBallField], out var s) ? (float)s : DefaultSecondsPerBall;
+        var (cards, bad) = ReadCards(f[CardsField]);
+        var (start, end, now, prizes) = head.Value;
+        return new DrawReply(
+            start, f[StartField].ToString(), prizes, roundId, entries, balls, cards, bad, end, now, seconds, gameType,
+            f.Has(CaptionsField) ? PrizeCaptions.Read(f[CaptionsField], '|') : null);
+    }
+
+    /// <summary>The description's words are separated by single blanks; the third is the round id.</summary>
+    private static string? ThirdWord(ReadOnlySpan<char> description)
+    {
+        var words = new FieldCursor(description, ' ');
+        return words.Next(out _) && words.Next(out _) && words.Next(out var third) ? third.ToString() : null;
+    }
+
+    private static (RoundCard[] Cards, IReadOnlyList<BadEntry> Bad) ReadCards(ReadOnlySpan<char> field)
+    {
+        if (field.IsEmpty)
+        {
+            return ([], []);
+        }
+        var count = field.Count('$') + 1;
+        var numbers = new int[count * FakeCart.Cells];
+        var cards = new RoundCard[count];
+        var owners = new SharedNames();
+        List<BadEntry>? bad = null;
+        var valid = 0;
+        var entries = new FieldCursor(field, '$');
+        for (var position = 1; entries.Next(out var entry); position++)
+        {
+            // Valid cards fill the shared array in order, so a bad entry leaves no gap.
+            var slot = numbers.AsMemory(valid * FakeCart.Cells, FakeCart.Cells);
+            if (TryReadCard(entry, slot.Span, out var serie, out var owner, out var house, out var problem))
+            {
+                cards[valid++] = new RoundCard(position, slot, serie, owners.Get(owner), house);
+            }
+            else
+            {
+                (bad ??= []).Add(new BadEntry(position, problem.Text));
+            }
+        }
+        if (valid < count)
+        {
+            Array.Resize(ref cards, valid);
+        }
+        return (cards, (IReadOnlyList<BadEntry>?)bad ?? []);
+    }
+
+    private static bool TryReadCard(
+        ReadOnlySpan<char> entry, Span<int> numbers, out int serie, out ReadOnlySpan<char> owner, out bool house, out ReplyProblem problem)
+    {
+        serie = 0;
+        owner = default;
+        house = false;
+        var fields = new FieldCursor(entry, '#');
+        Span<int> serieField = stackalloc int[1];
+        if (!fields.TryInts(numbers, 0, CardFields, out problem) || !fields.TryInts(serieField, SerieField, CardFields, out problem))
+        {
+            return false;
+        }
+        ReadOnlySpan<char> flag = default;
+        var found = SerieField + 1;
+        if (fields.Next(out _))
+        {
+            found++;
+        }
+        if (found == OwnerField && fields.Next(out owner))
+        {
+            found++;
+        }
+        if (found == OwnerField + 1 && fields.Next(out flag))
+        {
+            found++;
+        }
+        if (found < CardFields)
+        {
+            problem = ReplyProblem.TooShort(found, CardFields);
+            return false;
+        }
+        serie = serieField[0];
+        house = flag.SequenceEqual("1");
+        return true;
+    }
+
+    /// <summary>
+    /// Owner names repeat across a round's cards (a player holds many, the house a few names), so each
+    /// distinct name becomes one string; past a bound every further name gets its own, to keep the table small.
+    /// </summary>
+    private sealed class SharedNames
+    {
+        private const int MostShared = 4096;
+        private readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
+
+        public string Get(ReadOnlySpan<char> name)
+        {
+            var lookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(name, out var shared))
+            {
+                return shared;
+            }
+            var text = name.ToString();
+            if (names.Count < MostShared)
+            {
+                names.Add(text, text);
+            }
+            return text;
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Bingo.Client;
+
+/// <summary>
+/// A reply read into its record, or why it could not be read. Parsers return this instead of
+/// throwing, so the poll can log the reply as invalid and keep what it showed before.
+/// </summary>
+public readonly struct ReplyResult<T>
+    where T : class
+{
+    private ReplyResult(T? value, string problem)
+    {
+        Value = value;
+        Problem = problem;
+    }
+
+    public T? Value { get; }
+
+    /// <summary>What was wrong with the reply, for the log; empty when it was read.</summary>
+    public string Problem { get; }
+
+    [MemberNotNullWhen(true, nameof(Value))]
+    public bool Ok => Value is not null;
+
+    public static implicit operator ReplyResult<T>(T value) => new(value, "");
+
+    public static implicit operator ReplyResult<T>(ReplyProblem problem) => new(null, problem.Text);
+}
+
+/// <summary>Why a reply or one entry of it was not read; the texts go to the log as they stand.</summary>
+public readonly record struct ReplyProblem(string Text)
+{
+    public static ReplyProblem WrongCode(string code) => new("codigo diferente de " + code);
+
+    public static ReplyProblem TooShort(int fields, int needed) =>
+        new("faltam campos: " + fields.ToString(System.Globalization.CultureInfo.InvariantCulture) + " de "
+            + needed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public static ReplyProblem NotInteger(int field) => new("campo " + Index(field) + " nao e inteiro");
+
+    public static ReplyProblem NotDecimal(int field) => new("campo " + Index(field) + " nao e numero");
+
+    public static ReplyProblem NotDateTime(int field) => new("campo " + Index(field) + " nao e data");
+
+    private static string Index(int field) => field.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>One entry of a list field that could not be read, by its place in the list (from 1).</summary>
+public sealed record BadEntry(int Position, string Problem);

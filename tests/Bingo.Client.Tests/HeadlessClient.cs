@@ -1,0 +1,58 @@
+using Bingo.Engine.Fakes;
+
+namespace Bingo.Client.Tests;
+
+/// <summary>The whole client in a headless host on a manual clock, talking to a scripted club or a real transport.</summary>
+public sealed class HeadlessClient
+{
+    public const string Host = "https://clube.test/";
+
+    public HeadlessClient(Func<GameHost, IHttp>? transport = null, ClientEndpoints? endpoints = null, MemorySettings? settings = null)
+    {
+        Scripted = new ScriptedHttp(Game.Host);
+        Http = transport?.Invoke(Game.Host) ?? Scripted;
+        Settings = settings ?? new MemorySettings();
+        Services = new ClientServices(Http, Settings, new MemorySecretStore(), Device, Display, Audio, Textures, new MemoryClipboard(), Game.Log);
+        Endpoints = endpoints ?? ClientEndpoints.ForHost(Host);
+    }
+
+    public HeadlessGame Game { get; } = new();
+    public ScriptedHttp Scripted { get; }
+    public IHttp Http { get; }
+    public MemorySettings Settings { get; }
+    public FakeDevice Device { get; } = new();
+    public FakeDisplay Display { get; } = new();
+    public RecordingAudio Audio { get; } = new();
+    public FakeTextureFactory Textures { get; } = new();
+    public ClientServices Services { get; }
+    public ClientEndpoints Endpoints { get; }
+    public ClientApp? App { get; private set; }
+
+    public ClientApp Start()
+    {
+        App = ClientApp.Build(Game.Host, Services, Endpoints);
+        Game.Frame();
+        return App;
+    }
+
+    public void Run(double seconds, double step = 0.1) => Game.Run(seconds, step);
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass; real time passes too, for real transports.</summary>
+    public bool RunUntil(Func<bool> done, double seconds, double step = 0.1)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(Math.Max(seconds, 30));
+        for (var t = 0.0; t < seconds && DateTime.UtcNow < deadline; t += step)
+        {
+            if (done())
+            {
+                return true;
+            }
+            Game.Frame(step);
+            if (Http is not ScriptedHttp)
+            {
+                Thread.Sleep(1);
+            }
+        }
+        return done();
+    }
+}

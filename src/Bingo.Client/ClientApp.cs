@@ -26,6 +26,7 @@ public sealed class ClientApp
         }
         var mainGame = Bingo90.Build(host.Root, context);
         var msgBox = genericMsg.Build(host.Root);
+        mainGame.msgBox = msgBox;
         var loader = MainLoader.Build(host.Root, context, mainGame, msgBox);
         host.Input.Clipboard = services.Clipboard;
         return new ClientApp(context, mainGame, msgBox, loader);

@@ -101,6 +101,8 @@ public sealed partial class Bingo90
     public Panel scrCardData { get; private set; } = null!;
     public Panel loginScreen { get; private set; } = null!;
     public Button capButtonVoltarQRS { get; private set; } = null!;
+    public helpScreen help { get; private set; } = null!;
+    public genericMsg msgBox { get; set; } = null!;
 
     public List<Button> btnsLogado { get; } = [];
     public List<Node> HideOnStart { get; } = [];
@@ -325,6 +327,7 @@ public sealed partial class Bingo90
         loginScreen = Screen("loginScreen");
         capButtonVoltarQRS = scrCardData.Add(new Button("capButtonVoltarQRS", "") { Position = new Vector2(330, 1180), Size = new Vector2(300, 90), Style = Theme.SecondaryButton });
         capButtonVoltarQRS.Clicked += () => CloseScreen(scrCardData);
+        help = helpScreen.Build(overlay, Translator);
         HideOnStart.AddRange([scrSenha, scrMovimentos, scrApura, scrRelogio, scrConsultaCartela, scrProgramadas, scrCompra, scrCardData]);
     }
 
@@ -346,6 +349,11 @@ public sealed partial class Bingo90
         menuReplay.Clicked += onReplay;
         menuFechar.Clicked += fechaOptMenu;
         btSair.Clicked += OnEnd;
+        btAjuda.Clicked += () =>
+        {
+            help.Node.Active = true;
+            help.Node.BringToFront();
+        };
         btComprar.Clicked += () => OpenFromMenu("principal", scrCompra, closeMenu: false);
         btProgramadas.Clicked += () => OpenFromMenu("principal", scrProgramadas, closeMenu: false);
     }

@@ -10,9 +10,9 @@ public enum CanvasOp
 
 /// <summary>
 /// One drawing call as it lands on the canvas: its bounds in canvas space, the clip in force
-/// (null when none) and, for text, the text and its size.
+/// (null when none), for text the text and its size, for a ring its angles.
 /// </summary>
-public sealed record CanvasCall(CanvasOp Op, Rect Bounds, Color Color, Rect? Clip, string? Text = null, float TextSize = 0, ITexture? Texture = null)
+public sealed record CanvasCall(CanvasOp Op, Rect Bounds, Color Color, Rect? Clip, string? Text = null, float TextSize = 0, ITexture? Texture = null, (float Start, float End)? Arc = null)
 {
     public Vector2 Position => Bounds.Position;
 
@@ -74,7 +74,8 @@ public sealed class RecordingCanvas : ICanvas
     public void StrokeRoundedRect(Rect r, float radius, float thickness, Color c) => Record(CanvasOp.StrokeRoundedRect, r, c);
     public void FillCircle(Vector2 center, float radius, Color c) => Record(CanvasOp.FillCircle, Around(center, radius), c);
     public void FillCircleGradient(Vector2 center, float radius, Color inner, Color outer) => Record(CanvasOp.FillCircleGradient, Around(center, radius), inner);
-    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color c) => Record(CanvasOp.Ring, Around(center, outerRadius), c);
+    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, Color c) =>
+        calls.Add(new CanvasCall(CanvasOp.Ring, Around(center, outerRadius).Transform(current), c, clip, Arc: (startAngle, endAngle)));
     public void Line(Vector2 a, Vector2 b, float thickness, Color c) => Record(CanvasOp.Line, Spanning(a, b, b), c);
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Record(CanvasOp.Triangle, Spanning(a, b, c), color);
     public void DrawTexture(ITexture texture, Rect source, Rect dest, Color tint) => Record(CanvasOp.Texture, dest, tint, texture: texture);

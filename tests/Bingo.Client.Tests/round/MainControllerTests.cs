@@ -1,0 +1,116 @@
+namespace Bingo.Client.Tests.round;
+
+public sealed class MainControllerTests
+{
+    private readonly HeadlessClient client = new();
+    private readonly Bingo90 game;
+
+    public MainControllerTests()
+    {
+        client.Scripted.Reply("updatecliente7.php", "Atualizado!").Reply("linguagem.php", "OK|1|0|x|2|1|1");
+        game = client.Start().MainGame;
+        client.Run(0.3);
+    }
+
+    [Fact]
+    public void Before_any_login_the_menu_and_options_show_but_not_buying()
+    {
+        Assert.True(game.Initialised);
+        Assert.True(game.btMenu.IsShown);
+        Assert.True(game.btOpcoes.IsShown);
+        Assert.False(game.btComprar.IsShown);
+        Assert.False(game.btProgramadas.IsShown);
+        Assert.All(game.btnsLogado, b => Assert.False(b.Interactable));
+
+        game.Config.logado = true;
+        game.disableButtons(true);
+        Assert.True(game.btComprar.IsShown);
+        game.disableButtons(false);
+        Assert.False(game.btMenu.IsShown);
+        Assert.False(game.btOpcoes.IsShown);
+        Assert.False(game.btComprar.IsShown);
+    }
+
+    public static TheoryData<string, string, string> Openers => new()
+    {
+        { nameof(Bingo90.showSenha), "senhaNova", nameof(Bingo90.scrSenha) },
+        { nameof(Bingo90.showMovimentos), "relatorio", nameof(Bingo90.scrMovimentos) },
+        { nameof(Bingo90.showApuracao), "apuracao", nameof(Bingo90.scrApura) },
+        { nameof(Bingo90.showRelogio), "leitura", nameof(Bingo90.scrRelogio) },
+        { nameof(Bingo90.showConsulta), "consulta", nameof(Bingo90.scrConsultaCartela) },
+        { nameof(Bingo90.onReplay), "replay", nameof(Bingo90.scrReplay) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Each_menu_entry_sets_its_state_shows_its_screen_and_closes_the_menu(string opener, string state, string screen)
+    {
+        game.showOptMenu();
+        Assert.Equal("opcoes", game.currentState);
+        Assert.True(game.menuOpt.IsShown);
+        Assert.True(game.otherScreen());
+
+        typeof(Bingo90).GetMethod(opener)!.Invoke(game, null);
+        var panel = (Node)typeof(Bingo90).GetProperty(screen)!.GetValue(game)!;
+
+        Assert.Equal(state, game.currentState);
+        Assert.True(panel.IsShown);
+        Assert.False(game.menuOpt.IsShown);
+        game.CloseScreen(panel);
+        Assert.Equal("principal", game.currentState);
+        Assert.False(panel.IsShown);
+    }
+
+    [Fact]
+    public void The_menu_buttons_open_their_screens_when_clicked()
+    {
+        var input = new Bingo.Engine.Fakes.InputDriver(client.Game.Host, client.Game.Clock);
+        input.Click(game.btOpcoes);
+        Assert.True(game.menuOpt.IsShown);
+        game.disableBtsLogado(true);
+        input.Click(game.menuSenha);
+        Assert.Equal("senhaNova", game.currentState);
+        Assert.True(game.scrSenha.IsShown);
+        input.Click(game.scrSenha.Find("btClose")!);
+        Assert.Equal("principal", game.currentState);
+        input.Click(game.btOpcoes);
+        input.Click(game.menuFechar);
+        Assert.False(game.menuOpt.IsShown);
+        Assert.Equal("principal", game.currentState);
+    }
+
+    [Fact]
+    public void Opening_a_screen_while_the_idle_screen_runs_hides_it_on_the_next_frame()
+    {
+        game.Idle.Active = true;
+        game.iTmr = 40;
+        game.showOptMenu();
+        client.Game.Frame();
+        Assert.False(game.Idle.IsShown);
+        Assert.Equal(0, game.iTmr);
+    }
+
+    [Fact]
+    public void Escape_quits_and_a_minimised_window_pauses_the_game()
+    {
+        client.Display.Pause(true);
+        Assert.Equal(0, client.Game.Host.TimeScale);
+        Assert.Contains(client.Game.Log.Lines, l => l.Contains("pausou ", StringComparison.Ordinal));
+        client.Display.Pause(false);
+        Assert.Equal(1, client.Game.Host.TimeScale);
+
+        client.Game.Frame(0.1, new InputFrame(default, false, Keys: [new KeyPress(Key.Escape)]));
+        Assert.True(client.Game.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void hideOnSort_clears_the_way_for_the_draw()
+    {
+        game.menuFrame.Active = true;
+        game.scrCardData.Active = true;
+        game.hideOnSort();
+        Assert.False(game.menuFrame.IsShown);
+        Assert.False(game.scrCardData.IsShown);
+        Assert.False(game.btMenu.Interactable);
+    }
+}

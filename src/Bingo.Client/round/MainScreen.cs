@@ -115,7 +115,7 @@ public sealed partial class Bingo90
             Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight),
             GradientBottom = Theme.BackgroundBottom,
         });
-        var game = screen.AddBehaviour(new Bingo90(context));
+        var game = new Bingo90(context);
         game.BuildTopBar(screen);
         game.BuildRoundStrip(screen);
         game.BuildDrawArea(screen);
@@ -126,7 +126,8 @@ public sealed partial class Bingo90
         game.BuildPanels();
         game.BuildScreens();
         game.WireButtons();
-        return game;
+        // Attached last: it captions the screen as soon as it is shown, so every widget must exist.
+        return screen.AddBehaviour(game);
     }
 
     private void BuildTopBar(Node screen)

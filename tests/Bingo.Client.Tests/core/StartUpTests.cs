@@ -23,6 +23,8 @@ public sealed class StartUpTests
         Assert.True(client.Device.ScreenKeptAwake);
         Assert.Equal(Enumerable.Range(1, 90), app.MainGame.Numeros);
         Assert.Contains(client.Game.Log.Lines, l => l.Contains("versao atualizada: ", StringComparison.Ordinal));
+        var errors = client.Game.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     [Fact]

@@ -1,0 +1,36 @@
+using Bingo.Client;
+using Bingo.Client.Tests;
+using Bingo.ClubServer.Tests;
+
+namespace Bingo.EndToEnd.Tests;
+
+/// <summary>A headless client talking to a real reference club over loopback, pinned to its certificate.</summary>
+public sealed class ClubClient : IAsyncDisposable
+{
+    private ClubClient(TestClub club, HeadlessClient client, HttpTransport transport)
+    {
+        Club = club;
+        Client = client;
+        Transport = transport;
+    }
+
+    public TestClub Club { get; }
+    public HeadlessClient Client { get; }
+    public HttpTransport Transport { get; }
+
+    public static async Task<ClubClient> StartAsync(Action<Bingo.ClubServer.ClubServerOptions>? configure = null)
+    {
+        var club = await TestClub.StartAsync(configure);
+        HttpTransport? transport = null;
+        var client = new HeadlessClient(
+            host => transport = new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate }),
+            ClientEndpoints.ForHost(club.BaseAddress.ToString()));
+        return new ClubClient(club, client, transport!);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Transport.Dispose();
+        await Club.DisposeAsync();
+    }
+}

@@ -61,6 +61,31 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
         return Login(query["un"], query["pw"], query["rv"]);
     }
 
+    /// <summary>
+    /// Replaces the account's password digest by <paramref name="newDigest"/> when <paramref name="oldDigest"/> is its
+    /// current one; the new digest must be one the client computes (40 lower-case hex digits).
+    /// </summary>
+    public Refusal ChangePassword(Account account, string? oldDigest, string? newDigest)
+    {
+        if (!IsDigest(newDigest))
+        {
+            return Refusal.Malformed;
+        }
+        using var connection = database.Open();
+        using var transaction = ClubDatabase.BeginWrite(connection);
+        var stored = (string)connection.Scalar("SELECT pass_digest FROM accounts WHERE id = $id;", transaction, ("$id", account.Id))!;
+        if (string.IsNullOrEmpty(oldDigest) || !SameDigest(stored, oldDigest))
+        {
+            return Refusal.Login;
+        }
+        connection.Execute("UPDATE accounts SET pass_digest = $digest WHERE id = $id;", transaction, ("$digest", newDigest), ("$id", account.Id));
+        transaction.Commit();
+        return Refusal.None;
+    }
+
+    private static bool IsDigest(string? text) =>
+        text is { Length: 40 } && text.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
+
     public static long Balance(SqliteConnection connection, long accountId, SqliteTransaction? transaction = null) =>
         (long)connection.Scalar("SELECT balance_cents FROM accounts WHERE id = $id;", transaction, ("$id", accountId))!;
 

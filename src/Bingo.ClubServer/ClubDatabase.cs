@@ -134,6 +134,12 @@ internal sealed class ClubDatabase
             share_cents INTEGER NOT NULL,
             PRIMARY KEY (round_id, prize, card_id));
         """,
+        """
+        ALTER TABLE accounts ADD COLUMN document TEXT NOT NULL DEFAULT '';
+        ALTER TABLE accounts ADD COLUMN email TEXT NOT NULL DEFAULT '';
+        ALTER TABLE accounts ADD COLUMN phone TEXT NOT NULL DEFAULT '';
+        ALTER TABLE accounts ADD COLUMN device TEXT NOT NULL DEFAULT '';
+        """,
     ];
 }
 

@@ -5,20 +5,22 @@ using Microsoft.Data.Sqlite;
 namespace Bingo.ClubServer;
 
 /// <summary>The club's settings as the login and language scripts report them.</summary>
-internal sealed record ClubInfo(int Number, string Name, string NetworkName, string Rules, int Currency, int PrizeNaming, int VoiceType, bool Registration)
+internal sealed record ClubInfo(int Number, string Name, string NetworkName, string Rules, int Currency, int PrizeNaming, int VoiceType, SelfRegistration Registration)
 {
-    public static ClubInfo Load(ClubDatabase database)
+    /// <summary>Reads the club, after writing the operator's registration setting, which applies from every start.</summary>
+    public static ClubInfo Load(ClubDatabase database, SelfRegistration registration)
     {
         using var connection = database.Open();
+        connection.Execute("UPDATE clubs SET registration = $mode;", null, ("$mode", (int)registration));
         using var command = connection.Command("SELECT id, name, network_name, rules, currency, prize_naming, voice_type, registration FROM clubs ORDER BY id LIMIT 1;", null);
         using var reader = command.ExecuteReader();
         reader.Read();
-        return new ClubInfo(reader.GetInt32(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), reader.GetInt64(7) != 0);
+        return new ClubInfo(reader.GetInt32(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), (SelfRegistration)reader.GetInt32(7));
     }
 }
 
 /// <summary>Every script the client calls, each reply in the format the client reads.</summary>
-internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions options, RoundScheduler scheduler, AccountStore accounts, SalesDesk sales, ClubInfo club)
+internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions options, RoundScheduler scheduler, AccountStore accounts, SalesDesk sales, Registrations registrations, ClubInfo club)
 {
     public const string Routines = "/rotinas_987/";
 
@@ -42,6 +44,8 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
         app.MapGet(Routines + "vendeCartela.php", VendeCartela);
         app.MapGet(Routines + "insereMovto.php", InsereMovto);
         app.MapGet(Routines + "linguagem.php", Linguagem);
+        app.MapGet(Routines + "insereUsuarioOn.php", InsereUsuarioOn);
+        app.MapGet(Routines + "gravaSenha.php", GravaSenha);
         app.MapGet("/apk/updatecliente7.php", UpdateCliente);
         app.MapGet("/apk/clubes.php", Clubes);
     }
@@ -255,7 +259,21 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
     }
 
     private Task Linguagem(HttpContext context) =>
-        Text(context, string.Join('|', "OK", "0", Wire.Int(club.Currency), Wire.Int(club.Number), Wire.Int(club.PrizeNaming), Wire.Int(club.VoiceType), club.Registration ? "1" : "0"));
+        Text(context, string.Join('|', "OK", "0", Wire.Int(club.Currency), Wire.Int(club.Number), Wire.Int(club.PrizeNaming), Wire.Int(club.VoiceType), club.Registration == SelfRegistration.Closed ? "0" : "1"));
+
+    private Task InsereUsuarioOn(HttpContext context) => Text(context, registrations.Register(context.Request.Query));
+
+    /// <summary>The new password's digest replaces the old one only for the logged-in account, and only when "old" is its digest too.</summary>
+    private Task GravaSenha(HttpContext context)
+    {
+        var query = context.Request.Query;
+        if (Refuse(query, query["id"], out var account) is { } refusal)
+        {
+            return Text(context, refusal);
+        }
+        var outcome = accounts.ChangePassword(account, query["old"], query["ss"]);
+        return Text(context, outcome == Refusal.None ? "OKGR" : No(outcome));
+    }
 
     private Task UpdateCliente(HttpContext context) =>
         Text(context, context.Request.Query["version"] == options.CurrentBuild ? "Atualizado!" : options.CurrentBuild + ";" + options.InstallerFile);

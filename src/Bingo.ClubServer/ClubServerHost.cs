@@ -48,7 +48,9 @@ public static class ClubServerHost
         var app = builder.Build();
 
         var scheduler = new RoundScheduler(database, options);
-        var scripts = new ClubScripts(database, options, scheduler, new AccountStore(database, options), new SalesDesk(database, scheduler), ClubInfo.Load(database));
+        var scripts = new ClubScripts(
+            database, options, scheduler, new AccountStore(database, options), new SalesDesk(database, scheduler), new Registrations(database, options),
+            ClubInfo.Load(database, options.Registration));
         app.Use((context, next) => options.Faults.Apply(context, () => next(context)));
         app.Use(async (context, next) =>
         {

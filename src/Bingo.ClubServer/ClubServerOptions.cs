@@ -61,6 +61,9 @@ public sealed class ClubServerOptions
     /// <summary>Installer file offered to an out-of-date build, relative to the "apk/" folder.</summary>
     public string InstallerFile { get; set; } = "bingo90-80.0.13.zip";
 
+    /// <summary>Whether players may register themselves and whether a new account plays at once or waits for the reseller.</summary>
+    public SelfRegistration Registration { get; set; } = SelfRegistration.Authorised;
+
     /// <summary>Balance of each demo account when the database is first created.</summary>
     public decimal DemoStartingBalance { get; set; } = 100m;
 
@@ -87,6 +90,19 @@ public sealed class ClubServerOptions
         BallSeconds = 0.2m;
         return this;
     }
+}
+
+/// <summary>The club's self-registration, as its language settings report it.</summary>
+public enum SelfRegistration
+{
+    /// <summary>The club takes no registrations.</summary>
+    Closed = 0,
+
+    /// <summary>A new account waits for the reseller's authorisation before it can log in.</summary>
+    AwaitingAuthorisation = 1,
+
+    /// <summary>A new account can log in at once.</summary>
+    Authorised = 2,
 }
 
 /// <summary>The client's fixed pauses while it plays a draw back, in seconds.</summary>

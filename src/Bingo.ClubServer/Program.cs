@@ -18,6 +18,8 @@ const string Help = """
       --ball-seconds SEC       seconds per ball, decimal (default 5)
       --game-type N            1 plays quadra, linha and bingo; 2 only linha and bingo (default 1)
       --house-cards N          house players' cards in every round (default 20)
+      --registration MODE      self-registration: open (accounts play at once, the default),
+                               pending (accounts wait for the reseller) or closed
       --faults FILE            JSON file of per-script faults (see the README)
       --log                    warnings and errors to the console
       --help                   this text
@@ -45,6 +47,13 @@ var readers = new Dictionary<string, Action<string>>
     ["--game-type"] = value => options.GameType = int.Parse(value, CultureInfo.InvariantCulture),
     ["--house-cards"] = value => options.HouseCardsPerRound = int.Parse(value, CultureInfo.InvariantCulture),
     ["--faults"] = value => options.FaultFile = value,
+    ["--registration"] = value => options.Registration = value switch
+    {
+        "open" => SelfRegistration.Authorised,
+        "pending" => SelfRegistration.AwaitingAuthorisation,
+        "closed" => SelfRegistration.Closed,
+        _ => throw new FormatException(),
+    },
 };
 var http = false;
 for (var i = 0; i < args.Length; i++)

@@ -1,1 +1,3 @@
-return 0;
+using Bingo.Desktop;
+
+return new DesktopCommandLine(fullScreenByDefault: true, DesktopLauncher.Run).Invoke(args);

@@ -7,12 +7,13 @@ public sealed class HeadlessClient
 {
     public const string Host = "https://clube.test/";
 
-    public HeadlessClient(Func<GameHost, IHttp>? transport = null, ClientEndpoints? endpoints = null, MemorySettings? settings = null)
+    public HeadlessClient(Func<GameHost, IHttp>? transport = null, ClientEndpoints? endpoints = null, MemorySettings? settings = null, ISecretStore? secrets = null)
     {
         Scripted = new ScriptedHttp(Game.Host);
         Http = transport?.Invoke(Game.Host) ?? Scripted;
         Settings = settings ?? new MemorySettings();
-        Services = new ClientServices(Http, Settings, new MemorySecretStore(), Device, Display, Audio, Textures, new MemoryClipboard(), Game.Log);
+        Secrets = secrets ?? new MemorySecretStore();
+        Services = new ClientServices(Http, Settings, Secrets, Device, Display, Audio, Textures, new MemoryClipboard(), Game.Log);
         Endpoints = endpoints ?? ClientEndpoints.ForHost(Host);
     }
 
@@ -20,6 +21,7 @@ public sealed class HeadlessClient
     public ScriptedHttp Scripted { get; }
     public IHttp Http { get; }
     public MemorySettings Settings { get; }
+    public ISecretStore Secrets { get; }
     public FakeDevice Device { get; } = new();
     public FakeDisplay Display { get; } = new();
     public RecordingAudio Audio { get; } = new();

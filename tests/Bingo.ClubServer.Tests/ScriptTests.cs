@@ -132,6 +132,6 @@ public class ScriptTests : IAsyncLifetime
         Assert.Equal("OK", fields[0]);
         Assert.Equal(7, fields.Length);
         Assert.All(new[] { 1, 2, 4, 5 }, i => WireParsers.Int(fields[i]));
-        Assert.Equal("0", fields[6]);
+        Assert.Equal("1", fields[6]);
     }
 }

@@ -22,6 +22,7 @@ public sealed class Config
         urlClube = e.UrlClube;
         pixUrl = e.PixUrl;
         Pass_Salt = e.PassSalt;
+        DemoHint = e.DemoHint;
     }
 
     public string Server { get; set; }
@@ -34,6 +35,9 @@ public sealed class Config
     public string User { get; set; } = "";
     public string Pass { get; set; } = "";
     public string Pass_Salt { get; }
+
+    /// <summary>The demo account to log in with, shown on the login screen; empty outside the embedded demo.</summary>
+    public string DemoHint { get; }
     public string finalPass { get; set; } = "";
     public string AppVer { get; set; } = "6.76";
     public string appVer_sid { get; set; } = "80.0.13";
@@ -58,6 +62,9 @@ public sealed class Config
 /// <summary>The base addresses and salt a client starts with; settings with compiled-in defaults.</summary>
 public sealed record ClientEndpoints(string Server, string UrlVersion, string UrlClube, string PixUrl, string PassSalt)
 {
+    /// <summary>The demo account as "login / password", for the login screen to offer; empty when there is none.</summary>
+    public string DemoHint { get; init; } = "";
+
     /// <summary>The addresses of a product web host whose root holds the club scripts and "apk/".</summary>
     public static ClientEndpoints ForHost(string root, string passSalt = Config.DefaultPassSalt)
     {

@@ -41,6 +41,8 @@ public sealed partial class Bingo90
         }
         nomePremio = settings.NomePremio;
         langID = settings.TipoVoz;
+        snds.nomePremio = nomePremio;
+        snds.TipoVoz = langID;
         ApplyPrizeLabels();
         tradScreen();
     }

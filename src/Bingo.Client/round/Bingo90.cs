@@ -165,6 +165,10 @@ public sealed partial class Bingo90 : Behaviour
         {
             OnEnd();
         }
+        if (Host.Input.WasPressed(Key.F2))
+        {
+            logOff();
+        }
     }
 
     /// <summary>Countdown ticks on the bare main screen, for the idle screen.</summary>

@@ -37,6 +37,8 @@ public sealed partial class Bingo90
     public Label[] txtPremios { get; private set; } = [];
     public Panel discountBadge { get; private set; } = null!;
     public Label[] txtDesconto { get; private set; } = [];
+    public Label txtDescontoValor { get; private set; } = null!;
+    public Label txtDescontoMinimo { get; private set; } = null!;
 
     // Draw area.
     public Node globeArea { get; private set; } = null!;
@@ -125,6 +127,8 @@ public sealed partial class Bingo90
         game.BuildMenus();
         game.BuildPanels();
         game.BuildScreens();
+        game.BuildSounds(screen);
+        game.BuildRoundWidgets(screen);
         game.WireButtons();
         // Attached last: it captions the screen as soon as it is shown, so every widget must exist.
         return screen.AddBehaviour(game);
@@ -140,7 +144,8 @@ public sealed partial class Bingo90
         capCreditos = bar.Add(Caption("capCreditos", 540, 10, 260));
         txtCred = bar.Add(Value("txtCred", 540, 44, 260, 56, ValueGold, TextAlign.Center));
         btOpcoes = bar.Add(new Button("btOpcoes", "") { Position = new Vector2(810, 18), Size = new Vector2(160, 74), Style = Theme.SecondaryButton });
-        btMenu = bar.Add(new Button("btMenu", "≡") { Position = new Vector2(982, 18), Size = new Vector2(80, 74), Style = Theme.SecondaryButton });
+        btMenu = bar.Add(new Button("btMenu", "") { Position = new Vector2(982, 18), Size = new Vector2(80, 74), Style = Theme.SecondaryButton });
+        btMenu.SetIcon(Icons.Menu).Size = new Vector2(44, 36);
     }
 
     private void BuildRoundStrip(Node screen)
@@ -175,12 +180,13 @@ public sealed partial class Bingo90
             capPremio[i] = box.Add(new Label("capPremio", "", Theme.SmallTextSize) { Position = new Vector2(80, 6), Size = new Vector2(256, 36), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true });
             txtPremios[i] = box.Add(new Label("txtPremio", "", 38) { Position = new Vector2(80, 42), Size = new Vector2(256, 48), Align = TextAlign.Center, Weight = FontWeight.Bold, AutoShrink = true });
         }
-        discountBadge = strip.Add(new Panel("discount", Theme.Ruby) { Position = new Vector2(880, 4), Size = new Vector2(190, 40), CornerRadius = 20, Active = false });
-        txtDesconto =
-        [
-            discountBadge.Add(new Label("txtDesconto1", "", 22) { Size = new Vector2(95, 40), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold }),
-            discountBadge.Add(new Label("txtDesconto2", "", 22) { Position = new Vector2(95, 0), Size = new Vector2(95, 40), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle }),
-        ];
+        // The discount pill sits in the free band under the price: captions, percentage, minimum purchase.
+        discountBadge = strip.Add(new Panel("discount", Theme.Ruby) { Position = new Vector2(10, 98), Size = new Vector2(405, 44), CornerRadius = 22, Active = false });
+        Label BadgeText(string name, float x, float y, float w, float h, float size, bool wrap = false) =>
+            discountBadge.Add(new Label(name, "", size) { Position = new Vector2(x, y), Size = new Vector2(w, h), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, MinFontSize = 10, Wrap = wrap });
+        txtDesconto = [BadgeText("txtDesconto1", 14, 2, 130, 20, 18), BadgeText("txtDesconto2", 14, 22, 130, 20, 14)];
+        txtDescontoValor = BadgeText("txtValor", 146, 0, 84, 44, 30);
+        txtDescontoMinimo = BadgeText("txtCompraMinima", 232, 2, 166, 40, 18, wrap: true);
     }
 
     private void BuildDrawArea(Node screen)
@@ -296,7 +302,8 @@ public sealed partial class Bingo90
         capSemNetTitulo = box.Add(new Label("capTit", "", Theme.TitleSize) { Position = new Vector2(30, 150), Size = new Vector2(840, 80), Align = TextAlign.Center, Weight = FontWeight.Bold, AutoShrink = true });
         capSemNetMsg = box.Add(new Label("capMsg", "", Theme.TextSize) { Position = new Vector2(30, 240), Size = new Vector2(840, 150), Align = TextAlign.Center, AutoShrink = true });
         Idle = overlay.Add(new Node("Idle") { Size = new Vector2(1080, 1920), Active = false });
-        tmrS = overlay.Add(new Node("tmrS") { Size = new Vector2(1080, 1920), Active = false });
+        tmrScreen = TimerScr.Build(overlay, Translator);
+        tmrS = tmrScreen.Node;
     }
 
     private void BuildScreens()
@@ -316,7 +323,7 @@ public sealed partial class Bingo90
             close.Clicked += () => CloseScreen(s);
             return s;
         }
-        scrSenha = Screen("scrSenha");
+        scrSenha = BuildPasswordScreen();
         scrMovimentos = Screen("scrMovimentos");
         scrApura = Screen("scrApura");
         scrRelogio = Screen("scrRelogio");
@@ -325,7 +332,7 @@ public sealed partial class Bingo90
         scrProgramadas = Screen("scrProgramadas");
         scrCompra = Screen("scrCompra");
         scrCardData = Screen("scrCardData");
-        loginScreen = Screen("loginScreen");
+        loginScreen = BuildLoginScreen();
         capButtonVoltarQRS = scrCardData.Add(new Button("capButtonVoltarQRS", "") { Position = new Vector2(330, 1180), Size = new Vector2(300, 90), Style = Theme.SecondaryButton });
         capButtonVoltarQRS.Clicked += () => CloseScreen(scrCardData);
         help = helpScreen.Build(overlay, Translator);

@@ -38,5 +38,15 @@ public static class Icons
         c.FillCircle(center + new Vector2(0, radius * 0.52f), radius * 0.1f, Theme.GoldDark);
     }
 
+    /// <summary>Three bars: the menu.</summary>
+    public static void Menu(ICanvas c, Rect r)
+    {
+        var h = r.H / 5;
+        for (var i = 0; i < 3; i++)
+        {
+            c.FillRoundedRect(new Rect(r.X, r.Y + (i * 2 * h), r.W, h), h / 2, Theme.Text);
+        }
+    }
+
     private static (Vector2 Center, float Radius) Disc(Rect r) => (r.Center, Math.Min(r.W, r.H) / 2);
 }

@@ -1,0 +1,225 @@
+namespace Bingo.Client;
+
+/// <summary>
+/// The player's session with the club: the login and its reply, the balance kept current while logged in,
+/// and the log-off that ends it all at once.
+/// </summary>
+public sealed partial class Bingo90
+{
+    public const double TickUserSeconds = 10;
+    private const string LoginScript = "identificaCliente";
+    private const string BalanceScript = "getUserInfo";
+
+    /// <summary>The complete address of the last login, built by <see cref="sendLogin"/>.</summary>
+    public string urlToLogin { get; private set; } = "";
+
+    /// <summary>Display name of the club of the last login.</summary>
+    public string Clube { get; private set; } = "";
+
+    /// <summary>The club refused the last login; false from the moment a login is sent until its reply.</summary>
+    public bool loginFalhou { get; private set; }
+
+    /// <summary>Balance of the last balance refresh.</summary>
+    public float saldo { get; private set; }
+
+    public string nomerede { get; private set; } = "";
+    public IReadOnlyList<string> regras { get; private set; } = [];
+
+    /// <summary>Winnings of the player in the round; the prize detection adds to it, log-off clears it.</summary>
+    public float ganho { get; set; }
+
+    /// <summary>The common query of an authenticated request, for the screens that call the club.</summary>
+    public string getQueryString() => ClubQuery();
+
+    /// <summary>Sends a login to the club of <see cref="Config.Server"/>; the reply is applied by <see cref="doLogin"/>.</summary>
+    public void sendLogin(string user_n, string passw, string clube, string cod_rev)
+    {
+        Clube = clube;
+        Config.DevID = Context.DeviceId();
+        Config.Pass = passw;
+        Config.User = user_n;
+        Config.finalPass = Config.SHA1(passw + Config.Pass_Salt);
+        urlToLogin = Context.Server.Script(LoginScript) + "id=" + QueryString.Encode(user_n) + "&si=" + Config.finalPass
+            + "&v=" + QueryString.Encode(Config.AppVer) + "&did=" + QueryString.Encode(Config.DevID)
+            + "&rv=" + QueryString.Encode(cod_rev) + "&lang=" + Translator.lng.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        StartTask(nameof(doLogin), doLogin);
+    }
+
+    private async Task doLogin(CancellationToken cancellation)
+    {
+        Config.pixEnabled = false;
+        getLang();
+        loginFalhou = false;
+        var reply = await Context.Server.Get(urlToLogin);
+        if (!reply.Ok)
+        {
+            // No answer is no verdict: the login stays pending and the player may send it again.
+            msgBox.showMsg(Translator.getNoServer() + " (" + reply.Text + ")", false);
+            return;
+        }
+        var parsed = LoginReply.Parse(reply.Text, Config.AppVer);
+        if (!parsed.Ok)
+        {
+            Log.Warn("resposta invalida " + LoginScript + ".php: " + parsed.Problem);
+            Refuse(Translator.getOtherLoginError(), "ilegivel");
+        }
+        else
+        {
+            var login = parsed.Value;
+            switch (login.Outcome)
+            {
+                case LoginOutcome.Accepted:
+                    Accept(login.Account!);
+                    break;
+                case LoginOutcome.Outdated:
+                    currentState = "versao";
+                    txtAvisos.Text = txtMsg.Text = Translator.Pick("Favor Atualizar o Aplicativo", "Please Update the App", "Por Favor Actualice la Aplicación");
+                    frAvisos.Active = true;
+                    Log.Info("Versao diferente " + login.ServerVersion);
+                    break;
+                case LoginOutcome.WrongLogin:
+                    Refuse(Translator.getNOSI(), login.Code);
+                    break;
+                case LoginOutcome.AwaitingAuthorisation:
+                    Refuse(Translator.getNOSH(), login.Code);
+                    break;
+                case LoginOutcome.UnknownReseller:
+                    Refuse(Translator.getNoRVD(), login.Code);
+                    break;
+                default:
+                    Refuse(Translator.getOtherLoginError(), login.Code);
+                    break;
+            }
+        }
+        // The round cycle restarts at once, whatever the verdict: it polls now and every 15 seconds.
+        contagemTempo();
+    }
+
+    private void Accept(LoginAccount account)
+    {
+        disableBtsLogado(true);
+        Config.pixEnabled = account.Pix;
+        Log.Info("Logado com sucesso, pix: " + (Config.pixEnabled ? "True" : "False"));
+        pixButton.Active = Config.pixEnabled;
+        Config.idJogador = account.PlayerId;
+        frAvisos.Active = false;
+        txtAvisos.Text = "";
+        frParticipantes.Active = true;
+        currentState = "principal";
+        nomerede = account.NetworkName;
+        regras = account.Rules;
+        Config.Idioma = account.Idioma;
+        Config.moeda = account.Moeda;
+        Log.Info("moeda: " + account.Moeda);
+        Config.nomePremios = account.NomePremios;
+        ShowBalance((float)account.Balance);
+        Config.logado = true;
+        TickUser();
+        txtMsg.Text = Translator.getLogMsg() + Config.User;
+    }
+
+    private void Refuse(string message, string code)
+    {
+        msgBox.showMsg(message, false);
+        loginFalhou = true;
+        Log.Warn("Erro login: " + code);
+    }
+
+    private void ShowBalance(float balance)
+    {
+        Config.Creditos = balance;
+        Creditos = balance;
+        txtCred.Text = Context.toCurrency(balance);
+    }
+
+    /// <summary>One step of the balance refresh every 10 seconds while logged in; during a draw the request is skipped, not the schedule.</summary>
+    public void TickUser()
+    {
+        if (!Config.logado)
+        {
+            CancelInvoke(nameof(TickUser));
+            return;
+        }
+        Invoke(TickUser, TickUserSeconds);
+        if (!doingSort)
+        {
+            StartTask(nameof(tickUser), tickUser);
+        }
+    }
+
+    private Task tickUser(CancellationToken cancellation) => RefreshBalance(withLanguage: false);
+
+    /// <summary>One balance refresh after asking for the club's language settings.</summary>
+    public void getUserInfo() => StartTask(nameof(getUserInfo), _ => RefreshBalance(withLanguage: true));
+
+    private async Task RefreshBalance(bool withLanguage)
+    {
+        var url = Context.Server.Script(BalanceScript) + getQueryString();
+        if (withLanguage)
+        {
+            getLang();
+        }
+        var reply = await Context.Server.Get(url);
+        if (!reply.Ok)
+        {
+            ShowNoConnection();
+            return;
+        }
+        if (ServerAccess.IsDatabaseFailure(reply.Text))
+        {
+            ShowNoConnection();
+            Log.Warn("Erro no banco de dados do servidor");
+            return;
+        }
+        semNet.Active = false;
+        var parsed = BalanceReply.Parse(reply.Text);
+        if (!parsed.Ok)
+        {
+            Log.Warn("resposta invalida " + BalanceScript + ".php: " + parsed.Problem);
+            return;
+        }
+        if (parsed.Value.Saldo is not { } balance)
+        {
+            Log.Info("erro: " + parsed.Value.Result.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        saldo = (float)balance;
+        ShowBalance(saldo);
+    }
+
+    /// <summary>The no-connection panel, which never covers a running draw.</summary>
+    private void ShowNoConnection()
+    {
+        if (!doingSort)
+        {
+            semNet.Active = true;
+        }
+    }
+
+    /// <summary>Ends the session at once; the next login overwrites who was logged in.</summary>
+    public void logOff()
+    {
+        Config.logado = false;
+        Creditos = 0;
+        Config.Creditos = 0;
+        txtCred.Text = "";
+        // A refresh still on its way belongs to the session that ended: its balance must not come back.
+        StopTask(nameof(tickUser));
+        StopTask(nameof(getUserInfo));
+        ganho = 0;
+        txtGanho.Text = "";
+        disableBtsLogado(false);
+        CancelInvoke(nameof(timerMonitor));
+        txtHoraProxima.Text = "-";
+        txtMsg.Text = "";
+        txtBet.Text = "";
+        segLogado = 0;
+        tmrS.Active = false;
+        tLeft.deInit();
+        Idle.Active = false;
+        CancelInvoke(nameof(contagemTempo));
+        // The next player's cards are not the last one's: fetch them after the next poll.
+        needUpdateCards = true;
+        reset();
+    }
+}

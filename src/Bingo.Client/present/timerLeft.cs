@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Bingo.Client;
+
+/// <summary>The small next-round countdown over the idle screen, its time blinking.</summary>
+public sealed class timerLeft : Behaviour
+{
+    private readonly Translator translator;
+
+    private timerLeft(Translator translator, Label txtCaption, Label txtTimer, Node display)
+    {
+        this.translator = translator;
+        this.txtCaption = txtCaption;
+        this.txtTimer = txtTimer;
+        this.display = display;
+    }
+
+    public Label txtCaption { get; }
+    public Label txtTimer { get; }
+
+    /// <summary>The blinking part.</summary>
+    public Node display { get; }
+
+    /// <summary>Seconds between blink toggles.</summary>
+    public float blinkDelay { get; set; } = 0.5f;
+
+    /// <summary>A hidden countdown box at the top of <paramref name="parent"/>.</summary>
+    public static timerLeft Build(Node parent, Translator translator)
+    {
+        var box = parent.Add(new Panel("tLeft", Theme.SurfaceRaised) { Position = new Vector2(240, 40), Size = new Vector2(600, 150), CornerRadius = 28, BorderColor = Theme.Gold, Active = false });
+        var caption = box.Add(new Label("txtCaption", "", Theme.TextSize) { Position = new Vector2(20, 12), Size = new Vector2(560, 50), Align = TextAlign.Center, Weight = FontWeight.Bold, AutoShrink = true });
+        var blinking = box.Add(new Node("display") { Position = new Vector2(20, 66), Size = new Vector2(560, 70) });
+        var timer = blinking.Add(new Label("txtTimer", "", 56) { Size = blinking.Size, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, Color = Theme.Gold });
+        return box.AddBehaviour(new timerLeft(translator, caption, timer, blinking));
+    }
+
+    /// <summary>Shown with the idle screen.</summary>
+    public void Init()
+    {
+        txtCaption.Text = translator.getNewRoundOn();
+        Node.Active = true;
+        display.Active = true;
+        CancelInvoke(nameof(blkDisplay));
+        Invoke(blkDisplay, blinkDelay);
+    }
+
+    /// <summary>Taken down with the idle screen.</summary>
+    public void deInit()
+    {
+        CancelInvoke(nameof(blkDisplay));
+        display.Active = false;
+        Node.Active = false;
+    }
+
+    public void blkDisplay()
+    {
+        if (!Node.IsShown)
+        {
+            display.Active = false;
+            return;
+        }
+        display.Active = !display.Active;
+        Invoke(blkDisplay, blinkDelay);
+    }
+
+    /// <summary>The time left, or the preparing text once it is up.</summary>
+    public void updateTime(int hour, int minute, int seg) =>
+        txtTimer.Text = hour + minute + seg <= 0 ? translator.getTimerMsg2() : TimeText.HhMmSs(hour, minute, seg);
+}

@@ -1,0 +1,268 @@
+using System.Globalization;
+
+namespace Bingo.Client;
+
+/// <summary>
+/// The player's cards for the round and their views in pages, every card sold for the round, and the
+/// round reset that clears it all after a round.
+/// </summary>
+public sealed partial class Bingo90
+{
+    private const string CardsScript = "cartelasCompradas";
+
+    /// <summary>The player's cards of the current round, in reply order, then the paper-ticket cards.</summary>
+    public List<FakeCart> listaCartelas { get; } = [];
+
+    /// <summary>Series numbers of <see cref="listaCartelas"/>, same order.</summary>
+    public List<int> mySeries { get; } = [];
+
+    /// <summary>Cards of paper tickets read by QR code, added to every new card list.</summary>
+    public List<FakeCart> CartAvulsa { get; } = [];
+
+    /// <summary>The card views on screen, in layout order.</summary>
+    public List<CartelaB90> ListaOnline { get; } = [];
+
+    /// <summary>Every card sold for the round, built from the draw reply.</summary>
+    public List<FakeCart> playersCards { get; } = [];
+
+    /// <summary>Numbers drawn so far in the round.</summary>
+    public List<int> NumerosSaiu { get; } = [];
+
+    /// <summary>The round whose cards were last asked for.</summary>
+    public string curRound { get; private set; } = "";
+
+    /// <summary>Address of the last card request.</summary>
+    public string urlCartelas { get; private set; } = "";
+
+    /// <summary>Cards sold as the draw verification counted them.</summary>
+    public int todasCartelas { get; set; }
+
+    public bool pegandoCartelas { get; private set; }
+    public bool pegouCartelas { get; private set; }
+
+    /// <summary>Asks the club for the player's cards of <paramref name="round"/> and lays them out.</summary>
+    public void getUserCards(string round)
+    {
+        urlCartelas = Context.Server.Script(CardsScript) + "usr=" + QueryString.Encode(Config.idJogador)
+            + "&rod=" + QueryString.Encode(round) + "&" + getQueryString();
+        curRound = round;
+        StartTask(nameof(cartelasUsuario), cartelasUsuario);
+    }
+
+    private async Task cartelasUsuario(CancellationToken cancellation)
+    {
+        ClearPlayerCards();
+        if (!Config.logado)
+        {
+            Log.Error("nl");
+        }
+        else
+        {
+            Log.Info("Pedi cartelas: " + urlCartelas);
+            var reply = await Context.Server.Get(urlCartelas);
+            if (!reply.Ok)
+            {
+                return;
+            }
+            Log.Info("Cartelas Compradas::::::: " + reply.Text);
+            var parsed = UserCardsReply.Parse(reply.Text);
+            if (!parsed.Ok)
+            {
+                // Asked again after the next poll, as after a failed request.
+                Log.Warn("resposta invalida " + CardsScript + ".php: " + parsed.Problem);
+                return;
+            }
+            ClearPlayerCards();
+            TakePlayerCards(parsed.Value);
+        }
+        foreach (var ticket in CartAvulsa)
+        {
+            ticket.cartID = listaCartelas.Count + 1;
+            listaCartelas.Add(ticket);
+            mySeries.Add(ticket.serie);
+        }
+        deleteCards();
+        buy();
+    }
+
+    private void ClearPlayerCards()
+    {
+        deleteCards();
+        listaCartelas.Clear();
+        mySeries.Clear();
+    }
+
+    private void TakePlayerCards(UserCardsReply reply)
+    {
+        if (!reply.HasCards)
+        {
+            txtGanho.Text = "0";
+            Log.Info("nao comprou cartelas");
+            return;
+        }
+        needUpdateCards = false;
+        foreach (var bad in reply.BadEntries)
+        {
+            Log.Warn("resposta invalida " + CardsScript + ".php: cartela " + bad.Position.ToString(CultureInfo.InvariantCulture) + ": " + bad.Problem);
+        }
+        foreach (var entry in reply.Cards)
+        {
+            var serie = entry.Serie.ToString(CultureInfo.InvariantCulture);
+            // A card sent without its round was sent for the round asked for.
+            var round = entry.Rodada ?? curRound;
+            if (round == curRound)
+            {
+                listaCartelas.Add(new FakeCart(entry.Numeros.Span, Log) { cartID = entry.Position, serie = entry.Serie, dono = "Cartela", rodada = round });
+                mySeries.Add(entry.Serie);
+            }
+            else
+            {
+                Log.Error("Cartela: " + serie + " descartada da rodada atual, pois pertence a rodada: " + round + " e nao a: " + curRound);
+            }
+            Log.Info("Pegou cartelas: " + serie);
+        }
+    }
+
+    /// <summary>
+    /// Lays out one view per card of the round shown, at most <see cref="MaxCards"/>, and shows the bet,
+    /// which counts every card of the list.
+    /// </summary>
+    public void buy()
+    {
+        var counter = 1;
+        foreach (var card in listaCartelas)
+        {
+            if (card.rodada != txtRodada.Text)
+            {
+                continue;
+            }
+            var view = NewCardView();
+            ListaOnline.Add(view);
+            view.Node.Active = true;
+            view.rodada = card.rodada;
+            view.serie = card.serie;
+            view.txtSerie.Text = "N" + card.cartID.ToString(CultureInfo.InvariantCulture) + " ID:" + card.serie.ToString(CultureInfo.InvariantCulture)
+                + Translator.ValidaPara() + card.rodada;
+            for (var i = 0; i < FakeCart.Cells; i++)
+            {
+                view.setNum(i, card.numeros[i]);
+            }
+            counter++;
+            if (counter > MaxCards)
+            {
+                break;
+            }
+        }
+        cardPages.Refresh();
+        if (!WireText.TryDecimal(preco, out var price))
+        {
+            return;
+        }
+        txtBet.Text = Currency((float)(price * listaCartelas.Count));
+        foreach (var label in (ReadOnlySpan<Label>)[txtBet, txtGanho])
+        {
+            label.Color = Theme.Gold;
+            label.OutlineColor = Theme.GoldDark;
+        }
+    }
+
+    /// <summary>Destroys every card view.</summary>
+    public void deleteCards()
+    {
+        foreach (var view in ListaOnline)
+        {
+            view.Node.Destroy();
+        }
+        ListaOnline.Clear();
+        RemoveEmptyPages();
+    }
+
+    /// <summary>Clears the marks of every card view.</summary>
+    public void resetCards()
+    {
+        foreach (var view in ListaOnline)
+        {
+            view.Reset();
+        }
+    }
+
+    /// <summary>Builds every card of the round from the last draw reply.</summary>
+    public void pegaCartelas()
+    {
+        if (pegandoCartelas)
+        {
+            return;
+        }
+        pegandoCartelas = true;
+        playersCards.Clear();
+        if (infoCards is { } draw)
+        {
+            foreach (var bad in draw.BadCards)
+            {
+                Log.Warn("resposta invalida " + PollScript + ".php: cartela " + bad.Position.ToString(CultureInfo.InvariantCulture) + ": " + bad.Problem);
+            }
+            foreach (var card in draw.Cards)
+            {
+                playersCards.Add(new FakeCart(card.Numeros.Span, Log) { cartID = card.Position, serie = card.Serie, dono = card.Dono, isHuman = card.IsHouse ? 0 : 1 });
+            }
+        }
+        if (playersCards.Count < todasCartelas)
+        {
+            Log.Warn("Faltou Cartelas");
+            podeSortear = false;
+            contagemTempo();
+        }
+        pegouCartelas = true;
+        // The build runs in one go, so it is over here; the next round builds again.
+        pegandoCartelas = false;
+        Log.Info("Pegou cartelas");
+    }
+
+    /// <summary>The round reset: after the bingo, when a draw fails its verification, and at log-off.</summary>
+    public void reset()
+    {
+        btMenu.Interactable = true;
+        iTmr = 0;
+        txtBet.Text = "";
+        podeSortear = false;
+        NumerosSaiu.Clear();
+        fundos.setFundo(0);
+        btMan.setColor(0);
+        ClearPlayerCards();
+        tmrS.Active = false;
+        etapa = -1;
+        Array.Clear(minuteCalls);
+        gritouEnc = false;
+        disableButtons(true);
+        fundos.setTelas(0);
+        txtSorteadas.Text = "0";
+        Log.Info("norep");
+        if (Config.logado)
+        {
+            getUserInfo();
+        }
+        ganho = 0;
+        txtGanho.Text = "";
+        if (isReplay)
+        {
+            isReplay = false;
+            sortPhase = -1;
+            needUpdateCards = true;
+        }
+        doingSort = false;
+    }
+
+    /// <summary>
+    /// Entry of the paper-ticket flow. The ticket lookup (club, code and round) and the club-only lookup
+    /// come with paper tickets; every other combination is refused here.
+    /// </summary>
+    public void StartCards(string club, string code, string roundId, bool isDomain)
+    {
+        var ticket = club.Length > 0 && code.Length > 0 && roundId.Length > 0;
+        var clubOnly = club.Length > 0 && !ticket && !isDomain;
+        if (!ticket && !clubOnly)
+        {
+            msgBox.showMsg(Translator.Pick("Dados invalidos", "Invalid data", "Datos inválidos"), false);
+        }
+    }
+}

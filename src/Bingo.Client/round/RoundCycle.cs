@@ -1,0 +1,548 @@
+using System.Globalization;
+
+namespace Bingo.Client;
+
+/// <summary>
+/// The round cycle: the 15-second poll of the next round, the server clock shown on screen and the
+/// countdown to the round's start with its voice calls, sales closing and last-minute screen.
+/// </summary>
+public sealed partial class Bingo90
+{
+    public const double PollSeconds = 15;
+    private const string PollScript = "proximaRodada";
+
+    private int pollCount;
+
+    /// <summary>Id of the announced round, as the round label shows it.</summary>
+    public string rodadaAtual { get; set; } = "";
+
+    /// <summary>Start date-time text of the announced round, as received.</summary>
+    public string rodadaAtualData { get; set; } = "";
+
+    /// <summary>Card price as received.</summary>
+    public string preco { get; set; } = "";
+    public float vLinha { get; set; }
+    public float vBingo { get; set; }
+    public float vAcumulado { get; set; }
+    public float vQuadra { get; set; }
+    public string vrQuadra { get; set; } = "";
+    public string vrLinha { get; set; } = "";
+    public string vrBingo { get; set; } = "";
+    public string valorAcumulado { get; set; } = "";
+
+    /// <summary>The jackpot ball limit as received, shown as it stands.</summary>
+    public string valorAcumulado0 { get; set; } = "";
+
+    /// <summary>Cards sold; empty when fewer than one.</summary>
+    public string qtdCartelas { get; set; } = "";
+
+    /// <summary>1: the round pays a quadra; any other value: linha and bingo only.</summary>
+    public int tipoJogo { get; set; }
+
+    /// <summary>The draw sequence of the round, one entry per ball ("ball;…").</summary>
+    public List<string> jogadaRodada { get; } = [];
+
+    /// <summary>The last draw reply, read; the round's cards are built from it.</summary>
+    public DrawReply? infoCards { get; private set; }
+
+    /// <summary>Every card of the round from the last draw reply.</summary>
+    public IReadOnlyList<RoundCard> cards { get; private set; } = [];
+
+    public DateTime dataInicial { get; private set; }
+    public DateTime dataFinal { get; private set; }
+    public DateTime dataAgora { get; private set; }
+
+    /// <summary>The countdown's clock: the server's time, advanced one second per tick.</summary>
+    public DateTime serverTime { get; private set; }
+
+    /// <summary>The round start the countdown counts to.</summary>
+    public DateTime sorteioTime { get; private set; }
+
+    /// <summary>The server clock shown on screen, advanced every second and reset by every poll.</summary>
+    public DateTime horaCerta { get; private set; }
+
+    /// <summary>The server's date-time of the last countdown reply as day/month/year hour:minute, for the last-rounds list.</summary>
+    public string data_sorteio { get; set; } = "";
+
+    // Index n: the n-minutes-left call has been made this round.
+    private readonly bool[] minuteCalls = new bool[6];
+
+    public bool gritou1 { get => minuteCalls[1]; set => minuteCalls[1] = value; }
+    public bool gritou2 { get => minuteCalls[2]; set => minuteCalls[2] = value; }
+    public bool gritou3 { get => minuteCalls[3]; set => minuteCalls[3] = value; }
+    public bool gritou4 { get => minuteCalls[4]; set => minuteCalls[4] = value; }
+    public bool gritou5 { get => minuteCalls[5]; set => minuteCalls[5] = value; }
+    public bool gritouEnc { get; set; }
+
+    /// <summary>Countdown ticks since login, counted up to 5; the countdown message shows only after them.</summary>
+    public int segLogado { get; set; }
+
+    /// <summary>A draw is running.</summary>
+    public bool doingSort { get; set; }
+
+    /// <summary>A replay of a past round is shown.</summary>
+    public bool isReplay { get; set; }
+
+    /// <summary>The draw has been verified against the server and may be played.</summary>
+    public bool podeSortear { get; set; }
+
+    /// <summary>The round whose draw is to be verified.</summary>
+    public string rodadaToCheck { get; set; } = "";
+
+    /// <summary>The alternative prize captions of the announced round.</summary>
+    public Fantasia fantasia { get; } = new();
+
+    /// <summary>Prepares and starts the draw; the draw sequencer provides it.</summary>
+    partial void startSort();
+
+    /// <summary>Starts the verification of the announced round's draw; the draw sequencer provides it.</summary>
+    partial void getJson();
+
+    /// <summary>The poll loop: polls now and every 15 seconds until cancelled.</summary>
+    public void contagemTempo()
+    {
+        CancelInvoke(nameof(contagemTempo));
+        Invoke(contagemTempo, PollSeconds);
+        timerHandle();
+    }
+
+    /// <summary>Polls unless a draw or a replay is on screen.</summary>
+    public void timerHandle()
+    {
+        if (doingSort || isReplay)
+        {
+            return;
+        }
+        proximaRodada();
+    }
+
+    /// <summary>One poll. Each runs on its own, so a slow reply never holds back the next poll.</summary>
+    public void proximaRodada() =>
+        StartTask(PollScript + (++pollCount).ToString(CultureInfo.InvariantCulture), Poll);
+
+    private async Task Poll(CancellationToken cancellation)
+    {
+        var url = Context.Server.Script(PollScript) + getQueryString();
+        Log.Info("Pegando proxima de: " + url);
+        var reply = await Context.Server.Get(url);
+        if (reply.Ok)
+        {
+            ApplyPoll(reply.Text.Trim());
+        }
+        else
+        {
+            semNet.Active = true;
+        }
+        if (needUpdateCards && Config.logado)
+        {
+            getUserCards(txtRodada.Text);
+        }
+    }
+
+    /// <summary>Applies one next-round reply; a reply that does not read is logged and changes nothing.</summary>
+    public void ApplyPoll(string text)
+    {
+        Log.Info("veio: " + text);
+        semNet.Active = false;
+        switch (RoundReply.Classify(text))
+        {
+            case RoundReplyKind.Countdown:
+                Apply(CountdownReply.Parse(text), ApplyCountdown);
+                break;
+            case RoundReplyKind.Draw:
+                Apply(DrawReply.Parse(text), ApplyDraw);
+                break;
+            case RoundReplyKind.NoRounds:
+                Apply(NoRoundsReply.Parse(text), ApplyNoRounds);
+                break;
+            case RoundReplyKind.NewRound:
+                ClearRound();
+                txtMsg.Text = Translator.Pick("Nova Rodada em Breve!", "New Round Soon!", "¡Nueva Ronda Pronto!");
+                break;
+            default:
+                ClearRound();
+                break;
+        }
+    }
+
+    private void Apply<T>(ReplyResult<T> reply, Action<T> apply)
+        where T : class
+    {
+        if (!reply.Ok)
+        {
+            Log.Warn("resposta invalida " + PollScript + ".php: " + reply.Problem);
+            return;
+        }
+        ClearRound();
+        apply(reply.Value);
+    }
+
+    /// <summary>What every readable reply clears before it is applied.</summary>
+    private void ClearRound()
+    {
+        rodadaAtual = "";
+        discount.setValue(0, "");
+    }
+
+    private void ApplyCountdown(CountdownReply reply)
+    {
+        if (reply.Discount is { } d)
+        {
+            discount.setValue((float)d.Percent, Translator.MinimumBuy().Replace("%c", d.MinimumPurchase, StringComparison.Ordinal));
+        }
+        if (reply.Captions is { } captions)
+        {
+            fantasia.Apply(captions);
+        }
+        disableButtons(true);
+        fundos.setTelas(0);
+        if (currentState != "confirmaCompra")
+        {
+            currentState = "principal";
+        }
+        dataInicial = reply.Start;
+        sorteioTime = reply.Start;
+        dataFinal = reply.End;
+        dataAgora = reply.Now;
+        serverTime = reply.Now;
+        SetServerClock(reply.Now);
+        data_sorteio = DrawStamp(reply.Now);
+        var message = subtrairData(dataInicial, dataFinal, dataAgora, 0);
+        if (segLogado > 4)
+        {
+            txtMsg.Text = message;
+        }
+        CancelInvoke(nameof(timerMonitor));
+        Invoke(timerMonitor, 0);
+        if (reply.GameType is { } type)
+        {
+            tipoJogo = type;
+        }
+        rodadaAtualData = reply.StartText;
+        ApplyRound(reply.Prizes, reply.RoundId);
+        Log.Info(rodadaAtual);
+        sortPhase = -1;
+        ReadSpecialRounds(reply.SpecialRounds);
+    }
+
+    private void ApplyDraw(DrawReply reply)
+    {
+        if (Config.logado)
+        {
+            getUserInfo();
+        }
+        infoCards = reply;
+        if (!doingSort)
+        {
+            dataFinal = reply.Start;
+            dataAgora = reply.Now;
+            SetServerClock(reply.Now);
+            if (data_sorteio.Length == 0)
+            {
+                data_sorteio = DrawStamp(reply.Now);
+            }
+            Log.Info("Intervalo = = = =" + getInterval(reply.Start, reply.Now).ToString(CultureInfo.InvariantCulture));
+            tempoBola = reply.SecondsPerBall;
+            if (sortPhase == -1)
+            {
+                StartOrVerifyDraw();
+            }
+        }
+        if (reply.Captions is { } captions)
+        {
+            fantasia.Apply(captions);
+        }
+        rodadaAtualData = reply.StartText;
+        dataInicial = reply.Start;
+        dataFinal = reply.End;
+        dataAgora = reply.Now;
+        SetServerClock(reply.Now);
+        if (segLogado > 4)
+        {
+            txtMsg.Text = "";
+        }
+        tipoJogo = reply.GameType;
+        jogadaRodada.Clear();
+        jogadaRodada.AddRange(reply.DrawEntries);
+        cards = reply.Cards;
+        ApplyRound(reply.Prizes, reply.RoundId);
+        // The quadra's value is kept whatever the game type; a quadra field that is not a number leaves it.
+        if (reply.Prizes.Quadra is { } quadra)
+        {
+            vQuadra = (float)quadra;
+        }
+    }
+
+    private void StartOrVerifyDraw()
+    {
+        if (podeSortear)
+        {
+            pegaCartelas();
+            tLeft.deInit();
+            Idle.Active = false;
+            tmrS.Active = false;
+            startSort();
+            frAvisos.Active = false;
+            txtAvisos.Text = "";
+            frParticipantes.Active = true;
+            return;
+        }
+        rodadaToCheck = txtRodada.Text;
+        getJson();
+        contagemTempo();
+        txtMsg.Text = Translator.Pick("Aguarde...", "Please wait...", "Espere...");
+        Log.Info("Nao estava pronto");
+    }
+
+    private void ApplyNoRounds(NoRoundsReply reply)
+    {
+        ReadSpecialRounds(reply.SpecialRounds);
+        if (reply.SpecialRounds.Count > 0)
+        {
+            Log.Info("Pegando especiais");
+            if (Config.logado)
+            {
+                Log.Info("Ativar Compra Rodadas Especiais");
+                btProgramadas.Active = true;
+            }
+            if (!Idle.IsShown)
+            {
+                Idle.Active = true;
+            }
+        }
+        txtMsg.Text = Translator.getNoRounds();
+        if (currentState == "principal")
+        {
+            currentState = "semrodadas";
+            listaCartelas.Clear();
+            mySeries.Clear();
+        }
+    }
+
+    /// <summary>The fields both round replies share: prizes, cards sold, the round id, and their labels.</summary>
+    private void ApplyRound(RoundPrizes prizes, string roundId)
+    {
+        preco = prizes.PriceText;
+        if (prizes.Linha is not { } linha)
+        {
+            vrQuadra = "";
+            vrLinha = "";
+        }
+        else
+        {
+            vrLinha = linha > 0 ? Currency(vLinha = (float)linha) : "";
+            vrQuadra = tipoJogo == 1 && prizes.Quadra is { } quadra && quadra > 0 ? Currency(vQuadra = (float)quadra) : "";
+        }
+        vrBingo = prizes.Bingo > 0 ? Currency(vBingo = (float)prizes.Bingo) : "";
+        vAcumulado = (float)prizes.Jackpot;
+        valorAcumulado = Currency(vAcumulado);
+        valorAcumulado0 = prizes.JackpotLimitText;
+        acuMax = prizes.JackpotLimit;
+        qtdCartelas = prizes.CardsSold < 1 ? "" : prizes.CardsSold.ToString(CultureInfo.InvariantCulture);
+        rodadaAtual = roundId;
+        txtRodada.Text = roundId;
+        ShowRoundLabels();
+    }
+
+    /// <summary>Price, prizes (or the club's captions when on), jackpot and its ball limit.</summary>
+    private void ShowRoundLabels()
+    {
+        (txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text) =
+            fantasia.isOn ? (fantasia.p1, fantasia.p2, fantasia.p3) : (vrQuadra, vrLinha, vrBingo);
+        txtAcumulado.Text = valorAcumulado;
+        txtMax.Text = valorAcumulado0;
+        if (WireText.TryDecimal(preco, out var price))
+        {
+            txtValor.Text = Currency((float)price);
+        }
+    }
+
+    private void ReadSpecialRounds(IReadOnlyList<string[]> records)
+    {
+        RodadasExtras.Clear();
+        RodadasDescontos.Clear();
+        foreach (var record in records)
+        {
+            pegaEspecial(record);
+        }
+    }
+
+    private void SetServerClock(DateTime now)
+    {
+        horaCerta = now;
+        CancelInvoke(nameof(pulsaHoraCerta));
+        Invoke(pulsaHoraCerta, 1);
+    }
+
+    /// <summary>The on-screen server clock: one second on, shown as H:mm:ss.</summary>
+    public void pulsaHoraCerta()
+    {
+        CancelInvoke(nameof(pulsaHoraCerta));
+        horaCerta = horaCerta.AddSeconds(1);
+        txtHora.Text = horaCerta.ToString("H:mm:ss", CultureInfo.InvariantCulture);
+        Invoke(pulsaHoraCerta, 1);
+    }
+
+    /// <summary>The countdown tick, once a second while a round is scheduled.</summary>
+    public void timerMonitor()
+    {
+        if (doingSort)
+        {
+            txtHoraProxima.Text = "-";
+            return;
+        }
+        var left = sorteioTime - serverTime;
+        var s = (int)left.TotalSeconds;
+        var h = (int)left.TotalHours;
+        var m = (int)left.TotalMinutes;
+        if (Config.logado && segLogado <= 4)
+        {
+            segLogado++;
+        }
+        MinuteCall(s);
+        if (s <= 10)
+        {
+            CloseSales();
+        }
+        if (h <= 0 && m <= 0 && s < 60)
+        {
+            LastMinute(h, m, s);
+        }
+        if (left.TotalSeconds > 0)
+        {
+            Invoke(timerMonitor, 1);
+            serverTime = serverTime.AddSeconds(1);
+        }
+        var (hours, minutes, seconds) = ((int)left.TotalHours, left.Minutes, left.Seconds);
+        txtHoraProxima.Text = s + h + m <= 0 ? "-" : TimeText.HhMmSs(hours, minutes, seconds);
+        tLeft.updateTime(hours, minutes, seconds);
+        if (Idle.IsShown || doingSort || otherScreen())
+        {
+            return;
+        }
+        iTmr++;
+        if (m > 0 && !tmrS.IsShown && !isReplay && iTmr >= 60)
+        {
+            Idle.Active = true;
+            tLeft.Init();
+            iTmr = 0;
+        }
+    }
+
+    /// <summary>The five- to one-minute calls, each made once a round though the tick sees two seconds for each.</summary>
+    private void MinuteCall(int s)
+    {
+        var minutes = s switch
+        {
+            299 or 300 => 5,
+            239 or 240 => 4,
+            179 or 180 => 3,
+            119 or 120 => 2,
+            59 or 60 => 1,
+            _ => 0,
+        };
+        if (minutes == 0 || minuteCalls[minutes])
+        {
+            return;
+        }
+        minuteCalls[minutes] = true;
+        snds.playMinuto(minutes);
+    }
+
+    /// <summary>The last ten seconds: no buying, and the first time the closed look and the call.</summary>
+    private void CloseSales()
+    {
+        disableButtons(false);
+        if (gritouEnc)
+        {
+            return;
+        }
+        gritouEnc = true;
+        fundos.setTelas(1);
+        fundos.setFundo(1);
+        btMan.setColor(1);
+        snds.playEncerradas();
+        HideScreens();
+    }
+
+    private void LastMinute(int h, int m, int s)
+    {
+        if (!tmrS.IsShown && !isReplay && !doingSort)
+        {
+            rodadaToCheck = rodadaAtual;
+            tmrS.Active = true;
+            tmrS.BringToFront();
+            fundos.setTelas(0);
+            btMan.SetToRed();
+        }
+        tmrScreen.updateTime(h, m, s);
+        tmrScreen.updateValues(txtRodada.Text, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text, txtAcumulado.Text, txtMax.Text);
+        tLeft.deInit();
+        Idle.Active = false;
+    }
+
+    /// <summary>
+    /// The countdown message from the round start minus the server's now; kind 1 gives nothing. Under a
+    /// minute it also calls the last cards or, in the last seconds, closes sales.
+    /// </summary>
+    public string subtrairData(DateTime start, DateTime end, DateTime now, int kind)
+    {
+        if (kind == 1)
+        {
+            return "";
+        }
+        var left = start - now;
+        var hours = (int)left.TotalHours;
+        var minutes = (int)left.TotalMinutes - (hours * 60);
+        var t = Translator;
+        if (hours <= 0 && minutes <= 0)
+        {
+            if (left.TotalSeconds > 30)
+            {
+                snds.playUltimas();
+            }
+            else if (left.TotalSeconds < 11)
+            {
+                disableButtons(false);
+                if (!gritouEnc)
+                {
+                    gritouEnc = true;
+                    snds.playEncerradas();
+                    fundos.setTelas(1);
+                }
+                Log.Info("desativar botoes agora");
+                fundos.setFundo(1);
+                btMan.setColor(1);
+                fundos.setTelas(1);
+            }
+            return t.getLastCards();
+        }
+        string Minutes(int n) => n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? t.getMinute() : t.getMinutes());
+        if (hours <= 0)
+        {
+            return t.getNewRoundOn() + Minutes(minutes);
+        }
+        var text = t.getNewRoundOn() + hours.ToString(CultureInfo.InvariantCulture) + " " + (hours == 1 ? t.getHour() : t.getHours());
+        return minutes > 0 ? text + Translator.Pick(" e ", " and ", " y ") + Minutes(minutes) : text;
+    }
+
+    /// <summary>Whole seconds from <paramref name="b"/> to <paramref name="a"/>.</summary>
+    public static int getInterval(DateTime a, DateTime b) => (int)(a - b).TotalSeconds;
+
+    /// <summary>Date text for other screens: 1 day/month/year, 2 year-month-day, 3 " hour:minute"; anything else empty.</summary>
+    public static string formataData(int op, DateTime date) => op switch
+    {
+        1 => date.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture),
+        2 => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+        3 => " " + date.ToString("H:m", CultureInfo.InvariantCulture),
+        _ => "",
+    };
+
+    /// <summary>The common query of an authenticated request, with the remembered reseller.</summary>
+    private string ClubQuery() => QueryString.Build(Config, Context.Settings.GetString("revenda"), Translator.lng);
+
+    private string Currency(float value) => Context.toCurrency(value);
+
+    /// <summary>The server's time as the last-rounds list stamps a round: day/month/year hour:minute, no leading zeros.</summary>
+    private static string DrawStamp(DateTime now) => now.ToString("d/M/yyyy H:m", CultureInfo.InvariantCulture);
+}

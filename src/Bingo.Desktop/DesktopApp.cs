@@ -1,0 +1,166 @@
+using System.Numerics;
+using Bingo.Engine;
+using Raylib_cs;
+using EngineColor = Bingo.Engine.Color;
+
+namespace Bingo.Desktop;
+
+/// <summary>
+/// The window and its loop: each frame reads the devices, runs the game one frame, draws
+/// the scene into the canvas texture and shows that letterboxed in the window. With a
+/// screenshot asked for, it renders the frames asked for, saves the canvas and ends.
+/// </summary>
+internal sealed class DesktopApp : IDisposable
+{
+    public const string Title = "Bingo 90";
+    public const int TargetFps = 60;
+
+    /// <summary>How much of the monitor's height the window takes at start.</summary>
+    private const float StartHeightShare = 0.85f;
+
+    private readonly DesktopOptions options;
+    private readonly ILog log;
+    private readonly FontSet fonts;
+    private readonly RaylibCanvas canvas;
+    private bool minimised;
+
+    public DesktopApp(DesktopOptions options, ILog log)
+    {
+        this.options = options;
+        this.log = log;
+        OpenWindow(options.FullScreen);
+        fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        canvas = new RaylibCanvas(fonts);
+        Host = new GameHost(new SystemClock(), log);
+        Host.Input.Clipboard = new DesktopClipboard();
+        Audio = RaylibAudio.Open(log);
+        Device = new DesktopDevice(options.DataFolder, Host, log);
+    }
+
+    public GameHost Host { get; }
+    public RaylibTextureFactory Textures { get; } = new();
+    public RaylibAudio Audio { get; }
+    public DesktopDevice Device { get; }
+
+    /// <summary>Raised with true when the window is minimised and with false when it is restored.</summary>
+    public event Action<bool>? Minimised;
+
+    /// <summary>Raised when the player switches full screen with F11.</summary>
+    public event Action? FullScreenToggled;
+
+    /// <summary>Raised after each frame's update, for work such as saving changed settings.</summary>
+    public event Action? EveryFrame;
+
+    /// <summary>Runs until the window closes or the game quits; the process's exit code.</summary>
+    public int Run()
+    {
+        var frames = 0;
+        while (!Raylib.WindowShouldClose() && !Host.QuitRequested)
+        {
+            WatchMinimised();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                FullScreenToggled?.Invoke();
+            }
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A screenshot shows the scene as it is, untouched by wherever the pointer happens to rest.
+            Host.Frame(options.ScreenshotPath is null ? RaylibInput.Read(box) : InputFrame.Idle(Letterbox.Outside));
+            Audio.Update();
+            EveryFrame?.Invoke();
+            canvas.BeginFrame(EngineColor.Black);
+            Host.Render(canvas);
+            canvas.EndFrame();
+            Present(box);
+            if (options.ScreenshotPath is { } path && ++frames >= options.Frames)
+            {
+                return SaveScreenshot(path);
+            }
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        Device.Dispose();
+        Audio.Dispose();
+        canvas.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static void OpenWindow(bool fullScreen)
+    {
+        // Raylib crashes the process when its X11 window system cannot start, instead of reporting it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new WindowUnavailableException();
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(540, 960, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException();
+        }
+        // Escape belongs to the game, not to raylib's close-the-window default.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetWindowMinSize(270, 480);
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorHeight > 0)
+        {
+            var height = (int)(monitorHeight * StartHeightShare);
+            var width = (int)(height * GameHost.CanvasWidth / GameHost.CanvasHeight);
+            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, (monitorHeight - height) / 2);
+        }
+        if (fullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void WatchMinimised()
+    {
+        var now = Raylib.IsWindowMinimized();
+        if (now != minimised)
+        {
+            minimised = now;
+            Minimised?.Invoke(now);
+        }
+    }
+
+    private void Present(Letterbox box)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (box.Scale > 0)
+        {
+            var d = box.Destination;
+            // The render texture is stored bottom row first: a negative source height turns it upright.
+            Raylib.DrawTexturePro(canvas.Target.Texture, new Rectangle(0, 0, GameHost.CanvasWidth, -GameHost.CanvasHeight),
+                new Rectangle(d.X, d.Y, d.W, d.H), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private int SaveScreenshot(string path)
+    {
+        if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        if (!canvas.SavePng(path))
+        {
+            log.Error("Não foi possível gravar a captura " + path);
+            return 1;
+        }
+        log.Info("Captura gravada em " + path);
+        return 0;
+    }
+}
+
+/// <summary>No window could be opened: no display, or no graphics driver.</summary>
+internal sealed class WindowUnavailableException() : Exception("Não foi possível abrir a janela (sem ecrã ou sem OpenGL 3.3)");

@@ -1,0 +1,101 @@
+using System.CommandLine;
+
+namespace Bingo.Desktop;
+
+/// <summary>
+/// The program's options. Each option is a field here and a property of
+/// <see cref="DesktopOptions"/>; <see cref="Read"/> turns a parse into the options.
+/// </summary>
+internal sealed class DesktopCommandLine
+{
+    public const int DefaultFrames = 30;
+
+    private readonly bool fullScreenByDefault;
+
+    private readonly Option<DirectoryInfo> dataDir = new("--data-dir")
+    {
+        Description = "Folder of settings, the secret key and logs (default: the platform's data folder + bingo90)",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<bool> fullScreen = new("--fullscreen") { Description = "Start full screen (F11 switches at run time)" };
+
+    private readonly Option<bool> windowed = new("--windowed") { Description = "Start in a window" };
+
+    private readonly Option<FileInfo> screenshot = new("--screenshot")
+    {
+        Description = "Render the frames given by --frames, save the canvas as a PNG file and exit",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<int> frames = new("--frames")
+    {
+        Description = "How many frames to render before the screenshot",
+        HelpName = "N",
+        DefaultValueFactory = _ => DefaultFrames,
+    };
+
+    private readonly Option<bool> gallery = new("--gallery") { Description = "Show every widget of the engine, to try them by hand" };
+
+    private readonly Option<Uri> server = new("--server")
+    {
+        Description = "A club server's base address (the root of its \"rotinas_987/\" scripts); without it the reference club runs embedded",
+        HelpName = "URL",
+    };
+
+    private readonly Option<Uri> versionUrl = new("--version-url") { Description = "The version server's base address (default: SERVER/apk/)", HelpName = "URL" };
+
+    private readonly Option<Uri> directoryUrl = new("--directory-url") { Description = "The club directory address ending in \"id=\" (default: SERVER/apk/clubes.php?id=)", HelpName = "URL" };
+
+    private readonly Option<Uri> pixUrl = new("--pix-url") { Description = "The PIX service's base address (default: SERVER/pix/)", HelpName = "URL" };
+
+    private readonly Option<string> passSalt = new("--pass-salt") { Description = "The password salt shared with the club (default: the built-in one)", HelpName = "TEXT" };
+
+    private readonly Option<bool> fastClub = new("--fast-club") { Description = "Run the embedded club with short rounds, for a quick demo" };
+
+    public DesktopCommandLine(bool fullScreenByDefault, Func<DesktopOptions, int> run)
+    {
+        this.fullScreenByDefault = fullScreenByDefault;
+        frames.Validators.Add(result =>
+        {
+            // A word that is not a number is already refused by the parser; reading it here would throw.
+            if (result.Tokens is [var token] && int.TryParse(token.Value, System.Globalization.CultureInfo.InvariantCulture, out var n) && n < 1)
+            {
+                result.AddError("--frames must be 1 or more");
+            }
+        });
+        Root = new RootCommand("Bingo 90: the desktop client")
+        {
+            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub,
+        };
+        Root.Validators.Add(result =>
+        {
+            if (result.GetValue(fullScreen) && result.GetValue(windowed))
+            {
+                result.AddError("--fullscreen and --windowed cannot be used together");
+            }
+        });
+        Root.SetAction(parse => run(Read(parse)));
+    }
+
+    public RootCommand Root { get; }
+
+    public int Invoke(string[] args) => Root.Parse(args).Invoke();
+
+    /// <summary>The options of a parse without errors.</summary>
+    public DesktopOptions Read(ParseResult parse) => new()
+    {
+        DataFolder = parse.GetValue(dataDir)?.FullName ?? DataFolder.Default(),
+        FullScreen = parse.GetValue(fullScreen) || (fullScreenByDefault && !parse.GetValue(windowed)),
+        ScreenshotPath = parse.GetValue(screenshot)?.FullName,
+        Frames = parse.GetValue(frames),
+        Gallery = parse.GetValue(gallery),
+        WindowForced = parse.GetValue(windowed),
+        Server = parse.GetValue(server)?.ToString(),
+        VersionUrl = parse.GetValue(versionUrl)?.ToString(),
+        DirectoryUrl = parse.GetValue(directoryUrl)?.ToString(),
+        PixUrl = parse.GetValue(pixUrl)?.ToString(),
+        PassSalt = parse.GetValue(passSalt),
+        FastClub = parse.GetValue(fastClub),
+    };
+}

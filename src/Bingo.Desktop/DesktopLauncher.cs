@@ -1,0 +1,96 @@
+using Bingo.Client;
+using Bingo.ClubServer;
+using Bingo.Engine;
+
+namespace Bingo.Desktop;
+
+/// <summary>Wires the services to the window and puts the client (or the widget gallery) on it.</summary>
+internal static class DesktopLauncher
+{
+    public const int NoWindowExitCode = 2;
+    public const int NoClubExitCode = 3;
+
+    public static int Run(DesktopOptions options)
+    {
+        Directory.CreateDirectory(options.DataFolder);
+        using var log = new SerilogLog(options.DataFolder);
+        try
+        {
+            return options.Gallery ? RunGallery(options, log) : RunClient(options, log).GetAwaiter().GetResult();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            log.Error(ex.Message);
+            return NoWindowExitCode;
+        }
+    }
+
+    private static int RunGallery(DesktopOptions options, ILog log)
+    {
+        using var app = new DesktopApp(options, log);
+        WidgetGallery.Build(app.Host.Root);
+        return app.Run();
+    }
+
+    private static async Task<int> RunClient(DesktopOptions options, ILog log)
+    {
+        RunningClubServer? club = null;
+        if (options.Server is null)
+        {
+            try
+            {
+                club = await ClubServerHost.StartAsync(EmbeddedClubOptions(options));
+                log.Info("clube embutido em " + club.BaseAddress);
+            }
+            catch (Exception ex) when (ex is IOException or InvalidOperationException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
+            {
+                log.Error("Nao foi possivel iniciar o clube embutido", ex);
+                return NoClubExitCode;
+            }
+        }
+        try
+        {
+            using var app = new DesktopApp(options, log);
+            using var http = new HttpTransport(app.Host, new HttpTransportOptions { PinnedCertificate = club?.Certificate });
+            var settings = new FileSettings(Path.Combine(options.DataFolder, "settings.json"), log);
+            var secrets = new AesGcmSecretStore(Path.Combine(options.DataFolder, "secret.key"));
+            var display = new DesktopDisplay(app, options.FullScreen, options.WindowForced);
+            var services = new ClientServices(http, settings, secrets, app.Device, display, app.Audio, app.Textures, new DesktopClipboard(), log);
+            ClientApp.Build(app.Host, services, Endpoints(options, club));
+            app.EveryFrame += settings.AutoSave;
+            var code = app.Run();
+            settings.Save();
+            return code;
+        }
+        finally
+        {
+            if (club is not null)
+            {
+                await club.DisposeAsync();
+            }
+        }
+    }
+
+    private static ClubServerOptions EmbeddedClubOptions(DesktopOptions options)
+    {
+        var club = new ClubServerOptions
+        {
+            DataDirectory = Path.Combine(options.DataFolder, "club"),
+            PassSalt = options.PassSalt ?? ClubServerOptions.DefaultPassSalt,
+        };
+        return options.FastClub ? club.WithFastTimings() : club;
+    }
+
+    /// <summary>The embedded club's host, or the addresses given on the command line.</summary>
+    private static ClientEndpoints Endpoints(DesktopOptions options, RunningClubServer? club)
+    {
+        var salt = options.PassSalt ?? Config.DefaultPassSalt;
+        var host = ClientEndpoints.ForHost(club?.BaseAddress.ToString() ?? options.Server!, salt);
+        return host with
+        {
+            UrlVersion = options.VersionUrl ?? host.UrlVersion,
+            UrlClube = options.DirectoryUrl ?? host.UrlClube,
+            PixUrl = options.PixUrl ?? host.PixUrl,
+        };
+    }
+}

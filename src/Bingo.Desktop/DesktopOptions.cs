@@ -1,0 +1,34 @@
+namespace Bingo.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>The folder of settings, keys and logs.</summary>
+    public required string DataFolder { get; init; }
+
+    public bool FullScreen { get; init; }
+
+    /// <summary>Where to save the canvas after <see cref="Frames"/> frames, then exit; null to run as usual.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; } = DesktopCommandLine.DefaultFrames;
+
+    public bool Gallery { get; init; }
+
+    /// <summary>Set by --windowed: the window stays a window whatever the client asks.</summary>
+    public bool WindowForced { get; init; }
+
+    /// <summary>A real club's server base address; null to run the reference club embedded.</summary>
+    public string? Server { get; init; }
+
+    /// <summary>The version server, club directory and PIX bases; null for the club host's own.</summary>
+    public string? VersionUrl { get; init; }
+    public string? DirectoryUrl { get; init; }
+    public string? PixUrl { get; init; }
+
+    /// <summary>The password salt shared with the club.</summary>
+    public string? PassSalt { get; init; }
+
+    /// <summary>Run the embedded club with short rounds, for demos.</summary>
+    public bool FastClub { get; init; }
+}

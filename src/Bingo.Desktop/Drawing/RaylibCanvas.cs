@@ -1,0 +1,283 @@
+using System.Numerics;
+using Bingo.Engine;
+using Raylib_cs;
+using EngineColor = Bingo.Engine.Color;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Bingo.Desktop;
+
+/// <summary>
+/// Draws the scene into a 1080 x 1920 render texture. The current transform goes to rlgl
+/// as the model matrix of each shape, so rotation and scale apply to shapes, pictures and
+/// text alike; clips become scissor rectangles from their bounds in canvas space.
+/// </summary>
+internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
+{
+    // Curves get enough segments that no chord strays more than this from the true arc.
+    private const float ArcTolerancePixels = 0.35f;
+
+    private readonly FontSet fonts;
+    private readonly Stack<Matrix3x2> transforms = new();
+    private readonly Stack<Rect> clips = new();
+    private Matrix3x2 current = Matrix3x2.Identity;
+
+    public RaylibCanvas(FontSet fonts)
+    {
+        this.fonts = fonts;
+        Target = Raylib.LoadRenderTexture((int)GameHost.CanvasWidth, (int)GameHost.CanvasHeight);
+        // The window mostly shows the canvas smaller than it is: mipmaps keep thin lines and small text from breaking up.
+        var texture = Target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+    }
+
+    public RenderTexture2D Target { get; }
+
+    /// <summary>Starts a frame on a canvas cleared to <paramref name="background"/>.</summary>
+    public void BeginFrame(EngineColor background)
+    {
+        transforms.Clear();
+        clips.Clear();
+        current = Matrix3x2.Identity;
+        Raylib.BeginTextureMode(Target);
+        Raylib.ClearBackground(ToRaylib(background));
+        // Colour blends as usual, but alpha adds up towards opaque, so translucent shapes
+        // leave the canvas opaque instead of punching see-through holes in it.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // A mirrored transform reverses the winding of every shape; none of them may be culled for it.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void EndFrame()
+    {
+        if (clips.Count > 0)
+        {
+            Raylib.EndScissorMode();
+            clips.Clear();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        var texture = Target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+    }
+
+    /// <summary>Writes the canvas, not the window, to a PNG file; false when it could not be written.</summary>
+    public bool SavePng(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(Target.Texture);
+        try
+        {
+            // Render textures are stored bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void PushTransform(Matrix3x2 local)
+    {
+        transforms.Push(current);
+        current = local * current;
+    }
+
+    public void PopTransform() => current = transforms.Pop();
+
+    public void PushClip(Rect area)
+    {
+        var box = WholePixels(area.Transform(current));
+        if (clips.TryPeek(out var outer))
+        {
+            box = box.Intersect(outer);
+        }
+        clips.Push(box);
+        Apply(box);
+    }
+
+    public void PopClip()
+    {
+        clips.Pop();
+        if (clips.TryPeek(out var outer))
+        {
+            Apply(outer);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    public void FillRect(Rect r, EngineColor c)
+    {
+        using var _ = Model(current);
+        Raylib.DrawRectangleRec(ToRaylib(r), ToRaylib(c));
+    }
+
+    public void FillRectGradient(Rect r, EngineColor top, EngineColor bottom)
+    {
+        using var _ = Model(current);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vertex(r.X, r.Y, top);
+        Vertex(r.X, r.Bottom, bottom);
+        Vertex(r.Right, r.Bottom, bottom);
+        Vertex(r.X, r.Y, top);
+        Vertex(r.Right, r.Bottom, bottom);
+        Vertex(r.Right, r.Y, top);
+        Rlgl.End();
+    }
+
+    public void FillRoundedRect(Rect r, float radius, EngineColor c)
+    {
+        var roundness = Roundness(r, radius);
+        using var _ = Model(current);
+        if (roundness <= 0)
+        {
+            Raylib.DrawRectangleRec(ToRaylib(r), ToRaylib(c));
+            return;
+        }
+        Raylib.DrawRectangleRounded(ToRaylib(r), roundness, CornerSegments(r, roundness), ToRaylib(c));
+    }
+
+    public void StrokeRoundedRect(Rect r, float radius, float thickness, EngineColor c)
+    {
+        if (thickness <= 0)
+        {
+            return;
+        }
+        // Raylib strokes outside the rectangle it is given; the inner edge of the stroke is
+        // the inset rectangle, so the stroke stays inside r as a frame should.
+        var inner = r.Inset(thickness);
+        if (inner.W <= 0 || inner.H <= 0)
+        {
+            FillRoundedRect(r, radius, c);
+            return;
+        }
+        var roundness = Roundness(inner, Math.Max(0, radius - thickness));
+        using var _ = Model(current);
+        Raylib.DrawRectangleRoundedLinesEx(ToRaylib(inner), roundness, roundness > 0 ? CornerSegments(inner, roundness) : 0, thickness, ToRaylib(c));
+    }
+
+    public void FillCircle(Vector2 center, float radius, EngineColor c)
+    {
+        using var _ = Model(current);
+        Raylib.DrawCircleSector(center, radius, 0, 360, ArcSegments(radius, 360), ToRaylib(c));
+    }
+
+    public void FillCircleGradient(Vector2 center, float radius, EngineColor inner, EngineColor outer)
+    {
+        var segments = ArcSegments(radius, 360);
+        var step = MathF.Tau / segments;
+        using var _ = Model(current);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < segments; i++)
+        {
+            Vertex(center.X, center.Y, inner);
+            Vertex(center.X + (MathF.Cos(i * step) * radius), center.Y + (MathF.Sin(i * step) * radius), outer);
+            Vertex(center.X + (MathF.Cos((i + 1) * step) * radius), center.Y + (MathF.Sin((i + 1) * step) * radius), outer);
+        }
+        Rlgl.End();
+    }
+
+    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, EngineColor c)
+    {
+        using var _ = Model(current);
+        Raylib.DrawRing(center, innerRadius, outerRadius, startAngle, endAngle, ArcSegments(outerRadius, Math.Abs(endAngle - startAngle)), ToRaylib(c));
+    }
+
+    public void Line(Vector2 a, Vector2 b, float thickness, EngineColor c)
+    {
+        using var _ = Model(current);
+        Raylib.DrawLineEx(a, b, thickness, ToRaylib(c));
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, EngineColor color)
+    {
+        using var _ = Model(current);
+        Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+    }
+
+    public void DrawTexture(ITexture texture, Rect source, Rect dest, EngineColor tint)
+    {
+        if (texture is not RaylibTexture { IsLoaded: true } t)
+        {
+            return;
+        }
+        using var _ = Model(current);
+        Raylib.DrawTexturePro(t.Texture, ToRaylib(source), ToRaylib(dest), Vector2.Zero, 0, ToRaylib(tint));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, EngineColor c, FontWeight weight = FontWeight.Regular)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0)
+        {
+            return;
+        }
+        using var _ = Model(current);
+        Raylib.DrawTextEx(fonts.For(weight), text, position, size, 0, ToRaylib(c));
+    }
+
+    public Vector2 MeasureText(string text, float size, FontWeight weight = FontWeight.Regular) =>
+        string.IsNullOrEmpty(text) || size <= 0 ? new Vector2(0, Math.Max(0, size)) : Raylib.MeasureTextEx(fonts.For(weight), text, size, 0);
+
+    public void Dispose() => Raylib.UnloadRenderTexture(Target);
+
+    private static void Apply(Rect box) => Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.W, (int)box.H);
+
+    /// <summary>The smallest rectangle of whole pixels covering every pixel that <paramref name="r"/> touches.</summary>
+    private static Rect WholePixels(Rect r)
+    {
+        var x = MathF.Floor(r.X);
+        var y = MathF.Floor(r.Y);
+        return new Rect(x, y, Math.Max(0, MathF.Ceiling(r.Right) - x), Math.Max(0, MathF.Ceiling(r.Bottom) - y));
+    }
+
+    private static float Roundness(Rect r, float radius)
+    {
+        var shorter = Math.Min(r.W, r.H);
+        return shorter <= 0 || radius <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0, 1);
+    }
+
+    private int CornerSegments(Rect r, float roundness) => Math.Max(4, ArcSegments(roundness * Math.Min(r.W, r.H) / 2, 90));
+
+    /// <summary>How many straight pieces an arc of this radius and span needs at the current scale.</summary>
+    private int ArcSegments(float radius, float spanDegrees)
+    {
+        var pixels = radius * MathF.Sqrt(MathF.Abs(current.GetDeterminant()));
+        if (!(pixels > ArcTolerancePixels))
+        {
+            return 4;
+        }
+        var step = 2 * MathF.Acos(1 - (ArcTolerancePixels / pixels));
+        return Math.Clamp((int)MathF.Ceiling(spanDegrees * MathF.PI / 180 / step), 4, 720);
+    }
+
+    private static void Vertex(float x, float y, EngineColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static ModelMatrix Model(Matrix3x2 m) => new(m);
+
+    private static RaylibColor ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.W, r.H);
+
+    /// <summary>Sets the model matrix for one draw call and restores the one before when disposed.</summary>
+    private readonly ref struct ModelMatrix
+    {
+        public ModelMatrix(Matrix3x2 m)
+        {
+            // Row-vector System.Numerics matrices lie in memory as rlgl's column-major ones.
+            var full = new Matrix4x4(m);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(&full.M11);
+        }
+
+        public void Dispose() => Rlgl.PopMatrix();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Bingo.Engine.Fakes;
+
+namespace Bingo.Client.Tests.present;
+
+public sealed class ScrollCartelasTests
+{
+    private readonly HeadlessGame game = new();
+    private readonly InputDriver input;
+    private readonly Node area;
+
+    public ScrollCartelasTests()
+    {
+        input = new InputDriver(game.Host, game.Clock);
+        area = game.Root.Add(new Node("area") { Position = new Vector2(100, 200), Size = new Vector2(700, 640) });
+    }
+
+    private ScrollCartelas Pages(int count, Action<ScrollCartelas>? configure = null)
+    {
+        area.Active = false;
+        var pages = ScrollCartelas.Build(area);
+        for (var i = 0; i < count; i++)
+        {
+            pages.Content.Add(new Node("pagina" + i) { Size = pages.scroll.Size });
+        }
+        configure?.Invoke(pages);
+        area.Active = true;
+        input.Frames();
+        return pages;
+    }
+
+    /// <summary>Runs frames until the glide has settled.</summary>
+    private void Settle() => input.Frames(120);
+
+    private float Offset(ScrollCartelas pages) => -pages.Content.Position.X;
+
+    [Fact]
+    public void A_single_page_disables_both_buttons_and_reads_one_of_one()
+    {
+        var pages = Pages(1);
+        Assert.False(pages.prevButton!.Interactable);
+        Assert.False(pages.nextButton!.Interactable);
+        Assert.Equal("1 - 1", pages.pagina!.Text);
+    }
+
+    [Fact]
+    public void The_buttons_and_the_slider_glide_to_whole_pages()
+    {
+        var pages = Pages(4);
+        Assert.Equal("1 - 4", pages.pagina!.Text);
+        input.Click(pages.nextButton!);
+        Settle();
+        Assert.Equal(700, Offset(pages));
+        Assert.Equal("2 - 4", pages.pagina.Text);
+        Assert.True(pages.prevButton!.Interactable);
+        Assert.Equal(1, pages.sld!.Value);
+
+        pages.sld.Value = 3;
+        Settle();
+        Assert.Equal(2100, Offset(pages));
+        Assert.False(pages.nextButton!.Interactable);
+
+        input.Click(pages.prevButton);
+        Settle();
+        Assert.Equal(1400, Offset(pages));
+        pages.setStart();
+        Settle();
+        Assert.Equal(0, Offset(pages));
+    }
+
+    [Theory]
+    // Pointer moved to the left by the distance: the content follows it towards the later pages.
+    [InlineData(300, 2, 3)]
+    [InlineData(-300, 1, 0)]
+    // Longer than a page: the nearest page, not one step.
+    [InlineData(1300, 0, 2)]
+    // Too short to be a swipe: back to where it was.
+    [InlineData(60, 1, 1)]
+    public void A_quick_swipe_moves_one_page_and_a_long_one_settles_on_the_nearest(float distance, int from, int to)
+    {
+        var pages = Pages(4);
+        pages.SetPage(from);
+        input.Frames();
+        var view = pages.scroll.WorldRect;
+        var start = new Vector2(distance > 0 ? view.Right - 10 : view.X + 10, view.Center.Y);
+        input.Drag(start, start - new Vector2(distance, 0), steps: 5);
+        Settle();
+        Assert.Equal(to, pages.CurrentPage);
+        Assert.Equal(to * 700, Offset(pages));
+    }
+
+    [Fact]
+    public void A_slow_drag_settles_on_the_nearest_page()
+    {
+        var pages = Pages(3);
+        var centre = InputDriver.CentreOf(pages.scroll);
+        input.FrameTime = 0.1f;
+        input.Drag(centre + new Vector2(200, 0), centre - new Vector2(250, 0), steps: 10);
+        input.FrameTime = 1f / 60;
+        Settle();
+        Assert.Equal(1, pages.CurrentPage);
+    }
+
+    [Fact]
+    public void Choosing_a_page_past_the_last_does_nothing()
+    {
+        var pages = Pages(3);
+        pages.sellPage(3);
+        Settle();
+        Assert.Equal(0, pages.CurrentPage);
+        pages.sellPage(2);
+        Settle();
+        Assert.Equal(2, pages.CurrentPage);
+    }
+
+    [Fact]
+    public void A_configured_deceleration_holds_until_the_next_button_sets_it_to_ten()
+    {
+        var pages = Pages(3, p => p.decelerationRate = 2);
+        pages.LerpToPage(1);
+        input.Frames(1, 0.1f);
+        // Each frame covers min(rate x frame time, 1) of what is left.
+        Assert.Equal(700 * 0.2f, Offset(pages), 1);
+        input.Click(pages.nextButton!);
+        Assert.Equal(ScrollCartelas.DefaultDecelerationRate, pages.decelerationRate);
+        pages.PreviousScreen();
+        Assert.Equal(ScrollCartelas.DefaultDecelerationRate, pages.decelerationRate);
+    }
+
+    [Fact]
+    public void Thirty_card_views_fill_eight_pages_of_the_main_screen()
+    {
+        var round = new Bingo.Client.Tests.round.RoundClient();
+        round.Poll(Bingo.Client.Tests.round.ReplyFixtures.Countdown());
+        var game = round.Game;
+        game.listaCartelas.AddRange(Enumerable.Range(1, 30).Select(i => new FakeCart(Bingo.Client.Tests.round.ReplyFixtures.CardNumbers[i % 3], round.Client.Game.Log) { serie = i, rodada = "77" }));
+        game.buy();
+        round.Client.Run(0.2);
+
+        Assert.Equal(8, game.cardPages.PageCount);
+        Assert.Equal("1 - 8", game.cardPages.pagina!.Text);
+        var area = game.cardsContainer.WorldRect;
+        foreach (var view in game.ListaOnline.Take(4))
+        {
+            var r = view.Node.WorldRect;
+            Assert.True(r.X >= area.X && r.Right <= area.Right && r.Y >= area.Y && r.Bottom <= game.cardPages.scroll.WorldRect.Bottom, $"{r} outside {area}");
+        }
+        Assert.All(game.ListaOnline.Skip(4), v => Assert.True(v.Node.WorldRect.X >= area.Right));
+
+        game.deleteCards();
+        Assert.Equal(1, game.cardPages.PageCount);
+    }
+}

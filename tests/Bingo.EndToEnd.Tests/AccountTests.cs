@@ -1,0 +1,127 @@
+using Bingo.Client;
+using Bingo.ClubServer;
+using Bingo.Engine.Fakes;
+
+namespace Bingo.EndToEnd.Tests;
+
+/// <summary>A person at the login screen of a client talking to the reference club: log in, register, change the password.</summary>
+public sealed class AccountTests : IAsyncLifetime
+{
+    private ClubClient e2e = null!;
+    private ClientApp app = null!;
+    private InputDriver input = null!;
+
+    private Bingo90 Game => app.MainGame;
+    private credFromServer Login => Game.loginScr;
+
+    public async Task InitializeAsync()
+    {
+        // No rounds: a draw would clear the screens away in the middle of the typing.
+        e2e = await ClubClient.StartAsync(o => o.RoundsEnabled = false);
+        app = e2e.Client.Start();
+        input = new InputDriver(e2e.Client.Game.Host, e2e.Client.Game.Clock);
+        Assert.True(Until(() => Game.Initialised), "the version check never passed");
+    }
+
+    public async Task DisposeAsync() => await e2e.DisposeAsync();
+
+    private bool Until(Func<bool> done) => e2e.Client.RunUntil(done, 30, 0.05);
+
+    private void TypeInto(InputField field, string text)
+    {
+        input.Click(field);
+        input.Press(Key.A, KeyModifiers.Control);
+        input.Type(text);
+    }
+
+    private void OpenLoginScreen()
+    {
+        input.Click(Game.btMenu);
+        input.Click(Game.btLogin);
+        Assert.True(Login.credScreen.IsShown);
+    }
+
+    private void LogIn(string user, string password)
+    {
+        OpenLoginScreen();
+        TypeInto(Login.txtLogin, user);
+        TypeInto(Login.txtPass, password);
+        input.Click(Login.bnt[0]);
+    }
+
+    private void PressF2() => input.Press(Key.F2);
+
+    [Fact]
+    public void The_demo_player_logs_in_through_the_screen_sees_the_balance_and_logs_off_with_F2()
+    {
+        LogIn("demo", DemoData.DemoPassword);
+
+        Assert.True(Until(() => Game.Config.logado), "the login never went through");
+        Assert.True(Until(() => !Login.credScreen.IsShown));
+        Assert.Equal(Game.Context.toCurrency(100f), Game.txtCred.Text);
+        Assert.Equal(Game.Config.Server, e2e.Club.BaseAddress.AbsoluteUri);
+        Assert.Equal("Global | 4321", Login.txtClube.Text);
+
+        // The balance follows the club: the refresh brings it back after it is shown otherwise.
+        Game.txtCred.Text = "";
+        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(100f)), "the balance refresh never came");
+
+        PressF2();
+        Assert.False(Game.Config.logado);
+        Assert.Equal("", Game.txtCred.Text);
+        Assert.All(Game.btnsLogado, b => Assert.False(b.Interactable));
+        var errors = e2e.Client.Game.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void A_new_player_registers_changes_the_password_and_logs_in_with_the_new_one()
+    {
+        OpenLoginScreen();
+        input.Click(Login.bnt[1]);
+        var check = Login.checkClube;
+        Assert.True(check.Node.IsShown);
+        TypeInto(check.iClube, DemoData.ClubNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        input.Click(check.sendButton);
+        var form = Login.scrCadastro;
+        Assert.True(Until(() => form.Node.IsShown), "the club never offered its registration");
+        input.Click(app.MsgBox.defaultButton);
+
+        TypeInto(form.nome, "Nova Jogadora");
+        TypeInto(form.email, "nova@exemplo.test");
+        TypeInto(form.login, "novajogadora");
+        TypeInto(form.senha, "primeira-1");
+        TypeInto(form.senha2, "primeira-1");
+        input.Click(form.btRegistra);
+        Assert.True(Until(() => !form.Node.IsShown), "the registration never went through");
+        Assert.Equal(app.Context.Translator.getCadOk(), app.MsgBox.txtMsg.Text);
+        Assert.Equal(("4321", "novajogadora"), (Login.txtClube.Text, Login.txtLogin.Text));
+
+        input.Click(app.MsgBox.defaultButton);
+        input.Click(Login.bnt[0]);
+        Assert.True(Until(() => Game.Config.logado), "the new account never logged in");
+        Assert.Equal(Game.Context.toCurrency(0f), Game.txtCred.Text);
+        Assert.True(Until(() => !Login.credScreen.IsShown));
+
+        input.Click(Game.btOpcoes);
+        input.Click(Game.menuSenha);
+        var change = Game.trocaSenha;
+        Assert.True(change.Screen.IsShown);
+        TypeInto(change.txtPass, "primeira-1");
+        TypeInto(change.txtNew1, "segunda-2");
+        TypeInto(change.txtNew2, "segunda-2");
+        input.Click(change.btn[0]);
+        Assert.True(Until(() => !change.Screen.IsShown), "the password change never went through");
+        Assert.Equal("principal", Game.currentState);
+
+        PressF2();
+        LogIn("novajogadora", "primeira-1");
+        Assert.True(Until(() => Game.loginFalhou), "the old password was not refused");
+        Assert.Equal(app.Context.Translator.getNOSI(), app.MsgBox.txtMsg.Text);
+
+        input.Click(app.MsgBox.defaultButton);
+        TypeInto(Login.txtPass, "segunda-2");
+        input.Click(Login.bnt[0]);
+        Assert.True(Until(() => Game.Config.logado), "the new password never logged in");
+    }
+}

@@ -19,43 +19,38 @@ public sealed class DesktopSmokeTests : IDisposable
     [SkippableFact]
     public void The_gallery_screenshot_is_a_full_canvas_with_something_drawn_on_it()
     {
-        var display = DisplayCommand();
-        Skip.If(display is null, "No display: neither xvfb-run on PATH nor DISPLAY set (install xvfb, xauth and libgl1-mesa-dri to run this test).");
-
-        var shot = Path.Combine(folder, "out.png");
-        var data = Path.Combine(folder, "data");
-        var (exitCode, output) = Run(display!, ["--gallery", "--screenshot", shot, "--frames", "30", "--data-dir", data]);
-
-        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
-        Assert.True(File.Exists(shot), "no screenshot was written\n" + output);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((1080, 1920), (image.Width, image.Height));
+        var (image, _) = Screenshot("gallery.png", "--gallery", "--frames", "30");
         var colours = new HashSet<int>();
         for (var i = 0; i < image.Data.Length; i += 4)
         {
             colours.Add(BitConverter.ToInt32(image.Data, i));
         }
         Assert.True(colours.Count >= MinimumDistinctColours, $"only {colours.Count} distinct colours: the canvas is blank or nearly so");
-        Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "logs"), "*.log"));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, "data", "logs"), "*.log"));
     }
 
     [SkippableFact]
     public void The_client_starts_on_the_embedded_club_and_shows_the_main_screen()
     {
-        var display = DisplayCommand();
-        Skip.If(display is null, "No display: neither xvfb-run on PATH nor DISPLAY set (install xvfb, xauth and libgl1-mesa-dri to run this test).");
-
-        var shot = Path.Combine(folder, "main.png");
-        var data = Path.Combine(folder, "data");
-        var (exitCode, output) = Run(display!, ["--windowed", "--screenshot", shot, "--frames", "120", "--data-dir", data]);
-
-        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((1080, 1920), (image.Width, image.Height));
+        var (_, output) = Screenshot("main.png", "--windowed", "--frames", "120");
         // The version check passed against the embedded club, so the start-up panel gave way to the main screen.
         Assert.Contains("versao atualizada", output, StringComparison.Ordinal);
         Assert.Contains("linguagem.php", output, StringComparison.Ordinal);
         Assert.DoesNotContain("[ERR]", output, StringComparison.Ordinal);
+    }
+
+    /// <summary>Runs the program to a screenshot under a display and reads the canvas it saved.</summary>
+    private (ImageResult Image, string Output) Screenshot(string name, params string[] arguments)
+    {
+        var display = DisplayCommand();
+        Skip.If(display is null, "No display: neither xvfb-run on PATH nor DISPLAY set (install xvfb, xauth and libgl1-mesa-dri to run this test).");
+        var shot = Path.Combine(folder, name);
+        var (exitCode, output) = Run(display!, [.. arguments, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data")]);
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + output);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1080, 1920), (image.Width, image.Height));
+        return (image, output);
     }
 
     [SkippableFact]

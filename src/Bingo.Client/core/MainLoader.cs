@@ -39,7 +39,8 @@ public sealed class MainLoader : Behaviour
         var blocking = parent.Add(new Panel("blScreen", Theme.Background) { Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight), GradientBottom = Theme.BackgroundBottom, BlocksPointer = true, Active = false });
         blocking.Add(new Picture("logo", DrawLogo) { Position = new Vector2(290, 560), Size = new Vector2(500, 500) });
         blocking.Add(new Label("txtAguarde", "Aguarde...", Theme.TitleSize) { Position = new Vector2(90, 1120), Size = new Vector2(900, 90), Align = TextAlign.Center, Color = Theme.Gold, Weight = FontWeight.Bold });
-        blocking.Add(new Label("txtVer", "Ver: " + context.Config.appVer_sid, Theme.SmallTextSize) { Position = new Vector2(90, 1820), Size = new Vector2(900, 50), Align = TextAlign.Center, Color = Theme.TextMuted });
+        var version = blocking.Add(new Label("txtVer", "", Theme.SmallTextSize) { Position = new Vector2(90, 1820), Size = new Vector2(900, 50), Align = TextAlign.Center, Color = Theme.TextMuted });
+        version.AddBehaviour(new autoVer(version, context.Config));
 
         var update = parent.Add(new Panel("verScreen", Theme.Shadow) { Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight), BlocksPointer = true, Active = false });
         var box = update.Add(new Panel("box", Theme.SurfaceRaised) { Position = new Vector2(90, 660), Size = new Vector2(900, 520), CornerRadius = 32, BorderColor = Theme.Gold });

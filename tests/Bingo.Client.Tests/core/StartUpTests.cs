@@ -13,6 +13,7 @@ public sealed class StartUpTests
         client.Scripted.Reply(Version, reply, latency: 0.3).Reply("linguagem.php", "OK|1|0|x|2|1");
         var app = client.Start();
         Assert.True(app.Loader.blScreen.IsShown);
+        Assert.Equal("Ver: 80.0.13", ((Label)app.Loader.blScreen.Find("txtVer")!).Text);
 
         client.Run(0.6);
 

@@ -54,9 +54,25 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Runs until the window closes or the game quits; the process's exit code.</summary>
     public int Run()
     {
+        var stats = options.Stats ? new FrameStats(log, DesktopCommandLine.StatsFrames) : null;
+        try
+        {
+            return Loop(stats);
+        }
+        finally
+        {
+            stats?.Flush();
+        }
+    }
+
+    private int Loop(FrameStats? stats)
+    {
         var frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frameStart = clock.Elapsed;
         while (!Raylib.WindowShouldClose() && !Host.QuitRequested)
         {
+            var workStart = clock.Elapsed;
             WatchMinimised();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
@@ -71,7 +87,15 @@ internal sealed class DesktopApp : IDisposable
             canvas.BeginFrame(EngineColor.Black);
             Host.Render(canvas);
             canvas.EndFrame();
+            var workEnd = clock.Elapsed;
             Present(box);
+            if (stats is not null)
+            {
+                // The frame runs from the end of the previous one's wait to the end of this one's.
+                var now = clock.Elapsed;
+                stats.Add((now - frameStart).TotalMilliseconds, (workEnd - workStart).TotalMilliseconds);
+                frameStart = now;
+            }
             if (options.ScreenshotPath is { } path && ++frames >= options.Frames)
             {
                 return SaveScreenshot(path);

@@ -10,6 +10,9 @@ internal sealed class DesktopCommandLine
 {
     public const int DefaultFrames = 30;
 
+    /// <summary>Frames in each line of --stats: five seconds at the target rate.</summary>
+    public const int StatsFrames = 300;
+
     private readonly bool fullScreenByDefault;
 
     private readonly Option<DirectoryInfo> dataDir = new("--data-dir")
@@ -53,6 +56,8 @@ internal sealed class DesktopCommandLine
 
     private readonly Option<bool> fastClub = new("--fast-club") { Description = "Run the embedded club with short rounds, for a quick demo" };
 
+    private readonly Option<bool> stats = new("--stats") { Description = "Log the frame-time percentiles every " + StatsFrames + " frames and at exit" };
+
     public DesktopCommandLine(bool fullScreenByDefault, Func<DesktopOptions, int> run)
     {
         this.fullScreenByDefault = fullScreenByDefault;
@@ -66,7 +71,7 @@ internal sealed class DesktopCommandLine
         });
         Root = new RootCommand("Bingo 90: the desktop client")
         {
-            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub,
+            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub, stats,
         };
         Root.Validators.Add(result =>
         {
@@ -97,5 +102,6 @@ internal sealed class DesktopCommandLine
         PixUrl = parse.GetValue(pixUrl)?.ToString(),
         PassSalt = parse.GetValue(passSalt),
         FastClub = parse.GetValue(fastClub),
+        Stats = parse.GetValue(stats),
     };
 }

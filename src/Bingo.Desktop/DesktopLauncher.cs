@@ -91,6 +91,8 @@ internal static class DesktopLauncher
             UrlVersion = options.VersionUrl ?? host.UrlVersion,
             UrlClube = options.DirectoryUrl ?? host.UrlClube,
             PixUrl = options.PixUrl ?? host.PixUrl,
+            // The embedded club is a demo: the login screen names its account.
+            DemoHint = club is null ? "" : DemoData.PlayerLogins[0] + " / " + DemoData.DemoPassword,
         };
     }
 }

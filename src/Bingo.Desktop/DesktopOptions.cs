@@ -31,4 +31,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Run the embedded club with short rounds, for demos.</summary>
     public bool FastClub { get; init; }
+
+    /// <summary>Log frame-time percentiles while running.</summary>
+    public bool Stats { get; init; }
 }

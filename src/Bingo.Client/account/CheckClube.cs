@@ -28,7 +28,7 @@ public sealed class CheckClube : Behaviour
     /// <summary>Builds the hidden club prompt under <paramref name="parent"/>.</summary>
     public static CheckClube Build(Node parent, Bingo90 mainGame, CadastroBingo scrCadastro)
     {
-        var card = AccountLayout.Card(parent, "checkClube", 640, 900, 560);
+        var card = AccountLayout.Card(parent, "checkClube", 700, 900, 460);
         var title = AccountLayout.Title(card, "capTitulo", 40);
         var club = AccountLayout.Field(card, "iClube", AccountLayout.Margin, 170, 820);
         club.IntegerOnly = true;

@@ -74,7 +74,7 @@ public sealed class credFromServer : Behaviour
     public static credFromServer Build(Node parent, Bingo90 mainGame)
     {
         var context = mainGame.Context;
-        var card = AccountLayout.Card(parent, "loginScreen", 120, 960, 1680);
+        var card = AccountLayout.Card(parent, "loginScreen", 200, 960, 1360);
         var group = new ToggleGroup();
         string[] languages = ["Português", "English", "Español"];
         var tLng = languages.Select((name, i) => card.Add(new Toggle("tLng" + i.ToString(CultureInfo.InvariantCulture), name)
@@ -110,8 +110,8 @@ public sealed class credFromServer : Behaviour
             tSalva = card.Add(new Toggle("tSalva") { Position = new Vector2(Left, 840), Size = new Vector2(Wide, 80) }),
             bnt = [confirm, register, cancel],
             btMais = AccountLayout.Action(card, "btMais", 500, 1080, 420, Theme.SecondaryButton, 90),
-            txtStatus = AccountLayout.Status(card, "txtStatus", 1200),
-            txtMac = AccountLayout.Status(card, "txtMac", 1600, 50),
+            txtStatus = AccountLayout.Status(card, "txtStatus", 1190),
+            txtMac = AccountLayout.Status(card, "txtMac", 1270, 50),
         });
         login.txtMac.Color = Theme.TextMuted;
         login.txtDemo.Color = Theme.Gold;

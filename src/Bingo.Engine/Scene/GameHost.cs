@@ -80,10 +80,13 @@ public sealed class GameHost
         try
         {
             AdvanceTime();
+            // Only the waits made before this frame began resume in it; one made during it waits for the next.
+            var nextFrame = nextFrameWaits;
+            nextFrameWaits = [];
             Context.Drain();
             Input.Process(input ?? InputFrame.Idle(Input.PointerPosition));
             Context.Drain();
-            ResumeNextFrameWaits();
+            Resume(nextFrame);
             ResumeTimeWaits();
             Scheduler.RunDue(Time);
             Context.Drain();
@@ -153,13 +156,6 @@ public sealed class GameHost
         UnscaledTime += real;
         DeltaTime = (float)(real * TimeScale);
         Time += real * TimeScale;
-    }
-
-    private void ResumeNextFrameWaits()
-    {
-        var waits = nextFrameWaits;
-        nextFrameWaits = [];
-        Resume(waits);
     }
 
     private void ResumeTimeWaits()

@@ -46,6 +46,21 @@ public sealed class TaskTests
     }
 
     [Fact]
+    public void A_next_frame_wait_made_while_a_frame_runs_waits_for_the_following_frame()
+    {
+        var frames = new List<long>();
+        host.Post(() => probe.StartTask("posted", async _ =>
+        {
+            frames.Add(host.FrameCount);
+            await Wait.NextFrame();
+            frames.Add(host.FrameCount);
+        }));
+        Run(0.3);
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(frames[0] + 1, frames[1]);
+    }
+
+    [Fact]
     public void A_task_stopped_while_waiting_never_resumes()
     {
         var resumed = false;

@@ -29,10 +29,9 @@ public class StartUpBenchmarks
         {
             game.Frame();
         }
-        // The frame after the main screen shows reads the music loop.
-        game.Frame();
-        game.Frame();
-        return app.MainGame.snds.musSource.IsPlaying;
+        // The music loop is read a moment after the main screen shows.
+        game.Run(SoundManager.MusicDelay + 0.1);
+        return app.MainGame.snds.musSource.IsPlaying ? true : throw new InvalidOperationException("the music did not start: " + string.Join(" / ", game.Log.Lines));
     }
 
     /// <summary>The share of the start that is the sound manager's: its sources and the names of its clips, nothing read.</summary>
@@ -63,6 +62,9 @@ public class ClipLoadBenchmarks
 
     [Benchmark]
     public double FirstBallCall() => snds.vozes2[44]?.Length ?? throw new FileNotFoundException(snds.vozes2.Paths[44]);
+
+    [Benchmark]
+    public double MusicLoop() => snds.musica[0]?.Length ?? throw new FileNotFoundException(snds.musica.Paths[0]);
 
     [Benchmark]
     public double OneVoiceTypeOfNumbers() => LoadAll(snds.vozes0);

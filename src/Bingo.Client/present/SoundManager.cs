@@ -21,6 +21,9 @@ public sealed class SoundManager : Behaviour
     /// <summary>The clips of one prize list.</summary>
     public const int PrizeCalls = 10;
 
+    /// <summary>Seconds from the main screen showing to the music starting.</summary>
+    public const double MusicDelay = 0.5;
+
     /// <summary>The language folders, by the language rule: Portuguese, English, Spanish.</summary>
     private static readonly string[] LangFolders = ["pt", "en", "es"];
 
@@ -52,21 +55,21 @@ public sealed class SoundManager : Behaviour
         musSource.Loop = true;
 
         var voices = Path.Combine(assetsFolder, "voices");
-        ClipList List(IEnumerable<string> files) => new(audio, log, files);
-        string Voice(string lang, int voice, string file) => Path.Combine(voices, lang, "voz" + voice, file + ".ogg");
-        ClipList PerVoice(string lang, string file) => List(Enumerable.Range(0, VoiceTypes).Select(v => Voice(lang, v, file)));
+        ClipList List(int count, Func<int, string> pathOf) => new(audio, log, count, pathOf);
+        string VoiceFolder(string lang, int voice) => Path.Combine(voices, lang, "voz" + voice);
+        ClipList PerVoice(string lang, string file) => List(VoiceTypes, v => Path.Combine(VoiceFolder(lang, v), file));
 
         numbers = [.. LangFolders.Select(lang => Enumerable.Range(0, VoiceTypes)
-            .Select(v => List(Enumerable.Range(1, Balls).Select(n => Voice(lang, v, "num" + n.ToString("00", CultureInfo.InvariantCulture)))))
+            .Select(v => List(Balls, i => Path.Combine(VoiceFolder(lang, v), "num" + (i + 1).ToString("00", CultureInfo.InvariantCulture) + ".ogg")))
             .ToArray())];
         // Index 0 is the one-minute warning, so the minute number less one picks the list.
-        minutes = [.. LangFolders.Select(lang => Enumerable.Range(1, 5).Select(m => PerVoice(lang, "falta" + m)).ToArray())];
-        accumulatedUpTo = [.. LangFolders.Select(lang => PerVoice(lang, "acumulado_ate"))];
-        betsClosed = [.. LangFolders.Select(lang => PerVoice(lang, "apostas_encerradas"))];
-        lastCards = [.. LangFolders.Select(lang => PerVoice(lang, "ultimas_cartelas"))];
-        prizes = [.. LangFolders.Select(lang => List(Enumerable.Range(0, PrizeCalls).Select(p => Path.Combine(voices, lang, "premios", "premio" + p + ".ogg"))))];
-        ExplodeSound = List([Path.Combine(voices, "explode.ogg")]);
-        musica = List([Path.Combine(assetsFolder, "music", "musica.ogg")]);
+        minutes = [.. LangFolders.Select(lang => Enumerable.Range(1, 5).Select(m => PerVoice(lang, "falta" + m + ".ogg")).ToArray())];
+        accumulatedUpTo = [.. LangFolders.Select(lang => PerVoice(lang, "acumulado_ate.ogg"))];
+        betsClosed = [.. LangFolders.Select(lang => PerVoice(lang, "apostas_encerradas.ogg"))];
+        lastCards = [.. LangFolders.Select(lang => PerVoice(lang, "ultimas_cartelas.ogg"))];
+        prizes = [.. LangFolders.Select(lang => List(PrizeCalls, p => Path.Combine(voices, lang, "premios", "premio" + p + ".ogg")))];
+        ExplodeSound = List(1, _ => Path.Combine(voices, "explode.ogg"));
+        musica = List(1, _ => Path.Combine(assetsFolder, "music", "musica.ogg"));
     }
 
     /// <summary>The assets beside the program, where the desktop build copies them.</summary>
@@ -197,8 +200,8 @@ public sealed class SoundManager : Behaviour
         sndSource.Volume = snd;
         musSource.Volume = mus;
         vozSource.Volume = sndSource.Volume;
-        // The loop is read after the first frame is on screen, not before it.
-        StartTask("musica", startMusic);
+        // The loop is read a moment after the main screen is up, so it never weighs on the frame that shows it.
+        Invoke(startMusic, MusicDelay);
     }
 
     // A drag moves a slider on every frame it lasts; the volumes go to disk at most once a frame.
@@ -211,9 +214,8 @@ public sealed class SoundManager : Behaviour
         }
     }
 
-    private async Task startMusic(CancellationToken cancellation)
+    private void startMusic()
     {
-        await Wait.NextFrame();
         if (musica[0] is { } clip)
         {
             musSource.Play(clip);

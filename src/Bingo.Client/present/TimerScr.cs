@@ -4,27 +4,33 @@ namespace Bingo.Client;
 
 /// <summary>
 /// The last-minute countdown over the main screen: the round and its prizes, and the seconds left
-/// blinking inside a ring that drains from full at 60 seconds.
+/// blinking inside a ring that drains from full at 60 seconds. At zero a face tells whether the round
+/// sold cards: happy, or sad with a message before the panel closes.
 /// </summary>
 public sealed class TimerScr : Behaviour
 {
     public const int TOTAL_SECONDS = 60;
     public const double BlinkSeconds = 0.2;
+    public const double CheckSeconds = 1;
+    public const double SadSeconds = 5;
 
     private readonly Translator translator;
     private readonly Label title;
     private readonly Label[] ordinals;
     private readonly Label[] captions;
 
-    private TimerScr(Translator translator, Label title, Label[] ordinals, Label[] captions, Label[] texts, Picture fg)
+    private TimerScr(Translator translator, Label title, Label[] ordinals, Label[] captions, Label[] texts, Picture[] pictures)
     {
         this.translator = translator;
         this.title = title;
         this.ordinals = ordinals;
         this.captions = captions;
         (txtRodada, txtQuadra, txtLinha, txtBingo, txtAcumulado, txtMax, txtTimer) = (texts[0], texts[1], texts[2], texts[3], texts[4], texts[5], texts[6]);
-        this.fg = fg;
+        (fg, bg, loader, emoji) = (pictures[0], pictures[1], pictures[2], pictures[3]);
     }
+
+    /// <summary>The round engine: whether the round's cards were checked, how many were sold, and the no-connection panel.</summary>
+    public Bingo90? mainGame { get; set; }
 
     public Label txtRodada { get; }
     public Label txtQuadra { get; }
@@ -37,8 +43,23 @@ public sealed class TimerScr : Behaviour
     /// <summary>The ring whose fill shows the seconds left.</summary>
     public Picture fg { get; }
 
+    /// <summary>The ring's track.</summary>
+    public Picture bg { get; }
+
+    /// <summary>Turns while the round's sales are checked.</summary>
+    public Picture loader { get; }
+
+    /// <summary>The face shown when time is up.</summary>
+    public Picture emoji { get; }
+
+    /// <summary>The faces: [0] happy, [1] sad.</summary>
+    public IReadOnlyList<Action<ICanvas, Rect>> emojis { get; } = [(c, r) => DrawFace(c, r, true), (c, r) => DrawFace(c, r, false)];
+
     /// <summary>Seconds left as last reported.</summary>
     public int totalSeconds { get; private set; }
+
+    /// <summary>The end-of-countdown display is up.</summary>
+    public bool toEnd { get; private set; }
 
     /// <summary>A hidden panel covering <paramref name="parent"/>.</summary>
     public static TimerScr Build(Node parent, Translator translator)
@@ -49,9 +70,12 @@ public sealed class TimerScr : Behaviour
             box.Add(new Label(name, "", size) { Position = new Vector2(x, y), Size = new Vector2(w, h), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, Color = color, AutoShrink = true });
         var title = Text("titulo", 40, 30, 820, 70, Theme.TitleSize, Theme.Text);
         var round = Text("txtRodada", 40, 110, 820, 60, 44, Theme.Gold);
-        box.Add(new Picture("bg") { Position = new Vector2(200, 190), Size = new Vector2(500, 500), FillMethod = FillMethod.Radial, RingThickness = 0.16f, Tint = Theme.Disabled });
+        var track = box.Add(new Picture("bg") { Position = new Vector2(200, 190), Size = new Vector2(500, 500), FillMethod = FillMethod.Radial, RingThickness = 0.16f, Tint = Theme.Disabled });
         var ring = box.Add(new Picture("fg") { Position = new Vector2(200, 190), Size = new Vector2(500, 500), FillMethod = FillMethod.Radial, RingThickness = 0.16f, Tint = Theme.Gold });
-        var timer = Text("txtTimer", 260, 380, 380, 120, 96, Theme.Text);
+        var loader = box.Add(new Picture("loader") { Position = new Vector2(450, 300), Pivot = new Vector2(0.5f), Size = new Vector2(250), FillMethod = FillMethod.Radial, FillAmount = 0.3f, RingThickness = 0.12f, Tint = Theme.Gold, Active = false });
+        loader.AddBehaviour(new Spinner());
+        var face = box.Add(new Picture("emoji") { Position = new Vector2(360, 210), Size = new Vector2(180), Active = false });
+        var timer = Text("txtTimer", 230, 380, 440, 130, 96, Theme.Text);
         var ordinals = new Label[3];
         var prizes = new Label[3];
         for (var i = 0; i < 3; i++)
@@ -64,7 +88,7 @@ public sealed class TimerScr : Behaviour
         captions[2].Align = TextAlign.Left;
         var jackpot = Text("txtAcumulado", 40, 930, 820, 90, 64, Theme.Gold);
         var limit = Text("txtMax", 400, 1030, 100, 80, 52, Theme.Text);
-        return shade.AddBehaviour(new TimerScr(translator, title, ordinals, captions, [round, prizes[0], prizes[1], prizes[2], jackpot, limit, timer], ring));
+        return shade.AddBehaviour(new TimerScr(translator, title, ordinals, captions, [round, prizes[0], prizes[1], prizes[2], jackpot, limit, timer], [ring, track, loader, face]));
     }
 
     public void updateValues(string rodada, string quadra, string linha, string bingo, string acumulado, string max)
@@ -77,12 +101,74 @@ public sealed class TimerScr : Behaviour
         txtMax.Text = max;
     }
 
-    /// <summary>The time left: shown while any remains, and the ring filled by the seconds.</summary>
+    /// <summary>The time left and the ring filled by the seconds; at zero, once, the happy face while the sales are checked.</summary>
     public void updateTime(int hour, int minute, int seg)
     {
         totalSeconds = seg;
-        txtTimer.Text = hour + minute + seg <= 0 ? "" : TimeText.HhMmSs(hour, minute, seg);
+        if (hour + minute + seg <= 0)
+        {
+            txtTimer.Text = "";
+            if (!toEnd)
+            {
+                toEnd = true;
+                ShowFace(0);
+                fg.Active = false;
+                bg.Active = false;
+                loader.Active = true;
+                Invoke(comprou, CheckSeconds);
+            }
+        }
+        else
+        {
+            txtTimer.Text = TimeText.HhMmSs(hour, minute, seg);
+            toEnd = false;
+        }
         fg.FillAmount = (float)totalSeconds / TOTAL_SECONDS;
+    }
+
+    /// <summary>The sales verdict: waits for the round's card check, then stays happy or turns sad and closes.</summary>
+    public void comprou()
+    {
+        if (mainGame is not { } game)
+        {
+            return;
+        }
+        if (!game.testouCartelas)
+        {
+            game.comprou();
+            Invoke(comprou, CheckSeconds);
+            return;
+        }
+        loader.Active = false;
+        if (game.todasCartelas > 0)
+        {
+            ShowFace(0);
+            Log.Info("Mostrar Feliz");
+            return;
+        }
+        ShowFace(1);
+        Log.Info("Mostrar Triste");
+        txtTimer.Text = translator.getTimerMsg3();
+        Invoke(onEnd, SadSeconds);
+    }
+
+    public void onEnd() => Node.Active = false;
+
+    /// <summary>Closes the countdown when the connection is lost, checking every second while it shows.</summary>
+    public void netMon()
+    {
+        if (mainGame?.semNet.IsShown == true)
+        {
+            emoji.Active = false;
+            CancelInvoke(nameof(pisca));
+            CancelInvoke(nameof(netMon));
+            Node.Active = false;
+            return;
+        }
+        if (Node.IsShown)
+        {
+            Invoke(netMon, CheckSeconds);
+        }
     }
 
     /// <summary>The countdown blinks.</summary>
@@ -96,13 +182,53 @@ public sealed class TimerScr : Behaviour
             ordinals[i].Text = translator.getPrizeNum(i + 1);
         }
         (captions[0].Text, captions[1].Text, captions[2].Text) = (translator.getJackpot(), translator.getAcuMax1(), translator.getAcuMax2());
+        emoji.Active = false;
         CancelInvoke(nameof(pisca));
         InvokeRepeating(pisca, BlinkSeconds, BlinkSeconds);
+        toEnd = false;
+        fg.Active = true;
+        bg.Active = true;
+        loader.Active = false;
+        Invoke(netMon, CheckSeconds);
     }
 
     protected override void OnHidden()
     {
+        emoji.Active = false;
         CancelInvoke(nameof(pisca));
+        CancelInvoke(nameof(netMon));
         txtTimer.Drawn = true;
+    }
+
+    private void ShowFace(int face)
+    {
+        emoji.Sprite = emojis[face];
+        emoji.Active = true;
+    }
+
+    /// <summary>A round yellow face with a smile or a frown.</summary>
+    private static void DrawFace(ICanvas c, Rect r, bool happy)
+    {
+        var radius = Math.Min(r.W, r.H) / 2;
+        var center = r.Center;
+        var ink = Color.FromHex("#3A2200");
+        c.FillCircleGradient(center, radius, Color.FromHex("#FFE66B"), Color.FromHex("#F2A900"));
+        c.Ring(center, radius - 6, radius, 0, 360, Color.FromHex("#B87800"));
+        c.FillCircle(center + new Vector2(-radius * 0.33f, -radius * 0.22f), radius * 0.11f, ink);
+        c.FillCircle(center + new Vector2(radius * 0.33f, -radius * 0.22f), radius * 0.11f, ink);
+        if (happy)
+        {
+            c.Ring(center + new Vector2(0, radius * 0.05f), radius * 0.48f, radius * 0.58f, 20, 160, ink);
+        }
+        else
+        {
+            c.Ring(center + new Vector2(0, radius * 0.62f), radius * 0.4f, radius * 0.5f, 205, 335, ink);
+        }
+    }
+
+    /// <summary>Turns the busy ring.</summary>
+    private sealed class Spinner : Behaviour
+    {
+        protected override void Update(float deltaTime) => Node.Rotation = (Node.Rotation + (360 * deltaTime)) % 360;
     }
 }

@@ -51,7 +51,7 @@ public sealed partial class Bingo90
     public Node cardArea { get; private set; } = null!;
     public Node cardsContainer { get; private set; } = null!;
     public Label capTop20 { get; private set; } = null!;
-    public Node topList { get; private set; } = null!;
+    public TopList topList { get; private set; } = null!;
 
     // Bottom bar.
     public Label txtMsg { get; private set; } = null!;
@@ -129,6 +129,8 @@ public sealed partial class Bingo90
         game.BuildScreens();
         game.BuildSounds(screen);
         game.BuildRoundWidgets(screen);
+        game.BuildPresentation();
+        game.BuildDrawMarks(screen);
         game.WireButtons();
         // Attached last: it captions the screen as soon as it is shown, so every widget must exist.
         return screen.AddBehaviour(game);
@@ -191,30 +193,14 @@ public sealed partial class Bingo90
 
     private void BuildDrawArea(Node screen)
     {
-        globeArea = screen.Add(new Picture("globe", DrawGlobe) { Position = new Vector2(20, 378), Size = new Vector2(300, 300) });
+        globeArea = BuildGlobe(screen);
         var trail = screen.Add(new Panel("trail", Theme.Surface) { Position = new Vector2(340, 378), Size = new Vector2(720, 300), CornerRadius = 24 });
         capUltimas = trail.Add(new Label("capUltimas", "", Theme.SmallTextSize) { Position = new Vector2(20, 12), Size = new Vector2(680, 36), Color = Theme.TextMuted });
+        BuildBallTrail(trail);
 
         board = screen.Add(new Panel("board", Theme.Surface) { Position = new Vector2(20, 690), Size = new Vector2(1040, 330), CornerRadius = 24 });
         capNumerosSorteados = board.Add(new Label("capNumerosSorteados", "", Theme.SmallTextSize) { Position = new Vector2(20, 6), Size = new Vector2(1000, 36), Color = Theme.TextMuted });
-        boardCells = new Label[90];
-        for (var n = 0; n < 90; n++)
-        {
-            var cell = board.Add(new Panel("cell" + (n + 1).ToString(CultureInfo.InvariantCulture), Theme.SurfaceRaised)
-            {
-                Position = new Vector2(14 + ((n % 15) * 68.4f), 46 + ((n / 15) * 46)),
-                Size = new Vector2(62, 40),
-                CornerRadius = 10,
-            });
-            boardCells[n] = cell.Add(new Label("num", (n + 1).ToString(CultureInfo.InvariantCulture), 26)
-            {
-                Size = cell.Size,
-                Align = TextAlign.Center,
-                VerticalAlign = VerticalAlign.Middle,
-                Color = Theme.TextMuted,
-                Weight = FontWeight.Bold,
-            });
-        }
+        boardCells = BuildBoard(board);
     }
 
     private void BuildCardArea(Node screen)
@@ -223,7 +209,7 @@ public sealed partial class Bingo90
         cardsContainer = cardArea.Add(new Panel("cards", Theme.Surface) { Size = new Vector2(700, 640), CornerRadius = 24, ClipChildren = true });
         var best = cardArea.Add(new Panel("best", Theme.Surface) { Position = new Vector2(716, 0), Size = new Vector2(324, 640), CornerRadius = 24 });
         capTop20 = best.Add(new Label("capTop20", "", Theme.SmallTextSize) { Position = new Vector2(16, 10), Size = new Vector2(292, 40), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true });
-        topList = best.Add(new Node("topList") { Position = new Vector2(12, 56), Size = new Vector2(300, 572) });
+        topList = TopList.Build(best.Add(new Node("topList") { Position = new Vector2(12, 56), Size = new Vector2(300, 572) }));
     }
 
     private void BuildBottomBar(Node screen)
@@ -378,17 +364,5 @@ public sealed partial class Bingo90
         var caption = parent.Add(Caption("cap" + name, x, y, w));
         var value = parent.Add(Value("txt" + name, x, y + 34, w, 52, ValueGold, TextAlign.Center));
         return (caption, value);
-    }
-
-    /// <summary>The closed globe until the draw brings it to life.</summary>
-    private static void DrawGlobe(ICanvas c, Rect r)
-    {
-        var center = r.Center;
-        var radius = Math.Min(r.W, r.H) / 2;
-        c.FillCircleGradient(center + new Vector2(6, 10), radius, Theme.Shadow, Color.Transparent);
-        c.FillCircleGradient(center, radius, Color.FromHex("#3A5BD9"), Color.FromHex("#0B1340"));
-        c.Ring(center, radius - 10, radius, 0, 360, Theme.Gold);
-        c.FillCircleGradient(center + new Vector2(-radius * 0.35f, -radius * 0.4f), radius * 0.35f, Color.FromHex("#FFFFFF60"), Color.Transparent);
-        c.Ring(center, radius * 0.25f, radius * 0.3f, 0, 360, Theme.Gold);
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class Bingo90
     public List<CartelaB90> ListaOnline { get; } = [];
 
     /// <summary>Every card sold for the round, built from the draw reply.</summary>
-    public List<FakeCart> playersCards { get; } = [];
+    public RoundCards playersCards => field ??= new RoundCards(context.Log);
 
     /// <summary>Numbers drawn so far in the round.</summary>
     public List<int> NumerosSaiu { get; } = [];
@@ -203,7 +203,7 @@ public sealed partial class Bingo90
             }
             foreach (var card in draw.Cards)
             {
-                playersCards.Add(new FakeCart(card.Numeros.Span, Log) { cartID = card.Position, serie = card.Serie, dono = card.Dono, isHuman = card.IsHouse ? 0 : 1 });
+                playersCards.Add(card);
             }
         }
         if (playersCards.Count < todasCartelas)
@@ -236,6 +236,7 @@ public sealed partial class Bingo90
         disableButtons(true);
         fundos.setTelas(0);
         txtSorteadas.Text = "0";
+        ResetDraw();
         Log.Info("norep");
         if (Config.logado)
         {

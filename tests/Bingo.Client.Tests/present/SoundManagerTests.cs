@@ -159,10 +159,10 @@ public sealed class SoundManagerTests
     {
         var counting = new CountingAudio(audio);
         var snds = game.Attach(new SoundManager(counting, settings, translator, game.Log, Root, sldSound, sldMus));
+        game.Frame();
         Assert.Empty(counting.Loads);
-        game.Frame();
-        game.Frame();
-        // Only the music is read, and only once the first frame is out.
+        // Only the music is read, and only a moment after the first frame.
+        game.Run(SoundManager.MusicDelay);
         Assert.Equal([Path.Combine(Root, "music", "musica.ogg")], counting.Loads);
         Assert.True(audio.Source("musSource").IsPlaying);
         Assert.True(audio.Source("musSource").Loop);

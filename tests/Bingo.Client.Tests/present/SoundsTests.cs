@@ -13,7 +13,7 @@ public sealed class SoundsTests
         var client = new HeadlessClient(settings: settings);
         client.Scripted.Reply("updatecliente7.php", "Atualizado!").Reply("linguagem.php", language);
         var game = client.Start().MainGame;
-        client.Run(0.5);
+        client.Run(SoundManager.MusicDelay + 0.5);
         return (client, game);
     }
 

@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace Bingo.Client;
+
+/// <summary>One row's data for the best-cards list.</summary>
+/// <param name="cart">Owner in capitals, a space, the series.</param>
+/// <param name="numeros">The numbers the card still needs, or the single "F" when it has the prize in play.</param>
+/// <param name="pos">The card line (0–2) the numbers come from; 255 for none.</param>
+public sealed record TopIten(string cart, string[] numeros, int pos)
+{
+    public const int NoLine = 255;
+}
+
+/// <summary>One ball of a best-cards row: a number to go, the green mark of a card that is there, or a line label.</summary>
+public sealed class pedraTop
+{
+    public enum Look { Number, Done, LineLabel }
+
+    private static readonly Color Done = Color.FromHex("#2DBE60");
+    private static readonly Color Ball = Color.FromHex("#FFFFFF");
+    private static readonly Color LabelFill = Color.FromHex("#3C4A78");
+
+    internal pedraTop(Picture pedra, Label txtNum)
+    {
+        this.pedra = pedra;
+        this.txtNum = txtNum;
+        pedra.Sprite = Draw;
+    }
+
+    public Picture pedra { get; }
+    public Label txtNum { get; }
+    public Look look { get; set; }
+
+    private void Draw(ICanvas c, Rect r)
+    {
+        var radius = Math.Min(r.W, r.H) / 2;
+        switch (look)
+        {
+            case Look.LineLabel:
+                c.FillRoundedRect(r, radius, LabelFill);
+                break;
+            case Look.Done:
+                c.FillCircleGradient(r.Center, radius, Color.FromHex("#7BF2A2"), Done);
+                break;
+            default:
+                c.FillCircleGradient(r.Center, radius, Ball, Color.FromHex("#D6D9E2"));
+                break;
+        }
+    }
+}
+
+/// <summary>
+/// A row of the best-cards list: the card, the numbers it still needs (blinking when one of them wins at
+/// once) and the line they are on.
+/// </summary>
+public sealed class TopTen : Behaviour
+{
+    public const int CellCount = 5;
+    public const double BlinkSeconds = 0.3;
+
+    private TopTen(Label txtCartela, pedraTop[] pedras)
+    {
+        this.txtCartela = txtCartela;
+        this.pedras = pedras;
+    }
+
+    public Label txtCartela { get; }
+    public pedraTop[] pedras { get; }
+
+    /// <summary>The cell after the last number shown.</summary>
+    public int lastNum { get; private set; } = 4;
+
+    /// <summary>The labels of card lines 0, 1, 2: top, middle, bottom.</summary>
+    public string[] linhas { get; } = ["SU", "CE", "IN"];
+
+    /// <summary>Which cells blink: 1 the first, 2 the first two.</summary>
+    public int modo { get; private set; } = 2;
+
+    /// <summary>A hidden row of <paramref name="size"/> at <paramref name="at"/>.</summary>
+    public static TopTen Build(Node parent, Vector2 at, Vector2 size)
+    {
+        var row = parent.Add(new Panel("TopTen", Color.FromHex("#1C2646")) { Position = at, Size = size, CornerRadius = size.Y / 2, Active = false });
+        var ball = size.Y - 6;
+        var cellsWidth = CellCount * (ball + 3);
+        var caption = row.Add(new Label("txtCartela", "", MathF.Round(size.Y * 0.5f))
+        {
+            Position = new Vector2(10, 0),
+            Size = new Vector2(size.X - cellsWidth - 16, size.Y),
+            VerticalAlign = VerticalAlign.Middle,
+            Wrap = false,
+            AutoShrink = true,
+            MinFontSize = 12,
+            Weight = FontWeight.Bold,
+        });
+        var cells = new pedraTop[CellCount];
+        for (var k = 0; k < CellCount; k++)
+        {
+            var pic = row.Add(new Picture("pedra") { Position = new Vector2(size.X - cellsWidth - 4 + (k * (ball + 3)), 3), Size = new Vector2(ball), Active = false });
+            var text = pic.Add(new Label("txtNum", "", MathF.Round(ball * 0.55f))
+            {
+                Size = pic.Size,
+                Align = TextAlign.Center,
+                VerticalAlign = VerticalAlign.Middle,
+                Wrap = false,
+                Weight = FontWeight.Bold,
+                Color = Color.Black,
+            });
+            cells[k] = new pedraTop(pic, text);
+        }
+        return row.AddBehaviour(new TopTen(caption, cells));
+    }
+
+    /// <summary>Shows the numbers to go; in the quadra stage two to go blink, in the others one to go.</summary>
+    public void setNum(string[] num, int etapa)
+    {
+        foreach (var p in pedras)
+        {
+            p.pedra.Active = false;
+        }
+        // A blink left running would bring back the hidden cells of the card shown before.
+        CancelInvoke(nameof(piscar));
+        if (num.Length > 0 && num[0] == "F")
+        {
+            pedras[0].txtNum.Text = "";
+            pedras[0].look = pedraTop.Look.Done;
+            pedras[0].pedra.Active = true;
+            modo = 1;
+            return;
+        }
+        var count = Math.Min(num.Length, pedras.Length);
+        for (var k = 0; k < count; k++)
+        {
+            pedras[k].txtNum.Text = num[k];
+            pedras[k].txtNum.Color = Color.Black;
+            pedras[k].look = pedraTop.Look.Number;
+            pedras[k].pedra.Active = true;
+        }
+        lastNum = num.Length;
+        if ((etapa < 0 && num.Length == 2) || (etapa >= 0 && num.Length == 1))
+        {
+            modo = num.Length;
+            InvokeRepeating(piscar, BlinkSeconds, BlinkSeconds);
+        }
+    }
+
+    /// <summary>The blink of the numbers that win at once.</summary>
+    public void piscar()
+    {
+        pedras[0].pedra.Active = !pedras[0].pedra.Active;
+        if (modo != 1)
+        {
+            pedras[1].pedra.Active = !pedras[1].pedra.Active;
+        }
+    }
+
+    /// <summary>The label of card line <paramref name="l"/> after the numbers; 255 hides it.</summary>
+    public void setLinha(int l)
+    {
+        lastNum = Math.Min(lastNum, CellCount - 1);
+        if (l == TopIten.NoLine)
+        {
+            pedras[lastNum].pedra.Active = false;
+            return;
+        }
+        if (l is < 0 or > 2)
+        {
+            return;
+        }
+        pedras[lastNum].txtNum.Text = linhas[l];
+        pedras[lastNum].txtNum.Color = Theme.Text;
+        pedras[lastNum].look = pedraTop.Look.LineLabel;
+        pedras[lastNum].pedra.Active = true;
+    }
+}
+
+/// <summary>The best-cards list: the leading cards of the round with what each still needs.</summary>
+public sealed class TopList : Behaviour
+{
+    public const int Rows = 15;
+
+    private TopList(TopTen[] itens)
+    {
+        this.itens = itens;
+    }
+
+    public TopTen[] itens { get; }
+
+    /// <summary>The rows stacked in <paramref name="parent"/>, all hidden.</summary>
+    public static TopList Build(Node parent)
+    {
+        var gap = 4f;
+        var height = (parent.Height - ((Rows - 1) * gap)) / Rows;
+        var rows = new TopTen[Rows];
+        for (var i = 0; i < Rows; i++)
+        {
+            rows[i] = TopTen.Build(parent, new Vector2(0, i * (height + gap)), new Vector2(parent.Width, height));
+        }
+        return parent.AddBehaviour(new TopList(rows));
+    }
+
+    /// <summary>One row per entry, in order; <paramref name="etapa"/> is the prize in play (−1 quadra, 0 linha, 1 or more bingo).</summary>
+    public void updateList(IReadOnlyList<TopIten> lists, int etapa)
+    {
+        hideList();
+        for (var i = 0; i < lists.Count && i < itens.Length; i++)
+        {
+            var row = itens[i];
+            row.txtCartela.Text = lists[i].cart.ToUpperInvariant();
+            row.setNum(lists[i].numeros, etapa);
+            if (etapa <= 0)
+            {
+                row.setLinha(lists[i].pos);
+            }
+            row.Node.Active = true;
+        }
+    }
+
+    public void hideList()
+    {
+        foreach (var row in itens)
+        {
+            row.Node.Active = false;
+        }
+    }
+}

@@ -1,0 +1,600 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Bingo.Client;
+
+/// <summary>
+/// Card marking and prize detection: every ball marked on the card views, the player's cards and every card of the
+/// round; the player's cards and the round's cards re-ranked, the best cards listed; the analysis that stops the
+/// draw at a prize; the winners found on the client's own cards and the player's own winnings.
+/// </summary>
+public sealed partial class Bingo90
+{
+    /// <summary>Rows of the best-cards list.</summary>
+    public const int TopCards = 15;
+
+    /// <summary>Numbers a best-cards row shows in the bingo phase.</summary>
+    public const int TopNumbers = 5;
+
+    /// <summary>The winners panel's time, and past nine winners three seconds more a winner.</summary>
+    public const float WinnersSeconds = 23;
+
+    /// <summary>Winning cards found on the round's cards for the prize being shown.</summary>
+    public List<FakeCart> premiadas { get; } = [];
+
+    /// <summary>Marks a drawn number everywhere, re-ranks, lists the best cards and analyses the round's cards.</summary>
+    public void marcaCartelas(int number)
+    {
+        NumerosSaiu.Add(number);
+        foreach (var view in ListaOnline)
+        {
+            view.check(number);
+        }
+        foreach (var card in listaCartelas)
+        {
+            card.Marca(number);
+        }
+        playersCards.Mark(number, etapa);
+        // A stable order, so cards of equal score do not swap places on screen from one ball to the next.
+        var ranked = listaCartelas.OrderByDescending(c => c.getRank(etapa)).ToList();
+        listaCartelas.Clear();
+        listaCartelas.AddRange(ranked);
+        RelayViews();
+        topList.updateList(TopItems(playersCards, etapa), etapa);
+        StartTask(nameof(analizaCartelas), analizaCartelas);
+    }
+
+    /// <summary>View j shows card j of the ranked list, with every number drawn so far checked on it again.</summary>
+    private void RelayViews()
+    {
+        var count = Math.Min(ListaOnline.Count, listaCartelas.Count);
+        for (var j = 0; j < count; j++)
+        {
+            var view = ListaOnline[j];
+            var card = listaCartelas[j];
+            view.Reset();
+            view.serie = card.serie;
+            view.txtSerie.Text = "N" + card.cartID.ToString(CultureInfo.InvariantCulture) + " ID:" + card.serie.ToString(CultureInfo.InvariantCulture)
+                + Translator.ValidaPara() + view.rodada;
+            view.pagaQuadra = !gritouQuadra;
+            view.pagaLinha = !gritouLinha;
+            view.pagaBingo = !gritouBingo;
+            for (var i = 0; i < FakeCart.Cells; i++)
+            {
+                view.setNum(i, card.numeros[i]);
+            }
+            foreach (var drawn in NumerosSaiu)
+            {
+                view.check(drawn);
+            }
+        }
+    }
+
+    /// <summary>The rows of the best-cards list: the first cards of the round's ranking and what each still needs.</summary>
+    public static List<TopIten> TopItems(IEnumerable<FakeCart> ranked, int etapa) =>
+        [.. ranked.Take(TopCards).Select(card => TopItem(card, etapa))];
+
+    /// <summary>
+    /// One row: in the bingo phase up to five of the card's missing numbers; before it the missing numbers of its best
+    /// line, or "F" once the card holds the prize in play.
+    /// </summary>
+    public static TopIten TopItem(FakeCart card, int etapa)
+    {
+        var cart = card.dono.ToUpperInvariant() + " " + card.serie.ToString(CultureInfo.InvariantCulture);
+        if (etapa > 0)
+        {
+            var missing = card.numerosQFalta();
+            return new TopIten(cart, missing.Count == 0 ? ["F"] : [.. missing.Take(TopNumbers)], 0);
+        }
+        var done = etapa < 0
+            ? card.saiuQuadra || card.saiuQuadra2 || card.saiuQuadra3
+            : card.saiuLinha || card.saiuLinha2 || card.saiuLinha3;
+        if (done)
+        {
+            return new TopIten(cart, ["F"], TopIten.NoLine);
+        }
+        var line = card.getBestLine(etapa);
+        return new TopIten(cart, [.. card.getBestNumsFromLine(line)], line);
+    }
+
+    /// <summary>Finds the first quadra, the first linha and the bingo among the round's cards; a find stops the draw.</summary>
+    private async Task analizaCartelas(CancellationToken cancellation)
+    {
+        pauseToShow = false;
+        if (!gritouQuadra && playersCards.HasQuadra)
+        {
+            gritouQuadra = true;
+            pauseToShow = true;
+        }
+        if (!gritouLinha && playersCards.HasLinha)
+        {
+            gritouLinha = true;
+            pauseToShow = true;
+        }
+        // The bingo counts as called only when the draw announces it.
+        if (!gritouBingo && playersCards.HasBingo)
+        {
+            pauseToShow = true;
+        }
+        await Wait.EndOfFrame();
+    }
+
+    /// <summary>Resets every card view and removes the views of another round than the one the cards were asked for.</summary>
+    public void checkCards()
+    {
+        var removed = false;
+        for (var i = 0; i < ListaOnline.Count;)
+        {
+            var view = ListaOnline[i];
+            view.Reset();
+            var other = isReplay ? view.rodada != txtRodada.Text : view.rodada != curRound;
+            if (!other)
+            {
+                i++;
+                continue;
+            }
+            if (isReplay)
+            {
+                Log.Error(view.rodada + " " + txtRodada.Text);
+            }
+            view.Node.Destroy();
+            ListaOnline.RemoveAt(i);
+            removed = true;
+            Log.Error(isReplay ? "Cartela diferente destruida  do replay" : "Cartela diferente destruida");
+        }
+        if (removed)
+        {
+            RemoveEmptyPages();
+        }
+    }
+
+    /// <summary>Credits the player when a winning series is one of the player's cards, and shows the prize's trophy.</summary>
+    public void verificaSeries(int serie, int prize, float value)
+    {
+        var text = serie.ToString(CultureInfo.InvariantCulture);
+        Log.Info("verificar series: " + text);
+        foreach (var mine in mySeries)
+        {
+            Log.Info("series: " + text + " " + mine.ToString(CultureInfo.InvariantCulture));
+            if (mine == serie)
+            {
+                Log.Info("match");
+                ganho += value;
+                trofeus.showTrofeu(Math.Min(prize, 2));
+                break;
+            }
+        }
+        if (ganho > 0)
+        {
+            txtGanho.Text = Currency(ganho);
+        }
+    }
+
+    /// <summary>
+    /// Calls the prize and writes what each of its <paramref name="winners"/> wins on the winners panel: the prize
+    /// divided among them, or the club's caption for it. Returns the share; any other prize number has none.
+    /// </summary>
+    private float PrizeShare(int prize, int winners)
+    {
+        (float Value, string Caption, Action Call)? won = prize switch
+        {
+            0 => (vQuadra, fantasia.p1, snds.playQuadra),
+            1 => (vLinha, fantasia.p2, snds.playLinha),
+            2 => (vBingo, fantasia.p3, snds.playBingo),
+            3 => (vBingo + vAcumulado, fantasia.p3, snds.playAcumulado),
+            _ => null,
+        };
+        if (won is not { } w)
+        {
+            winnerList.strPremio = "";
+            return 0;
+        }
+        w.Call();
+        var share = winners > 0 ? w.Value / winners : w.Value;
+        winnerList.strPremio = fantasia.isOn
+            ? w.Caption + (winners > 1 ? "(÷" + winners.ToString(CultureInfo.InvariantCulture) + ")" : "")
+            : Currency(share);
+        return share;
+    }
+
+    /// <summary>The winners of a prize as the client's own analysis found them (no login, a replay, or no record from the club).</summary>
+    public void showWinnerNL(int prize)
+    {
+        premiadas.Clear();
+        premiadas.AddRange(playersCards.Holding(prize));
+        var n = premiadas.Count;
+        PrizeShare(prize, n);
+        var shown = new List<FakeCart>(n);
+        foreach (var card in premiadas)
+        {
+            shown.Add(DisplayCard(card.dono, card.serie, card.numeros));
+            RecordWinner(prize, card.dono, card.serie);
+        }
+        Log.Info("Teve: " + n.ToString(CultureInfo.InvariantCulture) + " Ganhadores");
+        if (!isReplay)
+        {
+            AddToLastRounds();
+        }
+        showPremioScr(shown, prize, WinnersPanelSeconds(n));
+    }
+
+    /// <summary>A winning card for the winners panel, its drawn numbers marked.</summary>
+    private FakeCart DisplayCard(string owner, int serie, IReadOnlyList<int> numbers)
+    {
+        var card = new FakeCart([.. numbers], Log) { dono = owner, serie = serie };
+        foreach (var number in numbers)
+        {
+            if (sortedBalls.Contains(number))
+            {
+                card.Marca(number);
+            }
+        }
+        return card;
+    }
+
+    /// <summary>Adds a winner to this round's entry of the last-rounds list, under its prize.</summary>
+    private void RecordWinner(int prize, string owner, int serie)
+    {
+        if (itemUltimaRodada is not { } record)
+        {
+            return;
+        }
+        var list = prize switch { 0 => record.ganhador1, 1 => record.ganhador2, _ => record.ganhador3 };
+        list.Add((owner, serie.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static float WinnersPanelSeconds(int winners) => winners > 9 ? (3 * winners) + WinnersSeconds : WinnersSeconds;
+
+    /// <summary>Pops up the prize banner for three seconds and the winners panel for <paramref name="duration"/>.</summary>
+    public void showPremioScr(IReadOnlyList<FakeCart> winners, int prize, float duration)
+    {
+        scrPremio.duracao = 3;
+        if (prize == 3)
+        {
+            scrPremio.txtAcum.Text = txtAcumulado.Text;
+        }
+        scrPremio.showPremio(prize);
+        winnerList.showWinners(winners, prize, duration);
+    }
+
+    /// <summary>The winners panel has closed (a bingo with the jackpot reports 2): the draw goes on in the colours of its phase.</summary>
+    public void onClosePremio(int prize)
+    {
+        qrInfo.Hide();
+        retomaSorteio();
+        Log.Info("mostrar cor: " + prize.ToString(CultureInfo.InvariantCulture));
+        var colour = Math.Min(prize + 2, 3);
+        fundos.setFundo(colour);
+        btMan.setColor(colour);
+    }
+}
+
+/// <summary>
+/// Every card sold for the round, ranked as the prize analysis wants them after each ball: by the card's score
+/// for the prize phase (<see cref="FakeCart.getRank"/>), highest first, then players' cards before house cards,
+/// cards equal in both keeping their order from the ball before.
+/// </summary>
+/// <remarks>
+/// A big club sells a hundred thousand cards a round, so a card is kept as its marked cells and its three line
+/// counts, and the card model is made on demand for the few cards shown. A card's score and prize flags depend
+/// only on how many cells of each line are marked, so they are read once per phase from the card model itself
+/// for every combination of line counts, and a ball costs only the cards holding its number plus one stable
+/// counting pass over the ranking. Each number is marked once: a number drawn again changes nothing.
+/// </remarks>
+public sealed class RoundCards : IReadOnlyList<FakeCart>
+{
+    private const int LineCells = 5;
+    private const int Combos = 6 * 6 * 6;
+    private const int HighestNumber = 90;
+    private const int Quadra = 1;
+    private const int Linha = 2;
+    private const int Bingo = 4;
+
+    // A card's state is its line counts as c1 + 6 c2 + 36 c3, doubled, plus 1 for a player's card.
+    private static readonly int[] LineStep = [2, 12, 72];
+
+    private readonly ILog log;
+    private readonly List<RoundCard> cards = [];
+    private readonly Dictionary<int, (ushort[] Table, int Buckets)> bucketsByEtapa = [];
+    private readonly int[] holders = new int[3];
+    private readonly int[] firstEntry = new int[HighestNumber + 2];
+    private byte[] prizeFlags = [];
+    private ushort[] marks = [];
+    private ushort[] states = [];
+    private ushort[] keys = [];
+    private int[] order = [];
+    private int[] spare = [];
+    private int[] entries = [];
+    private int[] bucketCounts = [];
+    private ushort[] buckets = [];
+    private int keyedEtapa;
+    private bool keyed;
+    private bool prepared;
+
+    public RoundCards(ILog log)
+    {
+        this.log = log;
+    }
+
+    public int Count => cards.Count;
+
+    /// <summary>The card at <paramref name="index"/> of the ranking, as a card model of its own.</summary>
+    public FakeCart this[int index]
+    {
+        get
+        {
+            Prepare();
+            return Materialize(order[index]);
+        }
+    }
+
+    /// <summary>Some card holds a quadra (a line with exactly four marked) now.</summary>
+    public bool HasQuadra => holders[0] > 0;
+
+    /// <summary>Some card holds a full line.</summary>
+    public bool HasLinha => holders[1] > 0;
+
+    /// <summary>Some card is full.</summary>
+    public bool HasBingo => holders[2] > 0;
+
+    public void Clear()
+    {
+        cards.Clear();
+        prepared = false;
+    }
+
+    /// <summary>Adds a card at the end of the ranking; the round's marks start over.</summary>
+    public void Add(RoundCard card)
+    {
+        cards.Add(card);
+        prepared = false;
+    }
+
+    /// <summary>Lays the cards out for the draw; marking does it when not done before, at the cost of that ball.</summary>
+    public void Prepare()
+    {
+        if (prepared)
+        {
+            return;
+        }
+        prepared = true;
+        keyed = false;
+        bucketsByEtapa.Clear();
+        Array.Clear(holders);
+        cards.TrimExcess();
+        var n = cards.Count;
+        marks = new ushort[n];
+        states = new ushort[n];
+        keys = new ushort[n];
+        order = new int[n];
+        spare = new int[n];
+        prizeFlags = PrizeFlags();
+        IndexNumbers();
+        for (var c = 0; c < n; c++)
+        {
+            states[c] = (ushort)(cards[c].IsHouse ? 0 : 1);
+            order[c] = c;
+        }
+    }
+
+    /// <summary>Marks a drawn number on every card holding it and ranks the cards for prize phase <paramref name="etapa"/>.</summary>
+    public void Mark(int number, int etapa)
+    {
+        Prepare();
+        var rekey = !keyed || etapa != keyedEtapa;
+        if (rekey)
+        {
+            buckets = BucketsFor(etapa);
+        }
+        var changed = false;
+        if (number is >= 1 and <= HighestNumber)
+        {
+            for (var i = firstEntry[number]; i < firstEntry[number + 1]; i++)
+            {
+                var entry = entries[i];
+                var card = entry >> 4;
+                var cell = entry & 15;
+                var bit = (ushort)(1 << cell);
+                if ((marks[card] & bit) != 0)
+                {
+                    continue;
+                }
+                marks[card] |= bit;
+                var before = states[card];
+                var after = (ushort)(before + LineStep[cell / LineCells]);
+                states[card] = after;
+                CountHolders(prizeFlags[before >> 1], prizeFlags[after >> 1]);
+                var key = buckets[after];
+                if (!rekey && key != keys[card])
+                {
+                    bucketCounts[keys[card]]--;
+                    bucketCounts[key]++;
+                    keys[card] = key;
+                    changed = true;
+                }
+            }
+        }
+        if (rekey)
+        {
+            Rekey(etapa);
+            changed = true;
+        }
+        if (changed)
+        {
+            Reorder();
+        }
+    }
+
+    /// <summary>The cards of the ranking, in order, that hold the prize: 0 quadra, 1 linha, 2 or 3 bingo.</summary>
+    public IEnumerable<FakeCart> Holding(int prize)
+    {
+        Prepare();
+        var flag = prize switch { 0 => Quadra, 1 => Linha, _ => Bingo };
+        foreach (var card in order)
+        {
+            if ((prizeFlags[states[card] >> 1] & flag) != 0)
+            {
+                yield return Materialize(card);
+            }
+        }
+    }
+
+    public IEnumerator<FakeCart> GetEnumerator()
+    {
+        Prepare();
+        foreach (var card in order)
+        {
+            yield return Materialize(card);
+        }
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    private FakeCart Materialize(int index)
+    {
+        var card = cards[index];
+        var numbers = card.Numeros.Span;
+        var model = new FakeCart(numbers, log) { cartID = card.Position, serie = card.Serie, dono = card.Dono, isHuman = card.IsHouse ? 0 : 1 };
+        for (var cell = 0; cell < FakeCart.Cells; cell++)
+        {
+            if ((marks[index] & (1 << cell)) != 0)
+            {
+                model.Marca(numbers[cell]);
+            }
+        }
+        return model;
+    }
+
+    /// <summary>Where each number sits: the first cell holding it on each card, grouped by number.</summary>
+    private void IndexNumbers()
+    {
+        Array.Clear(firstEntry);
+        ForEachFirstCell((number, _, _) => firstEntry[number + 1]++);
+        for (var n = 1; n < firstEntry.Length; n++)
+        {
+            firstEntry[n] += firstEntry[n - 1];
+        }
+        entries = new int[firstEntry[^1]];
+        var next = firstEntry[..^1];
+        ForEachFirstCell((number, card, cell) => entries[next[number]++] = (card << 4) | cell);
+    }
+
+    private void ForEachFirstCell(Action<int, int, int> visit)
+    {
+        Span<bool> seen = stackalloc bool[HighestNumber + 1];
+        for (var card = 0; card < cards.Count; card++)
+        {
+            seen.Clear();
+            var numbers = cards[card].Numeros.Span;
+            for (var cell = 0; cell < numbers.Length; cell++)
+            {
+                var number = numbers[cell];
+                if (number is >= 1 and <= HighestNumber && !seen[number])
+                {
+                    seen[number] = true;
+                    visit(number, card, cell);
+                }
+            }
+        }
+    }
+
+    private void CountHolders(byte before, byte after)
+    {
+        var change = before ^ after;
+        for (var p = 0; change != 0; p++, change >>= 1)
+        {
+            if ((change & 1) != 0)
+            {
+                holders[p] += (after & (1 << p)) != 0 ? 1 : -1;
+            }
+        }
+    }
+
+    private void Rekey(int etapa)
+    {
+        keyed = true;
+        keyedEtapa = etapa;
+        Array.Clear(bucketCounts);
+        for (var c = 0; c < keys.Length; c++)
+        {
+            var key = buckets[states[c]];
+            keys[c] = key;
+            bucketCounts[key]++;
+        }
+    }
+
+    /// <summary>A stable counting sort of the ranking by bucket: cards of one bucket keep their order.</summary>
+    private void Reorder()
+    {
+        Span<int> next = stackalloc int[bucketCounts.Length];
+        for (int b = 0, at = 0; b < next.Length; b++)
+        {
+            next[b] = at;
+            at += bucketCounts[b];
+        }
+        foreach (var card in order)
+        {
+            spare[next[keys[card]]++] = card;
+        }
+        (order, spare) = (spare, order);
+    }
+
+    /// <summary>
+    /// The bucket of every state for a prize phase: the card model's distinct scores from highest to lowest,
+    /// each split into players' cards, then house cards.
+    /// </summary>
+    private ushort[] BucketsFor(int etapa)
+    {
+        if (!bucketsByEtapa.TryGetValue(etapa, out var phase))
+        {
+            var scores = new int[Combos];
+            for (var combo = 0; combo < Combos; combo++)
+            {
+                scores[combo] = Canonical(combo).getRank(etapa);
+            }
+            var ranked = scores.Distinct().OrderDescending().ToList();
+            var table = new ushort[Combos * 2];
+            for (var combo = 0; combo < Combos; combo++)
+            {
+                var place = ranked.IndexOf(scores[combo]);
+                table[(combo * 2) + 1] = (ushort)(place * 2);
+                table[combo * 2] = (ushort)((place * 2) + 1);
+            }
+            phase = (table, ranked.Count * 2);
+            bucketsByEtapa[etapa] = phase;
+        }
+        if (bucketCounts.Length != phase.Buckets)
+        {
+            bucketCounts = new int[phase.Buckets];
+        }
+        return phase.Table;
+    }
+
+    private byte[] PrizeFlags()
+    {
+        var flags = new byte[Combos];
+        for (var combo = 0; combo < Combos; combo++)
+        {
+            var card = Canonical(combo);
+            flags[combo] = (byte)((card.saiuQuadra || card.saiuQuadra2 || card.saiuQuadra3 ? Quadra : 0)
+                | (card.saiuLinha || card.saiuLinha2 || card.saiuLinha3 ? Linha : 0)
+                | (card.saiuBingo ? Bingo : 0));
+        }
+        return flags;
+    }
+
+    /// <summary>A card of the numbers 1 to 15 whose lines have as many first cells marked as the combination says.</summary>
+    private FakeCart Canonical(int combo)
+    {
+        var card = new FakeCart([.. Enumerable.Range(1, FakeCart.Cells)], log);
+        var counts = combo;
+        for (var line = 0; line < FakeCart.Lines; line++, counts /= 6)
+        {
+            for (var cell = 0; cell < counts % 6; cell++)
+            {
+                card.Marca((line * LineCells) + cell + 1);
+            }
+        }
+        return card;
+    }
+}

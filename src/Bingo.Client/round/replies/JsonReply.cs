@@ -1,0 +1,43 @@
+using System.Text.Json;
+
+namespace Bingo.Client;
+
+/// <summary>
+/// The club's JSON replies: an object with an integer "result" and, when it carries data, a "data" object whose
+/// numbers mostly travel as texts. Reading never throws: a reply that is not such an object is a failure.
+/// </summary>
+internal static class JsonReply
+{
+    /// <summary>Reads the root object's "result" and hands both to <paramref name="read"/> while the document is open.</summary>
+    public static ReplyResult<T> Parse<T>(string reply, Func<int, JsonElement, ReplyResult<T>> read)
+        where T : class
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(reply);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("result", out var result)
+                || result.ValueKind != JsonValueKind.Number
+                || !result.TryGetInt32(out var code))
+            {
+                return new ReplyProblem("sem result");
+            }
+            return read(code, root);
+        }
+        catch (JsonException)
+        {
+            return new ReplyProblem("nao e JSON");
+        }
+    }
+
+    public static bool TryMember(JsonElement parent, string name, JsonValueKind kind, out JsonElement value) =>
+        parent.TryGetProperty(name, out value) && value.ValueKind == kind;
+
+    /// <summary>A member that is a text holding an integer, as the club writes counts and numbers.</summary>
+    public static bool TryIntText(JsonElement parent, string name, out int value)
+    {
+        value = 0;
+        return TryMember(parent, name, JsonValueKind.String, out var text) && WireText.TryInt(text.GetString(), out value);
+    }
+}

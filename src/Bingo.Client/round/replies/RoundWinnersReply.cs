@@ -1,0 +1,88 @@
+using System.Text.Json;
+
+namespace Bingo.Client;
+
+/// <summary>One winning card of the club's record: its series, owner and fifteen numbers in cell order.</summary>
+public sealed record RoundWinner(int Serie, string Name, int[] Numbers);
+
+/// <summary>The winners of one prize: their count ("ganhadores") and that many cards.</summary>
+public sealed record PrizeWinners(IReadOnlyList<RoundWinner> Cards);
+
+/// <summary>
+/// The round's winners ("getRoundInfo"): {"result":0,"data":{"winners":[quadra, linha, bingo],…}}, each winner object
+/// {"ganhadores":"n","cards":[{"id":"series","name":"owner","n01":"..",…,"n15":".."},…]}. A "result" of 1 means the
+/// winners are not known yet; any other result comes with the record, or without one when the club refused.
+/// </summary>
+/// <remarks>
+/// Only the first "ganhadores" cards of a prize are read, so a prize saying more winners than it lists is a failure,
+/// and so is a "data" without three winner objects, a count or series that is not a text holding an integer, a card
+/// without its name or a number missing among "n01" to "n15". Other members ("bola", "valor", "my", "id") are not read.
+/// </remarks>
+public sealed record RoundWinnersReply(int Result, IReadOnlyList<PrizeWinners>? Winners)
+{
+    public const int NotYet = 1;
+    public const int Prizes = 3;
+
+    private static readonly string[] NumberKeys = [.. Enumerable.Range(1, FakeCart.Cells).Select(i => "n" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))];
+
+    public bool Pending => Result == NotYet;
+
+    public static ReplyResult<RoundWinnersReply> Parse(string reply) => JsonReply.Parse(reply, Read);
+
+    private static ReplyResult<RoundWinnersReply> Read(int result, JsonElement root)
+    {
+        if (result == NotYet || !root.TryGetProperty("data", out var data))
+        {
+            return new RoundWinnersReply(result, null);
+        }
+        if (data.ValueKind != JsonValueKind.Object
+            || !JsonReply.TryMember(data, "winners", JsonValueKind.Array, out var winners)
+            || winners.GetArrayLength() < Prizes)
+        {
+            return new ReplyProblem("data sem os 3 premios");
+        }
+        var prizes = new PrizeWinners[Prizes];
+        for (var p = 0; p < Prizes; p++)
+        {
+            var prize = winners[p];
+            if (prize.ValueKind != JsonValueKind.Object || !JsonReply.TryIntText(prize, "ganhadores", out var count) || count < 0)
+            {
+                return new ReplyProblem("premio " + p + ": ganhadores nao e inteiro");
+            }
+            if (!JsonReply.TryMember(prize, "cards", JsonValueKind.Array, out var cards) || cards.GetArrayLength() < count)
+            {
+                return new ReplyProblem("premio " + p + ": menos cartelas que ganhadores");
+            }
+            var read = new RoundWinner[count];
+            for (var c = 0; c < count; c++)
+            {
+                if (ReadCard(cards[c]) is not { } card)
+                {
+                    return new ReplyProblem("premio " + p + ": cartela " + (c + 1) + " ilegivel");
+                }
+                read[c] = card;
+            }
+            prizes[p] = new PrizeWinners(read);
+        }
+        return new RoundWinnersReply(result, prizes);
+    }
+
+    private static RoundWinner? ReadCard(JsonElement card)
+    {
+        if (card.ValueKind != JsonValueKind.Object
+            || !JsonReply.TryIntText(card, "id", out var serie)
+            || !JsonReply.TryMember(card, "name", JsonValueKind.String, out var name))
+        {
+            return null;
+        }
+        var numbers = new int[FakeCart.Cells];
+        for (var i = 0; i < numbers.Length; i++)
+        {
+            if (!JsonReply.TryIntText(card, NumberKeys[i], out numbers[i]))
+            {
+                return null;
+            }
+        }
+        return new RoundWinner(serie, name.GetString()!, numbers);
+    }
+}

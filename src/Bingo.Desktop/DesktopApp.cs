@@ -84,16 +84,19 @@ internal sealed class DesktopApp : IDisposable
             Host.Frame(options.ScreenshotPath is null ? RaylibInput.Read(box) : InputFrame.Idle(Letterbox.Outside));
             Audio.Update();
             EveryFrame?.Invoke();
+            var drawStart = clock.Elapsed;
             canvas.BeginFrame(EngineColor.Black);
             Host.Render(canvas);
+            var mid = clock.Elapsed;
             canvas.EndFrame();
-            var workEnd = clock.Elapsed;
+            var drawEnd = clock.Elapsed;
+            if (frames % 60 == 0) { log.Info("render " + (mid - drawStart).TotalMilliseconds + " end " + (drawEnd - mid).TotalMilliseconds); }
             Present(box);
             if (stats is not null)
             {
                 // The frame runs from the end of the previous one's wait to the end of this one's.
                 var now = clock.Elapsed;
-                stats.Add((now - frameStart).TotalMilliseconds, (workEnd - workStart).TotalMilliseconds);
+                stats.Add((now - frameStart).TotalMilliseconds, (drawStart - workStart).TotalMilliseconds, (drawEnd - drawStart).TotalMilliseconds);
                 frameStart = now;
             }
             if (options.ScreenshotPath is { } path && ++frames >= options.Frames)

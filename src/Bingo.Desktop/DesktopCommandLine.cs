@@ -56,6 +56,9 @@ internal sealed class DesktopCommandLine
 
     private readonly Option<bool> fastClub = new("--fast-club") { Description = "Run the embedded club with short rounds, for a quick demo" };
 
+    // For measuring and picturing the draw: a made-up round with a full card area, played without a club.
+    private readonly Option<float?> stageDraw = new("--stage-draw") { Description = "Play a made-up round of 30 cards, its balls SECONDS apart", HelpName = "SECONDS", Hidden = true };
+
     private readonly Option<bool> stats = new("--stats") { Description = "Log the frame-time percentiles every " + StatsFrames + " frames and at exit" };
 
     public DesktopCommandLine(bool fullScreenByDefault, Func<DesktopOptions, int> run)
@@ -71,7 +74,7 @@ internal sealed class DesktopCommandLine
         });
         Root = new RootCommand("Bingo 90: the desktop client")
         {
-            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub, stats,
+            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub, stats, stageDraw,
         };
         Root.Validators.Add(result =>
         {
@@ -103,5 +106,6 @@ internal sealed class DesktopCommandLine
         PassSalt = parse.GetValue(passSalt),
         FastClub = parse.GetValue(fastClub),
         Stats = parse.GetValue(stats),
+        StageDraw = parse.GetValue(stageDraw),
     };
 }

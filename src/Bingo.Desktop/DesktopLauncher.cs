@@ -56,8 +56,12 @@ internal static class DesktopLauncher
             var secrets = new AesGcmSecretStore(Path.Combine(options.DataFolder, "secret.key"));
             var display = new DesktopDisplay(app, options.FullScreen, options.WindowForced);
             var services = new ClientServices(http, settings, secrets, app.Device, display, app.Audio, app.Textures, new DesktopClipboard(), log);
-            ClientApp.Build(app.Host, services, Endpoints(options, club));
+            var client = ClientApp.Build(app.Host, services, Endpoints(options, club));
             app.EveryFrame += settings.AutoSave;
+            if (options.StageDraw is { } pace)
+            {
+                StageWhenReady(app, client.MainGame, pace);
+            }
             var code = app.Run();
             settings.Save();
             return code;
@@ -69,6 +73,20 @@ internal static class DesktopLauncher
                 await club.DisposeAsync();
             }
         }
+    }
+
+    /// <summary>Starts the made-up round in the first frame after start-up has handed over to the main screen.</summary>
+    private static void StageWhenReady(DesktopApp app, Bingo90 game, float pace)
+    {
+        void Once()
+        {
+            if (game.Initialised)
+            {
+                app.EveryFrame -= Once;
+                game.StageDraw(game.MaxCards, pace, seed: 7);
+            }
+        }
+        app.EveryFrame += Once;
     }
 
     private static ClubServerOptions EmbeddedClubOptions(DesktopOptions options)

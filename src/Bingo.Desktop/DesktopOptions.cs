@@ -34,4 +34,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Log frame-time percentiles while running.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Seconds between the balls of a made-up round played once the client is up; null for none.</summary>
+    public float? StageDraw { get; init; }
 }

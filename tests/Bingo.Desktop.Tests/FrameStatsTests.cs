@@ -32,15 +32,16 @@ public sealed class FrameStatsTests
         var stats = new FrameStats(log, 10);
         for (var i = 0; i < 9; i++)
         {
-            stats.Add(16, 2);
+            stats.Add(16, 2, 5);
         }
         Assert.Empty(log.Lines);
-        stats.Add(56, 40);
+        stats.Add(56, 10, 40);
         stats.Flush();
         var line = Assert.Single(log.Lines);
         // Ten frames in 200 ms are 50 a second; the one slow frame is the maximum and the 99th percentile.
         Assert.Contains("quadros 10 fps 50.00", line, StringComparison.Ordinal);
         Assert.Contains("quadro ms p50 16.00 p90 16.00 p99 56.00 max 56.00", line, StringComparison.Ordinal);
-        Assert.Contains("trabalho ms p50 2.00 p90 2.00 p99 40.00 max 40.00", line, StringComparison.Ordinal);
+        Assert.Contains("jogo ms p50 2.00 p90 2.00 p99 10.00 max 10.00", line, StringComparison.Ordinal);
+        Assert.Contains("desenho ms p50 5.00 p90 5.00 p99 40.00 max 40.00", line, StringComparison.Ordinal);
     }
 }

@@ -49,6 +49,16 @@ public static class BallArt
         };
     }
 
+    /// <summary>
+    /// A disc shaded from <paramref name="inner"/> at its centre, laid on a solid disc of <paramref name="outer"/>: the
+    /// desktop drops a shaded disc drawn straight after text, and the solid one under it keeps the shape either way.
+    /// </summary>
+    public static void Shaded(ICanvas c, Vector2 center, float radius, Color inner, Color outer)
+    {
+        c.FillCircle(center, radius, outer);
+        c.FillCircleGradient(center, radius, inner, outer);
+    }
+
     /// <summary>The ball itself: shadow, shaded body, a white face for the number and a highlight.</summary>
     public static void Draw(ICanvas c, Rect r, int band)
     {

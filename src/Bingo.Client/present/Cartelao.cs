@@ -45,7 +45,7 @@ public sealed class Cartelao : Behaviour
     public Label txtValor { get; }
 
     /// <summary>The size it settles at, less the overshoot of its pop-up.</summary>
-    public float maxScale { get; set; } = 0.9f;
+    public float maxScale { get; set; } = 1;
 
     public bool scalando { get; private set; }
 

@@ -212,7 +212,7 @@ public sealed class TimerScr : Behaviour
         var radius = Math.Min(r.W, r.H) / 2;
         var center = r.Center;
         var ink = Color.FromHex("#3A2200");
-        c.FillCircleGradient(center, radius, Color.FromHex("#FFE66B"), Color.FromHex("#F2A900"));
+        BallArt.Shaded(c, center, radius, Color.FromHex("#FFE66B"), Color.FromHex("#F2A900"));
         c.Ring(center, radius - 6, radius, 0, 360, Color.FromHex("#B87800"));
         c.FillCircle(center + new Vector2(-radius * 0.33f, -radius * 0.22f), radius * 0.11f, ink);
         c.FillCircle(center + new Vector2(radius * 0.33f, -radius * 0.22f), radius * 0.11f, ink);

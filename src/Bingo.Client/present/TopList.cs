@@ -40,10 +40,10 @@ public sealed class pedraTop
                 c.FillRoundedRect(r, radius, LabelFill);
                 break;
             case Look.Done:
-                c.FillCircleGradient(r.Center, radius, Color.FromHex("#7BF2A2"), Done);
+                BallArt.Shaded(c, r.Center, radius, Color.FromHex("#7BF2A2"), Done);
                 break;
             default:
-                c.FillCircleGradient(r.Center, radius, Ball, Color.FromHex("#D6D9E2"));
+                BallArt.Shaded(c, r.Center, radius, Ball, Color.FromHex("#E9ECF2"));
                 break;
         }
     }
@@ -80,11 +80,11 @@ public sealed class TopTen : Behaviour
     public static TopTen Build(Node parent, Vector2 at, Vector2 size)
     {
         var row = parent.Add(new Panel("TopTen", Color.FromHex("#1C2646")) { Position = at, Size = size, CornerRadius = size.Y / 2, Active = false });
-        var ball = size.Y - 6;
-        var cellsWidth = CellCount * (ball + 3);
+        var ball = size.Y - 2;
+        var cellsWidth = CellCount * (ball + 2);
         var caption = row.Add(new Label("txtCartela", "", MathF.Round(size.Y * 0.5f))
         {
-            Position = new Vector2(10, 0),
+            Position = new Vector2(12, 0),
             Size = new Vector2(size.X - cellsWidth - 16, size.Y),
             VerticalAlign = VerticalAlign.Middle,
             Wrap = false,
@@ -95,8 +95,8 @@ public sealed class TopTen : Behaviour
         var cells = new pedraTop[CellCount];
         for (var k = 0; k < CellCount; k++)
         {
-            var pic = row.Add(new Picture("pedra") { Position = new Vector2(size.X - cellsWidth - 4 + (k * (ball + 3)), 3), Size = new Vector2(ball), Active = false });
-            var text = pic.Add(new Label("txtNum", "", MathF.Round(ball * 0.55f))
+            var pic = row.Add(new Picture("pedra") { Position = new Vector2(size.X - cellsWidth - 1 + (k * (ball + 2)), 1), Size = new Vector2(ball), Active = false });
+            var text = pic.Add(new Label("txtNum", "", MathF.Round(ball * 0.62f))
             {
                 Size = pic.Size,
                 Align = TextAlign.Center,

@@ -164,7 +164,7 @@ public sealed class premiosScr : Behaviour
     private static void DrawCoin(ICanvas c, Rect r)
     {
         var radius = Math.Min(r.W, r.H) / 2;
-        c.FillCircleGradient(r.Center, radius, Color.FromHex("#FFE9A8"), Color.FromHex("#B8860B"));
+        BallArt.Shaded(c, r.Center, radius, Color.FromHex("#FFE9A8"), Color.FromHex("#B8860B"));
         c.Ring(r.Center, radius * 0.72f, radius * 0.82f, 0, 360, Color.FromHex("#8A5A00"));
         c.FillCircleGradient(r.Center + new Vector2(-radius * 0.3f, -radius * 0.3f), radius * 0.3f, Color.FromHex("#FFFFFFA0"), Color.Transparent);
     }

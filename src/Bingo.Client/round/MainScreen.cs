@@ -207,9 +207,7 @@ public sealed partial class Bingo90
     {
         cardArea = screen.Add(new Node("cardArea") { Position = new Vector2(20, 1032), Size = new Vector2(1040, 640), Active = false });
         cardsContainer = cardArea.Add(new Panel("cards", Theme.Surface) { Size = new Vector2(700, 640), CornerRadius = 24, ClipChildren = true });
-        var best = cardArea.Add(new Panel("best", Theme.Surface) { Position = new Vector2(716, 0), Size = new Vector2(324, 640), CornerRadius = 24 });
-        capTop20 = best.Add(new Label("capTop20", "", Theme.SmallTextSize) { Position = new Vector2(16, 10), Size = new Vector2(292, 40), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true });
-        topList = TopList.Build(best.Add(new Node("topList") { Position = new Vector2(12, 56), Size = new Vector2(300, 572) }));
+        cardArea.Add(new Panel("best", Theme.Surface) { Position = new Vector2(716, 0), Size = new Vector2(324, 640), CornerRadius = 24 });
     }
 
     private void BuildBottomBar(Node screen)
@@ -281,7 +279,10 @@ public sealed partial class Bingo90
     {
         frAvisos = overlay.Add(new Panel("frAvisos", Theme.Surface) { Position = new Vector2(20, 1560), Size = new Vector2(1040, 110), CornerRadius = 20, BorderColor = Theme.Gold, Active = false });
         txtAvisos = frAvisos.Add(new Label("txtAvisos", "", Theme.SmallTextSize) { Position = new Vector2(16, 8), Size = new Vector2(1008, 94), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, AutoShrink = true });
-        frParticipantes = overlay.Add(new Panel("frParticipantes", Theme.Surface) { Position = new Vector2(716, 1032), Size = new Vector2(344, 640), CornerRadius = 24, Active = false });
+        // The draw's participants: the best cards of the round, over the card area's side panel.
+        frParticipantes = overlay.Add(new Panel("frParticipantes", Theme.Surface) { Position = new Vector2(736, 1032), Size = new Vector2(324, 640), CornerRadius = 24, Active = false });
+        capTop20 = frParticipantes.Add(new Label("capTop20", "", Theme.SmallTextSize) { Position = new Vector2(16, 10), Size = new Vector2(292, 40), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true });
+        topList = TopList.Build(frParticipantes.Add(new Node("topList") { Position = new Vector2(12, 56), Size = new Vector2(300, 572) }));
         semNet = overlay.Add(new Panel("semNet", Theme.Shadow) { Size = new Vector2(1080, 1920), BlocksPointer = true, Active = false });
         var box = semNet.Add(new Panel("box", Theme.SurfaceRaised) { Position = new Vector2(90, 700), Size = new Vector2(900, 420), CornerRadius = 32, BorderColor = Theme.Ruby });
         box.Add(new Picture("icon", Icons.Warning) { Position = new Vector2(400, 30), Size = new Vector2(100, 100) });
@@ -316,7 +317,7 @@ public sealed partial class Bingo90
         scrConsultaCartela = Screen("scrConsultaCartela");
         scrReplay = Screen("scrReplay");
         scrProgramadas = Screen("scrProgramadas");
-        scrCompra = Screen("scrCompra");
+        scrCompra = BuildPurchaseScreen();
         scrCardData = Screen("scrCardData");
         loginScreen = BuildLoginScreen();
         capButtonVoltarQRS = scrCardData.Add(new Button("capButtonVoltarQRS", "") { Position = new Vector2(330, 1180), Size = new Vector2(300, 90), Style = Theme.SecondaryButton });
@@ -348,7 +349,7 @@ public sealed partial class Bingo90
             help.Node.Active = true;
             help.Node.BringToFront();
         };
-        btComprar.Clicked += () => OpenFromMenu("principal", scrCompra, closeMenu: false);
+        btComprar.Clicked += compraCartela;
         btProgramadas.Clicked += () => OpenFromMenu("principal", scrProgramadas, closeMenu: false);
     }
 

@@ -275,38 +275,46 @@ public sealed partial class Bingo90
 /// cards equal in both keeping their order from the ball before.
 /// </summary>
 /// <remarks>
-/// A big club sells a hundred thousand cards a round, so a card is kept as its marked cells and its three line
-/// counts, and the card model is made on demand for the few cards shown. A card's score and prize flags depend
-/// only on how many cells of each line are marked, so they are read once per phase from the card model itself
-/// for every combination of line counts, and a ball costs only the cards holding its number plus one stable
-/// counting pass over the ranking. Each number is marked once: a number drawn again changes nothing.
+/// A big club sells a hundred thousand cards a round, so a card is kept as one word: its marked cells, its three
+/// line counts and its place among the scores; the card model is made on demand for the few cards shown. A card's
+/// score and prize flags depend only on how many cells of each line are marked, so they are read once per phase
+/// from the card model itself for every combination of line counts. A ball then costs the cards holding its number
+/// and one stable counting pass over the ranking, which keeps each card's bucket beside it so the pass reads in
+/// order. Each number is marked once: a number drawn again changes nothing.
 /// </remarks>
 public sealed class RoundCards : IReadOnlyList<FakeCart>
 {
     private const int LineCells = 5;
     private const int Combos = 6 * 6 * 6;
     private const int HighestNumber = 90;
+    private const int MostBuckets = byte.MaxValue + 1;
     private const int Quadra = 1;
     private const int Linha = 2;
     private const int Bingo = 4;
 
-    // A card's state is its line counts as c1 + 6 c2 + 36 c3, doubled, plus 1 for a player's card.
-    private static readonly int[] LineStep = [2, 12, 72];
+    // A card's word: bits 0-14 its marked cells; bits 15-23 its state, the line counts as c1 + 6 c2 + 36 c3,
+    // doubled, plus 1 for a player's card; bits 24-31 its bucket in the ranking.
+    private const int StateShift = 15;
+    private const uint StateMask = 511u << StateShift;
+    private const uint MarksMask = (1u << FakeCart.Cells) - 1;
+    private const int BucketShift = 24;
+    private static readonly uint[] LineStep = [2u << StateShift, 12u << StateShift, 72u << StateShift];
 
     private readonly ILog log;
     private readonly List<RoundCard> cards = [];
-    private readonly Dictionary<int, (ushort[] Table, int Buckets)> bucketsByEtapa = [];
+    private readonly Dictionary<int, (byte[] Table, int Buckets)> bucketsByEtapa = [];
     private readonly int[] holders = new int[3];
     private readonly int[] firstEntry = new int[HighestNumber + 2];
     private byte[] prizeFlags = [];
-    private ushort[] marks = [];
-    private ushort[] states = [];
-    private ushort[] keys = [];
+    private uint[] words = [];
     private int[] order = [];
     private int[] spare = [];
+    private byte[] orderBuckets = [];
+    private byte[] spareBuckets = [];
+    private int[] places = [];
     private int[] entries = [];
     private int[] bucketCounts = [];
-    private ushort[] buckets = [];
+    private byte[] buckets = [];
     private int keyedEtapa;
     private bool keyed;
     private bool prepared;
@@ -363,17 +371,19 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         Array.Clear(holders);
         cards.TrimExcess();
         var n = cards.Count;
-        marks = new ushort[n];
-        states = new ushort[n];
-        keys = new ushort[n];
+        words = new uint[n];
         order = new int[n];
         spare = new int[n];
+        orderBuckets = new byte[n];
+        spareBuckets = new byte[n];
+        places = new int[n];
         prizeFlags = PrizeFlags();
         IndexNumbers();
         for (var c = 0; c < n; c++)
         {
-            states[c] = (ushort)(cards[c].IsHouse ? 0 : 1);
+            words[c] = cards[c].IsHouse ? 0 : 1u << StateShift;
             order[c] = c;
+            places[c] = c;
         }
     }
 
@@ -394,22 +404,28 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
                 var entry = entries[i];
                 var card = entry >> 4;
                 var cell = entry & 15;
-                var bit = (ushort)(1 << cell);
-                if ((marks[card] & bit) != 0)
+                ref var word = ref words[card];
+                var bit = 1u << cell;
+                if ((word & bit) != 0)
                 {
                     continue;
                 }
-                marks[card] |= bit;
-                var before = states[card];
-                var after = (ushort)(before + LineStep[cell / LineCells]);
-                states[card] = after;
-                CountHolders(prizeFlags[before >> 1], prizeFlags[after >> 1]);
-                var key = buckets[after];
-                if (!rekey && key != keys[card])
+                var before = (word & StateMask) >> StateShift;
+                word = (word | bit) + LineStep[cell / LineCells];
+                var after = (word & StateMask) >> StateShift;
+                var flags = prizeFlags[after >> 1];
+                if (flags != prizeFlags[before >> 1])
                 {
-                    bucketCounts[keys[card]]--;
-                    bucketCounts[key]++;
-                    keys[card] = key;
+                    CountHolders(prizeFlags[before >> 1], flags);
+                }
+                // Written whether or not the bucket changed: a branch here would guess wrong for every other card.
+                if (!rekey)
+                {
+                    var bucket = buckets[after];
+                    bucketCounts[word >> BucketShift]--;
+                    bucketCounts[bucket]++;
+                    word = (word & ~(255u << BucketShift)) | ((uint)bucket << BucketShift);
+                    orderBuckets[places[card]] = bucket;
                     changed = true;
                 }
             }
@@ -432,7 +448,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         var flag = prize switch { 0 => Quadra, 1 => Linha, _ => Bingo };
         foreach (var card in order)
         {
-            if ((prizeFlags[states[card] >> 1] & flag) != 0)
+            if ((prizeFlags[(words[card] & StateMask) >> (StateShift + 1)] & flag) != 0)
             {
                 yield return Materialize(card);
             }
@@ -457,7 +473,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         var model = new FakeCart(numbers, log) { cartID = card.Position, serie = card.Serie, dono = card.Dono, isHuman = card.IsHouse ? 0 : 1 };
         for (var cell = 0; cell < FakeCart.Cells; cell++)
         {
-            if ((marks[index] & (1 << cell)) != 0)
+            if ((words[index] & (1u << cell)) != 0)
             {
                 model.Marca(numbers[cell]);
             }
@@ -510,16 +526,19 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         }
     }
 
+    /// <summary>A new phase scores every card anew.</summary>
     private void Rekey(int etapa)
     {
         keyed = true;
         keyedEtapa = etapa;
         Array.Clear(bucketCounts);
-        for (var c = 0; c < keys.Length; c++)
+        for (var i = 0; i < order.Length; i++)
         {
-            var key = buckets[states[c]];
-            keys[c] = key;
-            bucketCounts[key]++;
+            ref var word = ref words[order[i]];
+            var bucket = buckets[(word & StateMask) >> StateShift];
+            word = (word & ~(255u << BucketShift)) | ((uint)bucket << BucketShift);
+            orderBuckets[i] = bucket;
+            bucketCounts[bucket]++;
         }
     }
 
@@ -532,18 +551,30 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
             next[b] = at;
             at += bucketCounts[b];
         }
-        foreach (var card in order)
+        // Locals, so the loop reads its arrays without reloading the fields.
+        var from = order;
+        var fromBuckets = orderBuckets;
+        var to = spare;
+        var toBuckets = spareBuckets;
+        var where = places;
+        for (var i = 0; i < from.Length; i++)
         {
-            spare[next[keys[card]]++] = card;
+            var card = from[i];
+            var bucket = fromBuckets[i];
+            var at = next[bucket]++;
+            to[at] = card;
+            toBuckets[at] = bucket;
+            where[card] = at;
         }
         (order, spare) = (spare, order);
+        (orderBuckets, spareBuckets) = (spareBuckets, orderBuckets);
     }
 
     /// <summary>
     /// The bucket of every state for a prize phase: the card model's distinct scores from highest to lowest,
     /// each split into players' cards, then house cards.
     /// </summary>
-    private ushort[] BucketsFor(int etapa)
+    private byte[] BucketsFor(int etapa)
     {
         if (!bucketsByEtapa.TryGetValue(etapa, out var phase))
         {
@@ -553,12 +584,16 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
                 scores[combo] = Canonical(combo).getRank(etapa);
             }
             var ranked = scores.Distinct().OrderDescending().ToList();
-            var table = new ushort[Combos * 2];
+            if (ranked.Count * 2 > MostBuckets)
+            {
+                throw new InvalidOperationException("more scores than a card's word holds: " + ranked.Count);
+            }
+            var table = new byte[Combos * 2];
             for (var combo = 0; combo < Combos; combo++)
             {
                 var place = ranked.IndexOf(scores[combo]);
-                table[(combo * 2) + 1] = (ushort)(place * 2);
-                table[combo * 2] = (ushort)((place * 2) + 1);
+                table[(combo * 2) + 1] = (byte)(place * 2);
+                table[combo * 2] = (byte)((place * 2) + 1);
             }
             phase = (table, ranked.Count * 2);
             bucketsByEtapa[etapa] = phase;

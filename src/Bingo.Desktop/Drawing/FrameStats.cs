@@ -4,20 +4,22 @@ using Bingo.Engine;
 namespace Bingo.Desktop;
 
 /// <summary>
-/// Frame times gathered over a window of frames and written to the log as percentiles: the whole frame
-/// (what the player sees, paced at the target rate) and the work in it (update and drawing, without the
-/// wait for the next frame), so the headroom below the frame budget can be read off.
+/// Frame times gathered over a window of frames and written to the log as percentiles: the whole frame (what
+/// the player sees, paced at the target rate), the game's update in it and the drawing of the canvas, so the
+/// headroom below the frame budget, and where it goes, can be read off.
 /// </summary>
 internal sealed class FrameStats(ILog log, int window)
 {
     private readonly List<double> frames = new(window);
-    private readonly List<double> work = new(window);
+    private readonly List<double> updates = new(window);
+    private readonly List<double> draws = new(window);
 
     /// <summary>Adds one frame's times in milliseconds; a full window is logged and started again.</summary>
-    public void Add(double frameMs, double workMs)
+    public void Add(double frameMs, double updateMs, double drawMs)
     {
         frames.Add(frameMs);
-        work.Add(workMs);
+        updates.Add(updateMs);
+        draws.Add(drawMs);
         if (frames.Count >= window)
         {
             Flush();
@@ -31,19 +33,18 @@ internal sealed class FrameStats(ILog log, int window)
         {
             return;
         }
-        log.Info(Line(frames, work));
+        log.Info(Line(frames, updates, draws));
         frames.Clear();
-        work.Clear();
+        updates.Clear();
+        draws.Clear();
     }
 
-    /// <summary>"quadros N fps F quadro ms p50 … p99 … max … trabalho ms p50 … p99 … max …".</summary>
-    public static string Line(IReadOnlyList<double> frames, IReadOnlyList<double> work)
+    /// <summary>"quadros N fps F quadro ms p50 … p90 … p99 … max … jogo ms … desenho ms …".</summary>
+    public static string Line(IReadOnlyList<double> frames, IReadOnlyList<double> updates, IReadOnlyList<double> draws)
     {
-        var sortedFrames = frames.Order().ToArray();
-        var sortedWork = work.Order().ToArray();
         var fps = 1000 * frames.Count / frames.Sum();
         return "quadros " + frames.Count.ToString(CultureInfo.InvariantCulture) + " fps " + Ms(fps)
-            + " quadro ms " + Percentiles(sortedFrames) + " trabalho ms " + Percentiles(sortedWork);
+            + " quadro ms " + Percentiles(frames) + " jogo ms " + Percentiles(updates) + " desenho ms " + Percentiles(draws);
     }
 
     /// <summary>The value under which <paramref name="p"/> percent of the sorted values lie (nearest rank).</summary>
@@ -54,8 +55,11 @@ internal sealed class FrameStats(ILog log, int window)
         return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
     }
 
-    private static string Percentiles(double[] sorted) =>
-        "p50 " + Ms(Percentile(sorted, 50)) + " p90 " + Ms(Percentile(sorted, 90)) + " p99 " + Ms(Percentile(sorted, 99)) + " max " + Ms(sorted[^1]);
+    private static string Percentiles(IReadOnlyList<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return "p50 " + Ms(Percentile(sorted, 50)) + " p90 " + Ms(Percentile(sorted, 90)) + " p99 " + Ms(Percentile(sorted, 99)) + " max " + Ms(sorted[^1]);
+    }
 
     private static string Ms(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
 }

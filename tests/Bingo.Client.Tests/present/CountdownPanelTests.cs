@@ -46,6 +46,7 @@ public sealed class CountdownPanelTests
     [Fact]
     public void At_zero_the_happy_face_waits_for_the_sales_check_and_stays_when_cards_were_sold()
     {
+        client.Scripted.Reply("getRoundInfoSynth.php", "{\"result\":1}");
         timer.updateTime(0, 0, 0);
         Assert.True(timer.toEnd);
         Assert.Equal("", timer.txtTimer.Text);
@@ -57,6 +58,8 @@ public sealed class CountdownPanelTests
 
         client.Run(2.5);
         Assert.True(timer.loader.IsShown);
+        // Every second without a verdict asks the club about the round again.
+        Assert.Equal(2, client.Scripted.Requests.Count(r => r.Contains("getRoundInfoSynth.php", StringComparison.Ordinal)));
         game.todasCartelas = 12;
         game.testouCartelas = true;
         client.Run(1.1);
@@ -123,18 +126,18 @@ public sealed class CountdownPanelTests
     {
         game.acuMax = 38;
         game.Idle.Active = true;
-        var voices = client.Audio.Source("voz");
-        var effects = client.Audio.Source("snd");
+        var voices = client.Audio.Source("vozSource");
+        var effects = client.Audio.Source("sndSource");
         var before = voices.Plays.Count;
         game.rodadaNova.Show();
         Assert.True(game.rodadaNova.Node.IsShown);
         Assert.Equal("38", game.rodadaNova.bNumero.txtNum.Text);
-        Assert.Contains("acumulado", effects.LastPlayed, StringComparison.OrdinalIgnoreCase);
+        Assert.EndsWith("acumulado_ate.ogg", effects.LastPlayed, StringComparison.Ordinal);
         client.Run(1.2);
         Assert.Equal(before, voices.Plays.Count);
         client.Run(0.3);
         Assert.Equal(before + 1, voices.Plays.Count);
-        Assert.EndsWith("38.mp3", voices.LastPlayed, StringComparison.Ordinal);
+        Assert.EndsWith("num38.ogg", voices.LastPlayed, StringComparison.Ordinal);
 
         game.rodadaNova.Show();
         game.rodadaNova.hideME();

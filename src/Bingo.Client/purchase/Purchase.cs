@@ -1,0 +1,137 @@
+using System.Globalization;
+
+namespace Bingo.Client;
+
+/// <summary>
+/// Buying cards for the announced round with the balance: the purchase screen, the sale and its account movement,
+/// and the bought cards laid out again.
+/// </summary>
+public sealed partial class Bingo90
+{
+    private const string SaleScript = "vendeCartela";
+    private const string MovementScript = "insereMovto";
+
+    public compraScr compra { get; private set; } = null!;
+
+    /// <summary>Quantity of the purchase under way.</summary>
+    public int qtdCompra { get; private set; }
+
+    /// <summary>Total of the purchase under way.</summary>
+    public float vlrCompra { get; private set; }
+
+    /// <summary>Buyer's name and phone sent with the sale; a player buying for himself sends them empty.</summary>
+    public string nome { get; set; } = "";
+    public string fone { get; set; } = "";
+
+    /// <summary>Sale key, name and phone of the last sale, for a printed receipt.</summary>
+    public string chave { get; private set; } = "";
+    public string prtNome { get; private set; } = "";
+    public string prtFone { get; private set; } = "";
+
+    /// <summary>Hands a confirmed purchase for a scheduled round over; the scheduled rounds provide it.</summary>
+    partial void comprarProgramada(int qnt, string rod, float total);
+
+    private Panel BuildPurchaseScreen()
+    {
+        compra = compraScr.Build(overlay, this);
+        return compra.Screen;
+    }
+
+    /// <summary>The buy button: opens the purchase screen for the announced round to a logged-in player.</summary>
+    public void compraCartela()
+    {
+        if (!Config.logado)
+        {
+            return;
+        }
+        if (!WireText.TryDecimal(preco, out var price))
+        {
+            // No round has given a price yet: there is nothing to buy.
+            Log.Warn("preco invalido: " + preco);
+            return;
+        }
+        currentState = "confirmaCompra";
+        compra.preparaCompra(Creditos, (float)price, rodadaAtual, rodadaAtualData, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text, false);
+    }
+
+    /// <summary>The purchase screen's confirmation: a scheduled round's sale or the announced round's.</summary>
+    public void confirmaCompraCartelas(int qnt, string rod, float total, bool isProg)
+    {
+        Log.Info("Comprar " + qnt.ToString(CultureInfo.InvariantCulture) + " cartelas por " + WireAmount(total) + " para a rodada " + rod
+            + (isProg ? " programada" : " normal"));
+        if (isProg)
+        {
+            comprarProgramada(qnt, rod, total);
+        }
+        else
+        {
+            compraCartelas(qnt, total);
+        }
+        compra.Screen.Active = false;
+    }
+
+    /// <summary>Keeps the purchase and sends its sale.</summary>
+    public void compraCartelas(int qtd, float valotTotal)
+    {
+        qtdCompra = qtd;
+        vlrCompra = valotTotal;
+        currentState = "confirmaCompra";
+        StartTask(nameof(confirmaCompra), confirmaCompra);
+    }
+
+    /// <summary>The sale: on success the new balance, the cards fetched again and laid out, and the account movement.</summary>
+    private async Task confirmaCompra(CancellationToken cancellation)
+    {
+        // The cards to fetch are those of the round shown when the sale went, whatever comes before the reply.
+        var round = txtRodada.Text;
+        var url = Context.Server.Script(SaleScript) + "qtd=" + qtdCompra.ToString(CultureInfo.InvariantCulture)
+            + "&usr=" + QueryString.Encode(Config.idJogador) + "&rod=" + QueryString.Encode(rodadaAtual)
+            + "&vlr=" + WireAmount(vlrCompra) + BuyerQuery();
+        var reply = await Context.Server.Get(url);
+        if (!reply.Ok)
+        {
+            // The next balance refresh and card fetch show what the club decided.
+            return;
+        }
+        Log.Info("veio: " + reply.Text);
+        var sale = SaleReply.Parse(reply.Text);
+        currentState = "principal";
+        if (!sale.Sold)
+        {
+            msgBox.showMsg(Translator.getNoBuyCards().Replace("%cod", sale.Code, StringComparison.Ordinal), false);
+            return;
+        }
+        if (sale.Saldo is { } balance)
+        {
+            // The balance itself is the refresh's to keep; only the label shows the sale at once.
+            txtCred.Text = Context.toCurrency((float)balance);
+        }
+        else
+        {
+            Log.Warn("resposta invalida " + SaleScript + ".php: " + sale.Problem);
+        }
+        getUserCards(round);
+        chave = sale.Chave;
+        prtNome = sale.PrtNome;
+        prtFone = sale.PrtFone;
+        deleteCards();
+        buy();
+        await Context.Server.Get(Context.Server.Script(MovementScript) + "id=" + QueryString.Encode(Config.idJogador)
+            + "&vr=" + WireAmount(vlrCompra) + BuyerQuery());
+        msgBox.showMsg(Translator.getBoughtCads().Replace("%qnt", qtdCompra.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("%rd", rodadaAtual, StringComparison.Ordinal), true);
+    }
+
+    /// <summary>The purchase screen's cancel: closes it and the scheduled rounds' list.</summary>
+    public void cancelaCompraCartela()
+    {
+        compra.Screen.Active = false;
+        scrProgramadas.Active = false;
+        currentState = "principal";
+    }
+
+    private string BuyerQuery() => "&nome=" + QueryString.Encode(nome) + "&fone=" + QueryString.Encode(fone) + "&" + getQueryString();
+
+    /// <summary>An amount as the club reads it: "." before the decimals, no grouping, no float noise past 7 digits.</summary>
+    private static string WireAmount(float value) => ((decimal)value).ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Bingo.ClubServer;
+using Bingo.ClubServer.Tests;
+using Bingo.Engine.Fakes;
+using Microsoft.Data.Sqlite;
+
+namespace Bingo.EndToEnd.Tests;
+
+/// <summary>A person logs in to the reference club, buys cards for the next round through the screen and watches them played.</summary>
+public sealed class PurchaseTests
+{
+    private const string Demo = "demo";
+
+    /// <summary>Frames on real time, so the client's countdown runs as the server's clock does.</summary>
+    private static bool RunUntil(ClubClient e2e, Func<bool> done, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        var last = 0.0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (done())
+            {
+                return true;
+            }
+            Thread.Sleep(10);
+            var now = watch.Elapsed.TotalSeconds;
+            e2e.Client.Game.Frame(now - last);
+            last = now;
+        }
+        return done();
+    }
+
+    private static long Scalar(TestClub club, string sql, params (string Name, object Value)[] parameters)
+    {
+        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+        return (long)command.ExecuteScalar()!;
+    }
+
+    [Fact]
+    public async Task The_demo_player_buys_three_cards_sees_them_with_the_bet_and_the_club_agrees_then_they_are_marked_in_the_draw()
+    {
+        await using var e2e = await ClubClient.StartAsync(o =>
+        {
+            // The last minute's countdown covers the screen: a round must leave time to buy before it.
+            o.RoundIntervalSeconds = 90;
+            o.Playback = new ClientPlayback { LeadSeconds = 0.5, WinnersDelaySeconds = 0.2, WinnersPanelSeconds = 0.3, ResumeSeconds = 0.2, ResetSeconds = 0.5 };
+        });
+        var club = e2e.Club;
+        var app = e2e.Client.Start();
+        var game = app.MainGame;
+        var input = new InputDriver(e2e.Client.Game.Host, e2e.Client.Game.Clock);
+        Assert.True(RunUntil(e2e, () => game.Initialised, 20), "the version check never passed");
+
+        void TypeInto(InputField field, string text)
+        {
+            input.Click(field);
+            input.Press(Key.A, KeyModifiers.Control);
+            input.Type(text);
+        }
+
+        input.Click(game.btMenu);
+        input.Click(game.btLogin);
+        TypeInto(game.loginScr.txtLogin, Demo);
+        TypeInto(game.loginScr.txtPass, DemoData.DemoPassword);
+        input.Click(game.loginScr.bnt[0]);
+        Assert.True(RunUntil(e2e, () => game.Config.logado && !game.loginScr.credScreen.IsShown, 20), "the login never went through");
+
+        Assert.True(RunUntil(e2e, () => game.rodadaAtual.Length > 0 && game.btComprar.IsShown && !game.tmrS.IsShown && (game.sorteioTime - game.serverTime).TotalSeconds > 65, 150),
+            "no round announced with time to buy");
+        var roundId = game.rodadaAtual;
+        var price = decimal.Parse(game.preco, CultureInfo.InvariantCulture);
+
+        input.Click(game.btComprar);
+        Assert.True(game.compra.Screen.IsShown);
+        TypeInto(game.compra.txtQnt, "3");
+        input.Click(game.compra.btComprar);
+
+        Assert.True(RunUntil(e2e, () => game.ListaOnline.Count == 3 && game.msgBox.IsShown, 15), "the bought cards never showed");
+        Assert.False(game.compra.Screen.IsShown);
+        Assert.Equal("Parabéns Comprou: 3 Cartela(s) para a Rodada: " + roundId + ". \nBoa Sorte!!!", game.msgBox.txtMsg.Text);
+        Assert.Equal(app.Context.toCurrency((float)(price * 3)), game.txtBet.Text);
+        Assert.All(game.ListaOnline, v => Assert.Equal(roundId, v.rodada));
+
+        // The club's books: the balance debited once, the two movements of the sale, the sale marked recorded.
+        var player = long.Parse(game.Config.idJogador, CultureInfo.InvariantCulture);
+        var info = JsonDocument.Parse(await club.Script("getUserInfo.php", club.Query(Demo, DemoData.DemoPassword)));
+        var balance = decimal.Parse(info.RootElement.GetProperty("data").GetProperty("saldo").GetString()!, CultureInfo.InvariantCulture);
+        Assert.Equal(club.Options.DemoStartingBalance - (price * 3), balance);
+        Assert.Equal(app.Context.toCurrency((float)balance), game.txtCred.Text);
+        Assert.Equal(-(long)(price * 300), Scalar(club, "SELECT sum(amount_cents) FROM movements WHERE account_id = $a", ("$a", player)));
+        Assert.Equal(1, Scalar(club, "SELECT count(*) FROM movements WHERE account_id = $a AND kind = 'compra'", ("$a", player)));
+        Assert.Equal(1, Scalar(club, "SELECT count(*) FROM sales WHERE account_id = $a AND recorded = 1 AND quantity = 3", ("$a", player)));
+        var sold = await club.Script("cartelasCompradas.php", "usr=" + game.Config.idJogador + "&rod=" + roundId + "&" + club.Query(Demo, DemoData.DemoPassword));
+        Assert.Equal(sold.Split('|')[1].Split('!').Select(e => int.Parse(e.Split('#')[0], CultureInfo.InvariantCulture)), game.ListaOnline.Select(v => v.serie));
+
+        // The draw plays the bought cards: their numbers get marked as the balls come.
+        Assert.True(RunUntil(e2e, () => game.ListaOnline.Count == 3 && game.ListaOnline.Any(v => v.pedras.Any(p => p.marcado)), 150),
+            "the bought cards were never marked: " + string.Join("\n", e2e.Client.Game.Log.Lines.TakeLast(40)));
+        Assert.All(game.ListaOnline.SelectMany(v => v.pedras).Where(p => p.marcado),
+            p => Assert.Contains(int.Parse(p.txtNum.Text, CultureInfo.InvariantCulture), game.sortedBalls));
+
+        var errors = e2e.Client.Game.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal) || l.Contains("resposta invalida", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bingo.Client;
 using Bingo.Client.Tests;
 using Bingo.ClubServer.Tests;
@@ -26,6 +27,25 @@ public sealed class ClubClient : IAsyncDisposable
             host => transport = new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate }),
             ClientEndpoints.ForHost(club.BaseAddress.ToString()));
         return new ClubClient(club, client, transport!);
+    }
+
+    /// <summary>Frames on real time, so the client's clocks run as the server's do; true once <paramref name="done"/> holds.</summary>
+    public bool RunOnRealTime(Func<bool> done, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        var last = 0.0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (done())
+            {
+                return true;
+            }
+            Thread.Sleep(10);
+            var now = watch.Elapsed.TotalSeconds;
+            Client.Game.Frame(now - last);
+            last = now;
+        }
+        return done();
     }
 
     public async ValueTask DisposeAsync()

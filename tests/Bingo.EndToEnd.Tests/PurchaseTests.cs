@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Bingo.ClubServer;
@@ -12,25 +11,6 @@ namespace Bingo.EndToEnd.Tests;
 public sealed class PurchaseTests
 {
     private const string Demo = "demo";
-
-    /// <summary>Frames on real time, so the client's countdown runs as the server's clock does.</summary>
-    private static bool RunUntil(ClubClient e2e, Func<bool> done, double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        var last = 0.0;
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (done())
-            {
-                return true;
-            }
-            Thread.Sleep(10);
-            var now = watch.Elapsed.TotalSeconds;
-            e2e.Client.Game.Frame(now - last);
-            last = now;
-        }
-        return done();
-    }
 
     private static long Scalar(TestClub club, string sql, params (string Name, object Value)[] parameters)
     {
@@ -58,7 +38,7 @@ public sealed class PurchaseTests
         var app = e2e.Client.Start();
         var game = app.MainGame;
         var input = new InputDriver(e2e.Client.Game.Host, e2e.Client.Game.Clock);
-        Assert.True(RunUntil(e2e, () => game.Initialised, 20), "the version check never passed");
+        Assert.True(e2e.RunOnRealTime(() => game.Initialised, 20), "the version check never passed");
 
         void TypeInto(InputField field, string text)
         {
@@ -72,9 +52,9 @@ public sealed class PurchaseTests
         TypeInto(game.loginScr.txtLogin, Demo);
         TypeInto(game.loginScr.txtPass, DemoData.DemoPassword);
         input.Click(game.loginScr.bnt[0]);
-        Assert.True(RunUntil(e2e, () => game.Config.logado && !game.loginScr.credScreen.IsShown, 20), "the login never went through");
+        Assert.True(e2e.RunOnRealTime(() => game.Config.logado && !game.loginScr.credScreen.IsShown, 20), "the login never went through");
 
-        Assert.True(RunUntil(e2e, () => game.rodadaAtual.Length > 0 && game.btComprar.IsShown && !game.tmrS.IsShown && (game.sorteioTime - game.serverTime).TotalSeconds > 65, 150),
+        Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.btComprar.IsShown && !game.tmrS.IsShown && (game.sorteioTime - game.serverTime).TotalSeconds > 65, 150),
             "no round announced with time to buy");
         var roundId = game.rodadaAtual;
         var price = decimal.Parse(game.preco, CultureInfo.InvariantCulture);
@@ -84,7 +64,7 @@ public sealed class PurchaseTests
         TypeInto(game.compra.txtQnt, "3");
         input.Click(game.compra.btComprar);
 
-        Assert.True(RunUntil(e2e, () => game.ListaOnline.Count == 3 && game.msgBox.IsShown, 15), "the bought cards never showed");
+        Assert.True(e2e.RunOnRealTime(() => game.ListaOnline.Count == 3 && game.msgBox.IsShown, 15), "the bought cards never showed");
         Assert.False(game.compra.Screen.IsShown);
         Assert.Equal("Parabéns Comprou: 3 Cartela(s) para a Rodada: " + roundId + ". \nBoa Sorte!!!", game.msgBox.txtMsg.Text);
         Assert.Equal(app.Context.toCurrency((float)(price * 3)), game.txtBet.Text);
@@ -103,7 +83,7 @@ public sealed class PurchaseTests
         Assert.Equal(sold.Split('|')[1].Split('!').Select(e => int.Parse(e.Split('#')[0], CultureInfo.InvariantCulture)), game.ListaOnline.Select(v => v.serie));
 
         // The draw plays the bought cards: their numbers get marked as the balls come.
-        Assert.True(RunUntil(e2e, () => game.ListaOnline.Count == 3 && game.ListaOnline.Any(v => v.pedras.Any(p => p.marcado)), 150),
+        Assert.True(e2e.RunOnRealTime(() => game.ListaOnline.Count == 3 && game.ListaOnline.Any(v => v.pedras.Any(p => p.marcado)), 150),
             "the bought cards were never marked: " + string.Join("\n", e2e.Client.Game.Log.Lines.TakeLast(40)));
         Assert.All(game.ListaOnline.SelectMany(v => v.pedras).Where(p => p.marcado),
             p => Assert.Contains(int.Parse(p.txtNum.Text, CultureInfo.InvariantCulture), game.sortedBalls));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Bingo.ClubServer;
 
@@ -15,25 +14,6 @@ public sealed class RoundCycleTests
         options.Playback = new ClientPlayback { LeadSeconds = 0.5, WinnersDelaySeconds = 0.2, WinnersPanelSeconds = 0.3, ResumeSeconds = 0.2, ResetSeconds = 0.5 };
     }
 
-    /// <summary>Frames on real time, so the client's clocks run as the server's do.</summary>
-    private static bool RunUntil(ClubClient e2e, Func<bool> done, double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        var last = 0.0;
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (done())
-            {
-                return true;
-            }
-            Thread.Sleep(10);
-            var now = watch.Elapsed.TotalSeconds;
-            e2e.Client.Game.Frame(now - last);
-            last = now;
-        }
-        return done();
-    }
-
     private static DateTime ServerNow(string countdown) =>
         DateTime.ParseExact(countdown.Split('|')[11], "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
@@ -44,7 +24,7 @@ public sealed class RoundCycleTests
         var club = e2e.Club;
         var app = e2e.Client.Start();
         var game = app.MainGame;
-        Assert.True(RunUntil(e2e, () => game.Initialised, 20), "the version check never passed");
+        Assert.True(e2e.RunOnRealTime(() => game.Initialised, 20), "the version check never passed");
 
         // The login screen is another feature: the state a login leaves behind, with the club's own player id.
         game.Config.User = Demo;
@@ -54,14 +34,14 @@ public sealed class RoundCycleTests
         game.contagemTempo();
 
         // A round announced with time enough to buy in.
-        Assert.True(RunUntil(e2e, () => game.rodadaAtual.Length > 0 && game.currentState == "principal" && (game.sorteioTime - game.serverTime).TotalSeconds > 14, 90),
+        Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.currentState == "principal" && (game.sorteioTime - game.serverTime).TotalSeconds > 14, 90),
             "no round announced with time to buy");
         var roundId = game.rodadaAtual;
         Assert.Equal(roundId, game.txtRodada.Text);
         Assert.NotEqual("", game.txtValor.Text);
         Assert.NotEqual("", game.txtAcumulado.Text);
 
-        Assert.True(RunUntil(e2e, () => game.txtHora.Text.Length > 0, 3), "the clock never showed");
+        Assert.True(e2e.RunOnRealTime(() => game.txtHora.Text.Length > 0, 3), "the clock never showed");
         var serverNow = ServerNow(await club.Script("proximaRodada.php"));
         Assert.True(Math.Abs((game.horaCerta - serverNow).TotalSeconds) <= 2, $"client clock {game.horaCerta:O}, server {serverNow:O}");
         Assert.Equal(game.horaCerta.ToString("H:mm:ss", CultureInfo.InvariantCulture), game.txtHora.Text);
@@ -71,7 +51,7 @@ public sealed class RoundCycleTests
         Assert.StartsWith("OK|", sale, StringComparison.Ordinal);
 
         // The next poll fetches them, since the player had none before.
-        Assert.True(RunUntil(e2e, () => game.ListaOnline.Count == 3, 40), "the cards sold never showed");
+        Assert.True(e2e.RunOnRealTime(() => game.ListaOnline.Count == 3, 40), "the cards sold never showed");
         var sold = (await club.Script("cartelasCompradas.php", "usr=" + game.Config.idJogador + "&rod=" + roundId + "&" + club.Query(Demo, DemoData.DemoPassword)))
             .Split('|')[1].Split('!').Select(e => e.Split('#')).ToList();
         Assert.Equal(sold.Select(e => int.Parse(e[0], CultureInfo.InvariantCulture)), game.ListaOnline.Select(v => v.serie));
@@ -81,12 +61,12 @@ public sealed class RoundCycleTests
         Assert.False(game.needUpdateCards);
 
         // The last minute and the sales closing.
-        Assert.True(RunUntil(e2e, () => game.tmrS.IsShown, 30), "the big countdown never showed");
-        Assert.True(RunUntil(e2e, () => !game.btComprar.IsShown && game.gritouEnc, 30), "sales never closed");
+        Assert.True(e2e.RunOnRealTime(() => game.tmrS.IsShown, 30), "the big countdown never showed");
+        Assert.True(e2e.RunOnRealTime(() => !game.btComprar.IsShown && game.gritouEnc, 30), "sales never closed");
         Assert.Equal(1, game.btMan.curState);
 
         // The draw reply: the round's cards come with it, the player's among them.
-        Assert.True(RunUntil(e2e, () => game.infoCards is { } d && d.RoundId == roundId, 40), "the draw never came");
+        Assert.True(e2e.RunOnRealTime(() => game.infoCards is { } d && d.RoundId == roundId, 40), "the draw never came");
         var draw = game.infoCards!;
         Assert.Equal(club.Options.HouseCardsPerRound + 3, draw.Cards.Count);
         Assert.Empty(draw.BadCards);
@@ -95,7 +75,7 @@ public sealed class RoundCycleTests
         // The round reset the draw ends with; then the next round is followed.
         game.reset();
         Assert.Empty(game.ListaOnline);
-        Assert.True(RunUntil(e2e, () => game.rodadaAtual.Length > 0 && game.rodadaAtual != roundId && game.currentState == "principal", 90), "the next round never came");
+        Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.rodadaAtual != roundId && game.currentState == "principal", 90), "the next round never came");
         Assert.True(game.btComprar.IsShown);
         Assert.Empty(game.ListaOnline);
 

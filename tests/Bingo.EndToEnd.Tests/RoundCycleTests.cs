@@ -72,10 +72,8 @@ public sealed class RoundCycleTests
         Assert.Empty(draw.BadCards);
         Assert.Equal(game.ListaOnline.Select(v => v.serie).Order(), draw.Cards.Where(c => !c.IsHouse).Select(c => c.Serie).Order());
 
-        // The round reset the draw ends with; then the next round is followed.
-        game.reset();
-        Assert.Empty(game.ListaOnline);
-        Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.rodadaAtual != roundId && game.currentState == "principal", 90), "the next round never came");
+        // The draw plays out and the round resets by itself; then the next round is followed.
+        Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.rodadaAtual != roundId && game.currentState == "principal", 240), "the next round never came");
         Assert.True(game.btComprar.IsShown);
         Assert.Empty(game.ListaOnline);
 

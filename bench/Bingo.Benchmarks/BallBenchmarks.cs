@@ -8,11 +8,12 @@ namespace Bingo.Benchmarks;
 /// The work of one ball over every card of a round: marking, the ranking, the best-cards list and the prize
 /// analysis. The plain reading marks every card and sorts the whole list again on every ball; the round's cards
 /// as the client keeps them mark only the cards holding the number and re-rank in one stable counting pass.
-/// Each invocation plays the first 40 balls of the same round from a fresh state, so a result is per ball.
+/// Each invocation plays the first 40 balls of the same round from a fresh state, so a result is per ball; the long
+/// warm-up lets the JIT reach its last tier, which takes a couple of thousand balls.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(warmupCount: 4, iterationCount: 15, invocationCount: 1)]
+[SimpleJob(warmupCount: 40, iterationCount: 15, invocationCount: 1)]
 public class BallBenchmarks
 {
     private const int Balls = 40;
@@ -79,7 +80,7 @@ public class BallBenchmarks
         {
             var etapa = etapas[i];
             ranked.Mark(balls[i], etapa);
-            shown += Bingo90.TopItems(ranked, etapa).Count;
+            shown += Bingo90.TopItems(ranked.Top(Bingo90.TopCards), etapa).Count;
             shown += ranked.HasQuadra | ranked.HasLinha | ranked.HasBingo ? 1 : 0;
         }
         return shown;

@@ -87,10 +87,8 @@ internal sealed class DesktopApp : IDisposable
             var drawStart = clock.Elapsed;
             canvas.BeginFrame(EngineColor.Black);
             Host.Render(canvas);
-            var mid = clock.Elapsed;
-            canvas.EndFrame();
+            canvas.EndFrame(box.Scale);
             var drawEnd = clock.Elapsed;
-            if (frames % 60 == 0) { log.Info("render " + (mid - drawStart).TotalMilliseconds + " end " + (drawEnd - mid).TotalMilliseconds); }
             Present(box);
             if (stats is not null)
             {

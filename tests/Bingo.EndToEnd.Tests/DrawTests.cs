@@ -52,28 +52,29 @@ public sealed class DrawTests
     private static HeadlessClient NewClient(TestClub club) =>
         new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate })), ClientEndpoints.ForHost(club.BaseAddress.ToString()));
 
-    /// <summary>A transport that knows whether a request is on its way.</summary>
+    /// <summary>A transport that knows whether a request is on its way for a task still waiting for it.</summary>
     private sealed class CountingHttp(IHttp inner) : IHttp
     {
-        private int pending;
+        private readonly List<(Task Request, TaskScope? Scope)> pending = [];
 
-        public bool Busy => Volatile.Read(ref pending) > 0;
-
-        public Task<HttpReply> Get(string url) => Counted(inner.Get(url));
-
-        public Task<HttpBytesReply> GetBytes(string url) => Counted(inner.GetBytes(url));
-
-        private async Task<T> Counted<T>(Task<T> request)
+        public bool Busy
         {
-            Interlocked.Increment(ref pending);
-            try
+            get
             {
-                return await request;
+                // A stopped task never gets its reply, so its request is no longer waited for.
+                pending.RemoveAll(p => p.Request.IsCompleted || p.Scope?.Stopped == true);
+                return pending.Count > 0;
             }
-            finally
-            {
-                Interlocked.Decrement(ref pending);
-            }
+        }
+
+        public Task<HttpReply> Get(string url) => Track(inner.Get(url));
+
+        public Task<HttpBytesReply> GetBytes(string url) => Track(inner.GetBytes(url));
+
+        private Task<T> Track<T>(Task<T> request)
+        {
+            pending.Add((request, TaskScope.Current));
+            return request;
         }
     }
 

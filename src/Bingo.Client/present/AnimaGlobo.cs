@@ -78,14 +78,14 @@ public sealed class AnimaGlobo : Behaviour
         var foot = new Rect(center.X - (radius * 0.7f), r.Bottom - (r.H * 0.1f), radius * 1.4f, r.H * 0.08f);
         c.FillRoundedRect(foot, foot.H / 2, Stand);
         c.FillRectGradient(new Rect(center.X - (radius * 0.12f), center.Y + radius - 4, radius * 0.24f, foot.Y - (center.Y + radius) + 6), Theme.Gold, Stand);
-        c.FillCircleGradient(center + new Vector2(8, 12), radius, Theme.Shadow, Color.Transparent);
-        c.FillCircleGradient(center, radius, Color.FromHex("#243C8C"), Color.FromHex("#0A1238"));
+        c.FillCircle(center + new Vector2(8, 12), radius, Theme.Shadow);
+        BallArt.Shaded(c, center, radius, Color.FromHex("#2A4AA8"), Color.FromHex("#0A1238"));
         var ball = radius * 0.2f;
         foreach (var (angle, distance, band) in Tumblers)
         {
             var a = (angle + (spin * (distance > 0.5f ? 1 : -1.6f))) * MathF.PI / 180;
             var at = center + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius * distance);
-            BallArt.Draw(c, new Rect(at.X - ball, at.Y - ball, ball * 2, ball * 2), band);
+            BallArt.Small(c, new Rect(at.X - ball, at.Y - ball, ball * 2, ball * 2), band);
         }
         c.FillCircle(center, radius, Glass);
         // The cage's wires, turning slowly with the balls.
@@ -97,14 +97,14 @@ public sealed class AnimaGlobo : Behaviour
         }
         c.Ring(center, radius - 8, radius, 0, 360, Theme.Gold);
         c.Ring(center, radius * 0.62f, radius * 0.66f, 0, 360, Theme.Gold);
-        c.FillCircleGradient(center + new Vector2(-radius * 0.4f, -radius * 0.45f), radius * 0.3f, Color.FromHex("#FFFFFF70"), Color.Transparent);
+        BallArt.Gloss(c, center + new Vector2(-radius * 0.45f, -radius * 0.5f), radius * 0.22f, 140);
     }
 
     private static void DrawLid(ICanvas c, Rect r)
     {
         var radius = Math.Min(r.W, r.H) / 2 * 0.98f;
         var center = r.Center;
-        c.FillCircleGradient(center, radius, Color.FromHex("#FFE08A"), Color.FromHex("#9A6400"));
+        BallArt.Shaded(c, center, radius, Color.FromHex("#FFE08A"), Color.FromHex("#9A6400"));
         c.Ring(center, radius * 0.8f, radius * 0.86f, 0, 360, Color.FromHex("#7A4E00"));
         // A five-pointed star on the lid.
         var points = new Vector2[10];
@@ -118,6 +118,6 @@ public sealed class AnimaGlobo : Behaviour
         {
             c.FilledTriangle(center, points[i], points[(i + 1) % 10], Color.FromHex("#FFF6D0"));
         }
-        c.FillCircleGradient(center + new Vector2(-radius * 0.35f, -radius * 0.4f), radius * 0.3f, Color.FromHex("#FFFFFF80"), Color.Transparent);
+        BallArt.Gloss(c, center + new Vector2(-radius * 0.4f, -radius * 0.45f), radius * 0.2f, 150);
     }
 }

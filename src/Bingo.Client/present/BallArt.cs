@@ -49,14 +49,31 @@ public static class BallArt
         };
     }
 
+    /// <summary>Rings of a shaded disc: enough for a smooth ball at arm's length, few enough to stay cheap.</summary>
+    public const int ShadeSteps = 4;
+
     /// <summary>
-    /// A disc shaded from <paramref name="inner"/> at its centre, laid on a solid disc of <paramref name="outer"/>: the
-    /// desktop drops a shaded disc drawn straight after text, and the solid one under it keeps the shape either way.
+    /// A disc shaded from <paramref name="outer"/> at its edge to <paramref name="inner"/> at its centre, as solid
+    /// discs stacked from the edge in: solid discs are drawn the same by every canvas, a gradient one is not.
     /// </summary>
     public static void Shaded(ICanvas c, Vector2 center, float radius, Color inner, Color outer)
     {
-        c.FillCircle(center, radius, outer);
-        c.FillCircleGradient(center, radius, inner, outer);
+        for (var i = 0; i < ShadeSteps; i++)
+        {
+            var t = (float)i / ShadeSteps;
+            c.FillCircle(center, radius * (1 - (t * 0.85f)), outer.Lerp(inner, t + (1f / ShadeSteps)));
+        }
+    }
+
+    /// <summary>The light spot of a glossy surface.</summary>
+    public static void Gloss(ICanvas c, Vector2 center, float radius, byte alpha) => c.FillCircle(center, radius, Color.White.WithAlpha(alpha));
+
+    /// <summary>A small ball seen from afar, as in the globe: its colour and its white face.</summary>
+    public static void Small(ICanvas c, Rect r, int band)
+    {
+        var radius = Math.Min(r.W, r.H) / 2;
+        c.FillCircle(r.Center, radius, BandColors[Math.Clamp(band, 0, Bands - 1)].Light);
+        c.FillCircle(r.Center, radius * 0.55f, Color.White);
     }
 
     /// <summary>The ball itself: shadow, shaded body, a white face for the number and a highlight.</summary>
@@ -66,9 +83,10 @@ public static class BallArt
         var radius = Math.Min(r.W, r.H) / 2;
         var center = r.Center;
         c.FillCircle(center + new Vector2(radius * 0.06f, radius * 0.1f), radius, Color.FromHex("#00000055"));
-        c.FillCircleGradient(center, radius, light, dark);
-        c.FillCircleGradient(center, radius * 0.62f, Color.White, Color.FromHex("#E6E6E6"));
+        c.FillCircle(center, radius, dark);
+        Shaded(c, center + new Vector2(-radius * 0.12f, -radius * 0.14f), radius * 0.8f, light, dark);
+        c.FillCircle(center, radius * 0.62f, Color.White);
         c.Ring(center, radius * 0.58f, radius * 0.64f, 0, 360, dark.WithAlpha(160));
-        c.FillCircleGradient(center + new Vector2(-radius * 0.38f, -radius * 0.42f), radius * 0.26f, Color.FromHex("#FFFFFFB0"), Color.Transparent);
+        Gloss(c, center + new Vector2(-radius * 0.42f, -radius * 0.46f), radius * 0.2f, 200);
     }
 }

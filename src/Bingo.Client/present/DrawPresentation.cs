@@ -62,8 +62,9 @@ public sealed partial class Bingo90
     {
         pNum = fundos.telaTimer.AddBehaviour(new piscaNum(txtPremios, capPremio, txtPnum));
         trofeus = TrofeusCtl.Build(fundos.telaTimer, [.. txtPremios.Select(p => (p.Parent!, new Vector2(p.Parent!.Width - 56, 4)))], 48);
-        scrPremio = premiosScr.Build(overlay, PrizeName, _ => Translator.getWinners());
+        // The banner pops up over the winners panel it comes with.
         winnerList = WinnersList.Build(overlay, this, Translator);
+        scrPremio = premiosScr.Build(overlay, PrizeName, _ => Translator.getWinners());
         qrInfo = QrInfo.Build(winnerList.bgs, new Vector2(30, 1290), Config, new QrCoderEncoder(), context.Services.Textures);
         rodadaNova = RodadaNova.Build(Idle, this);
         tmrScreen.mainGame = this;

@@ -40,10 +40,10 @@ public sealed class pedraTop
                 c.FillRoundedRect(r, radius, LabelFill);
                 break;
             case Look.Done:
-                BallArt.Shaded(c, r.Center, radius, Color.FromHex("#7BF2A2"), Done);
+                c.FillCircle(r.Center, radius, Done);
                 break;
             default:
-                BallArt.Shaded(c, r.Center, radius, Ball, Color.FromHex("#E9ECF2"));
+                c.FillCircle(r.Center, radius, Ball);
                 break;
         }
     }

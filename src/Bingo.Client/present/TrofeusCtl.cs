@@ -52,7 +52,7 @@ public sealed class TrofeusCtl : Behaviour
         c.Ring(new Vector2(cx - (cupW * 0.5f), r.Y + (r.H * 0.25f)), r.W * 0.1f, r.W * 0.17f, 90, 270, dark);
         c.Ring(new Vector2(cx + (cupW * 0.5f), r.Y + (r.H * 0.25f)), r.W * 0.1f, r.W * 0.17f, -90, 90, dark);
         c.FillRoundedRect(new Rect(cx - (cupW / 2), cupTop, cupW, r.H * 0.2f), 4, gold);
-        c.FillCircleGradient(new Vector2(cx, cupTop + (r.H * 0.2f)), cupW / 2, Color.FromHex("#FFE9A8"), gold);
+        BallArt.Shaded(c, new Vector2(cx, cupTop + (r.H * 0.2f)), cupW / 2, Color.FromHex("#FFE9A8"), gold);
         c.FillRect(new Rect(cx - (r.W * 0.07f), r.Y + (r.H * 0.55f), r.W * 0.14f, r.H * 0.2f), dark);
         c.FillRoundedRect(new Rect(cx - (r.W * 0.3f), r.Y + (r.H * 0.74f), r.W * 0.6f, r.H * 0.1f), 3, gold);
         c.FillRoundedRect(new Rect(cx - (r.W * 0.38f), r.Y + (r.H * 0.84f), r.W * 0.76f, r.H * 0.14f), 4, Color.FromHex("#3A2A10"));

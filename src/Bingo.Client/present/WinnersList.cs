@@ -14,12 +14,15 @@ public sealed class WinnersList : Behaviour
     public const int Columns = 2;
 
     private readonly Bingo90? mainGame;
+    private readonly Translator translator;
     private readonly Func<Cartelao> variousCards;
 
-    private WinnersList(Bingo90? mainGame, Parts parts)
+    private WinnersList(Bingo90? mainGame, Translator translator, Parts parts)
     {
         this.mainGame = mainGame;
+        this.translator = translator;
         bgs = parts.Background;
+        txtNome = parts.Name;
         txtTimer = parts.Timer;
         txtTitulo = parts.Title;
         oneCard = parts.One;
@@ -38,6 +41,9 @@ public sealed class WinnersList : Behaviour
 
     public Label txtTimer { get; }
     public Label txtTitulo { get; }
+
+    /// <summary>The prize's name under the title.</summary>
+    public Label txtNome { get; }
     public Cartelao oneCard { get; }
     public Cartelao[] twoCards { get; }
     public ScrollView variousList { get; }
@@ -63,7 +69,7 @@ public sealed class WinnersList : Behaviour
     /// <summary>Where each clone of the list goes: two columns of this size.</summary>
     public Vector2 ItemSize { get; }
 
-    private readonly record struct Parts(Picture Background, Label Timer, Label Title, Cartelao One, Cartelao[] Two, ScrollView List, Scrollbar Scrollbar, Func<Cartelao> Template, Vector2 ItemSize);
+    private readonly record struct Parts(Picture Background, Label Timer, Label Title, Label Name, Cartelao One, Cartelao[] Two, ScrollView List, Scrollbar Scrollbar, Func<Cartelao> Template, Vector2 ItemSize);
 
     /// <summary>The hidden panel over <paramref name="parent"/>; <paramref name="mainGame"/> is told when it closes.</summary>
     public static WinnersList Build(Node parent, Bingo90? mainGame, Translator translator)
@@ -73,15 +79,16 @@ public sealed class WinnersList : Behaviour
         var title = bg.Add(new Label("txtTitulo", "", Theme.TitleSize) { Position = new Vector2(30, 24), Size = new Vector2(740, 80), VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false, OutlineColor = Theme.Shadow, Color = Theme.Text });
         var clock = bg.Add(new Panel("relogio", Color.FromHex("#00000070")) { Position = new Vector2(790, 20), Size = new Vector2(200, 88), CornerRadius = 44, BorderColor = Theme.Gold });
         var timer = clock.Add(new Label("txtTimer", "", 56) { Size = clock.Size, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, Color = Theme.Gold, Wrap = false });
-        var area = new Rect(30, 130, 960, 1150);
+        var name = bg.Add(new Label("txtNome", "", 64) { Position = new Vector2(30, 112), Size = new Vector2(960, 84), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false, Color = Theme.Gold, OutlineColor = Color.FromHex("#00000090"), OutlineThickness = 3 });
+        var area = new Rect(30, 200, 960, 1080);
         var one = Cartelao.Build("oneCard", new Vector2(900, 640));
         one.Node.Position = area.Center;
         bg.Add(one.Node);
         var two = new Cartelao[2];
         for (var i = 0; i < 2; i++)
         {
-            two[i] = Cartelao.Build("twoCards", new Vector2(860, 520));
-            two[i].Node.Position = new Vector2(area.Center.X, area.Y + 280 + (i * 580));
+            two[i] = Cartelao.Build("twoCards", new Vector2(860, 500));
+            two[i].Node.Position = new Vector2(area.Center.X, area.Y + 265 + (i * 540));
             bg.Add(two[i].Node);
         }
         var list = bg.Add(new ScrollView("variousList") { Position = area.Position, Size = new Vector2(area.W - 40, area.H), ClipChildren = true, Active = false });
@@ -89,13 +96,10 @@ public sealed class WinnersList : Behaviour
         list.Scrollbar = bar;
         var itemSize = new Vector2((list.Width - 20) / Columns, (area.H - 20) / 3);
         var cardSize = itemSize - new Vector2(24, 24);
-        var lists = panel.AddBehaviour(new WinnersList(mainGame, new Parts(bg, timer, title, one, two, list, bar, () => Cartelao.Build("variousCards", cardSize), itemSize)));
+        var lists = panel.AddBehaviour(new WinnersList(mainGame, translator, new Parts(bg, timer, title, name, one, two, list, bar, () => Cartelao.Build("variousCards", cardSize), itemSize)));
         bg.Sprite = lists.fundos[0];
-        lists.translator = translator;
         return lists;
     }
-
-    private Translator? translator;
 
     /// <summary>Shows the winning cards of <paramref name="prize"/> for <paramref name="duration"/> seconds, then hands the draw back.</summary>
     public void showWinners(IReadOnlyList<FakeCart> cartelas, int prize, float duration)
@@ -103,11 +107,11 @@ public sealed class WinnersList : Behaviour
         f = Math.Clamp(prize, 0, 2);
         setFundo(f);
         Node.Active = true;
-        Node.BringToFront();
         totalTime = duration;
         countDown();
         var n = cartelas.Count;
         var t = translator;
+        txtNome.Text = mainGame?.PrizeName(prize).ToUpperInvariant() ?? "";
         oneCard.Node.Active = false;
         foreach (var c in twoCards)
         {
@@ -117,18 +121,18 @@ public sealed class WinnersList : Behaviour
         vscroll.Active = false;
         if (n == 1)
         {
-            txtTitulo.Text = "1 " + t?.getWinnerTitle();
+            txtTitulo.Text = "1 " + t.getWinnerTitle();
             oneCard.setInfo(cartelas[0], strPremio, duration);
         }
         else if (n == 2)
         {
-            txtTitulo.Text = "2 " + t?.getWinnersTitle();
+            txtTitulo.Text = "2 " + t.getWinnersTitle();
             twoCards[0].setInfo(cartelas[0], strPremio, duration);
             twoCards[1].setInfo(cartelas[1], strPremio, duration);
         }
         else
         {
-            txtTitulo.Text = n.ToString(CultureInfo.InvariantCulture) + " " + t?.getWinnersTitle();
+            txtTitulo.Text = n.ToString(CultureInfo.InvariantCulture) + " " + t.getWinnersTitle();
             DestroyClones();
             variousList.Active = true;
             vscroll.Active = true;
@@ -209,7 +213,7 @@ public sealed class WinnersList : Behaviour
         {
             var a = (30 + (i * 10)) * MathF.PI / 180;
             var b = (34 + (i * 10)) * MathF.PI / 180;
-            var far = r.H * 1.1f;
+            var far = r.H * 2;
             c.FilledTriangle(top, top + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * far), top + (new Vector2(MathF.Cos(b), MathF.Sin(b)) * far), Color.FromHex("#FFFFFF0C"));
         }
         c.PopClip();

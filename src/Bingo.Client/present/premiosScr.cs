@@ -75,9 +75,9 @@ public sealed class premiosScr : Behaviour
             }
             return list;
         }
-        var coins1 = Coins(4, 1);
-        var coins2 = Coins(8, 2);
-        var coins3 = Coins(14, 3);
+        var coins1 = Coins(6, 1);
+        var coins2 = Coins(10, 2);
+        var coins3 = Coins(16, 3);
         var picture = root.Add(new Picture("premio") { Position = new Vector2(100, 100), Size = new Vector2(700, 500) });
         var name = picture.Add(new Label("nome", "", 110) { Position = new Vector2(40, 150), Size = new Vector2(620, 150), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false, Color = Theme.Text, OutlineColor = Color.FromHex("#00000090"), OutlineThickness = 4 });
         var acum = picture.Add(new Label("txtAcum", "", 64) { Position = new Vector2(60, 300), Size = new Vector2(580, 80), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false, Color = Theme.Gold, OutlineColor = Color.FromHex("#000000A0"), OutlineThickness = 3 });
@@ -118,7 +118,7 @@ public sealed class premiosScr : Behaviour
         }
         txtAcum.Drawn = pid == 3;
         premio.Sprite = premios[pid];
-        Nome.Text = prizeName(pid);
+        Nome.Text = prizeName(pid).ToUpperInvariant();
         ((Label)preDesc[pid].Children[0]).Text = describe(pid);
         StartTask(nameof(scaleUp), scaleUp);
         CancelInvoke(nameof(deInit));
@@ -166,7 +166,7 @@ public sealed class premiosScr : Behaviour
         var radius = Math.Min(r.W, r.H) / 2;
         BallArt.Shaded(c, r.Center, radius, Color.FromHex("#FFE9A8"), Color.FromHex("#B8860B"));
         c.Ring(r.Center, radius * 0.72f, radius * 0.82f, 0, 360, Color.FromHex("#8A5A00"));
-        c.FillCircleGradient(r.Center + new Vector2(-radius * 0.3f, -radius * 0.3f), radius * 0.3f, Color.FromHex("#FFFFFFA0"), Color.Transparent);
+        BallArt.Gloss(c, r.Center + new Vector2(-radius * 0.35f, -radius * 0.35f), radius * 0.22f, 170);
     }
 
     /// <summary>A coin turning about its upright axis, shown as its width shrinking and growing.</summary>

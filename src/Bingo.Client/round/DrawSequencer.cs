@@ -110,11 +110,7 @@ public sealed partial class Bingo90
         var url = Context.Server.Script(VerifyScript) + "id=" + QueryString.Encode(round);
         Log.Info("uj: " + url);
         var reply = await Context.Server.Get(url);
-        if (!reply.Ok)
-        {
-            ShowNoConnection();
-        }
-        else if (ServerAccess.IsDatabaseFailure(reply.Text))
+        if (!reply.Ok || ServerAccess.IsDatabaseFailure(reply.Text))
         {
             ShowNoConnection();
         }
@@ -397,6 +393,10 @@ public sealed partial class Bingo90
     /// <summary>The draw's part of the round reset: balls, board, globe, prize flags, blinkers and marks back to their start.</summary>
     private void ResetDraw()
     {
+        // A reset in the middle of a draw (a log-off) ends it: no ball or winners may follow on the cleared screen.
+        CancelInvoke(nameof(sortTimer));
+        StopTask(nameof(delayWinner));
+        CancelInvoke(nameof(updateWinnerList));
         foreach (var ball in BolasVisiveis)
         {
             ball.Node.Destroy();

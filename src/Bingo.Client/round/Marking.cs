@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Bingo.Client;
@@ -40,7 +41,7 @@ public sealed partial class Bingo90
         listaCartelas.Clear();
         listaCartelas.AddRange(ranked);
         RelayViews();
-        topList.updateList(TopItems(playersCards, etapa), etapa);
+        topList.updateList(TopItems(playersCards.Top(TopCards), etapa), etapa);
         StartTask(nameof(analizaCartelas), analizaCartelas);
     }
 
@@ -261,6 +262,11 @@ public sealed partial class Bingo90
     public void onClosePremio(int prize)
     {
         qrInfo.Hide();
+        if (!doingSort)
+        {
+            // The round was reset while its winners were shown (a log-off): there is no draw to go on with.
+            return;
+        }
         retomaSorteio();
         Log.Info("mostrar cor: " + prize.ToString(CultureInfo.InvariantCulture));
         var colour = Math.Min(prize + 2, 3);
@@ -302,7 +308,9 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
 
     private readonly ILog log;
     private readonly List<RoundCard> cards = [];
-    private readonly Dictionary<int, (byte[] Table, int Buckets)> bucketsByEtapa = [];
+    // The card model's scores and flags are the same for every round: read once for the whole client.
+    private static readonly ConcurrentDictionary<int, (byte[] Table, int Buckets)> BucketsByEtapa = new();
+    private static byte[]? prizeFlagsOfModel;
     private readonly int[] holders = new int[3];
     private readonly int[] firstEntry = new int[HighestNumber + 2];
     private byte[] prizeFlags = [];
@@ -315,6 +323,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     private int[] entries = [];
     private int[] bucketCounts = [];
     private byte[] buckets = [];
+    private Dictionary<int, FakeCart> shown = [];
     private int keyedEtapa;
     private bool keyed;
     private bool prepared;
@@ -367,7 +376,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         }
         prepared = true;
         keyed = false;
-        bucketsByEtapa.Clear();
+        shown = [];
         Array.Clear(holders);
         cards.TrimExcess();
         var n = cards.Count;
@@ -377,7 +386,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         orderBuckets = new byte[n];
         spareBuckets = new byte[n];
         places = new int[n];
-        prizeFlags = PrizeFlags();
+        prizeFlags = prizeFlagsOfModel ??= PrizeFlags(log);
         IndexNumbers();
         for (var c = 0; c < n; c++)
         {
@@ -399,12 +408,14 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         var changed = false;
         if (number is >= 1 and <= HighestNumber)
         {
+            // Locals: a write through a card's word could otherwise make the loop reload every array it reads.
+            var (all, cardWords, flagsOf, bucketOf, counts, orderBucket, place) = (entries, words, prizeFlags, buckets, bucketCounts, orderBuckets, places);
             for (var i = firstEntry[number]; i < firstEntry[number + 1]; i++)
             {
-                var entry = entries[i];
+                var entry = all[i];
                 var card = entry >> 4;
                 var cell = entry & 15;
-                ref var word = ref words[card];
+                ref var word = ref cardWords[card];
                 var bit = 1u << cell;
                 if ((word & bit) != 0)
                 {
@@ -413,19 +424,19 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
                 var before = (word & StateMask) >> StateShift;
                 word = (word | bit) + LineStep[cell / LineCells];
                 var after = (word & StateMask) >> StateShift;
-                var flags = prizeFlags[after >> 1];
-                if (flags != prizeFlags[before >> 1])
+                var flags = flagsOf[after >> 1];
+                if (flags != flagsOf[before >> 1])
                 {
-                    CountHolders(prizeFlags[before >> 1], flags);
+                    CountHolders(flagsOf[before >> 1], flags);
                 }
                 // Written whether or not the bucket changed: a branch here would guess wrong for every other card.
                 if (!rekey)
                 {
-                    var bucket = buckets[after];
-                    bucketCounts[word >> BucketShift]--;
-                    bucketCounts[bucket]++;
+                    var bucket = bucketOf[after];
+                    counts[word >> BucketShift]--;
+                    counts[bucket]++;
                     word = (word & ~(255u << BucketShift)) | ((uint)bucket << BucketShift);
-                    orderBuckets[places[card]] = bucket;
+                    orderBucket[place[card]] = bucket;
                     changed = true;
                 }
             }
@@ -439,6 +450,26 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         {
             Reorder();
         }
+    }
+
+    /// <summary>
+    /// The first <paramref name="count"/> cards of the ranking as card models, for the best-cards list. A card shown on the
+    /// ball before is the same model, marked on with what it has drawn since, so the models are not to be marked by callers.
+    /// </summary>
+    public IReadOnlyList<FakeCart> Top(int count)
+    {
+        Prepare();
+        var top = new List<FakeCart>(count);
+        var kept = new Dictionary<int, FakeCart>(count);
+        for (var i = 0; i < Math.Min(count, order.Length); i++)
+        {
+            var card = order[i];
+            var model = shown.TryGetValue(card, out var before) ? MarkOn(before, card) : Materialize(card);
+            kept[card] = model;
+            top.Add(model);
+        }
+        shown = kept;
+        return top;
     }
 
     /// <summary>The cards of the ranking, in order, that hold the prize: 0 quadra, 1 linha, 2 or 3 bingo.</summary>
@@ -474,6 +505,20 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         for (var cell = 0; cell < FakeCart.Cells; cell++)
         {
             if ((words[index] & (1u << cell)) != 0)
+            {
+                model.Marca(numbers[cell]);
+            }
+        }
+        return model;
+    }
+
+    /// <summary>Marks on a card model the cells its card has drawn since the model was made.</summary>
+    private FakeCart MarkOn(FakeCart model, int index)
+    {
+        var numbers = cards[index].Numeros.Span;
+        for (var cell = 0; cell < FakeCart.Cells; cell++)
+        {
+            if ((words[index] & (1u << cell)) != 0 && !model.marcados[cell])
             {
                 model.Marca(numbers[cell]);
             }
@@ -576,28 +621,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     /// </summary>
     private byte[] BucketsFor(int etapa)
     {
-        if (!bucketsByEtapa.TryGetValue(etapa, out var phase))
-        {
-            var scores = new int[Combos];
-            for (var combo = 0; combo < Combos; combo++)
-            {
-                scores[combo] = Canonical(combo).getRank(etapa);
-            }
-            var ranked = scores.Distinct().OrderDescending().ToList();
-            if (ranked.Count * 2 > MostBuckets)
-            {
-                throw new InvalidOperationException("more scores than a card's word holds: " + ranked.Count);
-            }
-            var table = new byte[Combos * 2];
-            for (var combo = 0; combo < Combos; combo++)
-            {
-                var place = ranked.IndexOf(scores[combo]);
-                table[(combo * 2) + 1] = (byte)(place * 2);
-                table[combo * 2] = (byte)((place * 2) + 1);
-            }
-            phase = (table, ranked.Count * 2);
-            bucketsByEtapa[etapa] = phase;
-        }
+        var phase = BucketsByEtapa.GetOrAdd(etapa, ScoreBuckets, log);
         if (bucketCounts.Length != phase.Buckets)
         {
             bucketCounts = new int[phase.Buckets];
@@ -605,12 +629,34 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         return phase.Table;
     }
 
-    private byte[] PrizeFlags()
+    private static (byte[] Table, int Buckets) ScoreBuckets(int etapa, ILog log)
+    {
+        var scores = new int[Combos];
+        for (var combo = 0; combo < Combos; combo++)
+        {
+            scores[combo] = Canonical(combo, log).getRank(etapa);
+        }
+        var ranked = scores.Distinct().OrderDescending().ToList();
+        if (ranked.Count * 2 > MostBuckets)
+        {
+            throw new InvalidOperationException("more scores than a card's word holds: " + ranked.Count);
+        }
+        var table = new byte[Combos * 2];
+        for (var combo = 0; combo < Combos; combo++)
+        {
+            var place = ranked.IndexOf(scores[combo]);
+            table[(combo * 2) + 1] = (byte)(place * 2);
+            table[combo * 2] = (byte)((place * 2) + 1);
+        }
+        return (table, ranked.Count * 2);
+    }
+
+    private static byte[] PrizeFlags(ILog log)
     {
         var flags = new byte[Combos];
         for (var combo = 0; combo < Combos; combo++)
         {
-            var card = Canonical(combo);
+            var card = Canonical(combo, log);
             flags[combo] = (byte)((card.saiuQuadra || card.saiuQuadra2 || card.saiuQuadra3 ? Quadra : 0)
                 | (card.saiuLinha || card.saiuLinha2 || card.saiuLinha3 ? Linha : 0)
                 | (card.saiuBingo ? Bingo : 0));
@@ -619,7 +665,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     }
 
     /// <summary>A card of the numbers 1 to 15 whose lines have as many first cells marked as the combination says.</summary>
-    private FakeCart Canonical(int combo)
+    private static FakeCart Canonical(int combo, ILog log)
     {
         var card = new FakeCart([.. Enumerable.Range(1, FakeCart.Cells)], log);
         var counts = combo;

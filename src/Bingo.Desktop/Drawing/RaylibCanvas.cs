@@ -25,10 +25,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     {
         this.fonts = fonts;
         Target = Raylib.LoadRenderTexture((int)GameHost.CanvasWidth, (int)GameHost.CanvasHeight);
-        // The window mostly shows the canvas smaller than it is: mipmaps keep thin lines and small text from breaking up.
-        var texture = Target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
     }
 
     public RenderTexture2D Target { get; }
@@ -49,7 +46,17 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void EndFrame()
+    /// <summary>
+    /// Below this share of its size the canvas is shown through mipmaps, which keep thin lines and small text from
+    /// breaking up; nearer its own size plain bilinear looks the same and saves a software renderer a pass over
+    /// the whole canvas every frame.
+    /// </summary>
+    public const float MipmapBelowScale = 0.75f;
+
+    private bool mipmapped;
+
+    /// <summary>Ends the frame; <paramref name="shownAtScale"/> is how large the window shows the canvas.</summary>
+    public void EndFrame(float shownAtScale)
     {
         if (clips.Count > 0)
         {
@@ -60,7 +67,16 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         var texture = Target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        var mipmaps = shownAtScale < MipmapBelowScale;
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+        }
+        if (mipmaps != mipmapped)
+        {
+            mipmapped = mipmaps;
+            Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
     }
 
     /// <summary>Writes the canvas, not the window, to a PNG file; false when it could not be written.</summary>
@@ -113,12 +129,20 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void FillRect(Rect r, EngineColor c)
     {
+        if (Outside(r))
+        {
+            return;
+        }
         using var _ = Model(current);
         Raylib.DrawRectangleRec(ToRaylib(r), ToRaylib(c));
     }
 
     public void FillRectGradient(Rect r, EngineColor top, EngineColor bottom)
     {
+        if (Outside(r))
+        {
+            return;
+        }
         using var _ = Model(current);
         Rlgl.Begin(DrawMode.Triangles);
         Vertex(r.X, r.Y, top);
@@ -132,6 +156,10 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void FillRoundedRect(Rect r, float radius, EngineColor c)
     {
+        if (Outside(r))
+        {
+            return;
+        }
         var roundness = Roundness(r, radius);
         using var _ = Model(current);
         if (roundness <= 0)
@@ -144,7 +172,7 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void StrokeRoundedRect(Rect r, float radius, float thickness, EngineColor c)
     {
-        if (thickness <= 0)
+        if (thickness <= 0 || Outside(r))
         {
             return;
         }
@@ -163,12 +191,20 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void FillCircle(Vector2 center, float radius, EngineColor c)
     {
+        if (Outside(Around(center, radius)))
+        {
+            return;
+        }
         using var _ = Model(current);
         Raylib.DrawCircleSector(center, radius, 0, 360, ArcSegments(radius, 360), ToRaylib(c));
     }
 
     public void FillCircleGradient(Vector2 center, float radius, EngineColor inner, EngineColor outer)
     {
+        if (Outside(Around(center, radius)))
+        {
+            return;
+        }
         var segments = ArcSegments(radius, 360);
         var step = MathF.Tau / segments;
         using var _ = Model(current);
@@ -184,24 +220,40 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void Ring(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, EngineColor c)
     {
+        if (Outside(Around(center, outerRadius)))
+        {
+            return;
+        }
         using var _ = Model(current);
         Raylib.DrawRing(center, innerRadius, outerRadius, startAngle, endAngle, ArcSegments(outerRadius, Math.Abs(endAngle - startAngle)), ToRaylib(c));
     }
 
     public void Line(Vector2 a, Vector2 b, float thickness, EngineColor c)
     {
+        if (Outside(Span(a, b).Inset(-thickness)))
+        {
+            return;
+        }
         using var _ = Model(current);
         Raylib.DrawLineEx(a, b, thickness, ToRaylib(c));
     }
 
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, EngineColor color)
     {
+        if (Outside(Span(Span(a, b), c)))
+        {
+            return;
+        }
         using var _ = Model(current);
         Raylib.DrawTriangle(a, b, c, ToRaylib(color));
     }
 
     public void DrawTexture(ITexture texture, Rect source, Rect dest, EngineColor tint)
     {
+        if (Outside(dest))
+        {
+            return;
+        }
         if (texture is not RaylibTexture { IsLoaded: true } t)
         {
             return;
@@ -212,7 +264,8 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     public void DrawText(string text, Vector2 position, float size, EngineColor c, FontWeight weight = FontWeight.Regular)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0)
+        // No glyph is wider than its size or taller than one and a half times it.
+        if (string.IsNullOrEmpty(text) || size <= 0 || Outside(new Rect(position.X, position.Y, text.Length * size, size * 1.5f)))
         {
             return;
         }
@@ -224,6 +277,23 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         string.IsNullOrEmpty(text) || size <= 0 ? new Vector2(0, Math.Max(0, size)) : Raylib.MeasureTextEx(fonts.For(weight), text, size, 0);
 
     public void Dispose() => Raylib.UnloadRenderTexture(Target);
+
+    /// <summary>
+    /// Whether a shape with these bounds in the current space lands wholly outside the clip (or the canvas):
+    /// a card page scrolled out of view then costs nothing to draw.
+    /// </summary>
+    private bool Outside(Rect local)
+    {
+        var visible = clips.TryPeek(out var clip) ? clip : new Rect(0, 0, GameHost.CanvasWidth, GameHost.CanvasHeight);
+        var bounds = local.Transform(current);
+        return bounds.Right < visible.X || bounds.X > visible.Right || bounds.Bottom < visible.Y || bounds.Y > visible.Bottom;
+    }
+
+    private static Rect Around(Vector2 center, float radius) => new(center.X - radius, center.Y - radius, 2 * radius, 2 * radius);
+
+    private static Rect Span(Vector2 a, Vector2 b) => new(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(a.X - b.X), Math.Abs(a.Y - b.Y));
+
+    private static Rect Span(Rect r, Vector2 p) => Span(new Vector2(Math.Min(r.X, p.X), Math.Min(r.Y, p.Y)), new Vector2(Math.Max(r.Right, p.X), Math.Max(r.Bottom, p.Y)));
 
     private static void Apply(Rect box) => Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.W, (int)box.H);
 

@@ -1,17 +1,15 @@
 namespace Bingo.Client.Tests.present;
 
-/// <summary>The last-minute countdown, the small next-round display, the colour states and the new-round panel, on the whole client.</summary>
+/// <summary>The last-minute countdown, the small next-round display, the colour states, the new-round panel and the winners panel's hand-back, on the whole client.</summary>
 public sealed class CountdownPanelTests
 {
-    private readonly HeadlessClient client = new();
+    private readonly HeadlessClient client;
     private readonly Bingo90 game;
     private readonly TimerScr timer;
 
     public CountdownPanelTests()
     {
-        client.Scripted.Reply("updatecliente7.php", "Atualizado!").Reply("linguagem.php", "OK|1|0|x|2|1|1");
-        game = client.Start().MainGame;
-        client.Run(0.3);
+        (client, game) = StartedClient.Start();
         timer = game.tmrScreen;
         game.tmrS.Active = true;
         client.Run(0.1);
@@ -144,5 +142,19 @@ public sealed class CountdownPanelTests
         client.Run(2);
         Assert.Equal(before + 1, voices.Plays.Count);
         Assert.False(game.rodadaNova.Node.IsShown);
+    }
+
+    [Fact]
+    public void The_winners_of_the_bingo_with_the_jackpot_close_as_the_bingo_and_colour_the_screen_for_it()
+    {
+        // The bingo has been called in a running draw.
+        game.doingSort = true;
+        game.etapa = 2;
+        game.winnerList.showWinners([], 3, 5);
+        Assert.Same(game.winnerList.fundos[2], game.winnerList.bgs.Sprite);
+        client.Run(5.1);
+        Assert.False(game.winnerList.Node.IsShown);
+        Assert.True(client.Game.Log.Contains("mostrar cor: 2"));
+        Assert.Equal(trocaFundo.fundos[3], (game.fundos.fundo.Fill, game.fundos.fundo.GradientBottom!.Value));
     }
 }

@@ -273,4 +273,25 @@ public sealed class DrawSequencerTests
         // No ball is read past the list.
         Assert.Equal(15, draw.Client.Audio.Source("vozSource").Plays.Count);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(20)]
+    public void A_log_off_in_the_middle_of_the_draw_ends_it(double secondsAfterTheQuadra)
+    {
+        var draw = new DrawClient();
+        draw.Start(OneCard, BingoOn(20));
+        var game = draw.Game;
+        draw.Until(() => game.curBallIndex == 4, 30, "no quadra");
+        draw.Client.Run(secondsAfterTheQuadra);
+
+        game.logOff();
+        draw.Client.Run(120);
+
+        Assert.False(game.doingSort);
+        Assert.Empty(game.sortedBalls);
+        Assert.Empty(game.BolasVisiveis);
+        Assert.Equal(4, draw.Client.Audio.Source("vozSource").Plays.Count);
+        Assert.False(game.winnerList.Node.IsShown);
+    }
 }

@@ -48,7 +48,7 @@ public sealed class MarkingRankTests
                 plain = [.. plain.OrderByDescending(c => c.getRank(phase.Etapa)).ThenByDescending(c => c.isHuman)];
 
                 Assert.Equal(plain.Select(c => c.serie), ranked.Select(c => c.serie));
-                Assert.Equal(Rows(Bingo90.TopItems(plain, phase.Etapa)), Rows(Bingo90.TopItems(ranked, phase.Etapa)));
+                Assert.Equal(Rows(Bingo90.TopItems(plain, phase.Etapa)), Rows(Bingo90.TopItems(ranked.Top(Bingo90.TopCards), phase.Etapa)));
                 var quadra = plain.Any(c => c.saiuQuadra || c.saiuQuadra2 || c.saiuQuadra3);
                 var linha = plain.Any(c => c.saiuLinha || c.saiuLinha2 || c.saiuLinha3);
                 var bingo = plain.Any(c => c.saiuBingo);

@@ -159,20 +159,11 @@ public sealed partial class Bingo90
         {
             getLang();
         }
-        var reply = await Context.Server.Get(url);
-        if (!reply.Ok)
+        if (await GetClubReply(url, "Erro no banco de dados do servidor") is not { } text)
         {
-            ShowNoConnection();
             return;
         }
-        if (ServerAccess.IsDatabaseFailure(reply.Text))
-        {
-            ShowNoConnection();
-            Log.Warn("Erro no banco de dados do servidor");
-            return;
-        }
-        semNet.Active = false;
-        var parsed = BalanceReply.Parse(reply.Text);
+        var parsed = BalanceReply.Parse(text);
         if (!parsed.Ok)
         {
             Log.Warn("resposta invalida " + BalanceScript + ".php: " + parsed.Problem);
@@ -188,6 +179,28 @@ public sealed partial class Bingo90
     }
 
     /// <summary>The no-connection panel, which never covers a running draw.</summary>
+    /// <summary>
+    /// Asks the club; a failed request or a database failure shows the no-connection panel (never over a running
+    /// draw), logs <paramref name="databaseFailure"/> for the latter and gives null; a reply hides the panel.
+    /// </summary>
+    private async Task<string?> GetClubReply(string url, string databaseFailure)
+    {
+        var reply = await Context.Server.Get(url);
+        if (!reply.Ok)
+        {
+            ShowNoConnection();
+            return null;
+        }
+        if (ServerAccess.IsDatabaseFailure(reply.Text))
+        {
+            ShowNoConnection();
+            Log.Warn(databaseFailure);
+            return null;
+        }
+        semNet.Active = false;
+        return reply.Text;
+    }
+
     private void ShowNoConnection()
     {
         if (!doingSort)

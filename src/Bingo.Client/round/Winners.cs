@@ -40,20 +40,11 @@ public sealed partial class Bingo90
         }
         var round = rodadaAtual;
         var url = Context.Server.Script(WinnersScript) + "rid=" + QueryString.Encode(round) + "&" + getQueryString();
-        var reply = await Context.Server.Get(url);
-        if (!reply.Ok)
+        if (await GetClubReply(url, "erro no banco de dados do servidor") is not { } text)
         {
-            ShowNoConnection();
             return;
         }
-        if (ServerAccess.IsDatabaseFailure(reply.Text))
-        {
-            ShowNoConnection();
-            Log.Warn("erro no banco de dados do servidor");
-            return;
-        }
-        semNet.Active = false;
-        var parsed = RoundWinnersReply.Parse(reply.Text.Trim());
+        var parsed = RoundWinnersReply.Parse(text.Trim());
         if (!parsed.Ok)
         {
             Log.Warn("resposta invalida " + WinnersScript + ".php: " + parsed.Problem);

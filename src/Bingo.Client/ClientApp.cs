@@ -29,6 +29,13 @@ public sealed class ClientApp
         mainGame.msgBox = msgBox;
         var loader = MainLoader.Build(host.Root, context, mainGame, msgBox);
         host.Input.Clipboard = services.Clipboard;
+        host.Root.Add(new Node("settingsKeeper")).AddBehaviour(new SettingsKeeper(services.Settings));
         return new ClientApp(context, mainGame, msgBox, loader);
     }
+}
+
+/// <summary>Writes changed settings out once a frame, so a setting is on disk within a frame of being set.</summary>
+internal sealed class SettingsKeeper(ISettings settings) : Behaviour
+{
+    protected override void Update(float deltaTime) => settings.AutoSave();
 }

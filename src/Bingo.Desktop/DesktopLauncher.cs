@@ -57,7 +57,6 @@ internal static class DesktopLauncher
             var display = new DesktopDisplay(app, options.FullScreen, options.WindowForced);
             var services = new ClientServices(http, settings, secrets, app.Device, display, app.Audio, app.Textures, new DesktopClipboard(), log);
             var client = ClientApp.Build(app.Host, services, Endpoints(options, club));
-            app.EveryFrame += settings.AutoSave;
             if (options.StageDraw is { } pace)
             {
                 StageWhenReady(app, client.MainGame, pace);

@@ -32,7 +32,6 @@ public sealed class SoundManager : Behaviour
     private readonly Translator translator;
     private readonly Slider? sldSoundControl;
     private readonly Slider? sldMusControl;
-    private bool volumesChanged;
 
     // [language][voice type] for the numbers; [language] for every other call.
     private readonly ClipList[][] numbers;
@@ -171,7 +170,6 @@ public sealed class SoundManager : Behaviour
         sndSource.Volume = vol;
         vozSource.Volume = vol;
         settings.SetFloat(SndVolKey, vol);
-        volumesChanged = true;
     }
 
     /// <summary>Volume of the music, remembered across runs.</summary>
@@ -179,7 +177,6 @@ public sealed class SoundManager : Behaviour
     {
         musSource.Volume = vol;
         settings.SetFloat(MusVolKey, vol);
-        volumesChanged = true;
     }
 
     protected override void Awake()
@@ -202,16 +199,6 @@ public sealed class SoundManager : Behaviour
         vozSource.Volume = sndSource.Volume;
         // The loop is read a moment after the main screen is up, so it never weighs on the frame that shows it.
         Invoke(startMusic, MusicDelay);
-    }
-
-    // A drag moves a slider on every frame it lasts; the volumes go to disk at most once a frame.
-    protected override void Update(float deltaTime)
-    {
-        if (volumesChanged)
-        {
-            volumesChanged = false;
-            settings.Save();
-        }
     }
 
     private void startMusic()

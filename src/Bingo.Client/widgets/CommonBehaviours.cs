@@ -1,39 +1,37 @@
 namespace Bingo.Client;
 
+/// <summary>Switches something on and off at a steady period while this behaviour's node is shown.</summary>
+public abstract class Blinker(double period) : Behaviour
+{
+    protected override void OnShown()
+    {
+        CancelInvoke(nameof(piscaSpr));
+        InvokeRepeating(piscaSpr, period, period);
+    }
+
+    protected override void OnHidden() => CancelInvoke(nameof(piscaSpr));
+
+    public abstract void piscaSpr();
+}
+
 /// <summary>Blinks a node: shown and hidden every 0.2 s while this behaviour's node is shown.</summary>
-public sealed class piscaObj(Node obj) : Behaviour
+public sealed class piscaObj(Node obj) : Blinker(Period)
 {
     public const double Period = 0.2;
 
     public Node obj { get; } = obj;
 
-    protected override void OnShown()
-    {
-        CancelInvoke(nameof(piscaSpr));
-        InvokeRepeating(piscaSpr, Period, Period);
-    }
-
-    protected override void OnHidden() => CancelInvoke(nameof(piscaSpr));
-
-    public void piscaSpr() => obj.Active = !obj.Active;
+    public override void piscaSpr() => obj.Active = !obj.Active;
 }
 
 /// <summary>Blinks a picture every 0.5 s by drawing it or not, keeping its place in the layout.</summary>
-public sealed class piscaSprite(Node spr) : Behaviour
+public sealed class piscaSprite(Node spr) : Blinker(Period)
 {
     public const double Period = 0.5;
 
     public Node spr { get; } = spr;
 
-    protected override void OnShown()
-    {
-        CancelInvoke(nameof(piscaSpr));
-        InvokeRepeating(piscaSpr, Period, Period);
-    }
-
-    protected override void OnHidden() => CancelInvoke(nameof(piscaSpr));
-
-    public void piscaSpr() => spr.Drawn = !spr.Drawn;
+    public override void piscaSpr() => spr.Drawn = !spr.Drawn;
 }
 
 /// <summary>A spinning pop-in: each time shown the node grows from nothing to full size while turning.</summary>

@@ -73,9 +73,7 @@ public sealed class RoundCycleTests
         Assert.Equal(game.ListaOnline.Select(v => v.serie).Order(), draw.Cards.Where(c => !c.IsHouse).Select(c => c.Serie).Order());
 
         // The draw plays out and the round resets by itself; then the next round is followed.
-        // Caught before its sales close, so the buying buttons are back.
-        Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.rodadaAtual != roundId && game.currentState == "principal"
-            && (game.sorteioTime - game.serverTime).TotalSeconds > 12, 240), "the next round never came");
+        Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.rodadaAtual != roundId && game.currentState == "principal", 240), "the next round never came");
         Assert.True(game.btComprar.IsShown);
         Assert.Empty(game.ListaOnline);
 

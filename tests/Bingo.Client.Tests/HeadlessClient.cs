@@ -39,18 +39,22 @@ public sealed class HeadlessClient
 
     public void Run(double seconds, double step = 0.1) => Game.Run(seconds, step);
 
-    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass; real time passes too, for real transports.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds: over a scripted club for <paramref name="seconds"/> of game
+    /// time; over a real transport for as many seconds of real time, since the server answers in real time.
+    /// </summary>
     public bool RunUntil(Func<bool> done, double seconds, double step = 0.1)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(Math.Max(seconds, 30));
-        for (var t = 0.0; t < seconds && DateTime.UtcNow < deadline; t += step)
+        var real = Http is not ScriptedHttp;
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        for (var t = 0.0; real ? DateTime.UtcNow < deadline : t < seconds; t += step)
         {
             if (done())
             {
                 return true;
             }
             Game.Frame(step);
-            if (Http is not ScriptedHttp)
+            if (real)
             {
                 Thread.Sleep(1);
             }

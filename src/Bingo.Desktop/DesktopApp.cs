@@ -1,14 +1,12 @@
-using System.Numerics;
 using Bingo.Engine;
 using Raylib_cs;
-using EngineColor = Bingo.Engine.Color;
 
 namespace Bingo.Desktop;
 
 /// <summary>
-/// The window and its loop: each frame reads the devices, runs the game one frame, draws
-/// the scene into the canvas texture and shows that letterboxed in the window. With a
-/// screenshot asked for, it renders the frames asked for, saves the canvas and ends.
+/// The window and its loop: each frame reads the devices, runs the game one frame and draws
+/// the scene letterboxed in the window. With a screenshot asked for, it runs the frames
+/// asked for, draws the last one once more into a canvas-sized texture, saves that and ends.
 /// </summary>
 internal sealed class DesktopApp : IDisposable
 {
@@ -85,11 +83,14 @@ internal sealed class DesktopApp : IDisposable
             Audio.Update();
             EveryFrame?.Invoke();
             var drawStart = clock.Elapsed;
-            canvas.BeginFrame(EngineColor.Black);
-            Host.Render(canvas);
-            canvas.EndFrame(box.Scale);
+            canvas.BeginWindowFrame(box);
+            if (box.Scale > 0)
+            {
+                Host.Render(canvas);
+            }
+            canvas.EndFrame();
             var drawEnd = clock.Elapsed;
-            Present(box);
+            RaylibCanvas.Present();
             if (stats is not null)
             {
                 // The frame runs from the end of the previous one's wait to the end of this one's.
@@ -99,6 +100,9 @@ internal sealed class DesktopApp : IDisposable
             }
             if (options.ScreenshotPath is { } path && ++frames >= options.Frames)
             {
+                canvas.BeginSnapshotFrame();
+                Host.Render(canvas);
+                canvas.EndFrame();
                 return SaveScreenshot(path);
             }
         }
@@ -155,20 +159,6 @@ internal sealed class DesktopApp : IDisposable
             minimised = now;
             Minimised?.Invoke(now);
         }
-    }
-
-    private void Present(Letterbox box)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (box.Scale > 0)
-        {
-            var d = box.Destination;
-            // The render texture is stored bottom row first: a negative source height turns it upright.
-            Raylib.DrawTexturePro(canvas.Target.Texture, new Rectangle(0, 0, GameHost.CanvasWidth, -GameHost.CanvasHeight),
-                new Rectangle(d.X, d.Y, d.W, d.H), Vector2.Zero, 0, Raylib_cs.Color.White);
-        }
-        Raylib.EndDrawing();
     }
 
     private int SaveScreenshot(string path)

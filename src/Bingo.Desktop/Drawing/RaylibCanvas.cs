@@ -7,82 +7,81 @@ using RaylibColor = Raylib_cs.Color;
 namespace Bingo.Desktop;
 
 /// <summary>
-/// Draws the scene into a 1080 x 1920 render texture. The current transform goes to rlgl
-/// as the model matrix of each shape, so rotation and scale apply to shapes, pictures and
-/// text alike; clips become scissor rectangles from their bounds in canvas space.
+/// Draws the scene straight into the window, scaled and letterboxed by the transform every frame
+/// starts from, so a software renderer fills only the window's pixels once instead of a
+/// full-size canvas and then the window again; a screenshot draws one frame into a
+/// 1080 x 1920 render texture instead. The current transform goes to rlgl as the model
+/// matrix of each shape, so rotation and scale apply to shapes, pictures and text alike;
+/// clips become scissor rectangles from their bounds in target space.
 /// </summary>
-internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
+internal sealed unsafe class RaylibCanvas(FontSet fonts) : ICanvas, IDisposable
 {
     // Curves get enough segments that no chord strays more than this from the true arc.
     private const float ArcTolerancePixels = 0.35f;
 
-    private readonly FontSet fonts;
+    /// <summary>
+    /// Draw calls between hand-overs to the driver: the main screen makes a few hundred a frame, so a software
+    /// renderer gets several slices to work on in parallel with the rest; on a graphics card a flush costs little.
+    /// </summary>
+    private const int DrawsPerFlush = 100;
+
+    private static readonly Rect CanvasArea = new(0, 0, GameHost.CanvasWidth, GameHost.CanvasHeight);
+
     private readonly Stack<Matrix3x2> transforms = new();
     private readonly Stack<Rect> clips = new();
     private Matrix3x2 current = Matrix3x2.Identity;
-
-    public RaylibCanvas(FontSet fonts)
-    {
-        this.fonts = fonts;
-        Target = Raylib.LoadRenderTexture((int)GameHost.CanvasWidth, (int)GameHost.CanvasHeight);
-        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
-    }
-
-    public RenderTexture2D Target { get; }
-
-    /// <summary>Starts a frame on a canvas cleared to <paramref name="background"/>.</summary>
-    public void BeginFrame(EngineColor background)
-    {
-        transforms.Clear();
-        clips.Clear();
-        current = Matrix3x2.Identity;
-        Raylib.BeginTextureMode(Target);
-        Raylib.ClearBackground(ToRaylib(background));
-        // Colour blends as usual, but alpha adds up towards opaque, so translucent shapes
-        // leave the canvas opaque instead of punching see-through holes in it.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        // A mirrored transform reverses the winding of every shape; none of them may be culled for it.
-        Rlgl.DisableBackfaceCulling();
-    }
+    private RenderTexture2D? snapshot;
+    private bool drawingSnapshot;
+    private int drawsSinceFlush;
 
     /// <summary>
-    /// Below this share of its size the canvas is shown through mipmaps, which keep thin lines and small text from
-    /// breaking up; nearer its own size plain bilinear looks the same and saves a software renderer a pass over
-    /// the whole canvas every frame.
+    /// Starts a frame in the window, cleared to black, the canvas at <paramref name="box"/> in window pixels;
+    /// nothing drawn strays onto the bars around it.
     /// </summary>
-    public const float MipmapBelowScale = 0.75f;
-
-    private bool mipmapped;
-
-    /// <summary>Ends the frame; <paramref name="shownAtScale"/> is how large the window shows the canvas.</summary>
-    public void EndFrame(float shownAtScale)
+    public void BeginWindowFrame(Letterbox box)
     {
-        if (clips.Count > 0)
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibColor.Black);
+        Begin(Matrix3x2.CreateScale(box.Scale) * Matrix3x2.CreateTranslation(box.Offset));
+    }
+
+    /// <summary>Starts a frame in the off-screen canvas texture, for a screenshot.</summary>
+    public void BeginSnapshotFrame()
+    {
+        snapshot ??= Raylib.LoadRenderTexture((int)GameHost.CanvasWidth, (int)GameHost.CanvasHeight);
+        drawingSnapshot = true;
+        Raylib.BeginTextureMode(snapshot.Value);
+        Raylib.ClearBackground(RaylibColor.Black);
+        Begin(Matrix3x2.Identity);
+    }
+
+    /// <summary>Ends the frame begun last; a window frame is shown by <see cref="Present"/>.</summary>
+    public void EndFrame()
+    {
+        while (clips.Count > 0)
         {
-            Raylib.EndScissorMode();
-            clips.Clear();
+            PopClip();
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        var texture = Target.Texture;
-        var mipmaps = shownAtScale < MipmapBelowScale;
-        if (mipmaps)
+        if (drawingSnapshot)
         {
-            Raylib.GenTextureMipmaps(ref texture);
-        }
-        if (mipmaps != mipmapped)
-        {
-            mipmapped = mipmaps;
-            Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            drawingSnapshot = false;
+            Raylib.EndTextureMode();
         }
     }
 
-    /// <summary>Writes the canvas, not the window, to a PNG file; false when it could not be written.</summary>
+    /// <summary>Shows the window frame just ended (and lets raylib read the devices).</summary>
+    public static void Present() => Raylib.EndDrawing();
+
+    /// <summary>Writes the last snapshot frame to a PNG file; false when none was drawn or it could not be written.</summary>
     public bool SavePng(string path)
     {
-        var image = Raylib.LoadImageFromTexture(Target.Texture);
+        if (snapshot is not { } target)
+        {
+            return false;
+        }
+        var image = Raylib.LoadImageFromTexture(target.Texture);
         try
         {
             // Render textures are stored bottom row first.
@@ -93,6 +92,20 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private void Begin(Matrix3x2 toTarget)
+    {
+        transforms.Clear();
+        clips.Clear();
+        current = toTarget;
+        // Colour blends as usual, but alpha adds up towards opaque, so translucent shapes
+        // leave the canvas opaque instead of punching see-through holes in it.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // A mirrored transform reverses the winding of every shape; none of them may be culled for it.
+        Rlgl.DisableBackfaceCulling();
+        PushClip(CanvasArea);
     }
 
     public void PushTransform(Matrix3x2 local)
@@ -144,14 +157,14 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             return;
         }
         using var _ = Model(current);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginShape();
         Vertex(r.X, r.Y, top);
         Vertex(r.X, r.Bottom, bottom);
         Vertex(r.Right, r.Bottom, bottom);
         Vertex(r.X, r.Y, top);
         Vertex(r.Right, r.Bottom, bottom);
         Vertex(r.Right, r.Y, top);
-        Rlgl.End();
+        EndShape();
     }
 
     public void FillRoundedRect(Rect r, float radius, EngineColor c)
@@ -208,14 +221,14 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         var segments = ArcSegments(radius, 360);
         var step = MathF.Tau / segments;
         using var _ = Model(current);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginShape();
         for (var i = 0; i < segments; i++)
         {
             Vertex(center.X, center.Y, inner);
             Vertex(center.X + (MathF.Cos(i * step) * radius), center.Y + (MathF.Sin(i * step) * radius), outer);
             Vertex(center.X + (MathF.Cos((i + 1) * step) * radius), center.Y + (MathF.Sin((i + 1) * step) * radius), outer);
         }
-        Rlgl.End();
+        EndShape();
     }
 
     public void Ring(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, EngineColor c)
@@ -276,7 +289,14 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     public Vector2 MeasureText(string text, float size, FontWeight weight = FontWeight.Regular) =>
         string.IsNullOrEmpty(text) || size <= 0 ? new Vector2(0, Math.Max(0, size)) : Raylib.MeasureTextEx(fonts.For(weight), text, size, 0);
 
-    public void Dispose() => Raylib.UnloadRenderTexture(Target);
+    public void Dispose()
+    {
+        if (snapshot is { } target)
+        {
+            Raylib.UnloadRenderTexture(target);
+            snapshot = null;
+        }
+    }
 
     /// <summary>
     /// Whether a shape with these bounds in the current space lands wholly outside the clip (or the canvas):
@@ -284,7 +304,8 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// </summary>
     private bool Outside(Rect local)
     {
-        var visible = clips.TryPeek(out var clip) ? clip : new Rect(0, 0, GameHost.CanvasWidth, GameHost.CanvasHeight);
+        // Every frame opens with the canvas's own clip, so there always is one.
+        var visible = clips.Peek();
         var bounds = local.Transform(current);
         return bounds.Right < visible.X || bounds.X > visible.Right || bounds.Bottom < visible.Y || bounds.Y > visible.Bottom;
     }
@@ -325,13 +346,43 @@ internal sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         return Math.Clamp((int)MathF.Ceiling(spanDegrees * MathF.PI / 180 / step), 4, 720);
     }
 
+    /// <summary>
+    /// Starts triangles of plain colour. They must sample the white texel of raylib's shapes texture: left to
+    /// itself rlgl keeps the texture and texture coordinate of whatever it drew last, and after a text that is a
+    /// corner of a glyph in the font atlas, which left whole shapes transparent.
+    /// </summary>
+    private static void BeginShape()
+    {
+        var texture = Raylib.GetShapesTexture();
+        var white = Raylib.GetShapesTextureRectangle();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.TexCoord2f((white.X + (white.Width / 2)) / texture.Width, (white.Y + (white.Height / 2)) / texture.Height);
+    }
+
+    private static void EndShape()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     private static void Vertex(float x, float y, EngineColor c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex2f(x, y);
     }
 
-    private static ModelMatrix Model(Matrix3x2 m) => new(m);
+    /// <summary>Sets the current transform for one draw call, handing the frame so far to the driver every so often.</summary>
+    private ModelMatrix Model(Matrix3x2 m)
+    {
+        if (++drawsSinceFlush >= DrawsPerFlush)
+        {
+            drawsSinceFlush = 0;
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Run();
+        }
+        return new(m);
+    }
 
     private static RaylibColor ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
 

@@ -73,8 +73,12 @@ public sealed class RoundCycleTests
         Assert.Equal(game.ListaOnline.Select(v => v.serie).Order(), draw.Cards.Where(c => !c.IsHouse).Select(c => c.Serie).Order());
 
         // The draw plays out and the round resets by itself; then the next round is followed.
-        Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.rodadaAtual != roundId && game.currentState == "principal", 240), "the next round never came");
-        Assert.True(game.btComprar.IsShown);
+        // The client plays the draw back slower than this club's quick rounds go by, so it may first see the next
+        // round in its last seconds: looked at clear of the closing second, the buying button follows the sales.
+        double SecondsLeft() => (game.sorteioTime - game.serverTime).TotalSeconds;
+        Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.rodadaAtual != roundId && game.currentState == "principal"
+            && (SecondsLeft() > 13 || SecondsLeft() < 8), 240), "the next round never came");
+        Assert.Equal(SecondsLeft() > 13, game.btComprar.IsShown);
         Assert.Empty(game.ListaOnline);
 
         var errors = e2e.Client.Game.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal) || l.Contains("resposta invalida", StringComparison.Ordinal)).ToList();

@@ -42,6 +42,7 @@ public class BallBenchmarks
         random.Shuffle(pool);
         balls = pool[..Balls];
         etapas = PrizePhases();
+        ranked = new RoundCards(Log);
     }
 
     [IterationSetup(Target = nameof(Plain))]
@@ -49,7 +50,7 @@ public class BallBenchmarks
         plain = [.. cards.Select(c => new FakeCart(c.Numeros.Span, Log) { cartID = c.Position, serie = c.Serie, dono = c.Dono, isHuman = c.IsHouse ? 0 : 1 })];
 
     [IterationSetup(Target = nameof(Incremental))]
-    public void FreshRanked() => ranked = Ranked();
+    public void FreshRanked() => Refill(ranked);
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Balls)]
     public int Plain()
@@ -86,9 +87,10 @@ public class BallBenchmarks
         return shown;
     }
 
-    private RoundCards Ranked()
+    /// <summary>The round's cards as a new round lays them out: the same instance the round before used, as in the client.</summary>
+    private RoundCards Refill(RoundCards round)
     {
-        var round = new RoundCards(Log);
+        round.Clear();
         foreach (var card in cards)
         {
             round.Add(card);
@@ -100,7 +102,7 @@ public class BallBenchmarks
     /// <summary>The prize phase of each ball as the draw moves it on: one step past each prize found, quadra first.</summary>
     private int[] PrizePhases()
     {
-        var round = Ranked();
+        var round = Refill(new RoundCards(Log));
         var phases = new int[Balls];
         var etapa = -1;
         (bool Quadra, bool Linha, bool Bingo) found = default;

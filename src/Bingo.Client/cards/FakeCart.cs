@@ -89,6 +89,29 @@ public sealed class FakeCart
         {
             return;
         }
+        MarkCell(cell);
+        UpdateLines();
+    }
+
+    /// <summary>
+    /// Marks every cell whose bit is set in <paramref name="cells"/> (bit 0 for cell 0) that is not marked yet, leaving
+    /// the card as <see cref="Marca"/> of each of their numbers would, in one pass: the round's cards bring their
+    /// leading cards to the screen through this on every ball.
+    /// </summary>
+    public void MarkCells(int cells)
+    {
+        for (var cell = 0; cell < Cells; cell++)
+        {
+            if ((cells & (1 << cell)) != 0 && !marks[cell])
+            {
+                MarkCell(cell);
+            }
+        }
+        UpdateLines();
+    }
+
+    private void MarkCell(int cell)
+    {
         marks[cell] = true;
         rank++;
         var line = cell / LineCells;
@@ -96,22 +119,30 @@ public sealed class FakeCart
         {
             lineRanks[line]++;
         }
+    }
+
+    /// <summary>
+    /// The line flags from the marked cells. Counts only grow, so a line at 3 or more has been at 3 ("one short of
+    /// the quadra") and one at 4 or more at 4, whether its cells came one at a time or together.
+    /// </summary>
+    private void UpdateLines()
+    {
         for (var l = 0; l < Lines; l++)
         {
             var count = MarkedIn(l);
             var bit = 1 << l;
-            if (count == 3)
+            if (count >= 3)
             {
                 quadraSeen |= bit;
             }
-            if (count == 4)
+            if (count >= 4)
             {
                 linhaSeen |= bit;
             }
             quadra = count == 4 ? quadra | bit : quadra & ~bit;
             linha = count == 5 ? linha | bit : linha & ~bit;
         }
-        saiuBingo = Array.TrueForAll(marks, m => m);
+        saiuBingo = Array.IndexOf(marks, false) < 0;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Bingo.Client;
 
@@ -317,9 +318,6 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     private uint[] words = [];
     private int[] order = [];
     private int[] spare = [];
-    private byte[] orderBuckets = [];
-    private byte[] spareBuckets = [];
-    private int[] places = [];
     private int[] entries = [];
     private int[] bucketCounts = [];
     private byte[] buckets = [];
@@ -380,23 +378,26 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         Array.Clear(holders);
         cards.TrimExcess();
         var n = cards.Count;
-        words = new uint[n];
-        order = new int[n];
-        spare = new int[n];
-        orderBuckets = new byte[n];
-        spareBuckets = new byte[n];
-        places = new int[n];
+        // A club sells about as many cards each round: the arrays of the round before are filled anew, not reallocated.
+        if (words.Length != n)
+        {
+            words = new uint[n];
+            order = new int[n];
+            spare = new int[n];
+        }
         prizeFlags = prizeFlagsOfModel ??= PrizeFlags(log);
         IndexNumbers();
         for (var c = 0; c < n; c++)
         {
             words[c] = cards[c].IsHouse ? 0 : 1u << StateShift;
             order[c] = c;
-            places[c] = c;
         }
     }
 
     /// <summary>Marks a drawn number on every card holding it and ranks the cards for prize phase <paramref name="etapa"/>.</summary>
+    // Fully optimised from the first call: the first ball of a big round must not run on unoptimised code, and
+    // profile-guided recompilation was measured to make this loop about half as fast.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mark(int number, int etapa)
     {
         Prepare();
@@ -409,7 +410,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         if (number is >= 1 and <= HighestNumber)
         {
             // Locals: a write through a card's word could otherwise make the loop reload every array it reads.
-            var (all, cardWords, flagsOf, bucketOf, counts, orderBucket, place) = (entries, words, prizeFlags, buckets, bucketCounts, orderBuckets, places);
+            var (all, cardWords, flagsOf, bucketOf, counts) = (entries, words, prizeFlags, buckets, bucketCounts);
             for (var i = firstEntry[number]; i < firstEntry[number + 1]; i++)
             {
                 var entry = all[i];
@@ -436,7 +437,6 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
                     counts[word >> BucketShift]--;
                     counts[bucket]++;
                     word = (word & ~(255u << BucketShift)) | ((uint)bucket << BucketShift);
-                    orderBucket[place[card]] = bucket;
                     changed = true;
                 }
             }
@@ -502,27 +502,14 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         var card = cards[index];
         var numbers = card.Numeros.Span;
         var model = new FakeCart(numbers, log) { cartID = card.Position, serie = card.Serie, dono = card.Dono, isHuman = card.IsHouse ? 0 : 1 };
-        for (var cell = 0; cell < FakeCart.Cells; cell++)
-        {
-            if ((words[index] & (1u << cell)) != 0)
-            {
-                model.Marca(numbers[cell]);
-            }
-        }
+        model.MarkCells((int)(words[index] & MarksMask));
         return model;
     }
 
     /// <summary>Marks on a card model the cells its card has drawn since the model was made.</summary>
     private FakeCart MarkOn(FakeCart model, int index)
     {
-        var numbers = cards[index].Numeros.Span;
-        for (var cell = 0; cell < FakeCart.Cells; cell++)
-        {
-            if ((words[index] & (1u << cell)) != 0 && !model.marcados[cell])
-            {
-                model.Marca(numbers[cell]);
-            }
-        }
+        model.MarkCells((int)(words[index] & MarksMask));
         return model;
     }
 
@@ -535,7 +522,10 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         {
             firstEntry[n] += firstEntry[n - 1];
         }
-        entries = new int[firstEntry[^1]];
+        if (entries.Length != firstEntry[^1])
+        {
+            entries = new int[firstEntry[^1]];
+        }
         var next = firstEntry[..^1];
         ForEachFirstCell((number, card, cell) => entries[next[number]++] = (card << 4) | cell);
     }
@@ -572,6 +562,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     }
 
     /// <summary>A new phase scores every card anew.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rekey(int etapa)
     {
         keyed = true;
@@ -582,12 +573,12 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
             ref var word = ref words[order[i]];
             var bucket = buckets[(word & StateMask) >> StateShift];
             word = (word & ~(255u << BucketShift)) | ((uint)bucket << BucketShift);
-            orderBuckets[i] = bucket;
             bucketCounts[bucket]++;
         }
     }
 
     /// <summary>A stable counting sort of the ranking by bucket: cards of one bucket keep their order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Reorder()
     {
         Span<int> next = stackalloc int[bucketCounts.Length];
@@ -598,21 +589,14 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         }
         // Locals, so the loop reads its arrays without reloading the fields.
         var from = order;
-        var fromBuckets = orderBuckets;
         var to = spare;
-        var toBuckets = spareBuckets;
-        var where = places;
+        var cardWords = words;
         for (var i = 0; i < from.Length; i++)
         {
             var card = from[i];
-            var bucket = fromBuckets[i];
-            var at = next[bucket]++;
-            to[at] = card;
-            toBuckets[at] = bucket;
-            where[card] = at;
+            to[next[(int)(cardWords[card] >> BucketShift)]++] = card;
         }
         (order, spare) = (spare, order);
-        (orderBuckets, spareBuckets) = (spareBuckets, orderBuckets);
     }
 
     /// <summary>

@@ -175,6 +175,24 @@ public sealed class FakeCartTests
         });
 
     [Fact]
+    public void Marking_cells_together_leaves_the_card_as_marking_their_numbers_one_by_one() =>
+        Gen.Select(Gen.Shuffle(cells, 0, 15), Gen.Int[0, 15]).Sample((order, split) =>
+        {
+            var oneByOne = New();
+            foreach (var c in order)
+            {
+                oneByOne.Marca(card[c]);
+            }
+            static int Bits(IEnumerable<int> cells) => cells.Aggregate(0, (bits, c) => bits | (1 << c));
+            var together = New();
+            var first = order.Take(split).ToArray();
+            together.MarkCells(Bits(first));
+            // The second batch repeats the first: cells already marked are left alone.
+            together.MarkCells(Bits(order));
+            Assert.Equal(Snapshot(oneByOne), Snapshot(together));
+        });
+
+    [Fact]
     public void Marking_a_number_not_on_the_card_changes_nothing() =>
         Gen.Select(Gen.Shuffle(cells, 0, 15), Gen.Int[-5, 200].Where(n => !card.Contains(n)))
             .Sample((order, stranger) =>

@@ -75,7 +75,8 @@ public sealed class WinnersList : Behaviour
     public static WinnersList Build(Node parent, Bingo90? mainGame, Translator translator)
     {
         var panel = parent.Add(new Panel("winnerList", Theme.Shadow) { Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight), BlocksPointer = true, Active = false });
-        var bg = panel.Add(new Picture("bgs") { Position = new Vector2(30, 150), Size = new Vector2(1020, 1640) });
+        // The panel's shaded body is opaque inside its rounded corners: the screen beneath it need not be drawn.
+        var bg = panel.Add(new Picture("bgs") { Position = new Vector2(30, 150), Size = new Vector2(1020, 1640), OpaqueArea = new Rect(20, 20, 980, 1600) });
         var title = bg.Add(new Label("txtTitulo", "", Theme.TitleSize) { Position = new Vector2(30, 24), Size = new Vector2(740, 80), VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false, OutlineColor = Theme.Shadow, Color = Theme.Text });
         var clock = bg.Add(new Panel("relogio", Color.FromHex("#00000070")) { Position = new Vector2(790, 20), Size = new Vector2(200, 88), CornerRadius = 44, BorderColor = Theme.Gold });
         var timer = clock.Add(new Label("txtTimer", "", 56) { Size = clock.Size, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, Color = Theme.Gold, Wrap = false });

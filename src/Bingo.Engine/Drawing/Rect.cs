@@ -15,6 +15,9 @@ public readonly record struct Rect(float X, float Y, float W, float H)
 
     public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
 
+    /// <summary>Whether <paramref name="o"/> lies wholly inside this rectangle.</summary>
+    public bool Contains(Rect o) => o.X >= X && o.Y >= Y && o.Right <= Right && o.Bottom <= Bottom;
+
     public Rect Inset(float d) => new(X + d, Y + d, Math.Max(0, W - (2 * d)), Math.Max(0, H - (2 * d)));
 
     public Rect Intersect(Rect o)

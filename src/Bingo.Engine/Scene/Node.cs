@@ -37,6 +37,17 @@ public class Node
     /// <summary>Whether drawing and pointer hits of the children stay inside this node's rectangle.</summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>
+    /// The part of its rectangle, in local space, that this node's own drawing covers with opaque colour. What the
+    /// scene would draw earlier wholly inside it is not drawn at all: a panel over the whole screen then costs the
+    /// screen beneath it nothing.
+    /// </summary>
+    public Rect? OpaqueArea { get; set; }
+
+    // This node's place in the last frame's drawing order, and the place of the last node of its subtree.
+    private int drawIndex;
+    private int drawEnd;
+
     public float X { get => Position.X; set => Position = Position with { X = value }; }
     public float Y { get => Position.Y; set => Position = Position with { Y = value }; }
     public float Width { get => Size.X; set => Size = Size with { X = value }; }
@@ -234,14 +245,23 @@ public class Node
     {
     }
 
-    internal void Render(ICanvas canvas)
+    internal void Render(ICanvas canvas) => Render(canvas, Occlusion.Of(this), Matrix3x2.Identity);
+
+    private void Render(ICanvas canvas, Occlusion covers, Matrix3x2 parentWorld)
     {
         if (!active)
         {
             return;
         }
+        var world = LocalTransform * parentWorld;
+        var bounds = covers.IsEmpty ? default : LocalRect.Transform(world);
+        // A subtree drawn only inside this rectangle and wholly hidden by what comes after it is left out.
+        if ((ClipChildren || children.Count == 0) && covers.Hides(bounds, drawEnd))
+        {
+            return;
+        }
         canvas.PushTransform(LocalTransform);
-        if (Drawn)
+        if (Drawn && !covers.Hides(bounds, drawIndex))
         {
             Draw(canvas);
         }
@@ -251,17 +271,47 @@ public class Node
         }
         foreach (var c in children.ToArray())
         {
-            c.Render(canvas);
+            c.Render(canvas, covers, world);
         }
         if (ClipChildren)
         {
             canvas.PopClip();
         }
-        if (Drawn)
+        if (Drawn && !covers.Hides(bounds, drawEnd))
         {
             DrawOver(canvas);
         }
         canvas.PopTransform();
+    }
+
+    /// <summary>
+    /// Numbers the shown nodes of this subtree in drawing order and gathers the opaque areas, in canvas space, that
+    /// an unturned node's drawing lays over what came before it.
+    /// </summary>
+    internal void NumberForDrawing(List<(int Index, Rect Area)> covers, Matrix3x2 parentWorld, Rect? clip, ref int next)
+    {
+        if (!active)
+        {
+            return;
+        }
+        var world = LocalTransform * parentWorld;
+        drawIndex = next++;
+        // A turned node's bounding box is larger than what it covers.
+        if (Drawn && OpaqueArea is { } area && world.M12 == 0 && world.M21 == 0)
+        {
+            var covered = area.Transform(world);
+            covers.Add((drawIndex, clip is { } c ? covered.Intersect(c) : covered));
+        }
+        if (ClipChildren)
+        {
+            var own = LocalRect.Transform(world);
+            clip = clip is { } c ? own.Intersect(c) : own;
+        }
+        foreach (var child in children)
+        {
+            child.NumberForDrawing(covers, world, clip, ref next);
+        }
+        drawEnd = next - 1;
     }
 
     internal IEnumerable<Behaviour> AllBehaviours()

@@ -44,9 +44,10 @@ public class Node
     /// </summary>
     public Rect? OpaqueArea { get; set; }
 
-    // This node's place in the last frame's drawing order, and the place of the last node of its subtree.
+    // This node's place in the frame's drawing order, the place of the last node of its subtree, and its bounds in canvas space.
     private int drawIndex;
     private int drawEnd;
+    private Rect drawBounds;
 
     public float X { get => Position.X; set => Position = Position with { X = value }; }
     public float Y { get => Position.Y; set => Position = Position with { Y = value }; }
@@ -245,23 +246,21 @@ public class Node
     {
     }
 
-    internal void Render(ICanvas canvas) => Render(canvas, Occlusion.Of(this), Matrix3x2.Identity);
+    internal void Render(ICanvas canvas) => Render(canvas, Occlusion.Of(this));
 
-    private void Render(ICanvas canvas, Occlusion covers, Matrix3x2 parentWorld)
+    private void Render(ICanvas canvas, Occlusion covers)
     {
         if (!active)
         {
             return;
         }
-        var world = LocalTransform * parentWorld;
-        var bounds = covers.IsEmpty ? default : LocalRect.Transform(world);
         // A subtree drawn only inside this rectangle and wholly hidden by what comes after it is left out.
-        if ((ClipChildren || children.Count == 0) && covers.Hides(bounds, drawEnd))
+        if ((ClipChildren || children.Count == 0) && covers.Hides(drawBounds, drawEnd))
         {
             return;
         }
         canvas.PushTransform(LocalTransform);
-        if (Drawn && !covers.Hides(bounds, drawIndex))
+        if (Drawn && !covers.Hides(drawBounds, drawIndex))
         {
             Draw(canvas);
         }
@@ -271,13 +270,13 @@ public class Node
         }
         foreach (var c in children.ToArray())
         {
-            c.Render(canvas, covers, world);
+            c.Render(canvas, covers);
         }
         if (ClipChildren)
         {
             canvas.PopClip();
         }
-        if (Drawn && !covers.Hides(bounds, drawEnd))
+        if (Drawn && !covers.Hides(drawBounds, drawEnd))
         {
             DrawOver(canvas);
         }
@@ -285,8 +284,8 @@ public class Node
     }
 
     /// <summary>
-    /// Numbers the shown nodes of this subtree in drawing order and gathers the opaque areas, in canvas space, that
-    /// an unturned node's drawing lays over what came before it.
+    /// Numbers the shown nodes of this subtree in drawing order, notes their bounds in canvas space and gathers the
+    /// opaque areas, in canvas space, that an unturned node's drawing lays over what came before it.
     /// </summary>
     internal void NumberForDrawing(List<(int Index, Rect Area)> covers, Matrix3x2 parentWorld, Rect? clip, ref int next)
     {
@@ -296,6 +295,7 @@ public class Node
         }
         var world = LocalTransform * parentWorld;
         drawIndex = next++;
+        drawBounds = LocalRect.Transform(world);
         // A turned node's bounding box is larger than what it covers.
         if (Drawn && OpaqueArea is { } area && world.M12 == 0 && world.M21 == 0)
         {
@@ -304,8 +304,7 @@ public class Node
         }
         if (ClipChildren)
         {
-            var own = LocalRect.Transform(world);
-            clip = clip is { } c ? own.Intersect(c) : own;
+            clip = clip is { } c ? drawBounds.Intersect(c) : drawBounds;
         }
         foreach (var child in children)
         {

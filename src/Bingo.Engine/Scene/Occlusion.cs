@@ -19,8 +19,6 @@ internal sealed class Occlusion
         this.covers = covers;
     }
 
-    public bool IsEmpty => covers.Count == 0;
-
     /// <summary>Numbers the tree under <paramref name="root"/> for this frame and gathers its opaque areas.</summary>
     public static Occlusion Of(Node root)
     {

@@ -121,6 +121,8 @@ public sealed class AccountTests : IAsyncLifetime
 
         input.Click(app.MsgBox.defaultButton);
         TypeInto(Login.txtPass, "segunda-2");
+        // The screen takes its button back at its next look at the verdict, up to a moment after the refusal shows.
+        Assert.True(Until(() => Login.bnt[0].Interactable), "the login button never came back");
         input.Click(Login.bnt[0]);
         Assert.True(Until(() => Game.Config.logado), "the new password never logged in");
     }

@@ -61,9 +61,15 @@ internal static class DesktopLauncher
             {
                 StageWhenReady(app, client.MainGame, pace);
             }
-            var code = app.Run();
-            settings.Save();
-            return code;
+            try
+            {
+                return app.Run();
+            }
+            finally
+            {
+                // However the loop ended (the window's close button, the game quitting, a fault), the settings are kept.
+                settings.Save();
+            }
         }
         finally
         {

@@ -101,7 +101,7 @@ internal static class DesktopLauncher
             DataDirectory = Path.Combine(options.DataFolder, "club"),
             PassSalt = options.PassSalt ?? ClubServerOptions.DefaultPassSalt,
         };
-        return options.FastClub ? club.WithFastTimings() : club;
+        return options.FastClub ? club.WithDemoTimings() : club;
     }
 
     /// <summary>The embedded club's host, or the addresses given on the command line.</summary>

@@ -6,6 +6,9 @@ public sealed class ClubServerOptions
     /// <summary>The salt of the password digests, shared with the client's default.</summary>
     public const string DefaultPassSalt = "r63zellbQwf5RzhZZXsw5MVtnTTbp0GKlf1DFM7q";
 
+    /// <summary>How long a demo round stays on sale: time to log in and buy cards.</summary>
+    public const double DemoSalesSeconds = 60;
+
     /// <summary>Folder holding the database and the certificate; created when missing.</summary>
     public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "bingo90-club");
 
@@ -82,12 +85,21 @@ public sealed class ClubServerOptions
     /// <summary>Warnings and errors to the console; the embedded server stays quiet.</summary>
     public bool LogToConsole { get; set; }
 
-    /// <summary>Timings for tests and demos: a round every few seconds, balls a fifth of a second apart.</summary>
+    /// <summary>Timings for tests: a round every few seconds, balls a fifth of a second apart.</summary>
     public ClubServerOptions WithFastTimings()
     {
         RoundIntervalSeconds = 15;
         PreparationSeconds = 1;
         BallSeconds = 0.2m;
+        return this;
+    }
+
+    /// <summary>Timings for a demo: a minute to log in and buy before sales close, then a quick draw.</summary>
+    public ClubServerOptions WithDemoTimings()
+    {
+        RoundIntervalSeconds = DemoSalesSeconds + SalesDesk.SalesClose.TotalSeconds;
+        PreparationSeconds = 5;
+        BallSeconds = 1.5m;
         return this;
     }
 }

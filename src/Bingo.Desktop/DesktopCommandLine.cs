@@ -40,21 +40,18 @@ internal sealed class DesktopCommandLine
 
     private readonly Option<bool> gallery = new("--gallery") { Description = "Show every widget of the engine, to try them by hand" };
 
-    private readonly Option<Uri> server = new("--server")
-    {
-        Description = "A club server's base address (the root of its \"rotinas_987/\" scripts); without it the reference club runs embedded",
-        HelpName = "URL",
-    };
+    private readonly Option<Uri> server = AddressOption(
+        "--server", "A club server's base address (the root of its \"rotinas_987/\" scripts); without it the reference club runs embedded");
 
-    private readonly Option<Uri> versionUrl = new("--version-url") { Description = "The version server's base address (default: SERVER/apk/)", HelpName = "URL" };
+    private readonly Option<Uri> versionUrl = AddressOption("--version-url", "The version server's base address (default: SERVER/apk/)");
 
-    private readonly Option<Uri> directoryUrl = new("--directory-url") { Description = "The club directory address ending in \"id=\" (default: SERVER/apk/clubes.php?id=)", HelpName = "URL" };
+    private readonly Option<Uri> directoryUrl = AddressOption("--directory-url", "The club directory address ending in \"id=\" (default: SERVER/apk/clubes.php?id=)");
 
-    private readonly Option<Uri> pixUrl = new("--pix-url") { Description = "The PIX service's base address (default: SERVER/pix/)", HelpName = "URL" };
+    private readonly Option<Uri> pixUrl = AddressOption("--pix-url", "The PIX service's base address (default: SERVER/pix/)");
 
     private readonly Option<string> passSalt = new("--pass-salt") { Description = "The password salt shared with the club (default: the built-in one)", HelpName = "TEXT" };
 
-    private readonly Option<bool> fastClub = new("--fast-club") { Description = "Run the embedded club with short rounds, for a quick demo" };
+    private readonly Option<bool> fastClub = new("--fast-club") { Description = "Run the embedded club at a demo pace: a minute to log in and buy, then a quick draw" };
 
     // For measuring and picturing the draw: a made-up round with a full card area, played without a club.
     private readonly Option<float?> stageDraw = new("--stage-draw") { Description = "Play a made-up round of 30 cards, its balls SECONDS apart", HelpName = "SECONDS", Hidden = true };
@@ -88,6 +85,31 @@ internal sealed class DesktopCommandLine
 
     public RootCommand Root { get; }
 
+    /// <summary>The message that refuses <paramref name="text"/> as the address of <paramref name="option"/>.</summary>
+    public static string NotAnAddress(string option, string text) => $"{option} needs an absolute http:// or https:// address, not '{text}'";
+
+    // The parser has no converter of its own for addresses, and a club is only ever reached over HTTP.
+    private static Option<Uri> AddressOption(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "URL",
+        CustomParser = result =>
+        {
+            // A missing value is refused by the parser itself.
+            if (result.Tokens is not [var token])
+            {
+                return null;
+            }
+            var text = token.Value;
+            if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0)
+            {
+                return uri;
+            }
+            result.AddError(NotAnAddress(name, text));
+            return null;
+        },
+    };
+
     public int Invoke(string[] args) => Root.Parse(args).Invoke();
 
     /// <summary>The options of a parse without errors.</summary>
@@ -99,10 +121,10 @@ internal sealed class DesktopCommandLine
         Frames = parse.GetValue(frames),
         Gallery = parse.GetValue(gallery),
         WindowForced = parse.GetValue(windowed),
-        Server = parse.GetValue(server)?.ToString(),
-        VersionUrl = parse.GetValue(versionUrl)?.ToString(),
-        DirectoryUrl = parse.GetValue(directoryUrl)?.ToString(),
-        PixUrl = parse.GetValue(pixUrl)?.ToString(),
+        Server = parse.GetValue(server)?.AbsoluteUri,
+        VersionUrl = parse.GetValue(versionUrl)?.AbsoluteUri,
+        DirectoryUrl = parse.GetValue(directoryUrl)?.AbsoluteUri,
+        PixUrl = parse.GetValue(pixUrl)?.AbsoluteUri,
         PassSalt = parse.GetValue(passSalt),
         FastClub = parse.GetValue(fastClub),
         Stats = parse.GetValue(stats),

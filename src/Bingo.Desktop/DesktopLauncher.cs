@@ -61,9 +61,15 @@ internal static class DesktopLauncher
             {
                 StageWhenReady(app, client.MainGame, pace);
             }
-            var code = app.Run();
-            settings.Save();
-            return code;
+            try
+            {
+                return app.Run();
+            }
+            finally
+            {
+                // However the loop ended (the window's close button, the game quitting, a fault), the settings are kept.
+                settings.Save();
+            }
         }
         finally
         {
@@ -95,7 +101,7 @@ internal static class DesktopLauncher
             DataDirectory = Path.Combine(options.DataFolder, "club"),
             PassSalt = options.PassSalt ?? ClubServerOptions.DefaultPassSalt,
         };
-        return options.FastClub ? club.WithFastTimings() : club;
+        return options.FastClub ? club.WithDemoTimings() : club;
     }
 
     /// <summary>The embedded club's host, or the addresses given on the command line.</summary>

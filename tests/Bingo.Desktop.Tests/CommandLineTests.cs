@@ -43,6 +43,38 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--server", "http://127.0.0.1:5000", "http://127.0.0.1:5000/")]
+    [InlineData("--server", "https://club.example/bingo/", "https://club.example/bingo/")]
+    [InlineData("--version-url", "http://versions.example/apk/", "http://versions.example/apk/")]
+    [InlineData("--directory-url", "https://clubs.example/apk/clubes.php?id=", "https://clubs.example/apk/clubes.php?id=")]
+    [InlineData("--pix-url", "http://pix.example:8080/pix/", "http://pix.example:8080/pix/")]
+    public void An_address_is_read_as_the_base_of_its_service(string option, string given, string read)
+    {
+        var (options, errors) = Parse(false, option, given);
+        Assert.Empty(errors);
+        var addresses = new Dictionary<string, string?>
+        {
+            ["--server"] = options!.Server, ["--version-url"] = options.VersionUrl, ["--directory-url"] = options.DirectoryUrl, ["--pix-url"] = options.PixUrl,
+        };
+        Assert.Equal(read, addresses[option]);
+        Assert.Single(addresses.Values, a => a is not null);
+    }
+
+    [Theory]
+    [InlineData("--server", "ftp://club.example/")]
+    [InlineData("--server", "club.example")]
+    [InlineData("--server", "/home/ana/club")]
+    [InlineData("--version-url", "apk/")]
+    [InlineData("--directory-url", "mailto:clubs@example.com")]
+    [InlineData("--pix-url", "http://")]
+    public void An_address_that_is_not_absolute_http_is_refused_naming_its_option(string option, string given)
+    {
+        var (options, errors) = Parse(false, option, given);
+        Assert.Null(options);
+        Assert.Contains(DesktopCommandLine.NotAnAddress(option, given), errors);
+    }
+
+    [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "many")]

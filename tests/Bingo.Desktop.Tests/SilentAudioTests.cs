@@ -47,6 +47,45 @@ public sealed class SilentAudioTests : IDisposable
         Assert.Single(log.Lines, l => l.Contains(RaylibAudio.NoDeviceMessage, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(new[] { "controlC0", "pcmC0D0p", "pcmC0D0c" }, new string[0], null, true)]
+    [InlineData(new[] { "pcmC1D3p" }, null, null, true)]
+    // A machine with only a microphone, or only the control node, has nothing to play on.
+    [InlineData(new[] { "controlC0", "pcmC0D0c" }, new string[0], null, false)]
+    [InlineData(new string[0], new string[0], null, false)]
+    [InlineData(null, null, null, false)]
+    [InlineData(null, null, "", false)]
+    // A sound server plays without any card node in sight, as in a container given the user's session.
+    [InlineData(null, new[] { "pulse/native" }, null, true)]
+    [InlineData(new string[0], new[] { "pipewire-0" }, null, true)]
+    [InlineData(null, new[] { "bus", "pulse/pid" }, null, false)]
+    [InlineData(null, null, "unix:/run/user/1000/pulse/native", true)]
+    public void The_device_is_opened_only_where_there_is_something_to_play_on(string[]? deviceNodes, string[]? runtimeFiles, string? soundServer, bool opened)
+    {
+        var places = new SoundPlaces(Path.Combine(folder, "dev-snd"), runtimeFiles is null ? null : Path.Combine(folder, "run-user"), soundServer);
+        Create(places.DeviceFolder, deviceNodes);
+        if (places.RuntimeFolder is { } runtime)
+        {
+            Create(runtime, runtimeFiles);
+        }
+        Assert.Equal(opened, PlaybackDevices.MayPlayOnLinux(places));
+    }
+
+    private static void Create(string root, string[]? files)
+    {
+        if (files is null)
+        {
+            return;
+        }
+        Directory.CreateDirectory(root);
+        foreach (var f in files)
+        {
+            var path = Path.Combine(root, f);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, []);
+        }
+    }
+
     /// <summary>A silent 16-bit PCM WAV file.</summary>
     private string WriteWave(string name, int rate, short channels, int frames)
     {

@@ -32,6 +32,11 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>Opens the default audio device, or goes silent when there is none.</summary>
     public static RaylibAudio Open(ILog log)
     {
+        // Opening a device that is not there makes the sound library print a page of errors; the one warning is enough.
+        if (OperatingSystem.IsLinux() && !PlaybackDevices.MayPlayOnLinux(PlaybackDevices.ThisMachine()))
+        {
+            return Silent(log);
+        }
         Raylib.InitAudioDevice();
         var ready = Raylib.IsAudioDeviceReady();
         return new RaylibAudio(ready, ownsDevice: ready, log);

@@ -57,7 +57,7 @@ public sealed class HttpTransport : IHttp, IDisposable
         Func<TBody, int, TReply> success,
         Func<string, int, TReply> failure)
     {
-        // Captured here, on the game thread: a task stopped meanwhile gets no reply, and its
+        // Captured here, on the game thread: a task stopped meanwhile gets a cancellation, and its
         // cancellation also drops the request itself.
         var scope = TaskScope.Current;
         var token = scope?.Token ?? CancellationToken.None;

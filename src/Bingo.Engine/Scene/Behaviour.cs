@@ -84,7 +84,7 @@ public abstract class Behaviour
 
     public void StartTask(Func<CancellationToken, Task> method) => StartTask(method.Method.Name, method);
 
-    /// <summary>Stops the task: it never resumes from the wait it is in.</summary>
+    /// <summary>Stops the task: its wait throws a cancellation, so its <c>finally</c> blocks run and nothing after the wait does.</summary>
     public void StopTask(string name)
     {
         if (tasks.Remove(name, out var scope))

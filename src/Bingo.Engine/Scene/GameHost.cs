@@ -11,9 +11,13 @@ public sealed class GameHost
     public const float CanvasHeight = 1920;
 
     private readonly IClock clock;
-    private readonly List<(double Due, long Order, TaskCompletionSource Done, TaskScope? Scope)> timeWaits = [];
+    private readonly List<TimeWait> timeWaits = [];
+    private readonly List<TimeWait> dueWaits = [];
+    // Two lists each, swapped every frame, so a frame allocates no list of its own.
     private List<(TaskCompletionSource Done, TaskScope? Scope)> nextFrameWaits = [];
+    private List<(TaskCompletionSource Done, TaskScope? Scope)> resumingNextFrame = [];
     private List<(TaskCompletionSource Done, TaskScope? Scope)> endOfFrameWaits = [];
+    private List<(TaskCompletionSource Done, TaskScope? Scope)> resumingEndOfFrame = [];
     private double lastClock;
     private long waitOrder;
     private bool started;
@@ -61,7 +65,7 @@ public sealed class GameHost
 
     /// <summary>
     /// Completes <paramref name="done"/> with <paramref name="result"/> on the game thread, from
-    /// any thread, unless the task that started the work has been stopped meanwhile.
+    /// any thread; a task stopped meanwhile gets a cancellation instead, so it unwinds.
     /// </summary>
     public void Complete<T>(TaskCompletionSource<T> done, T result, TaskScope? scope) =>
         Post(() =>
@@ -69,6 +73,10 @@ public sealed class GameHost
             if (TaskScope.MayResume(scope))
             {
                 done.TrySetResult(result);
+            }
+            else
+            {
+                done.TrySetCanceled();
             }
         });
 
@@ -81,20 +89,18 @@ public sealed class GameHost
         {
             AdvanceTime();
             // Only the waits made before this frame began resume in it; one made during it waits for the next.
-            var nextFrame = nextFrameWaits;
-            nextFrameWaits = [];
+            (resumingNextFrame, nextFrameWaits) = (nextFrameWaits, resumingNextFrame);
             Context.Drain();
             Input.Process(input ?? InputFrame.Idle(Input.PointerPosition));
             Context.Drain();
-            Resume(nextFrame);
+            Resume(resumingNextFrame);
             ResumeTimeWaits();
             Scheduler.RunDue(Time);
             Context.Drain();
             UpdateTree(Root);
             Context.Drain();
-            var endWaits = endOfFrameWaits;
-            endOfFrameWaits = [];
-            Resume(endWaits);
+            (resumingEndOfFrame, endOfFrameWaits) = (endOfFrameWaits, resumingEndOfFrame);
+            Resume(resumingEndOfFrame);
             Context.Drain();
             FrameCount++;
         }
@@ -107,10 +113,12 @@ public sealed class GameHost
     /// <summary>Draws the whole scene onto <paramref name="canvas"/>.</summary>
     public void Render(ICanvas canvas) => Root.Render(canvas);
 
-    internal Task WaitGameTime(double seconds)
+    internal Task WaitGameTime(double seconds) => WaitGameTime(seconds, TaskScope.Current);
+
+    private Task WaitGameTime(double seconds, TaskScope? scope)
     {
         var done = new TaskCompletionSource();
-        timeWaits.Add((Time + Math.Max(0, seconds), waitOrder++, done, TaskScope.Current));
+        timeWaits.Add(new TimeWait(Time + Math.Max(0, seconds), waitOrder++, done, scope));
         return done.Task;
     }
 
@@ -133,7 +141,8 @@ public sealed class GameHost
     {
         try
         {
-            await WaitGameTime(seconds);
+            // Owned by no task: stopping the task that asked for it does not cut it short.
+            await WaitGameTime(seconds, null);
             action();
         }
         catch (Exception ex)
@@ -158,25 +167,49 @@ public sealed class GameHost
         Time += real * TimeScale;
     }
 
+    /// <summary>Resumes the time waits now due, earliest first, and unwinds those of stopped tasks.</summary>
     private void ResumeTimeWaits()
     {
-        var due = timeWaits.Where(w => w.Due <= Time).OrderBy(w => w.Due).ThenBy(w => w.Order).ToList();
-        foreach (var w in due)
+        for (var i = timeWaits.Count - 1; i >= 0; i--)
         {
-            timeWaits.Remove(w);
+            var wait = timeWaits[i];
+            if (wait.Due <= Time || !TaskScope.MayResume(wait.Scope))
+            {
+                dueWaits.Add(wait);
+                timeWaits.RemoveAt(i);
+            }
         }
-        Resume(due.Select(w => (w.Done, w.Scope)));
-        timeWaits.RemoveAll(w => !TaskScope.MayResume(w.Scope));
+        if (dueWaits.Count == 0)
+        {
+            return;
+        }
+        dueWaits.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        foreach (var wait in dueWaits)
+        {
+            Settle(wait.Done, wait.Scope);
+        }
+        dueWaits.Clear();
     }
 
-    private static void Resume(IEnumerable<(TaskCompletionSource Done, TaskScope? Scope)> waits)
+    private static void Resume(List<(TaskCompletionSource Done, TaskScope? Scope)> waits)
     {
         foreach (var (done, scope) in waits)
         {
-            if (TaskScope.MayResume(scope))
-            {
-                done.TrySetResult();
-            }
+            Settle(done, scope);
+        }
+        waits.Clear();
+    }
+
+    /// <summary>Resumes a wait, or throws a cancellation into it when its task was stopped, so the task unwinds.</summary>
+    private static void Settle(TaskCompletionSource done, TaskScope? scope)
+    {
+        if (TaskScope.MayResume(scope))
+        {
+            done.TrySetResult();
+        }
+        else
+        {
+            done.TrySetCanceled();
         }
     }
 
@@ -187,11 +220,15 @@ public sealed class GameHost
             return;
         }
         node.Tick(DeltaTime);
-        foreach (var b in node.Behaviours.ToArray())
+        using (var behaviours = node.SnapshotBehaviours())
         {
-            b.RunUpdate(DeltaTime);
+            foreach (var b in behaviours.Items)
+            {
+                b.RunUpdate(DeltaTime);
+            }
         }
-        foreach (var c in node.Children.ToArray())
+        using var children = node.SnapshotChildren();
+        foreach (var c in children.Items)
         {
             if (ReferenceEquals(c.Parent, node))
             {
@@ -199,4 +236,6 @@ public sealed class GameHost
             }
         }
     }
+
+    private readonly record struct TimeWait(double Due, long Order, TaskCompletionSource Done, TaskScope? Scope);
 }

@@ -122,11 +122,18 @@ public class Node
 
     public void DestroyChildren()
     {
-        foreach (var c in children.ToArray())
+        using var snapshot = SnapshotChildren();
+        foreach (var c in snapshot.Items)
         {
             c.Destroy();
         }
     }
+
+    /// <summary>The children as they stand now, for a walk that may add or remove some.</summary>
+    internal PooledSnapshot<Node> SnapshotChildren() => new(children);
+
+    /// <summary>The behaviours as they stand now, for a walk that may add or remove some.</summary>
+    internal PooledSnapshot<Behaviour> SnapshotBehaviours() => new(behaviours);
 
     /// <summary>Moves this node among its siblings; 0 draws first (underneath).</summary>
     public void SetSiblingIndex(int index)
@@ -268,9 +275,10 @@ public class Node
         {
             canvas.PushClip(LocalRect);
         }
-        foreach (var c in children.ToArray())
+        // Drawing never changes the tree, so the children are walked as they are.
+        for (var i = 0; i < children.Count; i++)
         {
-            c.Render(canvas, covers);
+            children[i].Render(canvas, covers);
         }
         if (ClipChildren)
         {
@@ -342,20 +350,26 @@ public class Node
         }
         shownCache = shown;
         OnShownChanged(shown);
-        foreach (var b in behaviours.ToArray())
+        using (var snapshot = SnapshotBehaviours())
         {
-            if (shown)
+            foreach (var b in snapshot.Items)
             {
-                b.NotifyShown();
-            }
-            else
-            {
-                b.NotifyHidden();
+                if (shown)
+                {
+                    b.NotifyShown();
+                }
+                else
+                {
+                    b.NotifyHidden();
+                }
             }
         }
-        foreach (var c in children.ToArray())
+        using (var snapshot = SnapshotChildren())
         {
-            c.RefreshShown();
+            foreach (var c in snapshot.Items)
+            {
+                c.RefreshShown();
+            }
         }
     }
 }

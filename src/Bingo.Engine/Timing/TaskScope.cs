@@ -2,7 +2,8 @@ namespace Bingo.Engine;
 
 /// <summary>
 /// One running resumable task. The engine's awaitables remember the scope they were
-/// awaited in and never resume a stopped one, so a stopped task simply goes no further.
+/// awaited in and throw a cancellation into a stopped one: the task unwinds through its
+/// <c>finally</c> and <c>using</c> blocks and runs nothing after the wait.
 /// </summary>
 public sealed class TaskScope
 {

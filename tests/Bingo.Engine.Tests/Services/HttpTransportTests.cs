@@ -127,6 +127,55 @@ public sealed class HttpTransportTests : IAsyncLifetime
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public async Task A_task_resumes_on_the_game_thread_after_a_real_reply()
+    {
+        using var http = new HttpTransport(host);
+        var probe = host.Root.Add(new Node("probe")).AddBehaviour(new Probe());
+        host.Frame();
+        var gameThread = Environment.CurrentManagedThreadId;
+        int? resumedOn = null;
+        probe.Invoke("start", 0, () => probe.StartTask("get", async _ =>
+        {
+            await http.Get(server.BaseUrl + "ok");
+            resumedOn = Environment.CurrentManagedThreadId;
+        }));
+
+        await Until(() => resumedOn is not null);
+
+        Assert.Equal(gameThread, resumedOn);
+    }
+
+    [Fact]
+    public async Task A_task_stopped_while_its_request_hangs_unwinds_at_once()
+    {
+        using var http = new HttpTransport(host);
+        var probe = host.Root.Add(new Node("probe")).AddBehaviour(new Probe());
+        host.Frame();
+        var inFlight = false;
+        var after = false;
+        probe.Invoke("start", 0, () => probe.StartTask("hung", async _ =>
+        {
+            inFlight = true;
+            try
+            {
+                await http.Get(server.BaseUrl + "hang");
+                after = true;
+            }
+            finally
+            {
+                inFlight = false;
+            }
+        }));
+        await Until(() => server.Received == 1);
+
+        probe.StopTask("hung");
+        await Until(() => !inFlight);
+
+        Assert.False(after);
+        Assert.Empty(log.Lines);
+    }
+
     [Theory]
     [InlineData("the server's own", true)]
     [InlineData("none", false)]

@@ -14,13 +14,13 @@ public sealed partial class Bingo90
 
     private Panel BuildLoginScreen()
     {
-        loginScr = credFromServer.Build(overlay, this);
+        loginScr = credFromServer.Build(dialogs, this);
         return loginScr.credScreen;
     }
 
     private Panel BuildPasswordScreen()
     {
-        trocaSenha = TrocaSenha.Build(overlay, this);
+        trocaSenha = TrocaSenha.Build(dialogs, this);
         return trocaSenha.Screen;
     }
 }

@@ -40,6 +40,10 @@ public sealed class credFromServer : Behaviour
     public Button btnClube { get; private init; } = null!;
     public Button btnRevenda { get; private init; } = null!;
 
+    /// <summary>The remembered club and reseller, shown beside their buttons while the fields are hidden.</summary>
+    public Label txtClubeLembrado { get; private init; } = null!;
+    public Label txtRevendaLembrada { get; private init; } = null!;
+
     /// <summary>The action buttons: log in, register, cancel. The first two wait with the login.</summary>
     public IReadOnlyList<Button> bnt { get; private init; } = [];
 
@@ -101,12 +105,14 @@ public sealed class credFromServer : Behaviour
             txtDemo = AccountLayout.Status(card, "txtDemo", 125),
             txtClube = AccountLayout.Field(card, "txtClube", Left, 245, FieldWidth),
             dropClube = card.Add(new Dropdown("dropClube") { Position = new Vector2(ListX, 245), Size = new Vector2(ListWidth, Theme.ControlHeight) }),
-            btnClube = AccountLayout.Action(card, "btnClube", Left, 245, Wide, Theme.SecondaryButton, Theme.ControlHeight),
+            btnClube = AccountLayout.Action(card, "btnClube", ListX, 245, ListWidth, Theme.SecondaryButton, Theme.ControlHeight),
+            txtClubeLembrado = Remembered(card, "txtClubeLembrado", 245, FieldWidth),
             txtLogin = AccountLayout.Field(card, "txtLogin", Left, 405, Wide),
             txtPass = AccountLayout.Field(card, "txtPass", Left, 565, Wide, password: true),
             txtRevenda = AccountLayout.Field(card, "txtRevenda", Left, 725, FieldWidth),
             dropRevenda = card.Add(new Dropdown("dropRevenda") { Position = new Vector2(ListX, 725), Size = new Vector2(ListWidth, Theme.ControlHeight) }),
-            btnRevenda = AccountLayout.Action(card, "btnRevenda", Left, 725, Wide, Theme.SecondaryButton, Theme.ControlHeight),
+            btnRevenda = AccountLayout.Action(card, "btnRevenda", ListX, 725, ListWidth, Theme.SecondaryButton, Theme.ControlHeight),
+            txtRevendaLembrada = Remembered(card, "txtRevendaLembrada", 725, FieldWidth),
             tSalva = card.Add(new Toggle("tSalva") { Position = new Vector2(Left, 840), Size = new Vector2(Wide, 80) }),
             bnt = [confirm, register, cancel],
             btMais = AccountLayout.Action(card, "btMais", 500, 1080, 420, Theme.SecondaryButton, 90),
@@ -136,6 +142,17 @@ public sealed class credFromServer : Behaviour
         login.Wire();
         return login;
     }
+
+    /// <summary>A remembered value where its field would be, to read at a glance.</summary>
+    private static Label Remembered(Node card, string name, float y, float width) =>
+        card.Add(new Label(name, "", Theme.TextSize)
+        {
+            Position = new Vector2(AccountLayout.Margin + Theme.Padding, y),
+            Size = new Vector2(width - Theme.Padding, Theme.ControlHeight),
+            VerticalAlign = VerticalAlign.Middle,
+            Weight = FontWeight.Bold,
+            AutoShrink = true,
+        });
 
     private void Wire()
     {
@@ -204,6 +221,8 @@ public sealed class credFromServer : Behaviour
     {
         SetWaiting(false);
         getUserList();
+        // The keyboard starts where the player has something left to do: a remembered login needs only Enter.
+        Host.Input.Focus(txtLogin.Text.Length == 0 ? txtLogin : txtPass.Text.Length == 0 ? txtPass : bnt[0]);
     }
 
     protected override void Update(float deltaTime)
@@ -213,6 +232,8 @@ public sealed class credFromServer : Behaviour
             thisId = Config.DevID;
             txtMac.Text = thisId;
         }
+        txtClubeLembrado.Text = txtClube.Text;
+        txtRevendaLembrada.Text = txtRevenda.Text;
         // Any login closes the screen, the silent one of a paper ticket included.
         if (Config.logado && credScreen.IsShown)
         {
@@ -385,6 +406,7 @@ public sealed class credFromServer : Behaviour
     public void trocaClube()
     {
         btnClube.Active = false;
+        txtClubeLembrado.Active = false;
         txtClube.Active = true;
         dropClube.Active = true;
     }
@@ -392,6 +414,7 @@ public sealed class credFromServer : Behaviour
     public void trocaRevenda()
     {
         btnRevenda.Active = false;
+        txtRevendaLembrada.Active = false;
         txtRevenda.Active = true;
         dropRevenda.Active = true;
     }
@@ -464,6 +487,8 @@ public sealed class credFromServer : Behaviour
     {
         btnClube.Active = remembered;
         btnRevenda.Active = remembered;
+        txtClubeLembrado.Active = remembered;
+        txtRevendaLembrada.Active = remembered;
         txtClube.Active = !remembered;
         dropClube.Active = !remembered;
         txtRevenda.Active = !remembered;

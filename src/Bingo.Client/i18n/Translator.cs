@@ -185,6 +185,14 @@ public sealed class Translator
     public string getHelp9() => T(nameof(getHelp9));
     public string getHelp10() => T(nameof(getHelp10));
 
+    // The desktop's own texts: the quit prompt, the account menu, the locked menu, the guest's hint.
+    public string getAskQuit() => T(nameof(getAskQuit));
+    public string getYes() => T(nameof(getYes));
+    public string getNo() => T(nameof(getNo));
+    public string getLogOff() => T(nameof(getLogOff));
+    public string getMenuAfterDraw() => T(nameof(getMenuAfterDraw));
+    public string getLoginHint() => T(nameof(getLoginHint));
+
     /// <summary>The caption of prize number <paramref name="num"/> (1, 2 or 3).</summary>
     public string getPrize(int num)
     {
@@ -397,5 +405,12 @@ public sealed class Translator
         { nameof(getHelp8), Three("11° NO PAINÉL AO LADO PODE-SE ACOMPANHAR: LISTA DE PARTICIPANTES DO SORTEIO  E SUAS MELHORES CARTELAS, NUMERO DA RODADA ATUAL, VALOR DA CARTELA, VALOR DE CADA PRÊMIO.\n\n12° OS PRÊMIOS QUE JÁ SAIRAM SERÃO DESTACADOS NA COR VERMELHA.", "11th THE PANEL BESIDE SHOWS: THE LIST OF PLAYERS IN THE DRAW AND THEIR BEST CARDS, THE CURRENT ROUND NUMBER, THE CARD PRICE AND THE VALUE OF EACH PRIZE.\n\n12th THE PRIZES ALREADY WON ARE HIGHLIGHTED IN RED.", "11° EN EL PANEL AL LADO SE PUEDE SEGUIR: LA LISTA DE PARTICIPANTES DEL SORTEO Y SUS MEJORES CARTONES, EL NÚMERO DE LA RONDA ACTUAL, EL VALOR DEL CARTÓN Y EL VALOR DE CADA PREMIO.\n\n12° LOS PREMIOS QUE YA SALIERON SE DESTACAN EN COLOR ROJO.") },
         { nameof(getHelp9), Three("13° CASO O JOGADOR SEJA CONTEMPLADO COM UM PRÊMIO UM TROFÉU SURGIRÁ NO PAINEL, INDICANDO O NÚMERO DO PRÊMIO.", "13th WHEN THE PLAYER WINS A PRIZE A TROPHY APPEARS ON THE PANEL, SHOWING THE PRIZE NUMBER.", "13° SI EL JUGADOR GANA UN PREMIO, APARECERÁ UN TROFEO EN EL PANEL INDICANDO EL NÚMERO DEL PREMIO.") },
         { nameof(getHelp10), Three("13° AO SER SORTEADO UM PRÊMIO SERÁ MOSTRADO NA TELA EM DESTAQUE, INFORMANDO NOME DO(S) GANHADOR(ES), NÚMERO(S) DE SÉRIE DA(S) CARTELA(S) E VALOR DO PRÊMIO\n\n15° O PRÊMIO SERÁ PAGO AO(S) VENCEDOR(ES) NO MESMO LOCAL ONDE FORAM ADQUIRIDOS OS CRÉDITOS", "13th WHEN A PRIZE IS DRAWN IT IS SHOWN PROMINENTLY ON THE SCREEN, WITH THE NAME(S) OF THE WINNER(S), THE SERIAL NUMBER(S) OF THE CARD(S) AND THE PRIZE AMOUNT\n\n15th THE PRIZE IS PAID TO THE WINNER(S) AT THE SAME PLACE WHERE THE CREDITS WERE BOUGHT", "13° CUANDO SE SORTEA UN PREMIO SE MUESTRA DESTACADO EN LA PANTALLA, CON EL NOMBRE DEL (DE LOS) GANADOR(ES), EL (LOS) NÚMERO(S) DE SERIE DEL (DE LOS) CARTÓN(ES) Y EL VALOR DEL PREMIO\n\n15° EL PREMIO SE PAGA AL (A LOS) GANADOR(ES) EN EL MISMO LUGAR DONDE SE COMPRARON LOS CRÉDITOS") },
+        // The desktop's own texts.
+        { nameof(getAskQuit), Three("Deseja sair do jogo?", "Do you want to quit the game?", "¿Desea salir del juego?") },
+        { nameof(getYes), Three("SIM", "YES", "SÍ") },
+        { nameof(getNo), Three("NÃO", "NO", "NO") },
+        { nameof(getLogOff), Three("SAIR DA CONTA", "LOG OFF", "CERRAR SESIÓN") },
+        { nameof(getMenuAfterDraw), Three("O menu volta quando o sorteio terminar", "The menu comes back when the draw ends", "El menú vuelve cuando termine el sorteo") },
+        { nameof(getLoginHint), Three("Entre pelo menu ≡ para jogar", "Log in from the menu ≡ to play", "Inicie sesión desde el menú ≡ para jugar") },
     };
 }

@@ -5,12 +5,14 @@ namespace Bingo.Client;
 /// <summary>
 /// Every spoken call and effect of the client, in the player's language and the club's voice
 /// type, on three sources: the ball numbers, everything else, and the background music. It
-/// also keeps the two volumes (effects with voice; music) across runs.
+/// also keeps the two volumes (effects with voice; music) and whether the sound is muted across
+/// runs; muting silences the sources and leaves the volumes as they were.
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
     public const string SndVolKey = "sndVol";
     public const string MusVolKey = "musVol";
+    public const string MuteKey = "mute";
 
     /// <summary>The clips of one number list.</summary>
     public const int Balls = 90;
@@ -40,6 +42,8 @@ public sealed class SoundManager : Behaviour
     private readonly ClipList[] betsClosed;
     private readonly ClipList[] lastCards;
     private readonly ClipList[] prizes;
+    private float sndVol = 1;
+    private float musVol = 1;
 
     public SoundManager(IAudio audio, ISettings settings, Translator translator, ILog log, string assetsFolder, Slider? sldSound = null, Slider? sldMus = null)
     {
@@ -128,6 +132,12 @@ public sealed class SoundManager : Behaviour
     /// <summary>The background loop of <see cref="musSource"/>.</summary>
     public ClipList musica { get; }
 
+    /// <summary>Every source is silent; the volumes come back as they were when the sound is on again.</summary>
+    public bool muted { get; private set; }
+
+    /// <summary>Raised when the player mutes (true) or turns the sound on again (false); the state at start is <see cref="muted"/>.</summary>
+    public event Action<bool>? MuteChanged;
+
     /// <summary>Calls a ball: <paramref name="num"/> is the ball number less one. Returns the call's length in seconds.</summary>
     public float playNum(int num)
     {
@@ -164,39 +174,52 @@ public sealed class SoundManager : Behaviour
 
     public void playExplode() => Play(sndSource, ExplodeSound[0]);
 
-    /// <summary>Volume of the voices and effects, remembered across runs.</summary>
+    /// <summary>Volume of the voices and effects, remembered across runs; a player who sets a volume wants to hear it, so it ends a mute.</summary>
     public void setSndVol(float vol)
     {
-        sndSource.Volume = vol;
-        vozSource.Volume = vol;
+        sndVol = vol;
         settings.SetFloat(SndVolKey, vol);
+        SoundOn();
     }
 
-    /// <summary>Volume of the music, remembered across runs.</summary>
+    /// <summary>Volume of the music, remembered across runs; it ends a mute as the other volume does.</summary>
     public void setMusVol(float vol)
     {
-        musSource.Volume = vol;
+        musVol = vol;
         settings.SetFloat(MusVolKey, vol);
+        SoundOn();
+    }
+
+    /// <summary>Silences every source, or gives them their volumes back; remembered across runs.</summary>
+    public void setMute(bool mute)
+    {
+        if (mute == muted)
+        {
+            return;
+        }
+        muted = mute;
+        settings.SetInt(MuteKey, mute ? 1 : 0);
+        ApplyVolumes();
+        MuteChanged?.Invoke(mute);
     }
 
     protected override void Awake()
     {
-        var snd = settings.GetFloat(SndVolKey, 1);
-        var mus = settings.GetFloat(MusVolKey, 1);
+        sndVol = settings.GetFloat(SndVolKey, 1);
+        musVol = settings.GetFloat(MusVolKey, 1);
         // The sliders take the stored values before they are listened to, so starting up writes nothing back.
         if (sldSoundControl is not null)
         {
-            sldSoundControl.Value = snd;
+            sldSoundControl.Value = sndVol;
             sldSoundControl.ValueChanged += setSndVol;
         }
         if (sldMusControl is not null)
         {
-            sldMusControl.Value = mus;
+            sldMusControl.Value = musVol;
             sldMusControl.ValueChanged += setMusVol;
         }
-        sndSource.Volume = snd;
-        musSource.Volume = mus;
-        vozSource.Volume = sndSource.Volume;
+        muted = settings.GetInt(MuteKey, 0) == 1;
+        ApplyVolumes();
         // The loop is read a moment after the main screen is up, so it never weighs on the frame that shows it.
         Invoke(startMusic, MusicDelay);
     }
@@ -210,6 +233,25 @@ public sealed class SoundManager : Behaviour
     }
 
     private int Lang => LangId switch { 0 => 0, 1 => 1, _ => 2 };
+
+    private void SoundOn()
+    {
+        if (muted)
+        {
+            setMute(false);
+        }
+        else
+        {
+            ApplyVolumes();
+        }
+    }
+
+    private void ApplyVolumes()
+    {
+        sndSource.Volume = muted ? 0 : sndVol;
+        vozSource.Volume = sndSource.Volume;
+        musSource.Volume = muted ? 0 : musVol;
+    }
 
     private void PlayPrize(int prize)
     {

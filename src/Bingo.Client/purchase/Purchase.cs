@@ -33,7 +33,7 @@ public sealed partial class Bingo90
 
     private Panel BuildPurchaseScreen()
     {
-        compra = compraScr.Build(overlay, this);
+        compra = compraScr.Build(dialogs, this);
         return compra.Screen;
     }
 

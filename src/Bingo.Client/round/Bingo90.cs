@@ -8,6 +8,10 @@ namespace Bingo.Client;
 /// </summary>
 public sealed partial class Bingo90 : Behaviour
 {
+    /// <summary>The user menu's height with only its login button, and with the account and its log-off.</summary>
+    public const float GuestMenuHeight = 140;
+    public const float AccountMenuHeight = 260;
+
     private readonly ClientContext context;
 
     public Bingo90(ClientContext context)
@@ -64,12 +68,20 @@ public sealed partial class Bingo90 : Behaviour
         getLang();
         disableButtons(true);
         disableBtsLogado(false);
+        // A remembered login is one press from playing: its screen opens filled in.
+        if (context.Settings.GetInt("salvouLogin") == 1)
+        {
+            OpenLogin();
+        }
     }
 
-    /// <summary>With true shows the menu toggle and options, and buy and scheduled rounds only to a logged-in player; with false hides all four.</summary>
+    /// <summary>
+    /// With true shows the options and makes the menu toggle usable, and shows buy and scheduled rounds only to a
+    /// logged-in player; with false hides those three and holds the menu, which stays in view to say when it is back.
+    /// </summary>
     public void disableButtons(bool enable)
     {
-        btMenu.Active = enable;
+        SetMenuUsable(enable);
         btOpcoes.Active = enable;
         btComprar.Active = enable && Config.logado;
         btProgramadas.Active = enable && Config.logado;
@@ -99,7 +111,23 @@ public sealed partial class Bingo90 : Behaviour
         scrCardData.Active = false;
         menuFrame.Active = false;
         loginScreen.Active = false;
-        btMenu.Interactable = false;
+        SetMenuUsable(false);
+    }
+
+    /// <summary>A held menu looks disabled, and a press on it says it comes back when the draw ends.</summary>
+    private void SetMenuUsable(bool usable)
+    {
+        btMenu.Interactable = usable;
+        btMenu.Icon!.Sprite = usable ? Icons.Menu : Icons.MenuHeld;
+        menuLocked.Active = !usable;
+    }
+
+    /// <summary>The user menu's login button: the login screen, on top.</summary>
+    public void OpenLogin()
+    {
+        menuFrame.Active = false;
+        loginScreen.Active = true;
+        loginScreen.BringToFront();
     }
 
     /// <summary>Whether a screen that covers the main screen is open.</summary>
@@ -143,11 +171,23 @@ public sealed partial class Bingo90 : Behaviour
     /// <summary>Quits the app.</summary>
     public void OnEnd() => Host.Quit();
 
+    /// <summary>Asks whether to quit; only yes quits.</summary>
+    public void askQuit() => quitPrompt.Ask(Translator.getAskQuit(), OnEnd);
+
     protected override void Awake()
     {
         context.Services.Display.PauseChanged += OnPause;
         Translator.onUpdateLanguage += tradScreen;
         tradScreen();
+        Translator.onUpdateLanguage += CaptionSession;
+        CaptionSession();
+    }
+
+    private void CaptionSession()
+    {
+        txtLoginHint.Text = Translator.getLoginHint();
+        capConta.Text = Translator.getUser();
+        btLogOff.Text = Translator.getLogOff();
     }
 
     protected override void Update(float deltaTime)
@@ -163,11 +203,45 @@ public sealed partial class Bingo90 : Behaviour
         }
         if (Host.Input.WasPressed(Key.Escape))
         {
-            OnEnd();
+            OnEscape();
         }
         if (Host.Input.WasPressed(Key.F2))
         {
             logOff();
+        }
+        ShowSession();
+    }
+
+    /// <summary>Escape closes the topmost screen or dialog as its own close button would; on the bare main screen it asks before quitting.</summary>
+    private void OnEscape()
+    {
+        if (EscapeCloses.Topmost(Host.Root) is { } open)
+        {
+            open.Close();
+            return;
+        }
+        askQuit();
+    }
+
+    /// <summary>The header and the user menu follow the session: a guest is told where to log in, a player sees the account.</summary>
+    private void ShowSession()
+    {
+        var logged = Config.logado;
+        txtLoginHint.Active = !logged;
+        capHora.Active = logged;
+        txtHora.Active = logged;
+        capCreditos.Active = logged;
+        txtCred.Active = logged;
+        btLogin.Active = !logged;
+        capConta.Active = logged;
+        txtConta.Active = logged;
+        txtContaClube.Active = logged;
+        btLogOff.Active = logged;
+        menuFrame.Height = logged ? AccountMenuHeight : GuestMenuHeight;
+        if (logged)
+        {
+            txtConta.Text = Config.User;
+            txtContaClube.Text = Clube;
         }
     }
 

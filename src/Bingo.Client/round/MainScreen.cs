@@ -18,6 +18,12 @@ public sealed partial class Bingo90
     public Button btMenu { get; private set; } = null!;
     public Button btOpcoes { get; private set; } = null!;
 
+    /// <summary>Catches a press on the menu while the draw holds it, to say when it comes back.</summary>
+    public DisabledCover menuLocked { get; private set; } = null!;
+
+    /// <summary>Tells a guest, in the empty header, where to log in.</summary>
+    public Label txtLoginHint { get; private set; } = null!;
+
     // Round strip.
     public Label capRodada { get; private set; } = null!;
     public Label txtRodada { get; private set; } = null!;
@@ -43,6 +49,9 @@ public sealed partial class Bingo90
     // Draw area.
     public Node globeArea { get; private set; } = null!;
     public Label capUltimas { get; private set; } = null!;
+
+    /// <summary>Mutes and unmutes every sound at once, keeping the volumes.</summary>
+    public Button btMute { get; private set; } = null!;
     public Node board { get; private set; } = null!;
     public Label capNumerosSorteados { get; private set; } = null!;
     public Label[] boardCells { get; private set; } = [];
@@ -65,10 +74,26 @@ public sealed partial class Bingo90
     public Button btSair { get; private set; } = null!;
     public Button pixButton { get; private set; } = null!;
 
-    // Panels over the main screen.
+    /// <summary>The panels the round lays over the main screen: countdown, winners, idle screen, no connection.</summary>
     public Node overlay { get; private set; } = null!;
+
+    /// <summary>
+    /// The menus, screens and dialogs the player opens, above the overlay: a panel the round raises opens
+    /// beneath a dialog in use, which keeps its input until its own rule closes it.
+    /// </summary>
+    public Node dialogs { get; private set; } = null!;
+
     public Panel menuFrame { get; private set; } = null!;
     public Button btLogin { get; private set; } = null!;
+
+    // The user menu of a logged-in player: the account and the log-off.
+    public Label capConta { get; private set; } = null!;
+    public Label txtConta { get; private set; } = null!;
+    public Label txtContaClube { get; private set; } = null!;
+    public Button btLogOff { get; private set; } = null!;
+
+    /// <summary>Asks before the client quits.</summary>
+    public QuestionBox quitPrompt { get; private set; } = null!;
     public Panel menuOpt { get; private set; } = null!;
     public Label capMenuOpt { get; private set; } = null!;
     public Button menuSenha { get; private set; } = null!;
@@ -124,6 +149,7 @@ public sealed partial class Bingo90
         game.BuildCardArea(screen);
         game.BuildBottomBar(screen);
         game.overlay = screen.Add(new Node("overlay") { Size = screen.Size });
+        game.dialogs = screen.Add(new Node("dialogs") { Size = screen.Size });
         game.BuildMenus();
         game.BuildPanels();
         game.BuildScreens();
@@ -131,6 +157,8 @@ public sealed partial class Bingo90
         game.BuildRoundWidgets(screen);
         game.BuildPresentation();
         game.BuildDrawMarks(screen);
+        // Whatever the builders laid on the screen after it, the dialogs stay on top.
+        game.dialogs.BringToFront();
         game.WireButtons();
         // Attached last: it captions the screen as soon as it is shown, so every widget must exist.
         return screen.AddBehaviour(game);
@@ -148,6 +176,9 @@ public sealed partial class Bingo90
         btOpcoes = bar.Add(new Button("btOpcoes", "") { Position = new Vector2(810, 18), Size = new Vector2(160, 74), Style = Theme.SecondaryButton });
         btMenu = bar.Add(new Button("btMenu", "") { Position = new Vector2(982, 18), Size = new Vector2(80, 74), Style = Theme.SecondaryButton });
         btMenu.SetIcon(Icons.Menu).Size = new Vector2(44, 36);
+        menuLocked = DisabledCover.Over(btMenu);
+        txtLoginHint = bar.Add(BoldLine("txtLoginHint", new Vector2(330, 10), new Vector2(470, 90)));
+        txtLoginHint.Color = ValueGold;
     }
 
     private void BuildRoundStrip(Node screen)
@@ -195,7 +226,9 @@ public sealed partial class Bingo90
     {
         globeArea = BuildGlobe(screen);
         var trail = screen.Add(new Panel("trail", Theme.Surface) { Position = new Vector2(340, 378), Size = new Vector2(720, 300), CornerRadius = 24 });
-        capUltimas = trail.Add(new Label("capUltimas", "", Theme.SmallTextSize) { Position = new Vector2(20, 12), Size = new Vector2(680, 36), Color = Theme.TextMuted });
+        capUltimas = trail.Add(new Label("capUltimas", "", Theme.SmallTextSize) { Position = new Vector2(20, 12), Size = new Vector2(600, 36), Color = Theme.TextMuted, AutoShrink = true });
+        // In the corner above the trail's balls, where the draw is heard.
+        btMute = trail.Add(new Button("btMute", "") { Position = new Vector2(632, 10), Size = new Vector2(76, 72), Style = Theme.SecondaryButton });
         BuildBallTrail(trail);
 
         board = screen.Add(new Panel("board", Theme.Surface) { Position = new Vector2(20, 690), Size = new Vector2(1040, 330), CornerRadius = 24 });
@@ -213,16 +246,8 @@ public sealed partial class Bingo90
     private void BuildBottomBar(Node screen)
     {
         var bar = screen.Add(new Panel("bottomBar", StripFill) { Position = new Vector2(0, 1684), Size = new Vector2(1080, 236), BorderColor = Theme.Border, BorderThickness = 2 });
-        txtMsg = bar.Add(new Label("txtMsg", "", 34)
-        {
-            Position = new Vector2(20, 8),
-            Size = new Vector2(1040, 56),
-            Align = TextAlign.Center,
-            VerticalAlign = VerticalAlign.Middle,
-            Weight = FontWeight.Bold,
-            AutoShrink = true,
-            OutlineColor = Theme.Shadow,
-        });
+        txtMsg = bar.Add(BoldLine("txtMsg", new Vector2(20, 8), new Vector2(1040, 56)));
+        txtMsg.OutlineColor = Theme.Shadow;
         (capAposta, txtBet) = Pair(bar, "Aposta", 20, 250, 66);
         (capGanho, txtGanho) = Pair(bar, "Ganho", 280, 250, 66);
         txtBet.Text = "0";
@@ -237,18 +262,24 @@ public sealed partial class Bingo90
 
     private void BuildMenus()
     {
-        menuFrame = overlay.Add(new Panel("menuFrame", Theme.SurfaceRaised)
+        menuFrame = dialogs.Add(new Panel("menuFrame", Theme.SurfaceRaised)
         {
             Position = new Vector2(700, 116),
-            Size = new Vector2(360, 220),
+            Size = new Vector2(360, GuestMenuHeight),
             CornerRadius = 24,
             BorderColor = Theme.Gold,
             BlocksPointer = true,
             Active = false,
         });
         btLogin = menuFrame.Add(new Button("btLogin", "LOGIN") { Position = new Vector2(30, 30), Size = new Vector2(300, 80) });
+        Label AccountLine(string name, float y, float height, float size, Color color, FontWeight weight) =>
+            menuFrame.Add(new Label(name, "", size) { Position = new Vector2(30, y), Size = new Vector2(300, height), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Color = color, Weight = weight, AutoShrink = true, Active = false });
+        capConta = AccountLine("capConta", 16, 34, Theme.SmallTextSize, Theme.TextMuted, FontWeight.Regular);
+        txtConta = AccountLine("txtConta", 50, 56, 40, ValueGold, FontWeight.Bold);
+        txtContaClube = AccountLine("txtContaClube", 106, 40, Theme.SmallTextSize, Theme.Text, FontWeight.Regular);
+        btLogOff = menuFrame.Add(new Button("btLogOff", "") { Position = new Vector2(30, 160), Size = new Vector2(300, 80), Style = Theme.DangerButton, Active = false });
 
-        menuOpt = overlay.Add(new Panel("menuOpt", Theme.SurfaceRaised)
+        menuOpt = dialogs.Add(new Panel("menuOpt", Theme.SurfaceRaised)
         {
             Position = new Vector2(240, 300),
             Size = new Vector2(600, 1200),
@@ -297,7 +328,7 @@ public sealed partial class Bingo90
     {
         Panel Screen(string name)
         {
-            var s = overlay.Add(new Panel(name, Theme.SurfaceRaised)
+            var s = dialogs.Add(new Panel(name, Theme.SurfaceRaised)
             {
                 Position = new Vector2(60, 260),
                 Size = new Vector2(960, 1300),
@@ -308,6 +339,7 @@ public sealed partial class Bingo90
             });
             var close = s.Add(new Button("btClose", "X") { Position = new Vector2(850, 20), Size = new Vector2(90, 80), Style = Theme.DangerButton });
             close.Clicked += () => CloseScreen(s);
+            s.AddBehaviour(new EscapeCloses(close));
             return s;
         }
         scrSenha = BuildPasswordScreen();
@@ -322,20 +354,45 @@ public sealed partial class Bingo90
         loginScreen = BuildLoginScreen();
         capButtonVoltarQRS = scrCardData.Add(new Button("capButtonVoltarQRS", "") { Position = new Vector2(330, 1180), Size = new Vector2(300, 90), Style = Theme.SecondaryButton });
         capButtonVoltarQRS.Clicked += () => CloseScreen(scrCardData);
-        help = helpScreen.Build(overlay, Translator);
+        help = helpScreen.Build(dialogs, Translator);
+        quitPrompt = QuestionBox.Build(dialogs, "quitPrompt", Translator);
+        EscapeClosesScreens();
         HideOnStart.AddRange([scrSenha, scrMovimentos, scrApura, scrRelogio, scrConsultaCartela, scrProgramadas, scrCompra, scrCardData]);
+    }
+
+    /// <summary>What Escape presses on each screen and dialog: its own close or cancel button.</summary>
+    private void EscapeClosesScreens()
+    {
+        // The user menu has no close button; Escape hides it even while its toggle is held.
+        menuFrame.AddBehaviour(new EscapeCloses(() => menuFrame.Active = false));
+        menuOpt.AddBehaviour(new EscapeCloses(menuFechar));
+        scrSenha.AddBehaviour(new EscapeCloses(trocaSenha.btn[1]));
+        scrCompra.AddBehaviour(new EscapeCloses(compra.btCancela));
+        loginScreen.AddBehaviour(new EscapeCloses(loginScr.bnt[2]));
+        loginScr.scrCadastro.Node.AddBehaviour(new EscapeCloses(loginScr.scrCadastro.btCancel));
+        loginScr.checkClube.Node.AddBehaviour(new EscapeCloses((Button)loginScr.checkClube.Node.Find("btCancel")!));
+        loginScr.codeScreen.Node.AddBehaviour(new EscapeCloses(loginScr.codeScreen.btConfirm));
+        help.Node.AddBehaviour(new EscapeCloses(help.btClose));
     }
 
     private void WireButtons()
     {
         btOpcoes.Clicked += showOptMenu;
-        btMenu.Clicked += () => menuFrame.Active = !menuFrame.Active;
-        btLogin.Clicked += () =>
+        btMenu.Clicked += () =>
+        {
+            menuFrame.Active = !menuFrame.Active;
+            menuFrame.BringToFront();
+        };
+        menuLocked.Pressed += () => msgBox.showMsg(Translator.getMenuAfterDraw(), false);
+        btLogin.Clicked += OpenLogin;
+        btLogOff.Clicked += () =>
         {
             menuFrame.Active = false;
-            loginScreen.Active = true;
-            loginScreen.BringToFront();
+            logOff();
         };
+        btMute.Clicked += () => snds.setMute(!snds.muted);
+        snds.MuteChanged += ShowMute;
+        ShowMute(snds.muted);
         menuSenha.Clicked += showSenha;
         menuMov.Clicked += showMovimentos;
         menuApura.Clicked += showApuracao;
@@ -352,6 +409,12 @@ public sealed partial class Bingo90
         btComprar.Clicked += compraCartela;
         btProgramadas.Clicked += () => OpenFromMenu("principal", scrProgramadas, closeMenu: false);
     }
+
+    private void ShowMute(bool muted) => btMute.SetIcon(muted ? Icons.SoundOff : Icons.SoundOn);
+
+    /// <summary>A line of bold text centred both ways in its box, for what the bars tell the player.</summary>
+    private static Label BoldLine(string name, Vector2 at, Vector2 box) =>
+        new(name, "", 34) { Position = at, Size = box, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true };
 
     private static Label Caption(string name, float x, float y, float w) =>
         new(name, "", 24) { Position = new Vector2(x, y), Size = new Vector2(w, 32), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true };

@@ -30,7 +30,19 @@ public sealed class genericMsg : Behaviour
     /// <summary>Builds a hidden box over the whole canvas under <paramref name="parent"/>.</summary>
     public static genericMsg Build(Node parent, int autoCloseIn = 5)
     {
-        var shade = parent.Add(new Panel("msgBox", Theme.Shadow) { Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight), BlocksPointer = true, Active = false });
+        var (shade, card, icon, text) = BuildCard(parent, "msgBox");
+        var ok = card.Add(new Button("btOk", "OK") { Position = new Vector2(310, 430), Size = new Vector2(280, 96) });
+        shade.AddBehaviour(new EscapeCloses(ok));
+        return shade.AddBehaviour(new genericMsg(icon, text, ok, autoCloseIn));
+    }
+
+    /// <summary>
+    /// The shape every message box shares: a shade over the whole canvas that nothing beneath can be pressed
+    /// through, and a card with a sign and a text, leaving the card's foot for the box's buttons.
+    /// </summary>
+    internal static (Panel Shade, Panel Card, Picture Icon, Label Text) BuildCard(Node parent, string name)
+    {
+        var shade = parent.Add(new Panel(name, Theme.Shadow) { Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight), BlocksPointer = true, Active = false });
         var card = shade.Add(new Panel("frame", Theme.SurfaceRaised)
         {
             Position = new Vector2(90, 640),
@@ -47,8 +59,7 @@ public sealed class genericMsg : Behaviour
             VerticalAlign = VerticalAlign.Middle,
             AutoShrink = true,
         });
-        var ok = card.Add(new Button("btOk", "OK") { Position = new Vector2(310, 430), Size = new Vector2(280, 96) });
-        return shade.AddBehaviour(new genericMsg(icon, text, ok, autoCloseIn));
+        return (shade, card, icon, text);
     }
 
     /// <summary>Shows <paramref name="msg"/>; <paramref name="isGood"/> only picks the sign, every box closes by itself.</summary>

@@ -16,7 +16,7 @@ internal sealed class FontSet : IDisposable
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     /// <summary>The signs beyond Latin-1 that the texts use.</summary>
-    public const string ExtraSigns = "…•€₲✓✗←→▲▼";
+    public const string ExtraSigns = "…•€₲✓✗←→▲▼≡";
 
     private Font regular;
     private Font bold;

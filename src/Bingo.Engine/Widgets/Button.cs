@@ -102,6 +102,15 @@ public sealed class Button : Widget
         Caption.Size = new Vector2(Math.Max(0, Width - textLeft - pad), Height);
     }
 
+    /// <summary>Presses the button as a click would, for a key that stands for it; only a shown, usable button answers.</summary>
+    public void Press()
+    {
+        if (IsShown && Interactable)
+        {
+            Clicked?.Invoke();
+        }
+    }
+
     protected internal override void OnClick(PointerEvent e) => Clicked?.Invoke();
 
     protected internal override bool OnKey(KeyPress key)

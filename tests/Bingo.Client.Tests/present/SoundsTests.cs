@@ -87,6 +87,61 @@ public sealed class SoundsTests
         Assert.True(client.Audio.Source("musSource").IsPlaying);
     }
 
+    private static readonly string[] Sources = ["sndSource", "vozSource", "musSource"];
+
+    private static float[] Volumes(HeadlessClient client) => [.. Sources.Select(s => client.Audio.Source(s).Volume)];
+
+    [Fact]
+    public void The_mute_button_silences_every_source_keeps_the_volumes_and_is_there_after_a_restart()
+    {
+        settings.SetFloat(SoundManager.SndVolKey, 0.3f);
+        settings.SetFloat(SoundManager.MusVolKey, 0.6f);
+        var (client, game) = Start();
+        var input = new InputDriver(client.Game.Host, client.Game.Clock);
+
+        input.Click(game.btMute);
+
+        Assert.True(game.snds.muted);
+        Assert.Equal([0f, 0f, 0f], Volumes(client));
+        Assert.Equal<Action<ICanvas, Rect>?>(Icons.SoundOff, game.btMute.Icon!.Sprite);
+        Assert.Equal((1, 0.3f, 0.6f), (settings.GetInt(SoundManager.MuteKey), settings.GetFloat(SoundManager.SndVolKey), settings.GetFloat(SoundManager.MusVolKey)));
+        // A call made while muted is silent, and the music keeps its place.
+        game.snds.playNum(9);
+        Assert.Equal(0f, client.Audio.Source("vozSource").Volume);
+        Assert.True(client.Audio.Source("musSource").IsPlaying);
+        client.Run(0.2);
+        Assert.False(settings.HasUnsavedChanges);
+
+        var (again, restarted) = Start();
+        Assert.True(restarted.snds.muted);
+        Assert.Equal([0f, 0f, 0f], Volumes(again));
+        Assert.Equal((0.3f, 0.6f), (restarted.sldSound.Value, restarted.sldMus.Value));
+        Assert.Equal<Action<ICanvas, Rect>?>(Icons.SoundOff, restarted.btMute.Icon!.Sprite);
+
+        new InputDriver(again.Game.Host, again.Game.Clock).Click(restarted.btMute);
+        Assert.False(restarted.snds.muted);
+        Assert.Equal([0.3f, 0.3f, 0.6f], Volumes(again));
+        Assert.Equal<Action<ICanvas, Rect>?>(Icons.SoundOn, restarted.btMute.Icon!.Sprite);
+        Assert.Equal(0, settings.GetInt(SoundManager.MuteKey));
+    }
+
+    [Fact]
+    public void Moving_a_volume_while_muted_ends_the_mute_at_the_volume_chosen()
+    {
+        settings.SetFloat(SoundManager.MusVolKey, 0.6f);
+        var (client, game) = Start();
+        var input = new InputDriver(client.Game.Host, client.Game.Clock);
+        input.Click(game.btMute);
+
+        input.Click(game.btOpcoes);
+        input.Click(PointAt(game.sldSound, 0.25f));
+
+        Assert.False(game.snds.muted);
+        Assert.Equal([0.25f, 0.25f, 0.6f], Volumes(client).Select(v => MathF.Round(v, 2)));
+        Assert.Equal(0, settings.GetInt(SoundManager.MuteKey));
+        Assert.Equal<Action<ICanvas, Rect>?>(Icons.SoundOn, game.btMute.Icon!.Sprite);
+    }
+
     /// <summary>The canvas point that sets <paramref name="slider"/> to <paramref name="fraction"/> of its range.</summary>
     private static Vector2 PointAt(Slider slider, float fraction)
     {

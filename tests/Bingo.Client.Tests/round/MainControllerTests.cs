@@ -26,9 +26,15 @@ public sealed class MainControllerTests
         game.disableButtons(true);
         Assert.True(game.btComprar.IsShown);
         game.disableButtons(false);
-        Assert.False(game.btMenu.IsShown);
+        // The menu stays in view, held, so that a press on it can say when it comes back.
+        Assert.True(game.btMenu.IsShown);
+        Assert.False(game.btMenu.Interactable);
+        Assert.True(game.menuLocked.IsShown);
         Assert.False(game.btOpcoes.IsShown);
         Assert.False(game.btComprar.IsShown);
+        game.disableButtons(true);
+        Assert.True(game.btMenu.Interactable);
+        Assert.False(game.menuLocked.IsShown);
     }
 
     public static TheoryData<string, string, string> Openers => new()
@@ -91,16 +97,13 @@ public sealed class MainControllerTests
     }
 
     [Fact]
-    public void Escape_quits_and_a_minimised_window_pauses_the_game()
+    public void A_minimised_window_pauses_the_game()
     {
         client.Display.Pause(true);
         Assert.Equal(0, client.Game.Host.TimeScale);
         Assert.Contains(client.Game.Log.Lines, l => l.Contains("pausou ", StringComparison.Ordinal));
         client.Display.Pause(false);
         Assert.Equal(1, client.Game.Host.TimeScale);
-
-        client.Game.Frame(0.1, new InputFrame(default, false, Keys: [new KeyPress(Key.Escape)]));
-        Assert.True(client.Game.Host.QuitRequested);
     }
 
     [Fact]

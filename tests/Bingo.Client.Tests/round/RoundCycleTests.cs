@@ -88,7 +88,7 @@ public sealed class RoundCycleTests
         round.Client.Run(40, 0.5);
         Assert.Equal(["falta5", "falta4", "falta3", "falta2", "falta1", "apostas_encerradas"], round.Calls);
         Assert.False(Game.btComprar.IsShown);
-        Assert.False(Game.btMenu.IsShown);
+        Assert.False(Game.btMenu.Interactable);
         Assert.Equal(1, Game.btMan.curState);
 
         round.Client.Run(12, 0.5);

@@ -64,6 +64,21 @@ public sealed class ButtonAndPanelTests : WidgetScene
         Assert.Contains(Driver.Canvas.Texts, t => t.Text == "OK" && t.Color == Theme.DisabledText);
     }
 
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 0)]
+    public void Press_clicks_only_a_shown_usable_button_as_a_key_standing_for_it_does(bool interactable, bool shown, int expected)
+    {
+        button.Interactable = interactable;
+        button.Active = shown;
+        Start();
+
+        button.Press();
+
+        Assert.Equal(expected, clicks);
+    }
+
     [Fact]
     public void A_long_caption_shrinks_to_fit_the_button()
     {

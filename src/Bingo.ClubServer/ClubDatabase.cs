@@ -140,6 +140,15 @@ internal sealed class ClubDatabase
         ALTER TABLE accounts ADD COLUMN phone TEXT NOT NULL DEFAULT '';
         ALTER TABLE accounts ADD COLUMN device TEXT NOT NULL DEFAULT '';
         """,
+        // Sale request keys: each key a client sent with a sale, and the reply it got, so a repeated key gets that reply again.
+        """
+        CREATE TABLE sale_requests (
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            request_key TEXT NOT NULL,
+            sale_id INTEGER NOT NULL REFERENCES sales(id),
+            reply TEXT NOT NULL,
+            PRIMARY KEY (account_id, request_key)) WITHOUT ROWID;
+        """,
     ];
 }
 

@@ -21,6 +21,15 @@ internal sealed class ClubDatabase
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// Makes the database file for this user alone when it is missing; SQLite gives its -wal and -shm files the mode of
+    /// the database file, so they are this user's alone too.
+    /// </summary>
+    private void CreateFile()
+    {
+        new FileStream(FilePath, OwnerOnly.NewFile(FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)).Dispose();
+    }
+
     public SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
@@ -35,6 +44,7 @@ internal sealed class ClubDatabase
     /// <summary>Brings the schema to the newest version, one numbered step at a time.</summary>
     public void Migrate()
     {
+        CreateFile();
         using var connection = Open();
         connection.Execute("PRAGMA journal_mode = WAL;");
         var version = Convert.ToInt32(connection.Scalar("PRAGMA user_version;"), System.Globalization.CultureInfo.InvariantCulture);

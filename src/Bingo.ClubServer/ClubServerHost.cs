@@ -20,7 +20,7 @@ public static class ClubServerHost
             options.Faults.Load(await File.ReadAllTextAsync(faultFile, cancellationToken));
         }
         var database = new ClubDatabase(Path.Combine(options.DataDirectory, DatabaseFile));
-        database.Migrate();
+        database.Migrate(options.PasswordHashIterations);
         DemoData.SeedWhenEmpty(database, options);
         var certificate = options.UseHttps ? ServerCertificate.LoadOrCreate(options.DataDirectory) : null;
 

@@ -1,5 +1,4 @@
-using System.Security.Cryptography;
-using System.Text;
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
@@ -20,6 +19,8 @@ internal enum Access
 /// <summary>Who is asking: the login name and password digest of every authenticated script, checked against the store.</summary>
 internal sealed class AccountStore(ClubDatabase database, ClubServerOptions options)
 {
+    private readonly PasswordChecks checks = new();
+
     /// <summary>The login script's check; the version is the client's to compare, so it is not refused here.</summary>
     public (Access Access, Account? Account) Login(string? login, string? digest, string? reseller)
     {
@@ -29,25 +30,36 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
         {
             return (Access.UnknownReseller, null);
         }
-        if (string.IsNullOrEmpty(login) || string.IsNullOrEmpty(digest))
+        // Only a digest the client computes can match, so nothing else costs a slow hash.
+        if (string.IsNullOrEmpty(login) || !IsDigest(digest))
         {
             return (Access.WrongCredentials, null);
         }
         using var command = connection.Command(
             """
-            SELECT a.id, a.login, a.name, a.balance_cents, a.status, coalesce(r.code, ''), a.language, a.currency_code, a.prize_naming, a.pix, a.pass_digest
+            SELECT a.id, a.login, a.name, a.balance_cents, a.status, coalesce(r.code, ''), a.language, a.currency_code, a.prize_naming, a.pix, a.pass_hash
             FROM accounts a LEFT JOIN resellers r ON r.id = a.reseller_id
             WHERE a.login = $login AND a.is_house = 0;
             """,
             null, ("$login", login));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read() || !SameDigest(reader.GetString(10), digest))
+        Account account;
+        string stored;
+        // The row is read whole first: the slow hash below holds no read open.
+        using (var reader = command.ExecuteReader())
+        {
+            if (!reader.Read())
+            {
+                return (Access.WrongCredentials, null);
+            }
+            account = new Account(
+                reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3), reader.GetString(4) == "active",
+                reader.GetString(5), reader.GetInt32(6), reader.GetString(7), reader.GetInt32(8), reader.GetInt64(9) != 0);
+            stored = reader.GetString(10);
+        }
+        if (!checks.Check(account.Id, stored, digest))
         {
             return (Access.WrongCredentials, null);
         }
-        var account = new Account(
-            reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3), reader.GetString(4) == "active",
-            reader.GetString(5), reader.GetInt32(6), reader.GetString(7), reader.GetInt32(8), reader.GetInt64(9) != 0);
         return account.Active ? (Access.Granted, account) : (Access.AwaitingAuthorisation, account);
     }
 
@@ -62,7 +74,7 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
     }
 
     /// <summary>
-    /// Replaces the account's password digest by <paramref name="newDigest"/> when <paramref name="oldDigest"/> is its
+    /// Replaces the account's password by the one of <paramref name="newDigest"/> when <paramref name="oldDigest"/> is its
     /// current one; the new digest must be one the client computes (40 lower-case hex digits).
     /// </summary>
     public Refusal ChangePassword(Account account, string? oldDigest, string? newDigest)
@@ -71,24 +83,23 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
         {
             return Refusal.Malformed;
         }
+        // No write lock is held over the slow hashes: the update applies only while the hash checked is still the account's.
         using var connection = database.Open();
-        using var transaction = ClubDatabase.BeginWrite(connection);
-        var stored = (string)connection.Scalar("SELECT pass_digest FROM accounts WHERE id = $id;", transaction, ("$id", account.Id))!;
-        if (string.IsNullOrEmpty(oldDigest) || !SameDigest(stored, oldDigest))
+        var stored = (string)connection.Scalar("SELECT pass_hash FROM accounts WHERE id = $id;", null, ("$id", account.Id))!;
+        if (!IsDigest(oldDigest) || !checks.Check(account.Id, stored, oldDigest))
         {
             return Refusal.Login;
         }
-        connection.Execute("UPDATE accounts SET pass_digest = $digest WHERE id = $id;", transaction, ("$digest", newDigest), ("$id", account.Id));
-        transaction.Commit();
-        return Refusal.None;
+        var changed = connection.Execute(
+            "UPDATE accounts SET pass_hash = $new WHERE id = $id AND pass_hash = $old;",
+            null, ("$new", PasswordHash.Create(newDigest, options.PasswordHashIterations)), ("$id", account.Id), ("$old", stored));
+        checks.Forget(account.Id);
+        return changed == 1 ? Refusal.None : Refusal.Login;
     }
 
-    private static bool IsDigest(string? text) =>
+    private static bool IsDigest([NotNullWhen(true)] string? text) =>
         text is { Length: 40 } && text.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
 
     public static long Balance(SqliteConnection connection, long accountId, SqliteTransaction? transaction = null) =>
         (long)connection.Scalar("SELECT balance_cents FROM accounts WHERE id = $id;", transaction, ("$id", accountId))!;
-
-    private static bool SameDigest(string stored, string sent) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(stored), Encoding.ASCII.GetBytes(sent));
 }

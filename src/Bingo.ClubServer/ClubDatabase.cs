@@ -21,6 +21,15 @@ internal sealed class ClubDatabase
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// Makes the database file for this user alone when it is missing; SQLite gives its -wal and -shm files the mode of
+    /// the database file, so they are this user's alone too.
+    /// </summary>
+    private void CreateFile()
+    {
+        new FileStream(FilePath, OwnerOnly.NewFile(FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)).Dispose();
+    }
+
     public SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
@@ -32,11 +41,17 @@ internal sealed class ClubDatabase
     /// <summary>Writers take the lock at BEGIN, so two sales on one account are applied one after the other.</summary>
     public static SqliteTransaction BeginWrite(SqliteConnection connection) => connection.BeginTransaction(deferred: false);
 
-    /// <summary>Brings the schema to the newest version, one numbered step at a time.</summary>
-    public void Migrate()
+    /// <summary>
+    /// Brings the schema to the newest version, one numbered step at a time. A step may call password_hash(digest),
+    /// which makes a password hash with <paramref name="passwordIterations"/>. After any step the file is rebuilt and
+    /// the journal emptied into it, so nothing a step removed (an old password digest) stays behind in a free page.
+    /// </summary>
+    public void Migrate(int passwordIterations)
     {
+        CreateFile();
         using var connection = Open();
         connection.Execute("PRAGMA journal_mode = WAL;");
+        connection.CreateFunction("password_hash", (string digest) => PasswordHash.Create(digest, passwordIterations));
         var version = Convert.ToInt32(connection.Scalar("PRAGMA user_version;"), System.Globalization.CultureInfo.InvariantCulture);
         for (var step = version; step < Migrations.Length; step++)
         {
@@ -45,7 +60,14 @@ internal sealed class ClubDatabase
             connection.Execute($"PRAGMA user_version = {step + 1};", transaction);
             transaction.Commit();
         }
+        if (version < Migrations.Length)
+        {
+            connection.Execute("VACUUM; PRAGMA wal_checkpoint(TRUNCATE);");
+        }
     }
+
+    /// <summary>The numbered steps, oldest first; a step's index is the version it upgrades from.</summary>
+    internal static IReadOnlyList<string> Steps => Migrations;
 
     private static readonly string[] Migrations =
     [
@@ -139,6 +161,21 @@ internal sealed class ClubDatabase
         ALTER TABLE accounts ADD COLUMN email TEXT NOT NULL DEFAULT '';
         ALTER TABLE accounts ADD COLUMN phone TEXT NOT NULL DEFAULT '';
         ALTER TABLE accounts ADD COLUMN device TEXT NOT NULL DEFAULT '';
+        """,
+        // Sale request keys: each key a client sent with a sale, and the reply it got, so a repeated key gets that reply again.
+        """
+        CREATE TABLE sale_requests (
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            request_key TEXT NOT NULL,
+            sale_id INTEGER NOT NULL REFERENCES sales(id),
+            reply TEXT NOT NULL,
+            PRIMARY KEY (account_id, request_key)) WITHOUT ROWID;
+        """,
+        // Password hashes: the digest the client sends is the credential, so each account keeps only its slow salted hash.
+        """
+        ALTER TABLE accounts ADD COLUMN pass_hash TEXT NOT NULL DEFAULT '';
+        UPDATE accounts SET pass_hash = password_hash(pass_digest) WHERE is_house = 0;
+        ALTER TABLE accounts DROP COLUMN pass_digest;
         """,
     ];
 }

@@ -240,11 +240,8 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
         {
             return Text(context, refusal);
         }
-        var sale = sales.Sell(account, query["rod"], query["qtd"], query["vlr"], query["nome"], query["fone"], Now);
-        return Text(context, sale.Refusal != Refusal.None
-            ? No(sale.Refusal)
-            : string.Join('|', "OK", Wire.Int(sale.SaleId), Wire.Int(sale.Quantity), Wire.Money(sale.TotalCents), Wire.Money(sale.BalanceCents),
-                Wire.Int(sale.RoundId), sale.Key, sale.Name, sale.Phone));
+        var sale = sales.Sell(account, query["rod"], query["qtd"], query["vlr"], query["nome"], query["fone"], query["req"], Now);
+        return Text(context, sale.Refusal != Refusal.None ? No(sale.Refusal) : sale.Reply);
     }
 
     private Task InsereMovto(HttpContext context)

@@ -13,13 +13,14 @@ public static class ClubServerHost
 
     public static async Task<RunningClubServer> StartAsync(ClubServerOptions options, CancellationToken cancellationToken = default)
     {
-        Directory.CreateDirectory(options.DataDirectory);
+        // The database holds every account's password check and the folder the certificate's private key: this user's alone.
+        OwnerOnly.SecureFolder(options.DataDirectory);
         if (options.FaultFile is { } faultFile)
         {
             options.Faults.Load(await File.ReadAllTextAsync(faultFile, cancellationToken));
         }
         var database = new ClubDatabase(Path.Combine(options.DataDirectory, DatabaseFile));
-        database.Migrate();
+        database.Migrate(options.PasswordHashIterations);
         DemoData.SeedWhenEmpty(database, options);
         var certificate = options.UseHttps ? ServerCertificate.LoadOrCreate(options.DataDirectory) : null;
 

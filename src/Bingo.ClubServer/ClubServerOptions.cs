@@ -58,6 +58,15 @@ public sealed class ClubServerOptions
     public bool RoundsEnabled { get; set; } = true;
 
     public string PassSalt { get; set; } = DefaultPassSalt;
+
+    /// <summary>
+    /// PBKDF2 iterations of the password hashes made from now on; each hash keeps its own count, so changing this
+    /// locks nobody out. A login costs one hash per account and digest in each run of the server.
+    /// </summary>
+    public int PasswordHashIterations { get; set; } = DefaultPasswordHashIterations;
+
+    /// <summary>The count recommended today for PBKDF2 with SHA-256.</summary>
+    public const int DefaultPasswordHashIterations = 600_000;
     public string ProtocolVersion { get; set; } = "6.76";
     public string CurrentBuild { get; set; } = "80.0.13";
 

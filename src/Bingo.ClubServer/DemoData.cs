@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Bingo.ClubServer;
 
 /// <summary>What a fresh club holds, so that a newcomer can log in and play at once.</summary>
@@ -41,24 +39,25 @@ public static class DemoData
             ("$rules", "Cartela valida somente para a rodada comprada_Premios divididos igualmente entre os ganhadores"),
             ("$jackpot", Wire.ToCents(options.JackpotStart)));
         var reseller = connection.Insert("INSERT INTO resellers (code, name) VALUES ($code, 'Revenda Centro')", transaction, ("$code", ResellerCode));
-        // Nobody logs in as the house: its digest is of a random password nobody knows.
-        var houseDigest = Wire.PasswordDigest(Convert.ToHexString(RandomNumberGenerator.GetBytes(24)), options.PassSalt);
-        AddAccount(HouseLogin, houseDigest, "CASA", 0, "active", null, isHouse: true);
+        // Nobody logs in as the house: no digest is the hash of nothing.
+        AddAccount(HouseLogin, "", "CASA", 0, "active", null, isHouse: true);
         foreach (var login in PlayerLogins)
         {
-            AddAccount(login, Wire.PasswordDigest(DemoPassword, options.PassSalt), login, Wire.ToCents(options.DemoStartingBalance), "active", reseller, isHouse: false);
+            AddAccount(login, Hash(DemoPassword), login, Wire.ToCents(options.DemoStartingBalance), "active", reseller, isHouse: false);
         }
-        AddAccount(PendingLogin, Wire.PasswordDigest(PendingPassword, options.PassSalt), PendingLogin, 0, "pending", reseller, isHouse: false);
+        AddAccount(PendingLogin, Hash(PendingPassword), PendingLogin, 0, "pending", reseller, isHouse: false);
         transaction.Commit();
 
-        void AddAccount(string login, string digest, string name, long balance, string status, long? resellerId, bool isHouse) =>
+        string Hash(string password) => PasswordHash.Create(Wire.PasswordDigest(password, options.PassSalt), options.PasswordHashIterations);
+
+        void AddAccount(string login, string passHash, string name, long balance, string status, long? resellerId, bool isHouse) =>
             connection.Execute(
                 """
-                INSERT INTO accounts (login, pass_digest, name, balance_cents, status, reseller_id, is_house)
-                VALUES ($login, $digest, $name, $balance, $status, $reseller, $house);
+                INSERT INTO accounts (login, pass_hash, name, balance_cents, status, reseller_id, is_house)
+                VALUES ($login, $hash, $name, $balance, $status, $reseller, $house);
                 """,
                 transaction,
-                ("$login", login), ("$digest", digest), ("$name", name), ("$balance", balance),
+                ("$login", login), ("$hash", passHash), ("$name", name), ("$balance", balance),
                 ("$status", status), ("$reseller", resellerId), ("$house", isHouse ? 1 : 0));
     }
 }

@@ -15,6 +15,9 @@ public sealed record FaultRule
     /// <summary>Close the connection without a reply.</summary>
     public bool Drop { get; init; }
 
+    /// <summary>Run the script, then close the connection without its reply: the work is done and the client never hears of it.</summary>
+    public bool LoseReply { get; init; }
+
     /// <summary>Send only the first this many bytes of the reply.</summary>
     public int? TruncateTo { get; init; }
 
@@ -70,7 +73,7 @@ public sealed class FaultSwitch
             await context.Response.WriteAsync("erro");
             return;
         }
-        if (rule.TruncateTo is null && !rule.Corrupt)
+        if (rule.TruncateTo is null && !rule.Corrupt && !rule.LoseReply)
         {
             await next();
             return;
@@ -85,6 +88,11 @@ public sealed class FaultSwitch
         finally
         {
             context.Response.Body = original;
+        }
+        if (rule.LoseReply)
+        {
+            context.Abort();
+            return;
         }
         var bytes = buffer.ToArray();
         if (rule.Corrupt)

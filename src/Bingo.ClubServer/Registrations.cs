@@ -2,7 +2,7 @@ namespace Bingo.ClubServer;
 
 /// <summary>
 /// Self-registration ("insereUsuarioOn"): the one script that receives a password as typed. It keeps only the
-/// password's salted digest, the same one the client sends at every login. Every field is checked here; the
+/// slow hash of the password's salted digest, the digest the client sends at every login. Every field is checked here; the
 /// client checks none. Replies: "OKGR|id", or "nogr|reason", the reason naming "usuario" for a taken or invalid
 /// login name and "especial" for one with characters other than letters and digits.
 /// </summary>
@@ -52,6 +52,8 @@ internal sealed class Registrations(ClubDatabase database, ClubServerOptions opt
         var name = Wire.Clean(texts[0]);
         var (document, email, phone, device) = (Kept(texts[1]), Kept(texts[2]), Kept(texts[3]), Kept(texts[4]));
 
+        // The slow hash is made before the write lock is taken.
+        var passHash = PasswordHash.Create(Wire.PasswordDigest(password, options.PassSalt), options.PasswordHashIterations);
         using var connection = database.Open();
         using var transaction = ClubDatabase.BeginWrite(connection);
         long? resellerId = null;
@@ -69,11 +71,11 @@ internal sealed class Registrations(ClubDatabase database, ClubServerOptions opt
         }
         var id = connection.Insert(
             """
-            INSERT INTO accounts (login, pass_digest, name, balance_cents, status, reseller_id, is_house, document, email, phone, device)
-            VALUES ($login, $digest, $name, 0, $status, $reseller, 0, $document, $email, $phone, $device)
+            INSERT INTO accounts (login, pass_hash, name, balance_cents, status, reseller_id, is_house, document, email, phone, device)
+            VALUES ($login, $hash, $name, 0, $status, $reseller, 0, $document, $email, $phone, $device)
             """,
             transaction,
-            ("$login", login), ("$digest", Wire.PasswordDigest(password, options.PassSalt)), ("$name", name.Length > 0 ? name : login),
+            ("$login", login), ("$hash", passHash), ("$name", name.Length > 0 ? name : login),
             ("$status", options.Registration == SelfRegistration.Authorised ? "active" : "pending"), ("$reseller", resellerId),
             ("$document", document), ("$email", email), ("$phone", phone), ("$device", device));
         transaction.Commit();

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
@@ -17,9 +18,14 @@ public enum Refusal
     Database = 9,
 }
 
-internal sealed record SaleOutcome(Refusal Refusal, long SaleId = 0, int Quantity = 0, long TotalCents = 0, long BalanceCents = 0, long RoundId = 0, string Key = "", string Name = "", string Phone = "");
+/// <summary>A sale's refusal, or the reply text of the sale made.</summary>
+internal sealed record SaleOutcome(Refusal Refusal, string Reply = "");
 
-/// <summary>Sales of cards for the round on sale, each one transaction that either completes or changes nothing.</summary>
+/// <summary>
+/// Sales of cards for the round on sale, each one transaction that either completes or changes nothing. A sale sent
+/// with a request key is made once per key and account: the same key again gets the first sale's reply, so a request
+/// repeated on the way, or after a reply that was lost, never buys twice.
+/// </summary>
 internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
 {
     public const int MaxQuantity = 50;
@@ -27,9 +33,14 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
     /// <summary>Sales close this long before the round's start.</summary>
     public static readonly TimeSpan SalesClose = TimeSpan.FromSeconds(10);
 
-    public SaleOutcome Sell(Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, DateTimeOffset now)
+    /// <summary>The longest request key kept; the client's is 32 hex digits.</summary>
+    public const int MaxRequestKeyLength = 64;
+
+    public SaleOutcome Sell(
+        Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, string? requestKey, DateTimeOffset now)
     {
-        if (!Wire.TryReadLong(roundText, out var roundId) || !Wire.TryReadInt(quantityText, out var quantity) || !Wire.TryReadDecimal(valueText, out var value))
+        if (!Wire.TryReadLong(roundText, out var roundId) || !Wire.TryReadInt(quantityText, out var quantity) || !Wire.TryReadDecimal(valueText, out var value)
+            || !IsRequestKey(requestKey))
         {
             return new SaleOutcome(Refusal.Malformed);
         }
@@ -39,6 +50,11 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         }
         using var connection = database.Open();
         using var transaction = ClubDatabase.BeginWrite(connection);
+        // Looked up under the write lock, so two requests with one key cannot both miss it.
+        if (!string.IsNullOrEmpty(requestKey) && FirstReply(connection, transaction, account.Id, requestKey) is { } first)
+        {
+            return new SaleOutcome(Refusal.None, first);
+        }
         var round = RoundStore.Find(connection, roundId, transaction);
         if (round is null || round.Status != RoundStatus.Selling || now < round.AnnounceAt || now >= round.StartAt - SalesClose)
         {
@@ -67,10 +83,27 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
             ("$key", key), ("$name", name), ("$phone", phone), ("$at", now.ToUnixTimeMilliseconds()));
         var balance = Ledger.Transfer(connection, transaction, account.Id, Ledger.HouseAccount(connection, transaction), roundId, saleId, (Ledger.Purchase, Ledger.Sale), total, now);
         RoundStore.IssueCards(connection, transaction, roundId, account.Id, saleId, isHouse: false, Enumerable.Repeat(account.Name, quantity).ToArray());
+        var reply = string.Join('|', "OK", Wire.Int(saleId), Wire.Int(quantity), Wire.Money(total), Wire.Money(balance), Wire.Int(roundId), key,
+            name.Length > 0 ? name : account.Name, phone);
+        if (!string.IsNullOrEmpty(requestKey))
+        {
+            connection.Execute(
+                "INSERT INTO sale_requests (account_id, request_key, sale_id, reply) VALUES ($account, $key, $sale, $reply);",
+                transaction, ("$account", account.Id), ("$key", requestKey), ("$sale", saleId), ("$reply", reply));
+        }
         transaction.Commit();
         scheduler.Sold(roundId, quantity);
-        return new SaleOutcome(Refusal.None, saleId, quantity, total, balance, roundId, key, name.Length > 0 ? name : account.Name, phone);
+        return new SaleOutcome(Refusal.None, reply);
     }
+
+    /// <summary>No key, or one of letters, digits and "-" short enough to keep.</summary>
+    private static bool IsRequestKey(string? key) =>
+        string.IsNullOrEmpty(key) || (key.Length <= MaxRequestKeyLength && key.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'));
+
+    private static string? FirstReply(SqliteConnection connection, SqliteTransaction transaction, long accountId, string requestKey) =>
+        connection.Scalar(
+            "SELECT reply FROM sale_requests WHERE account_id = $account AND request_key = $key;",
+            transaction, ("$account", accountId), ("$key", requestKey)) as string;
 
     /// <summary>
     /// The client's record of a sale it made: the sale already moved the money, so this only marks the sale recorded,

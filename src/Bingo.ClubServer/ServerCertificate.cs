@@ -28,11 +28,11 @@ internal static class ServerCertificate
             }
         }
         var pfx = Create();
-        File.WriteAllBytes(path, pfx);
-        if (!OperatingSystem.IsWindows())
+        // The private key is for this user alone from its first byte.
+        File.Delete(path);
+        using (var file = new FileStream(path, OwnerOnly.NewFile(FileMode.CreateNew, FileAccess.Write)))
         {
-            // The private key is for this user alone.
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            file.Write(pfx);
         }
         return X509CertificateLoader.LoadPkcs12(pfx, null);
     }

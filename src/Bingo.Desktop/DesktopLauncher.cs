@@ -12,7 +12,8 @@ internal static class DesktopLauncher
 
     public static int Run(DesktopOptions options)
     {
-        Directory.CreateDirectory(options.DataFolder);
+        // Settings, the secret key, the logs and the embedded club's accounts are this user's alone.
+        OwnerOnly.SecureFolder(options.DataFolder);
         using var log = new SerilogLog(options.DataFolder);
         try
         {

@@ -80,10 +80,11 @@ public class AccountScriptTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_club_keeps_only_the_salted_digest_of_a_registered_password()
+    public async Task The_club_keeps_neither_a_registered_password_nor_its_digest_and_the_password_logs_in()
     {
         const string Password = "Muito-Secreta-42";
         Assert.StartsWith("OKGR|", await Register(club, "guarda", Password), StringComparison.Ordinal);
+        Assert.Equal("OKSI", (await Login(club, "guarda", Password)).Split('|')[0]);
 
         using (var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath))
         {
@@ -93,8 +94,9 @@ public class AccountScriptTests : IAsyncLifetime
             using var reader = command.ExecuteReader();
             Assert.True(reader.Read());
             var values = Enumerable.Range(0, reader.FieldCount).Select(i => Convert.ToString(reader.GetValue(i), System.Globalization.CultureInfo.InvariantCulture)).ToList();
-            Assert.Contains(Digest(Password), values);
+            Assert.DoesNotContain(values, v => v!.Contains(Digest(Password), StringComparison.Ordinal));
             Assert.DoesNotContain(values, v => v!.Contains(Password, StringComparison.Ordinal));
+            Assert.Contains(values, v => v!.StartsWith("pbkdf2-sha256:" + TestClub.FastHashIterations + ":", StringComparison.Ordinal));
             Assert.Contains("AA:BB", values);
             Assert.Contains("ana@x.test", values);
         }
@@ -103,8 +105,25 @@ public class AccountScriptTests : IAsyncLifetime
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             using var memory = new MemoryStream();
             stream.CopyTo(memory);
-            Assert.DoesNotContain(Password, System.Text.Encoding.UTF8.GetString(memory.ToArray()), StringComparison.Ordinal);
+            var text = System.Text.Encoding.UTF8.GetString(memory.ToArray());
+            Assert.DoesNotContain(Password, text, StringComparison.Ordinal);
+            Assert.DoesNotContain(Digest(Password), text, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public async Task A_changed_password_stops_the_old_digest_at_once_on_every_script_though_it_had_just_passed()
+    {
+        var id = await club.PlayerId("demo2");
+        var balance = "getUserInfo.php";
+        Assert.Contains("\"result\":0", await club.Script(balance, club.Query("demo2", "demo123")), StringComparison.Ordinal);
+
+        Assert.Equal("OKGR", await ChangePassword(id, "demo2", "demo123", Digest("demo123"), Digest("nova-senha")));
+
+        Assert.Equal("{\"result\":2}", await club.Script(balance, club.Query("demo2", "demo123")));
+        Assert.Equal("NO|1", await club.Script("cartelasCompradas.php", $"usr={id}&rod=1&" + club.Query("demo2", "demo123")));
+        Assert.Contains("\"result\":0", await club.Script(balance, club.Query("demo2", "nova-senha")), StringComparison.Ordinal);
+        Assert.Equal("NO|1", await ChangePassword(id, "demo2", "demo123", Digest("demo123"), Digest("terceira")));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using System.Net;
+using System.Runtime.Versioning;
+using Bingo.Engine.Tests.Services;
 
 namespace Bingo.ClubServer.Tests;
 
@@ -25,6 +27,38 @@ public class HostTests
         await using (var again = await TestClub.StartAsync(o => o.DataDirectory = folder))
         {
             Assert.Equal(first, again.Server.Certificate!.RawData);
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [UnixFact]
+    [UnsupportedOSPlatform("windows")]
+    public async Task The_data_folder_the_database_with_its_journal_and_the_certificate_are_the_users_alone_from_the_first_start_or_the_next()
+    {
+        const UnixFileMode Folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode File = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var folder = TestClub.NewFolder();
+        string[] files = [ClubServerHost.DatabaseFile, ClubServerHost.DatabaseFile + "-wal", ClubServerHost.DatabaseFile + "-shm", "club-server.pfx"];
+        Dictionary<string, UnixFileMode> Modes() =>
+            files.Where(f => System.IO.File.Exists(Path.Combine(folder, f))).Prepend("")
+                .ToDictionary(f => f, f => System.IO.File.GetUnixFileMode(Path.Combine(folder, f)));
+        var expected = files.ToDictionary(f => f, _ => File);
+        expected[""] = Folder;
+
+        await using (var club = await TestClub.StartAsync(o => o.DataDirectory = folder))
+        {
+            Assert.Equal(expected, Modes());
+        }
+
+        // What an older build left: everything readable by every local user.
+        System.IO.File.SetUnixFileMode(folder, Folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        foreach (var file in Modes().Keys.Where(f => f.Length > 0))
+        {
+            System.IO.File.SetUnixFileMode(Path.Combine(folder, file), File | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }
+        await using (var again = await TestClub.StartAsync(o => o.DataDirectory = folder))
+        {
+            Assert.Equal(expected, Modes());
         }
         Directory.Delete(folder, recursive: true);
     }

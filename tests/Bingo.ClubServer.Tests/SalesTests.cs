@@ -13,19 +13,27 @@ public class SalesTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         // Rounds a minute apart at 2.00 a card: the demo balance of 100.00 buys exactly 50.
-        club = await TestClub.StartAsync(o =>
-        {
-            o.Clock = clock;
-            o.RoundIntervalSeconds = 60;
-            o.CardPrice = 2m;
-        });
+        club = await TestClub.StartAsync(Configure);
         demoId = await club.PlayerId("demo");
     }
 
     public async Task DisposeAsync() => await club.DisposeAsync();
 
-    private Task<string> Sell(string quantity, string value, string round = "1", string login = "demo", string? account = null) =>
-        club.Script("vendeCartela.php", $"qtd={quantity}&usr={account ?? demoId}&rod={round}&vlr={value}&nome=&fone=&" + club.Query(login, "demo123"));
+    private void Configure(ClubServerOptions options)
+    {
+        options.Clock = clock;
+        options.RoundIntervalSeconds = 60;
+        options.CardPrice = 2m;
+    }
+
+    private Task<string> Sell(string quantity, string value, string round = "1", string login = "demo", string? account = null, string? key = null) =>
+        Sell(club, quantity, value, round, login, account ?? demoId, key);
+
+    private static Task<string> Sell(TestClub on, string quantity, string value, string round, string login, string account, string? key) =>
+        on.Script("vendeCartela.php", $"qtd={quantity}&usr={account}&rod={round}&vlr={value}&nome=&fone=&" + on.Query(login, "demo123")
+            + (key is null ? "" : "&req=" + Uri.EscapeDataString(key)));
+
+    private static string NewKey() => Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
 
     private async Task<decimal> Balance(string login = "demo") =>
         WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query(login, "demo123"))).GetProperty("data").GetProperty("saldo").GetString()!);
@@ -139,6 +147,109 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(4m, await Balance());
         Assert.Equal(48, PlayerCards());
         Assert.Equal(replies.Where(r => r.StartsWith("OK|", StringComparison.Ordinal)).Select(r => WireParsers.Money(r.Split('|')[4])).Order(), Enumerable.Range(0, 16).Select(i => 100m - 6m * (i + 1)).Order());
+    }
+
+    [Fact]
+    public async Task A_repeated_request_key_gets_the_first_reply_and_buys_nothing_more_while_a_new_key_buys_again()
+    {
+        var key = NewKey();
+        var first = await Sell("3", "6", key: key);
+        Assert.StartsWith("OK|", first, StringComparison.Ordinal);
+
+        // Even once the round's sales have closed, the repeat is answered as it was.
+        Assert.Equal(first, await Sell("3", "6", key: key));
+        clock.Set(Start.AddSeconds(55));
+        Assert.Equal(first, await Sell("3", "6", key: key));
+        Assert.Equal(94m, await Balance());
+        Assert.Equal(3, PlayerCards());
+        Assert.Equal(1, Count("SELECT count(*) FROM sales"));
+
+        clock.Set(Start);
+        var second = await Sell("3", "6", key: NewKey());
+        Assert.StartsWith("OK|", second, StringComparison.Ordinal);
+        Assert.NotEqual(first, second);
+        Assert.Equal(88m, await Balance());
+    }
+
+    [Fact]
+    public async Task A_sale_whose_reply_was_lost_is_made_once_and_its_key_again_gets_its_reply()
+    {
+        var key = NewKey();
+        club.Options.Faults.Set("vendeCartela.php", new FaultRule { LoseReply = true });
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => Sell("3", "6", key: key));
+        club.Options.Faults.ClearAll();
+        Assert.Equal(94m, await Balance());
+
+        var reply = await Sell("3", "6", key: key);
+        Assert.StartsWith("OK|", reply, StringComparison.Ordinal);
+        Assert.Equal(94m, WireParsers.Money(reply.Split('|')[4]));
+        Assert.Equal(94m, await Balance());
+        Assert.Equal(3, PlayerCards());
+    }
+
+    [Fact]
+    public async Task Concurrent_requests_with_one_key_make_one_sale_and_all_get_its_reply()
+    {
+        var key = NewKey();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Sell("3", "6", key: key)));
+
+        Assert.StartsWith("OK|", replies[0], StringComparison.Ordinal);
+        Assert.All(replies, r => Assert.Equal(replies[0], r));
+        Assert.Equal(94m, await Balance());
+        Assert.Equal(1, Count("SELECT count(*) FROM sales"));
+        Assert.Equal(2, Count("SELECT count(*) FROM movements"));
+    }
+
+    [Fact]
+    public async Task Another_account_with_the_same_key_makes_a_sale_of_its_own()
+    {
+        var key = NewKey();
+        var demo2 = await club.PlayerId("demo2");
+
+        var mine = await Sell("1", "2", key: key);
+        var theirs = await Sell("1", "2", login: "demo2", account: demo2, key: key);
+
+        Assert.NotEqual(mine.Split('|')[1], theirs.Split('|')[1]);
+        Assert.Equal((98m, 98m), (await Balance(), await Balance("demo2")));
+    }
+
+    [Theory]
+    [InlineData("chave com espaco")]
+    [InlineData("chave|separada")]
+    [InlineData("0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0")]
+    public async Task A_request_key_the_club_cannot_keep_is_refused_as_malformed(string key)
+    {
+        Assert.Equal("NO|7", await Sell("1", "2", key: key));
+        Assert.Equal(100m, await Balance());
+    }
+
+    [Fact]
+    public async Task A_request_key_is_kept_across_a_restart()
+    {
+        var folder = TestClub.NewFolder();
+        var key = NewKey();
+        string first;
+        await using (var before = await TestClub.StartAsync(o => Options(o, folder)))
+        {
+            first = await Sell(before, "2", "4", "1", "demo", await before.PlayerId("demo"), key);
+            Assert.StartsWith("OK|", first, StringComparison.Ordinal);
+        }
+        await using (var after = await TestClub.StartAsync(o => Options(o, folder)))
+        {
+            var id = await after.PlayerId("demo");
+            Assert.Equal(first, await Sell(after, "2", "4", "1", "demo", id, key));
+            var info = WireParsers.Json(await after.Script("getUserInfo.php", after.Query("demo", "demo123")));
+            Assert.Equal(96m, WireParsers.Money(info.GetProperty("data").GetProperty("saldo").GetString()!));
+        }
+        Directory.Delete(folder, recursive: true);
+
+        void Options(ClubServerOptions o, string data)
+        {
+            Configure(o);
+            o.DataDirectory = data;
+        }
     }
 
     [Fact]

@@ -46,6 +46,8 @@ public sealed class TestClub : IAsyncDisposable
         {
             DataDirectory = temporary,
             TimeZone = TimeZoneInfo.Utc,
+            // The slow hash at its full count costs every fresh club a moment per account; the tests of the hash set their own.
+            PasswordHashIterations = FastHashIterations,
         }.WithFastTimings();
         configure?.Invoke(options);
         var server = await ClubServerHost.StartAsync(options);
@@ -57,6 +59,8 @@ public sealed class TestClub : IAsyncDisposable
         var http = new HttpClient(handler) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
         return new TestClub(server, options, http, options.DataDirectory == temporary);
     }
+
+    public const int FastHashIterations = 1000;
 
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "bingo-club-test-" + Guid.NewGuid().ToString("N"));
 

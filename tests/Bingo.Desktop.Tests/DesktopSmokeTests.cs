@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using StbImageSharp;
 
 namespace Bingo.Desktop.Tests;
@@ -42,6 +43,36 @@ public sealed class DesktopSmokeTests(VirtualDisplay display) : IClassFixture<Vi
 
         Assert.True(exitCode == DesktopLauncher.NoWindowExitCode, $"exit code {exitCode}\n{output}");
         Assert.Contains("Não foi possível abrir a janela", output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    [SupportedOSPlatform("linux")]
+    public async Task The_data_folder_and_what_it_holds_are_the_users_alone_after_a_start_even_when_an_older_build_left_them_open()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux runs without a display.");
+        const UnixFileMode Folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode File = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        const UnixFileMode Open = UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data, Folder | Open);
+        System.IO.File.WriteAllText(Path.Combine(data, "settings.json"), "{}");
+        System.IO.File.SetUnixFileMode(Path.Combine(data, "settings.json"), File | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var (exitCode, output) = await DesktopProgram.Run(
+            ["--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(exitCode == DesktopLauncher.NoWindowExitCode, $"exit code {exitCode}\n{output}");
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"), "*.log"));
+        var modes = new[] { data, Path.Combine(data, "settings.json"), Path.Combine(data, "logs"), log, Path.Combine(data, "club"), Path.Combine(data, "club", "club.db") }
+            .ToDictionary(p => Path.GetRelativePath(folder, p), System.IO.File.GetUnixFileMode);
+        Assert.Equal(
+            new Dictionary<string, UnixFileMode>
+            {
+                ["data"] = Folder, [Path.Combine("data", "settings.json")] = File, [Path.Combine("data", "logs")] = Folder,
+                [Path.GetRelativePath(folder, log)] = File, [Path.Combine("data", "club")] = Folder, [Path.Combine("data", "club", "club.db")] = File,
+            },
+            modes);
     }
 
     public static int DistinctColours(ImageResult image)

@@ -138,8 +138,10 @@ public sealed class OptionRuns : IAsyncLifetime
         ["--pass-salt"] = new(r => r.Screenshot("--pass-salt", Salt), (r, output) =>
         {
             DesktopSmokeTests.ReadCanvas(r.Shot, output);
-            var digest = EmbeddedClub(r, "SELECT pass_digest FROM accounts WHERE login = 'demo'");
-            Assert.Equal(Wire.PasswordDigest(DemoData.DemoPassword, Salt), digest);
+            // The club keeps a slow hash of the digest: it must take the digest made with this salt, and only that one.
+            var stored = (string)EmbeddedClub(r, "SELECT pass_hash FROM accounts WHERE login = 'demo'")!;
+            Assert.True(PasswordHash.Matches(stored, Wire.PasswordDigest(DemoData.DemoPassword, Salt)));
+            Assert.False(PasswordHash.Matches(stored, Wire.PasswordDigest(DemoData.DemoPassword, ClubServerOptions.DefaultPassSalt)));
         }),
         // A demo round leaves a minute on sale to log in and buy (sales close ten seconds before the draw), then draws quickly.
         ["--fast-club"] = new(r => r.Screenshot("--fast-club"), (r, output) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Bingo.Client;
 using Bingo.ClubServer;
 using Bingo.ClubServer.Tests;
 using Bingo.Engine.Fakes;
@@ -25,44 +26,60 @@ public sealed class PurchaseTests
         return (long)command.ExecuteScalar()!;
     }
 
-    [Fact]
-    public async Task The_demo_player_buys_three_cards_sees_them_with_the_bet_and_the_club_agrees_then_they_are_marked_in_the_draw()
+    private static void TypeInto(InputDriver input, InputField field, string text)
     {
-        await using var e2e = await ClubClient.StartAsync(o =>
-        {
-            // The last minute's countdown covers the screen: a round must leave time to buy before it.
-            o.RoundIntervalSeconds = 90;
-            o.Playback = new ClientPlayback { LeadSeconds = 0.5, WinnersDelaySeconds = 0.2, WinnersPanelSeconds = 0.3, ResumeSeconds = 0.2, ResetSeconds = 0.5 };
-        });
-        var club = e2e.Club;
+        input.Click(field);
+        input.Press(Key.A, KeyModifiers.Control);
+        input.Type(text);
+    }
+
+    /// <summary>Starts the client, logs the demo player in through the login screen and waits for a round that leaves time to buy.</summary>
+    private static (ClientApp App, Bingo90 Game, InputDriver Input) LogInWithTimeToBuy(ClubClient e2e)
+    {
         var app = e2e.Client.Start();
         var game = app.MainGame;
         var input = new InputDriver(e2e.Client.Game.Host, e2e.Client.Game.Clock);
         Assert.True(e2e.RunOnRealTime(() => game.Initialised, 20), "the version check never passed");
 
-        void TypeInto(InputField field, string text)
-        {
-            input.Click(field);
-            input.Press(Key.A, KeyModifiers.Control);
-            input.Type(text);
-        }
-
         input.Click(game.btMenu);
         input.Click(game.btLogin);
-        TypeInto(game.loginScr.txtLogin, Demo);
-        TypeInto(game.loginScr.txtPass, DemoData.DemoPassword);
+        TypeInto(input, game.loginScr.txtLogin, Demo);
+        TypeInto(input, game.loginScr.txtPass, DemoData.DemoPassword);
         input.Click(game.loginScr.bnt[0]);
         Assert.True(e2e.RunOnRealTime(() => game.Config.logado && !game.loginScr.credScreen.IsShown, 20), "the login never went through");
 
         Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.btComprar.IsShown && !game.tmrS.IsShown && (game.sorteioTime - game.serverTime).TotalSeconds > 65, 150),
             "no round announced with time to buy");
+        return (app, game, input);
+    }
+
+    /// <summary>The buy button, the quantity typed, and the screen's confirmation.</summary>
+    private static void Buy(InputDriver input, Bingo90 game, int quantity)
+    {
+        input.Click(game.btComprar);
+        Assert.True(game.compra.Screen.IsShown);
+        TypeInto(input, game.compra.txtQnt, quantity.ToString(CultureInfo.InvariantCulture));
+        input.Click(game.compra.btComprar);
+    }
+
+    /// <summary>Club options under which a round leaves time to buy before its last minute, and its draw plays quickly.</summary>
+    private static void TimeToBuy(ClubServerOptions o)
+    {
+        // The last minute's countdown covers the screen: a round must leave time to buy before it.
+        o.RoundIntervalSeconds = 90;
+        o.Playback = new ClientPlayback { LeadSeconds = 0.5, WinnersDelaySeconds = 0.2, WinnersPanelSeconds = 0.3, ResumeSeconds = 0.2, ResetSeconds = 0.5 };
+    }
+
+    [Fact]
+    public async Task The_demo_player_buys_three_cards_sees_them_with_the_bet_and_the_club_agrees_then_they_are_marked_in_the_draw()
+    {
+        await using var e2e = await ClubClient.StartAsync(TimeToBuy);
+        var club = e2e.Club;
+        var (app, game, input) = LogInWithTimeToBuy(e2e);
         var roundId = game.rodadaAtual;
         var price = decimal.Parse(game.preco, CultureInfo.InvariantCulture);
 
-        input.Click(game.btComprar);
-        Assert.True(game.compra.Screen.IsShown);
-        TypeInto(game.compra.txtQnt, "3");
-        input.Click(game.compra.btComprar);
+        Buy(input, game, 3);
 
         Assert.True(e2e.RunOnRealTime(() => game.ListaOnline.Count == 3 && game.msgBox.IsShown, 15), "the bought cards never showed");
         Assert.False(game.compra.Screen.IsShown);
@@ -90,5 +107,37 @@ public sealed class PurchaseTests
 
         var errors = e2e.Client.Game.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal) || l.Contains("resposta invalida", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public async Task A_sale_without_a_reply_is_reported_unconfirmed_and_the_cards_show_what_the_club_decided()
+    {
+        await using var e2e = await ClubClient.StartAsync(TimeToBuy);
+        var club = e2e.Club;
+        var (_, game, input) = LogInWithTimeToBuy(e2e);
+        var player = long.Parse(game.Config.idJogador, CultureInfo.InvariantCulture);
+        const string NotConfirmed = "A compra não foi confirmada.\nVerifique suas cartelas antes de comprar novamente.";
+
+        // The club fails before selling: the player is told, and the card fetch finds nothing bought.
+        int CardReplies() => e2e.Client.Game.Log.Lines.Count(l => l.Contains("Cartelas Compradas:", StringComparison.Ordinal));
+        var before = CardReplies();
+        club.Options.Faults.Set("vendeCartela.php", new FaultRule { Status = 500 });
+        Buy(input, game, 2);
+        Assert.True(e2e.RunOnRealTime(() => game.msgBox.IsShown && game.currentState == "principal", 15), "the failed sale was never reported");
+        Assert.Equal(NotConfirmed, game.msgBox.txtMsg.Text);
+        Assert.True(e2e.RunOnRealTime(() => CardReplies() > before, 10), "the cards were not fetched again");
+        Assert.Empty(game.ListaOnline);
+        Assert.Equal(0, Scalar(club, "SELECT count(*) FROM sales WHERE account_id = $a", ("$a", player)));
+        input.Click(game.msgBox.defaultButton);
+
+        // The club sells but its reply is lost: the player is told, and the card fetch shows the cards it sold.
+        club.Options.Faults.Set("vendeCartela.php", new FaultRule { LoseReply = true });
+        Buy(input, game, 2);
+        Assert.True(e2e.RunOnRealTime(() => game.msgBox.IsShown && game.ListaOnline.Count == 2, 15), "the cards the club sold never showed");
+        Assert.Equal(NotConfirmed, game.msgBox.txtMsg.Text);
+        Assert.Equal("principal", game.currentState);
+        Assert.Equal(1, Scalar(club, "SELECT count(*) FROM sales WHERE account_id = $a AND quantity = 2", ("$a", player)));
+        Assert.Equal(1, Scalar(club, "SELECT count(*) FROM sale_requests WHERE account_id = $a", ("$a", player)));
+        Assert.Equal(-(long)(decimal.Parse(game.preco, CultureInfo.InvariantCulture) * 200), Scalar(club, "SELECT sum(amount_cents) FROM movements WHERE account_id = $a", ("$a", player)));
     }
 }

@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Security.Cryptography;
 using Bingo.ClubServer;
 
 namespace Bingo.Benchmarks.ClubServer;
 
 /// <summary>
-/// Concurrent load on a real club server over loopback: the countdown poll, and the draw reply of a 10,000-card
-/// round compressed. Each scenario runs several times; the medians of the runs are reported side by side.
+/// Concurrent load on a real club server over loopback: the countdown poll, the authenticated balance read, sales of
+/// one card each with a fresh request key, and the draw reply of a 10,000-card round compressed. Each scenario runs
+/// several times; the medians of the runs are reported side by side.
 /// Run: dotnet run -c Release --project bench/Bingo.Benchmarks -- club-load [seconds-per-run] [runs] [--https]
 /// </summary>
 public static class ClubLoad
@@ -29,18 +31,30 @@ public static class ClubLoad
         var start = new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
         var clock = new FixedClock(start);
         var folder = Path.Combine(Path.GetTempPath(), "bingo-club-load-" + Guid.NewGuid().ToString("N"));
-        var options = new ClubServerOptions { DataDirectory = folder, UseHttps = https, Clock = clock, HouseCardsPerRound = 10_000, RoundIntervalSeconds = 600 };
+        // A balance that no run of sales can spend, so every sale is made.
+        var options = new ClubServerOptions
+        {
+            DataDirectory = folder, UseHttps = https, Clock = clock, HouseCardsPerRound = 10_000, RoundIntervalSeconds = 600, DemoStartingBalance = 10_000_000m,
+        };
         var server = await ClubServerHost.StartAsync(options);
         try
         {
-            var poll = "rotinas_987/proximaRodada.php?v=6.76&un=demo&pw=" + Wire.PasswordDigest("demo123", options.PassSalt) + "&did=LOAD&lang=0";
+            var digest = Wire.PasswordDigest("demo123", options.PassSalt);
+            var query = "v=6.76&un=demo&pw=" + digest + "&did=LOAD&lang=0";
+            var poll = "rotinas_987/proximaRodada.php?" + query;
+            string player;
+            using (var probe = Client(server, gzip: false, 1))
+            {
+                player = (await probe.GetStringAsync("rotinas_987/identificaCliente.php?id=demo&si=" + digest + "&v=6.76&did=LOAD&rv=&lang=0")).Split('|')[1];
+            }
+            var balance = "rotinas_987/getUserInfo.php?" + query;
+            string Sale() => "rotinas_987/vendeCartela.php?qtd=1&usr=" + player + "&rod=1&vlr=0.5&nome=&fone=&" + query
+                + "&req=" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
             Console.WriteLine($"Club server at {server.BaseAddress}; {runs} runs of {seconds} s per scenario; {Environment.ProcessorCount} cores");
 
-            var countdown = new List<RunResult>();
-            for (var run = 0; run < runs; run++)
-            {
-                countdown.Add(await Load(server, poll, workers: 64, gzip: false, seconds));
-            }
+            var countdown = await Runs(runs, () => Load(server, () => poll, "OK|", workers: 64, gzip: false, seconds));
+            var balances = await Runs(runs, () => Load(server, () => balance, "{\"result\":0", workers: 64, gzip: false, seconds));
+            var sales = await Runs(runs, () => Load(server, Sale, "OK|", workers: 16, gzip: false, seconds));
 
             clock.Now = start.AddSeconds(600);
             using (var probe = Client(server, gzip: false, 1))
@@ -48,15 +62,13 @@ public static class ClubLoad
                 var size = (await probe.GetByteArrayAsync(poll)).Length;
                 Console.WriteLine($"Draw reply: {size / 1024} KB plain");
             }
-            var draw = new List<RunResult>();
-            for (var run = 0; run < runs; run++)
-            {
-                draw.Add(await Load(server, poll, workers: 32, gzip: true, seconds));
-            }
+            var draw = await Runs(runs, () => Load(server, () => poll, "RD", workers: 32, gzip: true, seconds));
 
             Console.WriteLine();
             Console.WriteLine("scenario                          replies/s   p50 ms   p99 ms   errors   (medians of the runs)");
             Report("countdown poll, 64 clients", countdown);
+            Report("balance read, 64 clients", balances);
+            Report("sale of one card, 16 clients", sales);
             Report("draw reply 10,000 cards, gzip, 32", draw);
         }
         finally
@@ -64,6 +76,16 @@ public static class ClubLoad
             await server.DisposeAsync();
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static async Task<List<RunResult>> Runs(int count, Func<Task<RunResult>> run)
+    {
+        var results = new List<RunResult>();
+        for (var i = 0; i < count; i++)
+        {
+            results.Add(await run());
+        }
+        return results;
     }
 
     private static void Report(string name, List<RunResult> results) =>
@@ -89,11 +111,13 @@ public static class ClubLoad
         return new HttpClient(handler) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
     }
 
-    private static async Task<RunResult> Load(RunningClubServer server, string path, int workers, bool gzip, double seconds)
+    /// <summary>Requests <paramref name="path"/> from many workers at once; a reply that does not begin with <paramref name="expected"/> counts as an error.</summary>
+    private static async Task<RunResult> Load(RunningClubServer server, Func<string> path, string expected, int workers, bool gzip, double seconds)
     {
         using var client = Client(server, gzip, workers);
+        var prefix = System.Text.Encoding.UTF8.GetBytes(expected);
         // Warm the connections before timing.
-        await Task.WhenAll(Enumerable.Range(0, workers).Select(_ => client.GetByteArrayAsync(path)));
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(_ => client.GetByteArrayAsync(path())));
         var latencies = new List<double>[workers];
         long errors = 0;
         var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
@@ -106,7 +130,12 @@ public static class ClubLoad
                 var begin = Stopwatch.GetTimestamp();
                 try
                 {
-                    await client.GetByteArrayAsync(path);
+                    var reply = await client.GetByteArrayAsync(path());
+                    if (!reply.AsSpan().StartsWith(prefix))
+                    {
+                        Interlocked.Increment(ref errors);
+                        continue;
+                    }
                     mine.Add(Stopwatch.GetElapsedTime(begin).TotalMilliseconds);
                 }
                 catch (HttpRequestException)

@@ -192,6 +192,8 @@ public sealed class Translator
     public string getLogOff() => T(nameof(getLogOff));
     public string getMenuAfterDraw() => T(nameof(getMenuAfterDraw));
     public string getLoginHint() => T(nameof(getLoginHint));
+    // A sale whose reply never came: the club may or may not have made it.
+    public string getBuyNotConfirmed() => T(nameof(getBuyNotConfirmed));
 
     /// <summary>The caption of prize number <paramref name="num"/> (1, 2 or 3).</summary>
     public string getPrize(int num)
@@ -412,5 +414,8 @@ public sealed class Translator
         { nameof(getLogOff), Three("SAIR DA CONTA", "LOG OFF", "CERRAR SESIÓN") },
         { nameof(getMenuAfterDraw), Three("O menu volta quando o sorteio terminar", "The menu comes back when the draw ends", "El menú vuelve cuando termine el sorteo") },
         { nameof(getLoginHint), Three("Entre pelo menu ≡ para jogar", "Log in from the menu ≡ to play", "Inicie sesión desde el menú ≡ para jugar") },
+
+        // A sale whose reply never came.
+        { nameof(getBuyNotConfirmed), Three("A compra não foi confirmada.\nVerifique suas cartelas antes de comprar novamente.", "The purchase was not confirmed.\nCheck your cards before buying again.", "La compra no fue confirmada.\nVerifique sus tarjetas antes de comprar de nuevo.") },
     };
 }

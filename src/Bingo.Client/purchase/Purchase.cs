@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace Bingo.Client;
 
@@ -18,6 +19,12 @@ public sealed partial class Bingo90
 
     /// <summary>Total of the purchase under way.</summary>
     public float vlrCompra { get; private set; }
+
+    /// <summary>
+    /// Request key of the purchase under way, made once per confirmation: the club makes one sale per key, so a request
+    /// repeated on the way there never buys twice. Not the sale key <see cref="chave"/> of the reply.
+    /// </summary>
+    public string reqCompra { get; private set; } = "";
 
     /// <summary>Buyer's name and phone sent with the sale; a player buying for himself sends them empty.</summary>
     public string nome { get; set; } = "";
@@ -75,6 +82,7 @@ public sealed partial class Bingo90
     {
         qtdCompra = qtd;
         vlrCompra = valotTotal;
+        reqCompra = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         currentState = "confirmaCompra";
         StartTask(nameof(confirmaCompra), confirmaCompra);
     }
@@ -86,11 +94,14 @@ public sealed partial class Bingo90
         var round = txtRodada.Text;
         var url = Context.Server.Script(SaleScript) + "qtd=" + qtdCompra.ToString(CultureInfo.InvariantCulture)
             + "&usr=" + QueryString.Encode(Config.idJogador) + "&rod=" + QueryString.Encode(rodadaAtual)
-            + "&vlr=" + WireAmount(vlrCompra) + BuyerQuery();
+            + "&vlr=" + WireAmount(vlrCompra) + BuyerQuery() + "&req=" + reqCompra;
         var reply = await Context.Server.Get(url);
         if (!reply.Ok)
         {
-            // The next balance refresh and card fetch show what the club decided.
+            // The club may have made the sale before the reply was lost: the card fetch shows what it decided.
+            currentState = "principal";
+            msgBox.showMsg(Translator.getBuyNotConfirmed(), false);
+            getUserCards(round);
             return;
         }
         Log.Info("veio: " + reply.Text);

@@ -1,12 +1,15 @@
+using System.Text;
 using Serilog;
 using Serilog.Events;
+using Serilog.Sinks.File;
 
 namespace Bingo.Engine;
 
 /// <summary>
 /// The client's log: the console and a file in the data folder's logs/ that rolls daily
-/// and keeps a week. The exception goes in as redacted text, never as an object, because
-/// its message or stack may hold an address with a password digest.
+/// and keeps a week; the folder and its files are this user's alone. The exception goes in
+/// as redacted text, never as an object, because its message or stack may hold an address
+/// with a password digest.
 /// </summary>
 public sealed class SerilogLog : ILog, IDisposable
 {
@@ -17,6 +20,7 @@ public sealed class SerilogLog : ILog, IDisposable
 
     public SerilogLog(string dataFolder, LogLevel minimum = LogLevel.Debug, bool toConsole = true)
     {
+        OwnerOnly.SecureFolder(LogFolder(dataFolder));
         var config = new LoggerConfiguration()
             .MinimumLevel.Is(ToSerilog(minimum))
             .WriteTo.File(
@@ -24,7 +28,8 @@ public sealed class SerilogLog : ILog, IDisposable
                 rollingInterval: RollingInterval.Day,
                 retainedFileCountLimit: RetainedFiles,
                 outputTemplate: Template,
-                formatProvider: System.Globalization.CultureInfo.InvariantCulture);
+                formatProvider: System.Globalization.CultureInfo.InvariantCulture,
+                hooks: new OwnerOnlyFiles());
         if (toConsole)
         {
             config = config.WriteTo.Console(outputTemplate: Template, formatProvider: System.Globalization.CultureInfo.InvariantCulture);
@@ -47,4 +52,14 @@ public sealed class SerilogLog : ILog, IDisposable
         LogLevel.Warning => LogEventLevel.Warning,
         _ => LogEventLevel.Error,
     };
+}
+
+/// <summary>Each log file is closed to everybody but its owner as soon as the sink opens it, the day's new file included.</summary>
+internal sealed class OwnerOnlyFiles : FileLifecycleHooks
+{
+    public override Stream OnFileOpened(string path, Stream underlyingStream, Encoding encoding)
+    {
+        OwnerOnly.Restrict(path);
+        return underlyingStream;
+    }
 }

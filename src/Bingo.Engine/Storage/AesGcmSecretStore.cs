@@ -85,19 +85,16 @@ public class AesGcmSecretStore : ISecretStore
     {
         if (File.Exists(path) && ReadKey(path) is { } existing)
         {
+            // A key file an older build left readable to others is closed to them now.
+            OwnerOnly.Restrict(path);
             return existing;
         }
         // No key yet, or a file cut short or damaged: what it protected is lost either way,
         // so a new key lets the player remember the password again.
         var key = NewKey();
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        OwnerOnly.CreateFolder(Path.GetDirectoryName(path)!);
         File.Delete(path);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-        using var stream = new FileStream(path, options);
+        using var stream = new FileStream(path, OwnerOnly.NewFile(FileMode.CreateNew, FileAccess.Write));
         stream.Write(OperatingSystem.IsWindows() ? WrapForUser(key) : key);
         stream.Flush(flushToDisk: true);
         return key;

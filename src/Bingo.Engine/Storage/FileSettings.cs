@@ -5,9 +5,9 @@ using System.Text.Json.Serialization;
 namespace Bingo.Engine;
 
 /// <summary>
-/// Settings kept as a JSON file in the data folder. A save writes a temporary file beside
-/// it, flushes it to the disk and renames it over the old one, so a crash at any moment
-/// leaves either the old file or the new one, whole. A file that does not read as settings
+/// Settings kept as a JSON file in the data folder, readable by this user alone. A save
+/// writes a temporary file beside it, flushes it to the disk and renames it over the old
+/// one, so a crash at any moment leaves either the old file or the new one, whole. A file that does not read as settings
 /// is moved aside and logged, and the client starts from the defaults.
 /// </summary>
 public sealed class FileSettings : KeyValueSettings
@@ -40,8 +40,10 @@ public sealed class FileSettings : KeyValueSettings
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            OwnerOnly.CreateFolder(Path.GetDirectoryName(FilePath)!);
+            // A leftover of a crash keeps the mode it had; a new file is this user's alone, and the rename passes that on.
+            File.Delete(TemporaryPath);
+            using (var stream = new FileStream(TemporaryPath, OwnerOnly.NewFile(FileMode.CreateNew, FileAccess.Write)))
             {
                 JsonSerializer.Serialize(stream, values, Json);
                 stream.Flush(flushToDisk: true);

@@ -151,8 +151,9 @@ public class TranslatorTests
     [Fact]
     public void Every_entry_has_a_text_in_each_language()
     {
-        // The system's table: 133 entries read by the screens, 9 kept for no screen and 10 help paragraphs; and the desktop's own 6.
-        Assert.Equal(158, Translator.EntryNames.Count);
+        // The system's table: 133 entries read by the screens, 9 kept for no screen and 10 help paragraphs; then this
+        // client's own: the desktop's 6 and the unconfirmed purchase.
+        Assert.Equal(159, Translator.EntryNames.Count);
         Assert.Equal(Translator.EntryNames.Order(StringComparer.Ordinal), entryMethods.Select(m => m.Name).Order(StringComparer.Ordinal));
 
         foreach (var lng in languages)

@@ -166,23 +166,55 @@ public sealed class PurchaseTests
         Assert.Same(Msg.icons[0], Msg.icon.Sprite);
     }
 
-    [Fact]
-    public void A_failed_sale_request_is_only_logged_with_the_screen_closed_and_the_purchase_state_kept()
+    /// <summary>What the transport reports for a club error, a connection dropped before the reply, and a reply past the timeout.</summary>
+    public static TheoryData<string, int, double> LostReplies => new()
+    {
+        { "HTTP 500 Internal Server Error", 500, 1 },
+        { "An error occurred while sending the request. -> The response ended prematurely.", 0, 1 },
+        { "The request was canceled due to the configured HttpClient.Timeout of 20 seconds elapsing.", 0, 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LostReplies))]
+    public void A_sale_whose_reply_never_came_is_reported_unconfirmed_and_the_card_fetch_shows_what_the_club_decided(string error, int status, double latency)
     {
         Announce();
-        Http.Fail(SaleScript, "tempo esgotado");
+        Game.txtCred.Text = Game.Context.toCurrency(100);
+        // The club made the sale; only its reply was lost.
+        Http.Fail(SaleScript, error, latency, status)
+            .Reply(RoundClient.CardsScript, "OK|" + string.Join('!', UserCardEntry(0, 9001, "77"), UserCardEntry(1, 9002, "77")));
 
-        Buy(3);
+        Buy(2);
+        Assert.Equal("confirmaCompra", Game.currentState);
+        round.Client.Run(latency + 0.5);
 
         Assert.False(Screen.Screen.IsShown);
-        Assert.False(Msg.IsShown);
-        Assert.Equal("confirmaCompra", Game.currentState);
+        Assert.True(Msg.IsShown);
+        Assert.Same(Msg.icons[1], Msg.icon.Sprite);
+        Assert.Equal("A compra não foi confirmada.\nVerifique suas cartelas antes de comprar novamente.", Msg.txtMsg.Text);
+        Assert.Equal("principal", Game.currentState);
+        Assert.Contains("&rod=77&", Assert.Single(Requests(RoundClient.CardsScript)), StringComparison.Ordinal);
+        Assert.Equal([9001, 9002], Game.ListaOnline.Select(v => v.serie));
+        // Nothing of a sale is claimed: no balance from a reply, no movement.
+        Assert.Equal(Game.Context.toCurrency(100), Game.txtCred.Text);
         Assert.Empty(Requests(MovementScript));
-        Assert.Empty(Requests(RoundClient.CardsScript));
-        Assert.Contains(round.Log, l => l.Contains("Erro:tempo esgotado", StringComparison.Ordinal));
-        // The poll leaves a purchase being confirmed alone.
-        round.Poll(Countdown());
-        Assert.Equal("confirmaCompra", Game.currentState);
+        Assert.Contains(round.Log, l => l.Contains("Erro:" + error, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Each_confirmation_sends_a_request_key_of_its_own()
+    {
+        Announce();
+        Http.Reply(SaleScript, SaleReplyTests.Sold);
+
+        Buy(1);
+        Buy(1);
+
+        var keys = Requests(SaleScript).Select(r => r[(r.LastIndexOf("&req=", StringComparison.Ordinal) + "&req=".Length)..]).ToList();
+        Assert.Equal(2, keys.Count);
+        Assert.All(keys, k => Assert.Matches("^[0-9a-f]{32}$", k));
+        Assert.NotEqual(keys[0], keys[1]);
+        Assert.Equal(keys[1], Game.reqCompra);
     }
 
     [Fact]

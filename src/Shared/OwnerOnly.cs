@@ -1,0 +1,75 @@
+namespace Bingo;
+
+/// <summary>
+/// Folders and files for this user alone on Linux and macOS: folders are made 0700 and files 0600, and what an older
+/// build left open to the group or to others is closed at start. On Windows the user's profile folders already keep
+/// their contents to the user through the access lists they pass on, so nothing changes there.
+/// The one copy of this code is compiled into each project that keeps files (the engine, the club, the desktop),
+/// as the club takes no reference on the engine.
+/// </summary>
+internal static class OwnerOnly
+{
+    public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private const UnixFileMode GroupAndOthers =
+        UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+        | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+
+    /// <summary>Creates the folder, and any missing above it, for this user alone, or closes an existing one to everybody else.</summary>
+    public static void CreateFolder(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        Directory.CreateDirectory(path, FolderMode);
+        Restrict(path);
+    }
+
+    /// <summary>
+    /// <see cref="CreateFolder"/>, then closes to everybody else every file and folder directly in it; the owner's own
+    /// access is left as it is. Links are not followed: what they point at is not this folder's.
+    /// </summary>
+    public static void SecureFolder(string path)
+    {
+        CreateFolder(path);
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        foreach (var entry in new DirectoryInfo(path).EnumerateFileSystemInfos())
+        {
+            if (entry.LinkTarget is null)
+            {
+                Restrict(entry.FullName);
+            }
+        }
+    }
+
+    /// <summary>Takes the group's and others' access away from one file or folder, when they have any.</summary>
+    public static void Restrict(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var mode = File.GetUnixFileMode(path);
+        if ((mode & GroupAndOthers) != 0)
+        {
+            File.SetUnixFileMode(path, mode & ~GroupAndOthers);
+        }
+    }
+
+    /// <summary>Options that create a file readable and writable by this user alone.</summary>
+    public static FileStreamOptions NewFile(System.IO.FileMode mode, FileAccess access, FileShare share = FileShare.None)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = access, Share = share };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = FileMode;
+        }
+        return options;
+    }
+}

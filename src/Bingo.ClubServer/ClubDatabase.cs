@@ -1,3 +1,4 @@
+using Bingo.Privacy;
 using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;

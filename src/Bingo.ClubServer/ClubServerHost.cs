@@ -1,3 +1,4 @@
+using Bingo.Privacy;
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Hosting.Server;

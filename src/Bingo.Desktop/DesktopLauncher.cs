@@ -1,3 +1,4 @@
+using Bingo.Privacy;
 using Bingo.Client;
 using Bingo.ClubServer;
 using Bingo.Engine;

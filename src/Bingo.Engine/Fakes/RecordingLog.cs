@@ -1,3 +1,5 @@
+using Bingo.Privacy;
+
 namespace Bingo.Engine.Fakes;
 
 /// <summary>Keeps every line as it would be written, redaction included, so tests can scan them.</summary>

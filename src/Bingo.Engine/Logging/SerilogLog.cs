@@ -1,3 +1,4 @@
+using Bingo.Privacy;
 using System.Text;
 using Serilog;
 using Serilog.Events;

@@ -1,3 +1,4 @@
+using Bingo.Privacy;
 using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using System.Text;

@@ -1,3 +1,4 @@
+using Bingo.Privacy;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;

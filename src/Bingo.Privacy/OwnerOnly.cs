@@ -1,13 +1,11 @@
-namespace Bingo;
+namespace Bingo.Privacy;
 
 /// <summary>
 /// Folders and files for this user alone on Linux and macOS: folders are made 0700 and files 0600, and what an older
 /// build left open to the group or to others is closed at start. On Windows the user's profile folders already keep
 /// their contents to the user through the access lists they pass on, so nothing changes there.
-/// The one copy of this code is compiled into each project that keeps files (the engine, the club, the desktop),
-/// as the club takes no reference on the engine.
 /// </summary>
-internal static class OwnerOnly
+public static class OwnerOnly
 {
     public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

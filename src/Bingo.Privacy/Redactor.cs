@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Bingo.Engine;
+namespace Bingo.Privacy;
 
 /// <summary>
 /// Masks the values of the query keys that carry passwords, their digests and session

@@ -282,7 +282,7 @@ public sealed partial class Bingo90
         // The draw's participants: the best cards of the round, over the card area's side panel.
         frParticipantes = overlay.Add(new Panel("frParticipantes", Theme.Surface) { Position = new Vector2(736, 1032), Size = new Vector2(324, 640), CornerRadius = 24, Active = false });
         capTop20 = frParticipantes.Add(new Label("capTop20", "", Theme.SmallTextSize) { Position = new Vector2(16, 10), Size = new Vector2(292, 40), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true });
-        topList = TopList.Build(frParticipantes.Add(new Node("topList") { Position = new Vector2(12, 56), Size = new Vector2(300, 572) }));
+        topList = TopList.Build(frParticipantes.Add(new Node("topList") { Position = new Vector2(12, 54), Size = new Vector2(300, 576) }), Translator);
         semNet = overlay.Add(new Panel("semNet", Theme.Shadow) { Size = new Vector2(1080, 1920), BlocksPointer = true, Active = false });
         var box = semNet.Add(new Panel("box", Theme.SurfaceRaised) { Position = new Vector2(90, 700), Size = new Vector2(900, 420), CornerRadius = 32, BorderColor = Theme.Ruby });
         box.Add(new Picture("icon", Icons.Warning) { Position = new Vector2(400, 30), Size = new Vector2(100, 100) });

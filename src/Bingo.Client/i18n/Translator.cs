@@ -289,7 +289,7 @@ public sealed class Translator
         { nameof(getAcuMax2), AsPortuguese("BOLAS", "BALLS") },
         { nameof(getNextRound), Three("PRÓXIMA RODADA", "NEXT ROUND", "PRÓXIMA RONDA") },
         { nameof(getRound), Three("RODADA ATUAL", "CURRENT ROUND", "RONDA ACTUAL") },
-        { nameof(getCurQnt), Three("Quantidade de Bolas Sorteadas", "Number of balls drawn", "Cantidad de bolas extraídas ") },
+        { nameof(getCurQnt), Three("Quantidade de Bolas Sorteadas", "Number of balls drawn", "Cantidad de bolas extraídas") },
         { nameof(getLastBalls), Three("ÚLTIMAS BOLAS SORTEADAS", "LAST DRAWN BALLS", "ÚLTIMAS BOLAS SORTEADAS") },
         { nameof(serverErrorP1), Three("SEM CONEXÃO COM O SERVIDOR", "NO CONNECTION TO THE SERVER", "NO HAY CONEXIÓN CON EL SERVIDOR") },
         { nameof(serverErrorP2), Three("POR FAVOR AGUARDE!", "PLEASE WAIT!", "¡POR FAVOR ESPERE!") },

@@ -193,8 +193,8 @@ public class TranslatorTests
     [Fact]
     public void Every_entry_has_a_text_in_each_language()
     {
-        // The system's table: 133 entries read by the screens, 9 kept for no screen and 10 help paragraphs;
-        // then 8 of this client's own (purchase total and range, best-cards labels and legend, registration checks).
+        // The system's table: 142 entries, a few of them read by no screen, and 10 help paragraphs; then 8 of this
+        // client's own (purchase total and range, best-cards labels and legend, registration checks).
         Assert.Equal(160, Translator.EntryNames.Count);
         Assert.Equal(Translator.EntryNames.Order(StringComparer.Ordinal), entryMethods.Select(m => m.Name).Order(StringComparer.Ordinal));
 

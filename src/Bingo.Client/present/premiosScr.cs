@@ -10,6 +10,9 @@ public sealed class premiosScr : Behaviour
 {
     public const float Step = 0.1f;
 
+    /// <summary>The peak the banner is laid out for.</summary>
+    public const float DefaultMaxScale = 1.15f;
+
     private readonly Func<int, string> prizeName;
 
     private premiosScr(Picture premio, Label nome, Node[] preDesc, Label txtAcum, Node[] coins1, Node[] coins2, Node[] coins3, Func<int, string> prizeName)
@@ -41,9 +44,6 @@ public sealed class premiosScr : Behaviour
     public Node[] coins1 { get; }
     public Node[] coins2 { get; }
     public Node[] coins3 { get; }
-
-    /// <summary>The peak the banner is laid out for.</summary>
-    public const float DefaultMaxScale = 1.15f;
 
     public float minScale { get; set; } = 0.2f;
     public float maxScale { get; set; } = DefaultMaxScale;

@@ -88,7 +88,9 @@ public sealed class AccountTests : IAsyncLifetime
         input.Click(app.MsgBox.defaultButton);
 
         TypeInto(form.nome, "Nova Jogadora");
+        TypeInto(form.cpf, "12345678900");
         TypeInto(form.email, "nova@exemplo.test");
+        TypeInto(form.tel, "5511999990000");
         TypeInto(form.login, "novajogadora");
         TypeInto(form.senha, "primeira-1");
         TypeInto(form.senha2, "primeira-1");

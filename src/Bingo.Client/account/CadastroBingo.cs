@@ -9,6 +9,9 @@ namespace Bingo.Client;
 /// </summary>
 public sealed class CadastroBingo : Behaviour
 {
+    /// <summary>The most digits a document or a phone number takes.</summary>
+    public const int DigitsLength = 20;
+
     private readonly ClientContext context;
 
     private CadastroBingo(Bingo90 mainGame, credFromServer loginScr)
@@ -31,6 +34,9 @@ public sealed class CadastroBingo : Behaviour
     public Button btRegistra { get; private init; } = null!;
     public Button btCancel { get; private init; } = null!;
     public Label txtID { get; private init; } = null!;
+
+    /// <summary>The e-mail's caption, the same in every language.</summary>
+    public Label capEmail { get; private init; } = null!;
     public TradRegScr trad { get; private init; } = null!;
 
     /// <summary>The club's registration script, set by the club check.</summary>
@@ -66,14 +72,21 @@ public sealed class CadastroBingo : Behaviour
         var (capDoc, cpf) = Row("cpf");
         var (capEmail, email) = Row("email");
         var (capTel, tel) = Row("tel");
+        // The document and the phone are numbers: the field takes digits and nothing else.
+        foreach (var digits in (ReadOnlySpan<InputField>)[cpf, tel])
+        {
+            digits.IntegerOnly = true;
+            digits.MaxLength = DigitsLength;
+        }
         var (capLogin, login) = Row("login");
         var (capSenha, senha) = Row("senha", password: true);
         var (capSenha2, senha2) = Row("senha2", password: true);
         var (capRevenda, revenda) = Row("revenda");
         // The e-mail's caption reads the same in the three languages.
         capEmail.Text = "E-MAIL:";
-        var cancel = AccountLayout.Action(card, "btCancel", AccountLayout.Margin, 1180, 420, Theme.DangerButton);
-        var register = AccountLayout.Action(card, "btRegistra", 500, 1180, 420, Theme.PrimaryButton);
+        // Confirm first and cancel second, as on the login screen.
+        var register = AccountLayout.Action(card, "btRegistra", AccountLayout.Margin, 1180, 420, Theme.PrimaryButton);
+        var cancel = AccountLayout.Action(card, "btCancel", 500, 1180, 420, Theme.DangerButton);
         var screen = card.AddBehaviour(new CadastroBingo(mainGame, loginScr)
         {
             nome = nome,
@@ -87,6 +100,7 @@ public sealed class CadastroBingo : Behaviour
             btRegistra = register,
             btCancel = cancel,
             txtID = AccountLayout.Status(card, "txtID", 1025, 50),
+            capEmail = capEmail,
             trad = new TradRegScr(mainGame.Translator)
             {
                 capTitulo = title,
@@ -128,12 +142,21 @@ public sealed class CadastroBingo : Behaviour
         }
     }
 
-    /// <summary>The register button. The password is the one value sent as typed, for the club to keep its digest.</summary>
+    /// <summary>
+    /// The register button: every field but the reseller must be filled and the password typed twice alike before
+    /// anything goes; the club checks the rest. The password is the one value sent as typed, for the club to keep its digest.
+    /// </summary>
     public void sendReg()
     {
+        var t = context.Translator;
+        if (FirstEmpty() is { } caption)
+        {
+            msg.showMsg(t.getFillField().Replace("%f", caption.Text.TrimEnd(':'), StringComparison.Ordinal), false);
+            return;
+        }
         if (senha.Text != senha2.Text)
         {
-            msg.showMsg(context.Translator.getInvalidPAss(), false);
+            msg.showMsg(t.getPassMismatch(), false);
             return;
         }
         var dataReg = "?nm=" + Encoded(login) + "&cpf=" + Encoded(cpf) + "&email=" + Encoded(email) + "&rv=" + Encoded(revenda)
@@ -143,6 +166,21 @@ public sealed class CadastroBingo : Behaviour
     }
 
     private static string Encoded(InputField field) => QueryString.Encode(field.Text);
+
+    /// <summary>The caption of the first field, top to bottom, that is empty or only blank; null when all are filled.</summary>
+    private Label? FirstEmpty()
+    {
+        (InputField Field, Label Caption)[] required =
+            [(nome, trad.capNome), (cpf, trad.capDoc), (email, capEmail), (tel, trad.capTel), (login, trad.capLogin), (senha, trad.capSenha), (senha2, trad.capSenha2)];
+        foreach (var (field, caption) in required)
+        {
+            if (string.IsNullOrWhiteSpace(field.Text))
+            {
+                return caption;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Sends the registration and applies the club's answer.</summary>
     public async Task sendRegData(string dataReg)

@@ -53,6 +53,16 @@ public sealed class CheckClube : Behaviour
         return check;
     }
 
+    /// <summary>A club already chosen on the login screen is offered as the one to register at.</summary>
+    protected override void OnShown()
+    {
+        var chosen = credFromServer.ReduceClubField(scrCadastro.loginScr.txtClube.Text).Trim();
+        if (chosen.Length > 0 && chosen.All(char.IsAsciiDigit))
+        {
+            iClube.Text = chosen;
+        }
+    }
+
     /// <summary>The check button.</summary>
     public void OnCheckClube() => StartTask(nameof(pegaClube), pegaClube);
 

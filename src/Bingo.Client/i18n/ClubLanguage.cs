@@ -34,7 +34,7 @@ public sealed partial class Bingo90
             return;
         }
         onChangeLang?.Invoke();
-        txtMsg.Text = Translator.getGoodLuck();
+        ShowMessage(Translator.getGoodLuck);
         if (settings.Cadastrar is { } register)
         {
             Config.Cadastrar = register;

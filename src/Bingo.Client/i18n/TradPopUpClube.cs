@@ -3,8 +3,8 @@ namespace Bingo.Client;
 /// <summary>The captions of the club number prompt before registering, from its own three-language lists.</summary>
 public sealed class TradPopUpClube(Translator translator)
 {
-    public static readonly IReadOnlyList<string> Titulo = ["POR FAVOR DIGITE O CLUBE", "PLEASE TYPE THE CLUB NUMBER", "POR FAVOR, ENTRAR AL CLUB"];
-    public static readonly IReadOnlyList<string> Sub = ["DIGITE O CLUBE", " CLUB NUMBER", "ENTRAR AL CLUB"];
+    public static readonly IReadOnlyList<string> Titulo = ["POR FAVOR DIGITE O CLUBE", "PLEASE TYPE THE CLUB NUMBER", "POR FAVOR, ESCRIBA EL NÚMERO DEL CLUB"];
+    public static readonly IReadOnlyList<string> Sub = ["DIGITE O CLUBE", "CLUB NUMBER", "NÚMERO DEL CLUB"];
     public static readonly IReadOnlyList<string> Confirma = ["CONFIRMAR", "CONFIRM", "CONFIRMA"];
 
     public Label capTitulo { get; init; } = null!;

@@ -9,7 +9,7 @@ public sealed class TradRegScr(Translator translator)
     public static readonly IReadOnlyList<string> Tel = ["TEL.", "PHONE", "TEL."];
     public static readonly IReadOnlyList<string> Senha = ["SENHA:", "PASSWORD:", "CONTRASEÑA:"];
     public static readonly IReadOnlyList<string> Senha2 = ["CONF. SENHA:", "CONF. PASSWORD:", "CONF. CONTRASEÑA:"];
-    public static readonly IReadOnlyList<string> Revenda = ["REVENDA:", "RESALE:", "REVENTA:"];
+    public static readonly IReadOnlyList<string> Revenda = ["REVENDA:", "RESELLER:", "REVENDEDOR:"];
     public static readonly IReadOnlyList<string> Canc = ["CANCELAR", "CANCEL", "CANCELAR"];
     public static readonly IReadOnlyList<string> Conf = ["CONFIRMAR", "CONFIRM", "CONFIRMA"];
 

@@ -10,6 +10,7 @@ public sealed class tradCompraScr(Translator translator)
     public Label txtPremio3 { get; init; } = null!;
     public Label txtSaldo { get; init; } = null!;
     public Label txtQuantidade { get; init; } = null!;
+    public Label txtTotal { get; init; } = null!;
     public Label txtComprar { get; init; } = null!;
     public Label txtCancela { get; init; } = null!;
 
@@ -23,6 +24,7 @@ public sealed class tradCompraScr(Translator translator)
         txtPremio3.Text = t.getPrize(3);
         txtSaldo.Text = t.getCredits();
         txtQuantidade.Text = t.getAmount();
+        txtTotal.Text = t.getTotal();
         txtComprar.Text = t.getBuy();
         txtCancela.Text = t.getCancel();
     }

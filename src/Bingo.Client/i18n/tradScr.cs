@@ -3,6 +3,18 @@ namespace Bingo.Client;
 /// <summary>The main screen's captions, written in the current language.</summary>
 public sealed partial class Bingo90
 {
+    // The translator entry the message line shows and the text it was shown in, so that a language change
+    // re-captions the line unless something else has been written there since.
+    private Func<string>? messageEntry;
+    private string messageEntryText = "";
+
+    /// <summary>Shows a translator text on the message line; it follows the language until another text replaces it.</summary>
+    public void ShowMessage(Func<string> entry)
+    {
+        messageEntry = entry;
+        txtMsg.Text = messageEntryText = entry();
+    }
+
     /// <summary>Re-captions the main screen; runs when first shown, on every language change and after each language reply.</summary>
     public void tradScreen()
     {
@@ -34,7 +46,8 @@ public sealed partial class Bingo90
         menuApura.Text = t.getMov2();
         menuRelogio.Text = t.getMov3();
         menuConsulta.Text = t.getMov4();
-        menuReplay.Text = t.getReplayRound().TrimEnd('?');
+        // A menu entry, not a question: without the question marks (Spanish opens with one too).
+        menuReplay.Text = t.getReplayRound().Trim('¿', '?');
         menuFechar.Text = t.getClose();
         btLogin.Text = t.getUser();
         for (var i = 0; i < 3; i++)
@@ -46,6 +59,10 @@ public sealed partial class Bingo90
         capButtonVoltarQRS.Text = t.getCancel();
         capSemNetTitulo.Text = t.serverErrorP1();
         capSemNetMsg.Text = t.serverErrorP2();
+        if (messageEntry is { } entry && txtMsg.Text == messageEntryText)
+        {
+            ShowMessage(entry);
+        }
         ApplyPrizeLabels();
     }
 }

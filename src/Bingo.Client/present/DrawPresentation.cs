@@ -62,10 +62,10 @@ public sealed partial class Bingo90
     {
         pNum = fundos.telaTimer.AddBehaviour(new piscaNum(txtPremios, capPremio, txtPnum));
         trofeus = TrofeusCtl.Build(fundos.telaTimer, [.. txtPremios.Select(p => (p.Parent!, new Vector2(p.Parent!.Width - 56, 4)))], 48);
-        // The banner pops up over the winners panel it comes with.
+        // The banner pops up in the winners panel it comes with, in the band under the cards.
         winnerList = WinnersList.Build(overlay, this, Translator);
-        scrPremio = premiosScr.Build(overlay, PrizeName, _ => Translator.getWinners());
-        qrInfo = QrInfo.Build(winnerList.bgs, new Vector2(30, 1290), Config, new QrCoderEncoder(), context.Services.Textures);
+        scrPremio = premiosScr.Build(winnerList.bgs, WinnersList.BannerArea, PrizeName, _ => Translator.getWinners());
+        qrInfo = QrInfo.Build(winnerList.bgs, WinnersList.QrCorner, Config, new QrCoderEncoder(), context.Services.Textures);
         rodadaNova = RodadaNova.Build(Idle, this);
         tmrScreen.mainGame = this;
         marcador.init();

@@ -69,7 +69,11 @@ public sealed class TimerScr : Behaviour
         Label Text(string name, float x, float y, float w, float h, float size, Color color) =>
             box.Add(new Label(name, "", size) { Position = new Vector2(x, y), Size = new Vector2(w, h), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, Color = color, AutoShrink = true });
         var title = Text("titulo", 40, 30, 820, 70, Theme.TitleSize, Theme.Text);
-        var round = Text("txtRodada", 40, 110, 820, 60, 44, Theme.Gold);
+        // The round's number after its caption, both centred on the panel as one line.
+        var roundCaption = Text("capRodada", 40, 110, 500, 60, 34, Theme.TextMuted);
+        roundCaption.Align = TextAlign.Right;
+        var round = Text("txtRodada", 560, 110, 300, 60, 44, Theme.Gold);
+        round.Align = TextAlign.Left;
         var track = box.Add(new Picture("bg") { Position = new Vector2(200, 190), Size = new Vector2(500, 500), FillMethod = FillMethod.Radial, RingThickness = 0.16f, Tint = Theme.Disabled });
         var ring = box.Add(new Picture("fg") { Position = new Vector2(200, 190), Size = new Vector2(500, 500), FillMethod = FillMethod.Radial, RingThickness = 0.16f, Tint = Theme.Gold });
         var loader = box.Add(new Picture("loader") { Position = new Vector2(450, 300), Pivot = new Vector2(0.5f), Size = new Vector2(250), FillMethod = FillMethod.Radial, FillAmount = 0.3f, RingThickness = 0.12f, Tint = Theme.Gold, Active = false });
@@ -83,7 +87,7 @@ public sealed class TimerScr : Behaviour
             ordinals[i] = Text("capPremio", 40 + (i * 280), 720, 260, 50, 34, Theme.TextMuted);
             prizes[i] = Text("txtPremio", 40 + (i * 280), 770, 260, 70, 44, Theme.Text);
         }
-        Label[] captions = [Text("capAcumulado", 40, 880, 820, 50, 34, Theme.TextMuted), Text("capMax1", 40, 1040, 360, 60, 34, Theme.TextMuted), Text("capMax2", 500, 1040, 360, 60, 34, Theme.TextMuted)];
+        Label[] captions = [Text("capAcumulado", 40, 880, 820, 50, 34, Theme.TextMuted), Text("capMax1", 40, 1040, 360, 60, 34, Theme.TextMuted), Text("capMax2", 500, 1040, 360, 60, 34, Theme.TextMuted), roundCaption];
         captions[1].Align = TextAlign.Right;
         captions[2].Align = TextAlign.Left;
         var jackpot = Text("txtAcumulado", 40, 930, 820, 90, 64, Theme.Gold);
@@ -181,7 +185,7 @@ public sealed class TimerScr : Behaviour
         {
             ordinals[i].Text = translator.getPrizeNum(i + 1);
         }
-        (captions[0].Text, captions[1].Text, captions[2].Text) = (translator.getJackpot(), translator.getAcuMax1(), translator.getAcuMax2());
+        (captions[0].Text, captions[1].Text, captions[2].Text, captions[3].Text) = (translator.getJackpot(), translator.getAcuMax1(), translator.getAcuMax2(), translator.getRoundNumberCap());
         emoji.Active = false;
         CancelInvoke(nameof(pisca));
         InvokeRepeating(pisca, BlinkSeconds, BlinkSeconds);

@@ -58,8 +58,11 @@ public sealed class TopTen : Behaviour
     public const int CellCount = 5;
     public const double BlinkSeconds = 0.3;
 
-    private TopTen(Label txtCartela, pedraTop[] pedras)
+    private readonly Translator translator;
+
+    private TopTen(Translator translator, Label txtCartela, pedraTop[] pedras)
     {
+        this.translator = translator;
         this.txtCartela = txtCartela;
         this.pedras = pedras;
     }
@@ -70,14 +73,17 @@ public sealed class TopTen : Behaviour
     /// <summary>The cell after the last number shown.</summary>
     public int lastNum { get; private set; } = 4;
 
-    /// <summary>The labels of card lines 0, 1, 2: top, middle, bottom.</summary>
-    public string[] linhas { get; } = ["SU", "CE", "IN"];
+    /// <summary>The labels of card lines 0, 1, 2 (top, middle, bottom) in the player's language.</summary>
+    public IReadOnlyList<string> linhas => [translator.getLineTop(), translator.getLineMiddle(), translator.getLineBottom()];
 
     /// <summary>Which cells blink: 1 the first, 2 the first two.</summary>
     public int modo { get; private set; } = 2;
 
+    // The card line whose label the row shows, so that a language change can write it again.
+    private int labelLine = TopIten.NoLine;
+
     /// <summary>A hidden row of <paramref name="size"/> at <paramref name="at"/>.</summary>
-    public static TopTen Build(Node parent, Vector2 at, Vector2 size)
+    public static TopTen Build(Node parent, Vector2 at, Vector2 size, Translator translator)
     {
         var row = parent.Add(new Panel("TopTen", Color.FromHex("#1C2646")) { Position = at, Size = size, CornerRadius = size.Y / 2, Active = false });
         var ball = size.Y - 2;
@@ -102,12 +108,15 @@ public sealed class TopTen : Behaviour
                 Align = TextAlign.Center,
                 VerticalAlign = VerticalAlign.Middle,
                 Wrap = false,
+                // A line label may be a word of three letters where a number has two.
+                AutoShrink = true,
+                MinFontSize = 10,
                 Weight = FontWeight.Bold,
                 Color = Color.Black,
             });
             cells[k] = new pedraTop(pic, text);
         }
-        return row.AddBehaviour(new TopTen(caption, cells));
+        return row.AddBehaviour(new TopTen(translator, caption, cells));
     }
 
     /// <summary>Shows the numbers to go; in the quadra stage two to go blink, in the others one to go.</summary>
@@ -119,6 +128,7 @@ public sealed class TopTen : Behaviour
         }
         // A blink left running would bring back the hidden cells of the card shown before.
         CancelInvoke(nameof(piscar));
+        labelLine = TopIten.NoLine;
         if (num.Length > 0 && num[0] == "F")
         {
             pedras[0].txtNum.Text = "";
@@ -157,6 +167,7 @@ public sealed class TopTen : Behaviour
     public void setLinha(int l)
     {
         lastNum = Math.Min(lastNum, CellCount - 1);
+        labelLine = TopIten.NoLine;
         if (l == TopIten.NoLine)
         {
             pedras[lastNum].pedra.Active = false;
@@ -170,6 +181,16 @@ public sealed class TopTen : Behaviour
         pedras[lastNum].txtNum.Color = Theme.Text;
         pedras[lastNum].look = pedraTop.Look.LineLabel;
         pedras[lastNum].pedra.Active = true;
+        labelLine = l;
+    }
+
+    /// <summary>The line label shown, written again in the current language.</summary>
+    public void traduz()
+    {
+        if (labelLine != TopIten.NoLine && pedras[lastNum].look == pedraTop.Look.LineLabel)
+        {
+            pedras[lastNum].txtNum.Text = linhas[labelLine];
+        }
     }
 }
 
@@ -177,25 +198,56 @@ public sealed class TopTen : Behaviour
 public sealed class TopList : Behaviour
 {
     public const int Rows = 15;
+    public const float LegendHeight = 30;
 
-    private TopList(TopTen[] itens)
+    private readonly Translator translator;
+
+    private TopList(Translator translator, Label txtLegenda, TopTen[] itens)
     {
+        this.translator = translator;
+        this.txtLegenda = txtLegenda;
         this.itens = itens;
     }
 
+    /// <summary>What a row shows: the numbers the card still needs and the line they are on.</summary>
+    public Label txtLegenda { get; }
+
     public TopTen[] itens { get; }
 
-    /// <summary>The rows stacked in <paramref name="parent"/>, all hidden.</summary>
-    public static TopList Build(Node parent)
+    /// <summary>The legend over the rows stacked in <paramref name="parent"/>, all hidden, in the player's language.</summary>
+    public static TopList Build(Node parent, Translator translator)
     {
+        var legend = parent.Add(new Label("txtLegenda", "", 18)
+        {
+            Size = new Vector2(parent.Width, LegendHeight - 6),
+            Align = TextAlign.Center,
+            VerticalAlign = VerticalAlign.Middle,
+            Wrap = false,
+            AutoShrink = true,
+            MinFontSize = 12,
+            Color = Theme.TextMuted,
+        });
         var gap = 4f;
-        var height = (parent.Height - ((Rows - 1) * gap)) / Rows;
+        var height = (parent.Height - LegendHeight - ((Rows - 1) * gap)) / Rows;
         var rows = new TopTen[Rows];
         for (var i = 0; i < Rows; i++)
         {
-            rows[i] = TopTen.Build(parent, new Vector2(0, i * (height + gap)), new Vector2(parent.Width, height));
+            rows[i] = TopTen.Build(parent, new Vector2(0, LegendHeight + (i * (height + gap))), new Vector2(parent.Width, height), translator);
         }
-        return parent.AddBehaviour(new TopList(rows));
+        var list = parent.AddBehaviour(new TopList(translator, legend, rows));
+        translator.onUpdateLanguage += list.traduz;
+        list.traduz();
+        return list;
+    }
+
+    /// <summary>The legend and the line labels shown, in the current language.</summary>
+    public void traduz()
+    {
+        txtLegenda.Text = translator.getTopLegend();
+        foreach (var row in itens)
+        {
+            row.traduz();
+        }
     }
 
     /// <summary>One row per entry, in order; <paramref name="etapa"/> is the prize in play (−1 quadra, 0 linha, 1 or more bingo).</summary>

@@ -13,6 +13,12 @@ public sealed class WinnersList : Behaviour
     public const int StillCards = 6;
     public const int Columns = 2;
 
+    /// <summary>Where the round-status code stands in the panel's body: the bottom left corner, under the cards.</summary>
+    public static readonly Vector2 QrCorner = new(30, 1290);
+
+    /// <summary>The prize banner's place in the panel's body: beside the code, under the cards, so it never hides a winning card.</summary>
+    public static readonly Rect BannerArea = new(330, 1290, 660, 330);
+
     private readonly Bingo90? mainGame;
     private readonly Translator translator;
     private readonly Func<Cartelao> variousCards;

@@ -10,6 +10,9 @@ public sealed class premiosScr : Behaviour
 {
     public const float Step = 0.1f;
 
+    /// <summary>The peak the banner is laid out for.</summary>
+    public const float DefaultMaxScale = 1.15f;
+
     private readonly Func<int, string> prizeName;
 
     private premiosScr(Picture premio, Label nome, Node[] preDesc, Label txtAcum, Node[] coins1, Node[] coins2, Node[] coins3, Func<int, string> prizeName)
@@ -43,7 +46,7 @@ public sealed class premiosScr : Behaviour
     public Node[] coins3 { get; }
 
     public float minScale { get; set; } = 0.2f;
-    public float maxScale { get; set; } = 1.3f;
+    public float maxScale { get; set; } = DefaultMaxScale;
 
     /// <summary>Seconds the banner stays.</summary>
     public float duracao { get; set; } = 3;
@@ -52,12 +55,15 @@ public sealed class premiosScr : Behaviour
     public int pid { get; private set; }
 
     /// <summary>
-    /// The hidden banner in the middle of <paramref name="parent"/>. <paramref name="prizeName"/> names a prize
-    /// and <paramref name="description"/> gives each prize's description text.
+    /// The hidden banner in <paramref name="area"/> of <paramref name="parent"/>, sized so that even at the top of its
+    /// pop-up it stays inside the area. <paramref name="prizeName"/> names a prize and <paramref name="description"/>
+    /// gives each prize's description text.
     /// </summary>
-    public static premiosScr Build(Node parent, Func<int, string> prizeName, Func<int, string> description)
+    public static premiosScr Build(Node parent, Rect area, Func<int, string> prizeName, Func<int, string> description)
     {
-        var root = parent.Add(new Node("scrPremio") { Position = new Vector2(540, 820), Size = new Vector2(900, 700), Pivot = new Vector2(0.5f), Active = false });
+        // The pop-up stops at the first step past its peak.
+        var size = area.Size / (DefaultMaxScale + Step);
+        var root = parent.Add(new Node("scrPremio") { Position = area.Center, Size = size, Pivot = new Vector2(0.5f), Active = false });
         var coins = root.Add(new Node("coins") { Size = root.Size });
         Node[] Coins(int count, int seed)
         {
@@ -65,11 +71,13 @@ public sealed class premiosScr : Behaviour
             var random = new Random(seed);
             for (var i = 0; i < count; i++)
             {
-                var size = 60 + random.Next(40);
+                var coinSize = size.Y * (0.2f + (0.12f * (float)random.NextDouble()));
                 var angle = (i * 360f / count) + random.Next(20);
                 var a = angle * MathF.PI / 180;
-                var at = (root.Size / 2) + (new Vector2(MathF.Cos(a) * 400, MathF.Sin(a) * 300));
-                var coin = coins.Add(new Picture("coin", DrawCoin) { Position = at, Size = new Vector2(size), Pivot = new Vector2(0.5f), Active = false });
+                // Round the banner's edge, each coin wholly inside it.
+                var reach = (size - new Vector2(coinSize)) / 2;
+                var at = (size / 2) + new Vector2(MathF.Cos(a) * reach.X, MathF.Sin(a) * reach.Y);
+                var coin = coins.Add(new Picture("coin", DrawCoin) { Position = at, Size = new Vector2(coinSize), Pivot = new Vector2(0.5f), Active = false });
                 coin.AddBehaviour(new SpinningCoin(1.5f + (float)random.NextDouble()));
                 list[i] = coin;
             }
@@ -78,14 +86,19 @@ public sealed class premiosScr : Behaviour
         var coins1 = Coins(6, 1);
         var coins2 = Coins(10, 2);
         var coins3 = Coins(16, 3);
-        var picture = root.Add(new Picture("premio") { Position = new Vector2(100, 100), Size = new Vector2(700, 500) });
-        var name = picture.Add(new Label("nome", "", 110) { Position = new Vector2(40, 150), Size = new Vector2(620, 150), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false, Color = Theme.Text, OutlineColor = Color.FromHex("#00000090"), OutlineThickness = 4 });
-        var acum = picture.Add(new Label("txtAcum", "", 64) { Position = new Vector2(60, 300), Size = new Vector2(580, 80), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false, Color = Theme.Gold, OutlineColor = Color.FromHex("#000000A0"), OutlineThickness = 3 });
+        var burst = new Vector2(size.X * 0.84f, size.Y * 0.8f);
+        var picture = root.Add(new Picture("premio") { Position = new Vector2((size.X - burst.X) / 2, 0), Size = burst });
+        // The name across the burst's body; the accumulated prize under it when the bingo wins it.
+        Label Text(string name, float height, VerticalAlign align, Color color) =>
+            picture.Add(new Label(name, "", MathF.Round(burst.Y * height)) { Position = new Vector2(burst.X * 0.12f, burst.Y * 0.29f), Size = new Vector2(burst.X * 0.76f, burst.Y * 0.42f), Align = TextAlign.Center, VerticalAlign = align, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false, Color = color, OutlineColor = Color.FromHex("#000000A0"), OutlineThickness = 3 });
+        var name = Text("nome", 0.22f, VerticalAlign.Middle, Theme.Text);
+        var acum = Text("txtAcum", 0.16f, VerticalAlign.Bottom, Theme.Gold);
         var desc = new Node[4];
+        var ribbonSize = new Vector2(size.X * 0.6f, size.Y * 0.22f);
         for (var i = 0; i < desc.Length; i++)
         {
-            var ribbon = root.Add(new Panel("preDesc", Color.FromHex("#000000B0")) { Position = new Vector2(150, 600), Size = new Vector2(600, 80), CornerRadius = 40, BorderColor = Theme.Gold, Active = false });
-            ribbon.Add(new Label("txtDesc", "", 40) { Size = ribbon.Size, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false, Color = Theme.Gold });
+            var ribbon = root.Add(new Panel("preDesc", Color.FromHex("#000000B0")) { Position = new Vector2((size.X - ribbonSize.X) / 2, size.Y - ribbonSize.Y), Size = ribbonSize, CornerRadius = ribbonSize.Y / 2, BorderColor = Theme.Gold, Active = false });
+            ribbon.Add(new Label("txtDesc", "", MathF.Round(ribbonSize.Y * 0.6f)) { Size = ribbon.Size, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false, Color = Theme.Gold });
             desc[i] = ribbon;
         }
         var banner = root.AddBehaviour(new premiosScr(picture, name, desc, acum, coins1, coins2, coins3, prizeName));
@@ -117,6 +130,7 @@ public sealed class premiosScr : Behaviour
             c.Active = true;
         }
         txtAcum.Drawn = pid == 3;
+        Nome.VerticalAlign = pid == 3 ? VerticalAlign.Top : VerticalAlign.Middle;
         premio.Sprite = premios[pid];
         Nome.Text = prizeName(pid).ToUpperInvariant();
         ((Label)preDesc[pid].Children[0]).Text = describe(pid);

@@ -15,8 +15,6 @@ public sealed class compraScr : Behaviour
     /// <summary>The quantities the quick buttons set at once.</summary>
     public static readonly int[] QuickQuantities = [1, 5, 10, 20, 50];
 
-    private const string OutOfRange = "Escolha um valor entre 1 e 50";
-
     private compraScr(Bingo90 mainGame, Panel screen)
     {
         this.mainGame = mainGame;
@@ -33,6 +31,9 @@ public sealed class compraScr : Behaviour
     public Label txtQuina { get; private init; } = null!;
     public Label txtBingo { get; private init; } = null!;
     public Label txtMsg { get; private init; } = null!;
+
+    /// <summary>Price times the quantity in the field, following it as it changes.</summary>
+    public Label txtTotal { get; private init; } = null!;
     public Button btMenos { get; private init; } = null!;
     public Button btMais { get; private init; } = null!;
 
@@ -91,7 +92,10 @@ public sealed class compraScr : Behaviour
             b.Text = QuickQuantities[i].ToString(CultureInfo.InvariantCulture);
             quick.Add(b);
         }
-        var warning = AccountLayout.Status(card, "txtMsg", 800, 110);
+        var capTotal = AccountLayout.Caption(card, "capTotal", Left, 790, 880);
+        capTotal.Align = TextAlign.Center;
+        var total = card.Add(Value("txtTotal", Left, 836, 880));
+        var warning = AccountLayout.Status(card, "txtMsg", 910, 90);
         warning.Color = Theme.Ruby;
         warning.Weight = FontWeight.Bold;
         warning.Active = false;
@@ -107,6 +111,7 @@ public sealed class compraScr : Behaviour
             txtQuina = premios[1],
             txtBingo = premios[2],
             txtMsg = warning,
+            txtTotal = total,
             btMenos = menos,
             btMais = mais,
             btQuick = quick,
@@ -121,6 +126,7 @@ public sealed class compraScr : Behaviour
                 txtPremio3 = capPremios[2],
                 txtSaldo = capSaldo,
                 txtQuantidade = capQnt,
+                txtTotal = capTotal,
                 txtComprar = comprar.Caption,
                 txtCancela = cancela.Caption,
             },
@@ -135,6 +141,7 @@ public sealed class compraScr : Behaviour
         comprar.Clicked += screen.comfirmaCompra;
         cancela.Clicked += screen.cancelaCompra;
         field.Submitted += _ => screen.comfirmaCompra();
+        field.ValueChanged += screen.ShowTotal;
         mainGame.Translator.onUpdateLanguage += screen.trad.traduz;
         screen.trad.traduz();
         return screen;
@@ -181,6 +188,8 @@ public sealed class compraScr : Behaviour
     {
         qnt = qtd;
         txtQnt.Text = qtd.ToString(CultureInfo.InvariantCulture);
+        // The field may already hold this quantity, at another opening's price.
+        ShowTotal(txtQnt.Text);
         txtMsg.Text = T.Pick("Saldo insuficiente para esta compra", "Insufficient balance for this purchase", "Saldo insuficiente para esta compra");
         txtMsg.Active = !Covers(qtd);
     }
@@ -191,7 +200,7 @@ public sealed class compraScr : Behaviour
         qnt = WireText.TryInt(txtQnt.Text, out var typed) ? typed : 0;
         if (qnt is < MinQuantity or > MaxQuantity)
         {
-            txtMsg.Text = OutOfRange;
+            txtMsg.Text = T.getQntRange();
             // A refusal the player cannot read would look like a button that does nothing.
             txtMsg.Active = true;
             return;
@@ -205,6 +214,10 @@ public sealed class compraScr : Behaviour
             txtMsg.Active = true;
         }
     }
+
+    /// <summary>The total of the quantity typed or set; nothing while the field holds no number.</summary>
+    private void ShowTotal(string quantity) =>
+        txtTotal.Text = WireText.TryInt(quantity, out var typed) ? toCurrency((float)Total(typed)) : "";
 
     /// <summary>The cancel button.</summary>
     public void cancelaCompra() => mainGame.cancelaCompraCartela();

@@ -135,7 +135,12 @@ public sealed partial class Bingo90 : Behaviour
         menuOpt.IsShown || scrSenha.IsShown || scrMovimentos.IsShown || scrApura.IsShown || scrRelogio.IsShown
         || scrConsultaCartela.IsShown || scrProgramadas.IsShown || scrCompra.IsShown;
 
-    public void showOptMenu() => OpenFromMenu("opcoes", menuOpt, closeMenu: false);
+    public void showOptMenu()
+    {
+        // The options stand in front of the main menu's drop-down, which would otherwise stay open behind them.
+        menuFrame.Active = false;
+        OpenFromMenu("opcoes", menuOpt, closeMenu: false);
+    }
 
     public void fechaOptMenu()
     {

@@ -428,10 +428,12 @@ public sealed partial class Bingo90
     private void BuildDrawMarks(Node screen)
     {
         var strip = screen.Find("roundStrip")!;
-        capaAcumulado = strip.Add(new Panel("capaAcumulado", Color.FromHex("#2A0A12E0"))
+        // Opaque, so that nothing of the jackpot or its ball limit shows through once it can no longer be won.
+        var cover = JackpotColumn.Inset(-4);
+        capaAcumulado = strip.Add(new Panel("capaAcumulado", Color.FromHex("#2A0A12"))
         {
-            Position = new Vector2(416, 6),
-            Size = new Vector2(268, 136),
+            Position = cover.Position,
+            Size = cover.Size,
             CornerRadius = 16,
             BorderColor = Theme.Ruby,
             BorderThickness = 3,

@@ -9,6 +9,9 @@ public sealed partial class Bingo90
     private static readonly Color StripFill = Color.FromHex("#121A33");
     private static readonly Color ValueGold = Theme.Gold;
 
+    /// <summary>The jackpot's column of the round strip, in the strip's space: its caption, value and ball limit.</summary>
+    public static readonly Rect JackpotColumn = new(350, 4, 260, 134);
+
     // Top bar.
     public Label txtClube { get; private set; } = null!;
     public Label capHora { get; private set; } = null!;
@@ -184,16 +187,17 @@ public sealed partial class Bingo90
     private void BuildRoundStrip(Node screen)
     {
         var strip = screen.Add(new Panel("roundStrip", StripFill) { Position = new Vector2(0, 116), Size = new Vector2(1080, 250) });
-        (capRodada, txtRodada) = Pair(strip, "Rodada", 10, 200);
-        (capValor, txtValor) = Pair(strip, "Valor", 215, 200);
-        (capAcumulado, txtAcumulado) = Pair(strip, "Acumulado", 420, 260);
-        capAcumax1 = strip.Add(Caption("capAcumax1", 420, 104, 110));
-        txtMax = strip.Add(Value("txtMax", 530, 96, 60, 40, Theme.Text, TextAlign.Center));
-        capAcumax2 = strip.Add(Caption("capAcumax2", 590, 104, 90));
+        // Each caption may take two lines, so that a long one keeps the type size of the others.
+        (capRodada, txtRodada) = StripPair(strip, "Rodada", 10, 165);
+        (capValor, txtValor) = StripPair(strip, "Valor", 180, 165);
+        (capAcumulado, txtAcumulado) = StripPair(strip, "Acumulado", JackpotColumn.X, JackpotColumn.W);
+        capAcumax1 = strip.Add(Caption("capAcumax1", JackpotColumn.X, 104, 110));
+        txtMax = strip.Add(Value("txtMax", JackpotColumn.X + 110, 98, 60, 40, Theme.Text, TextAlign.Center));
+        capAcumax2 = strip.Add(Caption("capAcumax2", JackpotColumn.X + 170, 104, 90));
         capAcumax1.Align = TextAlign.Right;
         capAcumax2.Align = TextAlign.Left;
-        (capSorteadas, txtSorteadas) = Pair(strip, "Sorteadas", 690, 170);
-        (capProxima, txtHoraProxima) = Pair(strip, "Proxima", 865, 205);
+        (capSorteadas, txtSorteadas) = StripPair(strip, "Sorteadas", 615, 245);
+        (capProxima, txtHoraProxima) = StripPair(strip, "Proxima", 865, 205);
         txtHoraProxima.Text = "-";
 
         txtPnum = new Label[3];
@@ -213,13 +217,13 @@ public sealed partial class Bingo90
             capPremio[i] = box.Add(new Label("capPremio", "", Theme.SmallTextSize) { Position = new Vector2(80, 6), Size = new Vector2(256, 36), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true });
             txtPremios[i] = box.Add(new Label("txtPremio", "", 38) { Position = new Vector2(80, 42), Size = new Vector2(256, 48), Align = TextAlign.Center, Weight = FontWeight.Bold, AutoShrink = true });
         }
-        // The discount pill sits in the free band under the price: captions, percentage, minimum purchase.
-        discountBadge = strip.Add(new Panel("discount", Theme.Ruby) { Position = new Vector2(10, 98), Size = new Vector2(405, 44), CornerRadius = 22, Active = false });
+        // The discount pill sits in the free band under the round and the price: captions, percentage, minimum purchase.
+        discountBadge = strip.Add(new Panel("discount", Theme.Ruby) { Position = new Vector2(10, 100), Size = new Vector2(335, 44), CornerRadius = 22, Active = false });
         Label BadgeText(string name, float x, float y, float w, float h, float size, bool wrap = false) =>
             discountBadge.Add(new Label(name, "", size) { Position = new Vector2(x, y), Size = new Vector2(w, h), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, MinFontSize = 10, Wrap = wrap });
-        txtDesconto = [BadgeText("txtDesconto1", 14, 2, 130, 20, 18), BadgeText("txtDesconto2", 14, 22, 130, 20, 14)];
-        txtDescontoValor = BadgeText("txtValor", 146, 0, 84, 44, 30);
-        txtDescontoMinimo = BadgeText("txtCompraMinima", 232, 2, 166, 40, 18, wrap: true);
+        txtDesconto = [BadgeText("txtDesconto1", 12, 2, 110, 20, 18), BadgeText("txtDesconto2", 12, 22, 110, 20, 14)];
+        txtDescontoValor = BadgeText("txtValor", 124, 0, 70, 44, 30);
+        txtDescontoMinimo = BadgeText("txtCompraMinima", 196, 2, 130, 40, 18, wrap: true);
     }
 
     private void BuildDrawArea(Node screen)
@@ -250,8 +254,7 @@ public sealed partial class Bingo90
         txtMsg.OutlineColor = Theme.Shadow;
         (capAposta, txtBet) = Pair(bar, "Aposta", 20, 250, 66);
         (capGanho, txtGanho) = Pair(bar, "Ganho", 280, 250, 66);
-        txtBet.Text = "0";
-        txtGanho.Text = "0";
+        txtBet.Text = txtGanho.Text = Currency(0);
         pixButton = bar.Add(new Button("pixButton", "PIX") { Position = new Vector2(560, 78), Size = new Vector2(150, 70), Style = Theme.SuccessButton, Active = false });
         btAjuda = bar.Add(new Button("btAjuda", "") { Position = new Vector2(730, 78), Size = new Vector2(160, 70), Style = Theme.SecondaryButton });
         btSair = bar.Add(new Button("btSair", "") { Position = new Vector2(900, 78), Size = new Vector2(160, 70), Style = Theme.DangerButton });
@@ -313,7 +316,7 @@ public sealed partial class Bingo90
         // The draw's participants: the best cards of the round, over the card area's side panel.
         frParticipantes = overlay.Add(new Panel("frParticipantes", Theme.Surface) { Position = new Vector2(736, 1032), Size = new Vector2(324, 640), CornerRadius = 24, Active = false });
         capTop20 = frParticipantes.Add(new Label("capTop20", "", Theme.SmallTextSize) { Position = new Vector2(16, 10), Size = new Vector2(292, 40), Align = TextAlign.Center, Color = Theme.TextMuted, AutoShrink = true });
-        topList = TopList.Build(frParticipantes.Add(new Node("topList") { Position = new Vector2(12, 56), Size = new Vector2(300, 572) }));
+        topList = TopList.Build(frParticipantes.Add(new Node("topList") { Position = new Vector2(12, 54), Size = new Vector2(300, 576) }), Translator);
         semNet = overlay.Add(new Panel("semNet", Theme.Shadow) { Size = new Vector2(1080, 1920), BlocksPointer = true, Active = false });
         var box = semNet.Add(new Panel("box", Theme.SurfaceRaised) { Position = new Vector2(90, 700), Size = new Vector2(900, 420), CornerRadius = 32, BorderColor = Theme.Ruby });
         box.Add(new Picture("icon", Icons.Warning) { Position = new Vector2(400, 30), Size = new Vector2(100, 100) });
@@ -421,6 +424,16 @@ public sealed partial class Bingo90
 
     private static Label Value(string name, float x, float y, float w, float h, Color color, TextAlign align) =>
         new(name, "", 40) { Position = new Vector2(x, y), Size = new Vector2(w, h), Align = align, VerticalAlign = VerticalAlign.Middle, Color = color, Weight = FontWeight.Bold, AutoShrink = true };
+
+    /// <summary>A caption of up to two lines over its value, as the round strip shows them: one-line captions sit on their value.</summary>
+    private static (Label Caption, Label Value) StripPair(Node parent, string name, float x, float w)
+    {
+        var caption = parent.Add(Caption("cap" + name, x, 2, w));
+        caption.Height = 54;
+        caption.VerticalAlign = VerticalAlign.Bottom;
+        var value = parent.Add(Value("txt" + name, x, 56, w, 46, ValueGold, TextAlign.Center));
+        return (caption, value);
+    }
 
     /// <summary>A caption over its value, as the strips show them.</summary>
     private static (Label Caption, Label Value) Pair(Node parent, string name, float x, float w, float y = 8)

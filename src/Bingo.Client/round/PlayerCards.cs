@@ -96,7 +96,7 @@ public sealed partial class Bingo90
     {
         if (!reply.HasCards)
         {
-            txtGanho.Text = "0";
+            txtGanho.Text = Currency(0);
             Log.Info("nao comprou cartelas");
             return;
         }
@@ -159,6 +159,8 @@ public sealed partial class Bingo90
             return;
         }
         txtBet.Text = Currency((float)(price * listaCartelas.Count));
+        // The winnings beside the bet, in the same money format.
+        txtGanho.Text = Currency(ganho);
         foreach (var label in (ReadOnlySpan<Label>)[txtBet, txtGanho])
         {
             label.Color = Theme.Gold;

@@ -13,7 +13,7 @@ public sealed class helpScreen : Behaviour
     public sealed record HelpPage(string Text, Action<ICanvas, Rect> Illustration);
 
     private static readonly Action<ICanvas, Rect>[] Illustrations =
-        [DrawCoins, DrawPhone, DrawKey, DrawCards, DrawBoard, DrawCards, DrawJackpot, DrawBoard, DrawTrophy, DrawTrophy];
+        [DrawCoins, DrawDesktop, DrawKey, DrawCards, DrawBoard, DrawCards, DrawJackpot, DrawBoard, DrawTrophy, DrawTrophy];
 
     private readonly Translator translator;
 
@@ -163,12 +163,25 @@ public sealed class helpScreen : Behaviour
         }
     }
 
-    private static void DrawPhone(ICanvas c, Rect r)
+    /// <summary>A window on a screen, with the keyboard and the mouse in front of it.</summary>
+    private static void DrawDesktop(ICanvas c, Rect r)
     {
-        var body = new Rect(r.X + (r.W * 0.3f), r.Y + (r.H * 0.08f), r.W * 0.4f, r.H * 0.84f);
-        c.FillRoundedRect(body, 30, Theme.Border);
-        c.FillRoundedRect(body.Inset(14), 18, Theme.Background);
-        c.FillCircle(new Vector2(body.Center.X, body.Bottom - 22), 8, Theme.TextMuted);
+        var screen = new Rect(r.X + (r.W * 0.08f), r.Y + (r.H * 0.06f), r.W * 0.84f, r.H * 0.52f);
+        c.FillRoundedRect(screen, 18, Theme.Border);
+        var window = screen.Inset(14);
+        c.FillRoundedRect(window, 10, Theme.Background);
+        c.FillRect(new Rect(window.X, window.Y, window.W, window.H * 0.14f), Theme.Sapphire);
+        c.FillRect(new Rect(r.Center.X - (r.W * 0.05f), screen.Bottom, r.W * 0.1f, r.H * 0.08f), Theme.Border);
+        var keyboard = new Rect(r.X + (r.W * 0.08f), r.Y + (r.H * 0.72f), r.W * 0.62f, r.H * 0.18f);
+        c.FillRoundedRect(keyboard, 10, Theme.SurfaceRaised);
+        for (var key = 0; key < 20; key++)
+        {
+            var cell = new Rect(keyboard.X + 8 + ((key % 10) * (keyboard.W - 16) / 10), keyboard.Y + 8 + ((key / 10) * (keyboard.H - 16) / 2), ((keyboard.W - 16) / 10) - 4, ((keyboard.H - 16) / 2) - 4);
+            c.FillRoundedRect(cell, 4, Theme.TextMuted);
+        }
+        var mouse = new Rect(r.X + (r.W * 0.76f), r.Y + (r.H * 0.7f), r.W * 0.14f, r.H * 0.22f);
+        c.FillRoundedRect(mouse, mouse.W / 2, Theme.Text);
+        c.Line(new Vector2(mouse.Center.X, mouse.Y + 6), new Vector2(mouse.Center.X, mouse.Y + (mouse.H * 0.4f)), 3, Theme.Border);
     }
 
     private static void DrawKey(ICanvas c, Rect r)

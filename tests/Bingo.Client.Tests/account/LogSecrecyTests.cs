@@ -28,6 +28,10 @@ public sealed class LogSecrecyTests
         var form = club.Login.scrCadastro;
         form.RegServer = ScriptedClub.ClubServer + "rotinas_987/insereUsuarioOn.php";
         form.Node.Active = true;
+        form.nome.Text = "Novato";
+        form.cpf.Text = "12345678900";
+        form.email.Text = "novato@exemplo.test";
+        form.tel.Text = "551199990000";
         form.login.Text = "novato";
         form.senha.Text = RegisteredPassword;
         form.senha2.Text = RegisteredPassword;

@@ -246,6 +246,7 @@ public sealed class LoginScreenTests
         club.OpenLogin();
         var toggles = club.Login.trad.tLng;
         Assert.True(toggles[0].IsOn);
+        Assert.Equal("BOA SORTE", club.Game.txtMsg.Text);
         var saves = settings.Saves;
 
         input.Click(toggles[0]);
@@ -257,10 +258,18 @@ public sealed class LoginScreenTests
         Assert.Equal(1, settings.GetInt("lastLang"));
         Assert.Equal(saves + 1, settings.Saves);
         Assert.Equal("EXIT", club.Game.btSair.Text);
+        Assert.Equal("GOOD LUCK", club.Game.txtMsg.Text);
         Assert.Equal("Save", club.Login.tSalva.Caption.Text);
         Assert.Equal("CHANGE PASSWORD", club.Game.trocaSenha.trad.txtTitulo.Text);
         Assert.Equal("REGISTRATION", club.Login.scrCadastro.trad.capTitulo.Text);
         Assert.Equal("PLEASE TYPE THE CLUB NUMBER", club.Login.checkClube.trad.capTitulo.Text);
+
+        input.Click(toggles[2]);
+        Assert.Equal("BUENA SUERTE", club.Game.txtMsg.Text);
+        // A message written since is the game's news and is left as it stands.
+        club.Game.txtMsg.Text = club.Game.Translator.getNoRounds();
+        input.Click(toggles[1]);
+        Assert.Equal("SIN RONDAS", club.Game.txtMsg.Text);
 
         var next = new ScriptedClub(settings);
         Assert.Equal(1, next.T.lng);

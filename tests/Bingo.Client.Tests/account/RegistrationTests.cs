@@ -1,3 +1,5 @@
+using Bingo.Engine.Fakes;
+
 namespace Bingo.Client.Tests.account;
 
 public sealed class RegistrationTests
@@ -28,9 +30,9 @@ public sealed class RegistrationTests
     private void Fill(string login = "novato", string password = "segredo1", string repeated = "segredo1")
     {
         Form.nome.Text = "Ana & Bia";
-        Form.cpf.Text = "123.456.789-00";
+        Form.cpf.Text = "12345678900";
         Form.email.Text = "ana+bia@exemplo.test";
-        Form.tel.Text = "+55 11 9999";
+        Form.tel.Text = "55119999";
         Form.login.Text = login;
         Form.senha.Text = password;
         Form.senha2.Text = repeated;
@@ -92,7 +94,7 @@ public sealed class RegistrationTests
 
         var sent = club.Requests("insereUsuarioOn").Single();
         Assert.Equal(
-            ScriptedClub.ClubServer + Register + "?nm=novato&cpf=123.456.789-00&email=ana%2Bbia%40exemplo.test&rv=12&name=Ana%20%26%20Bia&tel=%2B55%2011%209999&pwd=segredo1&dev="
+            ScriptedClub.ClubServer + Register + "?nm=novato&cpf=12345678900&email=ana%2Bbia%40exemplo.test&rv=12&name=Ana%20%26%20Bia&tel=55119999&pwd=segredo1&dev="
             + Uri.EscapeDataString(Form.myId),
             sent);
         Assert.Equal(club.T.getCadOk(), club.App.MsgBox.txtMsg.Text);
@@ -159,16 +161,114 @@ public sealed class RegistrationTests
     }
 
     [Fact]
-    public void Passwords_that_differ_stop_the_registration_before_anything_is_sent()
+    public void Passwords_that_differ_say_so_and_stop_the_registration_before_anything_is_sent()
     {
         OpenForm();
         Fill(repeated: "segredo2");
         Form.sendReg();
         club.Run(0.2);
 
-        Assert.Equal(club.T.getInvalidPAss(), club.App.MsgBox.txtMsg.Text);
+        Assert.Equal("As senhas digitadas são diferentes", club.App.MsgBox.txtMsg.Text);
         Assert.Empty(club.Requests("insereUsuarioOn"));
         Assert.True(Form.login.Interactable);
+    }
+
+    public static TheoryData<string, string, int> EmptyFields => new()
+    {
+        { "nome", "Preencha o campo NOME", 0 },
+        { "cpf", "Preencha o campo CPF", 0 },
+        { "email", "Please fill in E-MAIL", 1 },
+        { "tel", "Complete el campo TEL.", 2 },
+        { "login", "Preencha o campo USUÁRIO", 0 },
+        { "senha", "Please fill in PASSWORD", 1 },
+        { "senha2", "Complete el campo CONF. CONTRASEÑA", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyFields))]
+    public void An_empty_field_is_named_before_anything_is_sent(string field, string message, int language)
+    {
+        OpenForm();
+        club.T.selectLang(language);
+        club.App.MsgBox.onClickClose();
+        Fill();
+        var empty = (InputField)Form.Node.Find(field)!;
+        // Blanks are no answer either.
+        empty.Text = field is "cpf" or "tel" ? "" : "  ";
+        Form.sendReg();
+        club.Run(0.2);
+
+        Assert.Equal(message, club.App.MsgBox.txtMsg.Text);
+        Assert.Empty(club.Requests("insereUsuarioOn"));
+        Assert.True(Form.Node.IsShown);
+        Assert.True(Form.login.Interactable);
+    }
+
+    [Fact]
+    public void The_reseller_may_stay_empty()
+    {
+        OpenForm();
+        club.Http.Reply(Register, "OKGR|41");
+        Fill();
+        Form.revenda.Text = "";
+        Form.sendReg();
+        club.Run(0.2);
+
+        Assert.Contains("&rv=&", Assert.Single(club.Requests("insereUsuarioOn")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_person_registers_from_the_login_screen_at_the_club_already_chosen_typing_digits_only_where_numbers_go()
+    {
+        club.Http.Reply(ScriptedClub.ClubServer + "rotinas_987/linguagem.php", "OK|0|0|4321|2|0|1").Reply(Register, "OKGR|41");
+        var input = new InputDriver(club.Client.Game.Host, club.Client.Game.Clock);
+        input.Click(club.Game.btMenu);
+        input.Click(club.Game.btLogin);
+        input.Click(club.Login.bnt[1]);
+        Assert.True(Check.Node.IsShown);
+        Assert.Equal("4321", Check.iClube.Text);
+        input.Click(Check.sendButton);
+        input.Frames(20);
+        Assert.True(Form.Node.IsShown);
+        input.Click(club.App.MsgBox.defaultButton);
+
+        // Confirm stands first and cancel second, on the same line, as on the login screen.
+        Assert.True(Form.btRegistra.WorldRect.X < Form.btCancel.WorldRect.X);
+        Assert.Equal(Form.btRegistra.WorldRect.Y, Form.btCancel.WorldRect.Y);
+        Assert.True(club.Login.bnt[0].WorldRect.X < club.Login.bnt[2].WorldRect.X);
+
+        (InputField Field, string Typed)[] typing =
+        [
+            (Form.nome, "Ana Bia"), (Form.cpf, "123.456.789-00"), (Form.email, "ana@exemplo.test"), (Form.tel, "+55 (11) 9999-0000"),
+            (Form.login, "anabia"), (Form.senha, "segredo1"), (Form.senha2, "segredo1"),
+        ];
+        foreach (var (field, typed) in typing)
+        {
+            input.Click(field);
+            input.Type(typed);
+        }
+        Assert.Equal(("12345678900", "551199990000"), (Form.cpf.Text, Form.tel.Text));
+        input.Click(Form.btRegistra);
+        input.Frames(20);
+
+        Assert.Contains("&cpf=12345678900&", Assert.Single(club.Requests("insereUsuarioOn")), StringComparison.Ordinal);
+        Assert.Equal(("4321", "anabia"), (club.Login.txtClube.Text, club.Login.txtLogin.Text));
+        Assert.False(Form.Node.IsShown);
+    }
+
+    [Fact]
+    public void The_club_prompt_takes_the_club_typed_on_the_login_screen_and_stays_empty_without_one()
+    {
+        club.OpenLogin();
+        club.Login.txtClube.Text = "55";
+        Check.Node.Active = true;
+        Assert.Equal("55", Check.iClube.Text);
+
+        Check.Node.Active = false;
+        Check.iClube.Text = "";
+        club.Login.txtClube.Text = "";
+        Check.Node.Active = true;
+        Assert.Equal("", Check.iClube.Text);
     }
 
     [Fact]

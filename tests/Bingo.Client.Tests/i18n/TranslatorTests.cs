@@ -66,6 +66,48 @@ public class TranslatorTests
         Assert.Equal(expected, Text(In(lng), entry));
 
     [Theory]
+    [InlineData(nameof(Translator.getWinnersTitle), 1, "WINNING CARDS")]
+    [InlineData(nameof(Translator.getBoughtCads), 1, "Congratulations! %qnt card(s) bought for Round %rd. \nGood Luck!")]
+    [InlineData(nameof(Translator.getBoughtCads), 2, "¡Felicitaciones! Compró %qnt tarjeta(s) para la ronda %rd. \n¡Buena Suerte!")]
+    [InlineData(nameof(Translator.getCredits), 2, "CRÉDITOS")]
+    [InlineData(nameof(Translator.getNextRound), 2, "PRÓXIMA RONDA")]
+    [InlineData(nameof(Translator.getLastBalls), 0, "ÚLTIMAS BOLAS SORTEADAS")]
+    [InlineData(nameof(Translator.getDraw), 2, "SORTEO")]
+    [InlineData(nameof(Translator.getOtherLoginError), 1, "Unknown Error, Try Again")]
+    [InlineData(nameof(Translator.TrocaRevenda), 1, "Change Reseller")]
+    [InlineData(nameof(Translator.getQntRange), 0, "Escolha um valor entre 1 e 50")]
+    [InlineData(nameof(Translator.getQntRange), 1, "Choose a quantity from 1 to 50")]
+    [InlineData(nameof(Translator.getQntRange), 2, "Elija un valor entre 1 y 50")]
+    public void Texts_read_as_spelt_in_their_language(string entry, int lng, string expected) =>
+        Assert.Equal(expected, Text(In(lng), entry));
+
+    public static TheoryData<int> Languages => [0, 1, 2];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_help_paragraphs_are_numbered_one_to_fifteen_and_speak_of_the_desktop(int lng)
+    {
+        var t = In(lng);
+        string[] pages = [t.getHelp1(), t.getHelp2(), t.getHelp3(), t.getHelp4(), t.getHelp5(), t.getHelp6(), t.getHelp7(), t.getHelp8(), t.getHelp9(), t.getHelp10()];
+        var numbers = pages.SelectMany(p => p.Split("\n\n"))
+            .Select(p => System.Text.RegularExpressions.Regex.Match(p, "^(\\d+)(º|st|nd|rd|th) "))
+            .Select(m => m.Success ? int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0);
+        Assert.Equal(Enumerable.Range(1, 15), numbers);
+        Assert.DoesNotContain(pages, p => p.Contains("PLAYSTORE", StringComparison.Ordinal));
+        Assert.Contains("F11", pages[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void No_text_writes_an_ordinal_with_the_degree_sign()
+    {
+        foreach (var lng in languages)
+        {
+            var t = In(lng);
+            Assert.DoesNotContain(entryMethods.Select(m => (string)m.Invoke(t, null)!), text => text.Contains('°', StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
     [InlineData(1, 1, "1st Prize")]
     [InlineData(1, 2, "2nd Prize")]
     [InlineData(1, 3, "3rd Prize")]
@@ -108,8 +150,8 @@ public class TranslatorTests
     [Theory]
     [InlineData(0, "CARTELA Nº", "VALOR DO PRÊMIO")]
     [InlineData(1, "CARD NUMBER", "PRIZE AMOUNT")]
-    [InlineData(2, "NUMERO DEL CARTÓN", "VALOR DEL PREMIO")]
-    [InlineData(3, "NUMERO DEL CARTÓN", "VALOR DEL PREMIO")]
+    [InlineData(2, "NÚMERO DEL CARTÓN", "VALOR DEL PREMIO")]
+    [InlineData(3, "NÚMERO DEL CARTÓN", "VALOR DEL PREMIO")]
     public void translatCard_gives_number_and_prize_captions(int lng, string number, string amount) =>
         Assert.Equal([number, amount], In(lng).translatCard());
 
@@ -151,9 +193,10 @@ public class TranslatorTests
     [Fact]
     public void Every_entry_has_a_text_in_each_language()
     {
-        // The system's table: 133 entries read by the screens, 9 kept for no screen and 10 help paragraphs; then this
-        // client's own: the desktop's 6 and the unconfirmed purchase.
-        Assert.Equal(159, Translator.EntryNames.Count);
+        // The system's table: 142 entries, a few of them read by no screen, and 10 help paragraphs; then this client's
+        // own: 8 of the screens (purchase total and range, best-cards labels and legend, registration checks), the
+        // desktop's 6 and the unconfirmed purchase.
+        Assert.Equal(167, Translator.EntryNames.Count);
         Assert.Equal(Translator.EntryNames.Order(StringComparer.Ordinal), entryMethods.Select(m => m.Name).Order(StringComparer.Ordinal));
 
         foreach (var lng in languages)

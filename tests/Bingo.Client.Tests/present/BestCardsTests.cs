@@ -11,11 +11,12 @@ public sealed class BestCardsTests
     private const int Bingo = 1;
 
     private readonly HeadlessGame game = new();
+    private readonly Translator translator = new();
     private readonly TopList list;
 
     public BestCardsTests()
     {
-        list = TopList.Build(game.Root.Add(new Node("topList") { Size = new Vector2(300, 572) }));
+        list = TopList.Build(game.Root.Add(new Node("topList") { Size = new Vector2(300, 576) }), translator);
         game.Frame();
     }
 
@@ -76,6 +77,28 @@ public sealed class BestCardsTests
         Assert.True(Row.pedras[cell].pedra.Active);
         Assert.Equal(label, Row.pedras[cell].txtNum.Text);
         Assert.Equal(pedraTop.Look.LineLabel, Row.pedras[cell].look);
+    }
+
+    [Theory]
+    [InlineData(1, 0, "TOP", "NUMBERS TO GO · LINE")]
+    [InlineData(1, 1, "MID", "NUMBERS TO GO · LINE")]
+    [InlineData(1, 2, "LOW", "NUMBERS TO GO · LINE")]
+    [InlineData(2, 0, "SU", "NÚMEROS QUE FALTAN · LÍNEA")]
+    [InlineData(0, 2, "IN", "NÚMEROS QUE FALTAM · LINHA")]
+    public void The_line_labels_and_the_legend_follow_the_language_at_once(int language, int line, string label, string legend)
+    {
+        var input = new InputDriver(game.Host, game.Clock);
+        list.updateList([new("ana 105", ["12", "40"], line)], Quadra);
+        translator.selectLang(language);
+        input.Frames();
+
+        Assert.Equal(legend, list.txtLegenda.Text);
+        var cell = Row.pedras[2];
+        Assert.Equal(label, cell.txtNum.Text);
+        // The label is drawn whole inside its cell, however long the language's word.
+        var drawn = input.Canvas.Texts.Single(t => t.Text == label);
+        Assert.True(cell.pedra.WorldRect.Contains(drawn.Bounds), drawn.Bounds + " outside " + cell.pedra.WorldRect);
+        Assert.Contains(input.Canvas.Texts, t => t.Text == legend);
     }
 
     [Fact]

@@ -15,6 +15,26 @@ public sealed class CountdownPanelTests
         client.Run(0.1);
     }
 
+    [Theory]
+    [InlineData(0, "RODADA NÚMERO")]
+    [InlineData(1, "ROUND NUMBER")]
+    [InlineData(2, "RONDA NÚMERO")]
+    public void The_round_number_stands_after_its_caption_on_one_line(int language, string caption)
+    {
+        game.tmrS.Active = false;
+        game.Translator.selectLang(language);
+        game.tmrS.Active = true;
+        timer.updateValues("1234", "5,00", "10,00", "30,00", "500,00", "40");
+        var input = new Bingo.Engine.Fakes.InputDriver(client.Game.Host, client.Game.Clock);
+        input.Frames();
+
+        var texts = input.Canvas.Texts.ToList();
+        var label = Assert.Single(texts, t => t.Text == caption);
+        var number = texts.Last(t => t.Text == "1234");
+        Assert.True(label.Bounds.Right <= number.Bounds.X, label.Bounds + " not left of " + number.Bounds);
+        Assert.True(Math.Abs(label.Bounds.Center.Y - number.Bounds.Center.Y) < 8, label.Bounds + " not on the line of " + number.Bounds);
+    }
+
     [Fact]
     public void Thirty_seconds_left_read_as_a_clock_and_half_the_ring()
     {

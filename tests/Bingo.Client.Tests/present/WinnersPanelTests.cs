@@ -111,7 +111,7 @@ public sealed class WinnersPanelTests
     [Fact]
     public void The_banner_pops_up_with_the_coins_of_its_prize_and_hides_after_its_time()
     {
-        var banner = premiosScr.Build(game.Root, p => "PRIZE " + p, _ => "WINNERS");
+        var banner = premiosScr.Build(game.Root, WinnersList.BannerArea, p => "PRIZE " + p, _ => "WINNERS");
         game.Frame();
         banner.showPremio(1);
         Assert.True(banner.Node.IsShown);
@@ -133,6 +133,69 @@ public sealed class WinnersPanelTests
         // Coins shown for an earlier prize are left as they are.
         Assert.All(banner.coins2, c => Assert.True(c.Active));
         Assert.Same(banner.premios[3], banner.premio.Sprite);
+    }
+
+    public static TheoryData<int, int> Showings => new()
+    {
+        { 1, 0 },
+        { 2, 1 },
+        { 1, 3 },
+        { 7, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Showings))]
+    public void The_banner_and_its_coins_never_cover_a_winning_cards_owner_serial_prize_or_numbers(int winners, int prize)
+    {
+        var (client, main) = StartedClient.Start();
+        var input = new InputDriver(client.Game.Host, client.Game.Clock);
+        main.scrPremio.txtAcum.Text = "500,00";
+        main.winnerList.strPremio = "5,00";
+        main.showPremioScr([.. Enumerable.Range(0, winners).Select(i => Card(i + 1, "JOGADOR " + i, 9000 + i, [3, 25, 61]))], prize, 23);
+
+        var framesWithBanner = 0;
+        var framesWithCards = 0;
+        for (var frame = 0; frame < 60 * 24 && main.winnerList.Node.IsShown; frame++)
+        {
+            input.Frames();
+            var banner = Drawn(main.scrPremio.Node).Select(Visible).ToList();
+            var cardParts = main.winnerList.Node.Descendants()
+                .Select(n => n.GetBehaviour<Cartelao>())
+                .OfType<Cartelao>()
+                .Where(c => c.Node.IsShown)
+                .SelectMany(c => (IEnumerable<Node>)[c.txtDono, c.txtSerie, c.txtValor, .. c.pedras.Select(p => p.Node)])
+                .Select(Visible)
+                .Where(r => r is { W: > 0, H: > 0 })
+                .ToList();
+            framesWithBanner += banner.Count > 0 ? 1 : 0;
+            framesWithCards += cardParts.Count > 0 ? 1 : 0;
+            foreach (var part in cardParts)
+            {
+                Assert.DoesNotContain(banner, b => b.Intersect(part) is { W: > 0, H: > 0 });
+            }
+        }
+        // The banner showed its three seconds, the coins with it, beside cards that could be read meanwhile.
+        Assert.InRange(framesWithBanner, 170, 190);
+        Assert.True(framesWithCards > 60 * 20);
+        Assert.False(main.winnerList.Node.IsShown);
+    }
+
+    /// <summary>The nodes of a subtree that draw something, as shown this frame.</summary>
+    private static IEnumerable<Node> Drawn(Node root) =>
+        ((IEnumerable<Node>)[root, .. root.Descendants()]).Where(n => n.IsShown && n.Drawn && n is Picture or Label or Panel);
+
+    /// <summary>A node's bounds on the canvas, cut to every ancestor that clips its children.</summary>
+    private static Rect Visible(Node node)
+    {
+        var bounds = node.WorldRect;
+        for (var n = node.Parent; n is not null; n = n.Parent)
+        {
+            if (n.ClipChildren)
+            {
+                bounds = bounds.Intersect(n.WorldRect);
+            }
+        }
+        return bounds;
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class PurchaseTests
     private const string SaleScript = "vendeCartela.php";
     private const string MovementScript = "insereMovto.php";
     private const string BalanceWarning = "Saldo insuficiente para esta compra";
-    private const string OutOfRange = "Escolha um valor entre 1 e 50";
+    private static readonly string[] OutOfRange = ["Escolha um valor entre 1 e 50", "Choose a quantity from 1 to 50", "Elija un valor entre 1 y 50"];
 
     private readonly RoundClient round = new();
 
@@ -76,12 +76,15 @@ public sealed class PurchaseTests
     }
 
     [Theory]
-    [InlineData("51")]
-    [InlineData("0")]
-    [InlineData("")]
-    public void A_quantity_outside_1_to_50_is_refused_on_the_screen_and_nothing_is_sent(string typed)
+    [InlineData("51", 0)]
+    [InlineData("0", 0)]
+    [InlineData("", 0)]
+    [InlineData("51", 1)]
+    [InlineData("0", 2)]
+    public void A_quantity_outside_1_to_50_is_refused_on_the_screen_in_the_players_language_and_nothing_is_sent(string typed, int language)
     {
         Announce(balance: 1000);
+        Game.Translator.selectLang(language);
         Open();
 
         Screen.txtQnt.Text = typed;
@@ -91,7 +94,7 @@ public sealed class PurchaseTests
         Assert.Empty(Requests(SaleScript));
         Assert.True(Screen.Screen.IsShown);
         Assert.True(Screen.txtMsg.IsShown);
-        Assert.Equal(OutOfRange, Screen.txtMsg.Text);
+        Assert.Equal(OutOfRange[language], Screen.txtMsg.Text);
     }
 
     [Fact]
@@ -296,13 +299,16 @@ public sealed class PurchaseTests
 
         input.Click(Game.btComprar);
         Assert.True(Screen.Screen.IsShown);
+        Assert.Equal(Money(0.50f), Screen.txtTotal.Text);
 
         input.Click(Screen.btQuick[^1]);
         Assert.Equal(("50", true), (Screen.txtQnt.Text, Screen.txtMsg.IsShown));
+        Assert.Equal(Money(25), Screen.txtTotal.Text);
         input.Click(Screen.btMais);
         Assert.Equal("50", Screen.txtQnt.Text);
         input.Click(Screen.btMenos);
         Assert.Equal("49", Screen.txtQnt.Text);
+        Assert.Equal(Money(24.50f), Screen.txtTotal.Text);
         input.Click(Screen.btQuick[1]);
         Assert.Equal(("5", false), (Screen.txtQnt.Text, Screen.txtMsg.IsShown));
         input.Click(Screen.btQuick[0]);
@@ -311,7 +317,16 @@ public sealed class PurchaseTests
 
         input.Click(Screen.txtQnt);
         input.Press(Key.A, KeyModifiers.Control);
+        input.Press(Key.Backspace);
+        Assert.Equal("", Screen.txtTotal.Text);
+        input.Type("17");
+        Assert.Equal(Money(8.50f), Screen.txtTotal.Text);
+        Assert.Contains(Money(8.50f).Trim(), input.Canvas.TextStrings);
+        input.Press(Key.Backspace);
+        Assert.Equal(Money(0.50f), Screen.txtTotal.Text);
+        input.Press(Key.Backspace);
         input.Type("7");
+        Assert.Equal(Money(3.50f), Screen.txtTotal.Text);
         input.Click(Screen.btComprar);
         round.Client.Run(0.3);
         Assert.Contains("qtd=7&usr=7&rod=77&vlr=3.5&", Assert.Single(Requests(SaleScript)), StringComparison.Ordinal);
@@ -325,4 +340,7 @@ public sealed class PurchaseTests
         Assert.Equal("principal", Game.currentState);
         Assert.Single(Requests(SaleScript));
     }
+
+    /// <summary>Money as the purchase screen writes it.</summary>
+    private string Money(float value) => Screen.toCurrency(value);
 }

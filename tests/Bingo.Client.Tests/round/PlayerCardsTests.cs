@@ -83,7 +83,7 @@ public sealed class PlayerCardsTests
         Assert.Equal([(1, 5001), (2, 5002)], Game.listaCartelas.Select(c => (c.cartID, c.serie)));
         Assert.Equal([5001], Game.ListaOnline.Select(v => v.serie));
         Assert.Equal(round.Money(1), Game.txtBet.Text);
-        Assert.Equal("0", Game.txtGanho.Text);
+        Assert.Equal(round.Money(0), Game.txtGanho.Text);
         Assert.Contains(round.Log, l => l.Contains("nao comprou cartelas", StringComparison.Ordinal));
     }
 

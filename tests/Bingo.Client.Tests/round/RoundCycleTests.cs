@@ -65,7 +65,7 @@ public sealed class RoundCycleTests
         Assert.Equal(["Moto", "Carro", "Casa"], Game.txtPremios.Select(l => l.Text));
         Assert.True(Game.discountBadge.IsShown);
         Assert.Equal("12.5%", Game.txtDescontoValor.Text);
-        Assert.Equal("Comprando no minimo 10 Cartelas", Game.txtDescontoMinimo.Text);
+        Assert.Equal("Comprando no mínimo 10 Cartelas", Game.txtDescontoMinimo.Text);
 
         // The next reply without a discount takes the badge down.
         round.Poll(Countdown((15, ""), (16, "Moto%Carro%Casa%0")));
@@ -151,7 +151,7 @@ public sealed class RoundCycleTests
         { 0, 61 * 60, "NOVA RODADA EM 1 HORA e 1 MINUTO" },
         { 0, (5 * 60) + 59, "NOVA RODADA EM 5 MINUTOS" },
         { 0, 60, "NOVA RODADA EM 1 MINUTO" },
-        { 0, 59, "ULTIMAS CARTELAS" },
+        { 0, 59, "ÚLTIMAS CARTELAS" },
         { 1, (61 * 60) + 30, "NEW ROUND IN 1 HOUR and 1 MINUTE" },
         { 2, 120 * 60, "NUEVA RONDA EN 2 HORAS" },
     };

@@ -140,6 +140,13 @@ internal sealed class ClubDatabase
         ALTER TABLE accounts ADD COLUMN phone TEXT NOT NULL DEFAULT '';
         ALTER TABLE accounts ADD COLUMN device TEXT NOT NULL DEFAULT '';
         """,
+        """
+        ALTER TABLE winners ADD COLUMN pay_at INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE winners ADD COLUMN paid_at INTEGER;
+        -- Rounds drawn before prizes waited for their winners panel paid them with the draw.
+        UPDATE winners SET pay_at = (SELECT r.start_at FROM rounds r WHERE r.id = winners.round_id), paid_at = (SELECT r.start_at FROM rounds r WHERE r.id = winners.round_id);
+        CREATE INDEX winners_unpaid ON winners(pay_at) WHERE paid_at IS NULL;
+        """,
     ];
 }
 

@@ -128,6 +128,40 @@ public class PayoutTests
         }
     }
 
+    [Fact]
+    public async Task A_database_from_before_prizes_waited_for_their_panel_counts_its_rounds_prizes_as_paid()
+    {
+        var clock = new ManualClock(Start);
+        var folder = TestClub.NewFolder();
+        try
+        {
+            decimal bought;
+            List<Due> dues;
+            await using (var club = await OnlyTheDemoPlays(clock, folder))
+            {
+                (bought, dues) = await BuyAndDraw(club, clock);
+            }
+            // The schema as it was: the winners without their payment times, their shares paid with the draw.
+            Execute(folder,
+                "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
+                + "UPDATE accounts SET balance_cents = balance_cents + (SELECT sum(share_cents) FROM winners) WHERE login = 'demo'; PRAGMA user_version = 2;");
+            var paidWithTheDraw = 100m - bought + dues.Sum(d => d.Total);
+
+            clock.Set(dues[^1].PayAt.AddSeconds(1));
+            await using (var club = await OnlyTheDemoPlays(clock, folder))
+            {
+                Assert.Equal(paidWithTheDraw, await ReadBalance(club, "getUserInfo.php"));
+                Assert.Empty(Rows(club, "SELECT id FROM movements WHERE kind = 'premio'"));
+                Assert.Empty(Rows(club, "SELECT card_id FROM winners WHERE paid_at IS NULL OR pay_at = 0"));
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static TheoryData<int> Racers => new()
     {
         // schedulers on the one database, each called from four threads at once (the club's own loop runs too)
@@ -224,6 +258,18 @@ public class PayoutTests
     /// <summary>The demo balance as stored, without asking a script that would settle first.</summary>
     private static decimal Money(TestClub club) =>
         Rows(club, "SELECT balance_cents FROM accounts WHERE login = 'demo'")[0][0] / 100m;
+
+    private static void Execute(string folder, string sql)
+    {
+        using (var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "club.db")))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+    }
 
     private static List<long[]> Rows(TestClub club, string sql)
     {

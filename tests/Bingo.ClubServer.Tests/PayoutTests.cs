@@ -89,19 +89,11 @@ public class PayoutTests
 
     [Theory]
     [MemberData(nameof(Restarts))]
-    public async Task A_club_restarted_between_the_draw_and_the_payouts_pays_each_prize_once(int restartAfterFirstDue)
+    public Task A_club_restarted_between_the_draw_and_the_payouts_pays_each_prize_once(int restartAfterFirstDue)
     {
         var clock = new ManualClock(Start);
-        var folder = TestClub.NewFolder();
-        try
+        return AfterADrawIn(clock, async (folder, bought, dues) =>
         {
-            decimal bought;
-            List<Due> dues;
-            await using (var club = await OnlyTheDemoPlays(clock, folder))
-            {
-                (bought, dues) = await BuyAndDraw(club, clock);
-            }
-
             var all = 100m - bought + dues.Sum(d => d.Total);
             clock.Set(dues[0].PayAt.AddSeconds(restartAfterFirstDue));
             await using (var club = await OnlyTheDemoPlays(clock, folder))
@@ -120,27 +112,15 @@ public class PayoutTests
                 Assert.Equal(dues.Sum(d => d.Shares.Length), Rows(club, "SELECT id FROM movements WHERE kind = 'premio'").Count);
                 Assert.Empty(Rows(club, "SELECT card_id FROM winners WHERE paid_at IS NULL"));
             }
-        }
-        finally
-        {
-            SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
-        }
+        });
     }
 
     [Fact]
-    public async Task A_database_from_before_prizes_waited_for_their_panel_counts_its_rounds_prizes_as_paid()
+    public Task A_database_from_before_prizes_waited_for_their_panel_counts_its_rounds_prizes_as_paid()
     {
         var clock = new ManualClock(Start);
-        var folder = TestClub.NewFolder();
-        try
+        return AfterADrawIn(clock, async (folder, bought, dues) =>
         {
-            decimal bought;
-            List<Due> dues;
-            await using (var club = await OnlyTheDemoPlays(clock, folder))
-            {
-                (bought, dues) = await BuyAndDraw(club, clock);
-            }
             // The schema as it was: the winners without their payment times, their shares paid with the draw.
             Execute(folder,
                 "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
@@ -148,18 +128,11 @@ public class PayoutTests
             var paidWithTheDraw = 100m - bought + dues.Sum(d => d.Total);
 
             clock.Set(dues[^1].PayAt.AddSeconds(1));
-            await using (var club = await OnlyTheDemoPlays(clock, folder))
-            {
-                Assert.Equal(paidWithTheDraw, await ReadBalance(club, "getUserInfo.php"));
-                Assert.Empty(Rows(club, "SELECT id FROM movements WHERE kind = 'premio'"));
-                Assert.Empty(Rows(club, "SELECT card_id FROM winners WHERE paid_at IS NULL OR pay_at = 0"));
-            }
-        }
-        finally
-        {
-            SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
-        }
+            await using var club = await OnlyTheDemoPlays(clock, folder);
+            Assert.Equal(paidWithTheDraw, await ReadBalance(club, "getUserInfo.php"));
+            Assert.Empty(Rows(club, "SELECT id FROM movements WHERE kind = 'premio'"));
+            Assert.Empty(Rows(club, "SELECT card_id FROM winners WHERE paid_at IS NULL OR pay_at = 0"));
+        });
     }
 
     public static TheoryData<int> Racers => new()
@@ -200,6 +173,30 @@ public class PayoutTests
     private sealed record Due(DateTimeOffset PayAt, long[] Shares)
     {
         public decimal Total => Shares.Sum() / 100m;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="test"/> on a data folder of its own where a club has sold the demo player six cards and drawn
+    /// the round, then stopped; the folder is removed after.
+    /// </summary>
+    private static async Task AfterADrawIn(ManualClock clock, Func<string, decimal, List<Due>, Task> test)
+    {
+        var folder = TestClub.NewFolder();
+        try
+        {
+            decimal bought;
+            List<Due> dues;
+            await using (var club = await OnlyTheDemoPlays(clock, folder))
+            {
+                (bought, dues) = await BuyAndDraw(club, clock);
+            }
+            await test(folder, bought, dues);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>No house cards: every prize of the round is the demo player's.</summary>

@@ -53,6 +53,8 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
     private Task IdentificaCliente(HttpContext context)
     {
         var query = context.Request.Query;
+        // The login reply carries the balance: every prize due by now is in it.
+        scheduler.Settle(Now);
         var (access, account) = accounts.Login(query["id"], query["si"], query["rv"]);
         return Text(context, access switch
         {
@@ -73,6 +75,7 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
         {
             return Json(context, writer => writer.WriteNumber("result", ResultLoginRefused));
         }
+        scheduler.Settle(Now);
         using var connection = database.Open();
         var balance = AccountStore.Balance(connection, account!.Id);
         return Json(context, writer =>
@@ -123,11 +126,12 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
         return bytes;
     }
 
-    /// <summary>Before the draw the end is not known; the countdown gives the latest it can be (all 90 balls, three prizes).</summary>
+    /// <summary>Before the draw the end is not known; the countdown gives the latest it can be (all 90 balls, every prize).</summary>
     private DateTimeOffset LatestEnd(RoundRow row)
     {
-        var prizes = Enumerable.Repeat(new PrizeAward(Prize.Linha, 0, []), row.GameType == 1 ? 3 : 2).ToList();
-        return row.StartAt + PrizeRules.PlaybackLength(new DrawDecision(90, prizes, false), row.BallSeconds, options.Playback);
+        Prize[] prizes = row.GameType == 1 ? [Prize.Quadra, Prize.Linha, Prize.Bingo] : [Prize.Linha, Prize.Bingo];
+        var awards = prizes.Select((prize, i) => new PrizeAward(prize, 90 - prizes.Length + 1 + i, [])).ToList();
+        return row.StartAt + PrizeRules.PlaybackLength(new DrawDecision(90, awards, false), row.BallSeconds, options.Playback);
     }
 
     private Task GetRoundInfoSynth(HttpContext context)
@@ -240,7 +244,9 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
         {
             return Text(context, refusal);
         }
-        var sale = sales.Sell(account, query["rod"], query["qtd"], query["vlr"], query["nome"], query["fone"], query["req"], Now);
+        var now = Now;
+        scheduler.Settle(now);
+        var sale = sales.Sell(account, query["rod"], query["qtd"], query["vlr"], query["nome"], query["fone"], query["req"], now);
         return Text(context, sale.Refusal != Refusal.None ? No(sale.Refusal) : sale.Reply);
     }
 

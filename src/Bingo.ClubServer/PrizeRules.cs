@@ -129,20 +129,39 @@ public static class PrizeRules
     }
 
     /// <summary>
-    /// How long a client takes from the draw's start to its reset: the lead, every ball, each prize's pause and panel,
-    /// and the wait after the bingo.
+    /// How a client that watched the draw from its start plays it back, counted from the start: the first ball after the
+    /// lead, each next ball a ball's time later; at a prize its winners panel opens a delay after its ball and stays the
+    /// panel's time, and the next ball follows the resume time after it closes; the client resets the reset time after
+    /// the bingo's panel closes, or a ball's time after the last ball, plus the reset time, when no bingo falls.
     /// </summary>
-    public static TimeSpan PlaybackLength(DrawDecision decision, decimal ballSeconds, ClientPlayback playback)
+    public static PlaybackSchedule Schedule(DrawDecision decision, decimal ballSeconds, ClientPlayback playback)
     {
-        var seconds = playback.LeadSeconds + decision.BallsPlayed * (double)ballSeconds;
+        var perBall = (double)ballSeconds;
+        var (next, at) = (1, playback.LeadSeconds);
+        var shown = new List<TimeSpan>(decision.Awards.Count);
         foreach (var award in decision.Awards)
         {
-            seconds += playback.WinnersDelaySeconds + PanelSeconds(award.Winners.Count, playback) + playback.ResumeSeconds;
+            var open = at + (award.Ball - next) * perBall + playback.WinnersDelaySeconds;
+            shown.Add(TimeSpan.FromSeconds(open));
+            var close = open + PanelSeconds(award.Winners.Count, playback);
+            if (award.Prize == Prize.Bingo)
+            {
+                return new PlaybackSchedule(shown, TimeSpan.FromSeconds(close + playback.ResetSeconds));
+            }
+            (next, at) = (award.Ball + 1, close + playback.ResumeSeconds);
         }
-        seconds += playback.ResetSeconds;
-        return TimeSpan.FromSeconds(Math.Ceiling(seconds));
+        // The client finds the draw list over when it asks for the ball after the last.
+        var over = at + (decision.BallsPlayed + 1 - next) * perBall;
+        return new PlaybackSchedule(shown, TimeSpan.FromSeconds(over + playback.ResetSeconds));
     }
+
+    /// <summary>How long a client takes from the draw's start to its reset, in whole seconds rounded up.</summary>
+    public static TimeSpan PlaybackLength(DrawDecision decision, decimal ballSeconds, ClientPlayback playback) =>
+        TimeSpan.FromSeconds(Math.Ceiling(Schedule(decision, ballSeconds, playback).Reset.TotalSeconds));
 
     private static double PanelSeconds(int winners, ClientPlayback playback) =>
         winners > 9 ? 3 * winners + playback.WinnersPanelSeconds : playback.WinnersPanelSeconds;
 }
+
+/// <summary>When each prize's winners panel opens, in the order of the awards, and when the client resets; both from the draw's start.</summary>
+public sealed record PlaybackSchedule(IReadOnlyList<TimeSpan> WinnersShown, TimeSpan Reset);

@@ -49,22 +49,29 @@ internal sealed class RoundSnapshot(RoundRow row, DrawReply? drawReply)
 internal sealed record CachedText(long Second, int CardsSold, byte[] Bytes);
 
 /// <summary>
-/// Runs the rounds on the server's clock: announce, sell, draw and pay at the start, end once every client has
-/// finished playing the draw back, prepare and announce the next. Every step is one transaction.
+/// Runs the rounds on the server's clock: announce, sell, draw at the start, pay each prize as the clients show its
+/// winners, end once every client has finished playing the draw back, prepare and announce the next. Every step is
+/// one transaction.
 /// </summary>
 internal sealed class RoundScheduler(ClubDatabase database, ClubServerOptions options)
 {
     /// <summary>A round found this late at its start (the server was down) is drawn from now instead.</summary>
     private static readonly TimeSpan LateStart = TimeSpan.FromSeconds(5);
 
+    private const string NextDue = "SELECT min(pay_at) FROM winners WHERE paid_at IS NULL;";
+
     private readonly Lock gate = new();
     private volatile RoundSnapshot? current;
+    private bool loaded;
+
+    // Unix milliseconds of the earliest prize not yet paid, so a request learns without a query that one is due.
+    private long nextPayAt = long.MaxValue;
 
     /// <summary>The round in force at <paramref name="now"/>, after any step the clock has made due.</summary>
     public RoundSnapshot? Current(DateTimeOffset now)
     {
         var snapshot = current;
-        if (snapshot is null || snapshot.IsDue(now))
+        if (snapshot is null || snapshot.IsDue(now) || now.ToUnixTimeMilliseconds() >= Volatile.Read(ref nextPayAt))
         {
             Advance(now);
             snapshot = current;
@@ -72,12 +79,23 @@ internal sealed class RoundScheduler(ClubDatabase database, ClubServerOptions op
         return snapshot;
     }
 
+    /// <summary>Takes every step due at <paramref name="now"/>, so a balance read next holds every prize paid by then.</summary>
+    public void Settle(DateTimeOffset now) => Current(now);
+
     /// <summary>Takes every step due at <paramref name="now"/>; callers on any thread, one at a time.</summary>
     public void Advance(DateTimeOffset now)
     {
         lock (gate)
         {
-            current ??= Load();
+            if (!loaded)
+            {
+                // After a restart: the round in force, and the prizes whose time may have passed while the server was down.
+                current = Load();
+                using var connection = database.Open();
+                Volatile.Write(ref nextPayAt, connection.Scalar(NextDue) is long due ? due : long.MaxValue);
+                loaded = true;
+            }
+            PayDue(now);
             while (true)
             {
                 var snapshot = current;
@@ -140,6 +158,52 @@ internal sealed class RoundScheduler(ClubDatabase database, ClubServerOptions op
         }
     }
 
+    /// <summary>
+    /// Pays the prizes whose time has come, one transaction for each moment of payment. A prize is claimed as paid in
+    /// the same statement that finds it unpaid, so no other caller, in this process or another, pays it again.
+    /// </summary>
+    private void PayDue(DateTimeOffset now)
+    {
+        var at = now.ToUnixTimeMilliseconds();
+        while (Volatile.Read(ref nextPayAt) <= at)
+        {
+            using var connection = database.Open();
+            using var transaction = ClubDatabase.BeginWrite(connection);
+            if (connection.Scalar(NextDue, transaction) is long moment && moment <= at)
+            {
+                var house = Ledger.HouseAccount(connection, transaction);
+                foreach (var (roundId, accountId, isHouse, share) in Claim(connection, transaction, moment, at))
+                {
+                    if (!isHouse && share > 0)
+                    {
+                        Ledger.Transfer(connection, transaction, house, accountId, roundId, null, (Ledger.PrizePaid, Ledger.PrizeWon), share, now);
+                    }
+                }
+            }
+            var next = connection.Scalar(NextDue, transaction) is long due ? due : long.MaxValue;
+            transaction.Commit();
+            Volatile.Write(ref nextPayAt, next);
+        }
+    }
+
+    /// <summary>Marks paid every prize due at <paramref name="moment"/> and still unpaid; returns those it marked, with their cards' owners.</summary>
+    private static List<(long RoundId, long AccountId, bool IsHouse, long Share)> Claim(SqliteConnection connection, SqliteTransaction transaction, long moment, long paidAt)
+    {
+        using var command = connection.Command(
+            """
+            UPDATE winners SET paid_at = $paid WHERE paid_at IS NULL AND pay_at = $moment
+            RETURNING round_id, (SELECT c.account_id FROM cards c WHERE c.id = card_id), (SELECT c.is_house FROM cards c WHERE c.id = card_id), share_cents;
+            """,
+            transaction, ("$paid", paidAt), ("$moment", moment));
+        using var reader = command.ExecuteReader();
+        var claimed = new List<(long, long, bool, long)>();
+        while (reader.Read())
+        {
+            claimed.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2) != 0, reader.GetInt64(3)));
+        }
+        return claimed;
+    }
+
     private RoundSnapshot? Load()
     {
         using var connection = database.Open();
@@ -179,7 +243,10 @@ internal sealed class RoundScheduler(ClubDatabase database, ClubServerOptions op
         return new RoundSnapshot(row, null);
     }
 
-    /// <summary>Decides the draw with the cryptographic source, finds every prize's winners and pays them, in one transaction.</summary>
+    /// <summary>
+    /// Decides the draw with the cryptographic source and finds every prize's winners, in one transaction; each share is
+    /// due when a client that watched from the start opens that prize's winners panel.
+    /// </summary>
     private RoundSnapshot Draw(RoundRow round, DateTimeOffset now)
     {
         var start = now - round.StartAt > LateStart ? WholeSecond(now) : round.StartAt;
@@ -188,22 +255,23 @@ internal sealed class RoundScheduler(ClubDatabase database, ClubServerOptions op
         var cards = RoundStore.Cards(connection, round.Id, transaction);
         var balls = Tickets.ShuffledBalls();
         var decision = PrizeRules.Decide(balls, [.. cards.Select(c => c.Numbers)], round.GameType, round.BallLimit);
-        var house = Ledger.HouseAccount(connection, transaction);
-        foreach (var award in decision.Awards)
+        var schedule = PrizeRules.Schedule(decision, round.BallSeconds, options.Playback);
+        var firstDue = long.MaxValue;
+        for (var a = 0; a < decision.Awards.Count; a++)
         {
+            var award = decision.Awards[a];
             var total = round.PrizeCents(award.Prize) + (award.Prize == Prize.Bingo && decision.JackpotWon ? round.JackpotCents : 0);
             // Equal shares in whole cents; the odd cents stay with the house.
             var share = award.Winners.Count == 0 ? 0 : total / award.Winners.Count;
+            // Never a millisecond before the panel opens.
+            var payAt = start.ToUnixTimeMilliseconds() + (long)Math.Ceiling(schedule.WinnersShown[a].TotalMilliseconds);
+            firstDue = Math.Min(firstDue, payAt);
             foreach (var index in award.Winners)
             {
-                var card = cards[index];
                 connection.Execute(
-                    "INSERT INTO winners (round_id, prize, card_id, ball, share_cents) VALUES ($round, $prize, $card, $ball, $share);",
-                    transaction, ("$round", round.Id), ("$prize", (int)award.Prize), ("$card", card.Id), ("$ball", award.Ball), ("$share", share));
-                if (!card.IsHouse && share > 0)
-                {
-                    Ledger.Transfer(connection, transaction, house, card.AccountId, round.Id, null, (Ledger.PrizePaid, Ledger.PrizeWon), share, now);
-                }
+                    "INSERT INTO winners (round_id, prize, card_id, ball, share_cents, pay_at) VALUES ($round, $prize, $card, $ball, $share, $pay);",
+                    transaction,
+                    ("$round", round.Id), ("$prize", (int)award.Prize), ("$card", cards[index].Id), ("$ball", award.Ball), ("$share", share), ("$pay", payAt));
             }
         }
         connection.Execute(
@@ -219,6 +287,7 @@ internal sealed class RoundScheduler(ClubDatabase database, ClubServerOptions op
             ("$draw", Tickets.Join(balls.Take(decision.BallsPlayed))), ("$won", decision.JackpotWon ? 1 : 0), ("$id", round.Id));
         var drawn = RoundStore.Find(connection, round.Id, transaction)!;
         transaction.Commit();
+        Volatile.Write(ref nextPayAt, Math.Min(Volatile.Read(ref nextPayAt), firstDue));
         return new RoundSnapshot(drawn, DrawReply.Build(drawn, cards, options.TimeZone));
     }
 

@@ -120,7 +120,7 @@ public class PrizeRulesTests
 
         var length = PrizeRules.PlaybackLength(decision, 5m, new ClientPlayback());
 
-        Assert.Equal(TimeSpan.FromSeconds(10 + 50 * 5 + 3 + panelSeconds + 1 + 30), length);
+        Assert.Equal(TimeSpan.FromSeconds(10 + 49 * 5 + 3 + panelSeconds + 30), length);
     }
 }
 

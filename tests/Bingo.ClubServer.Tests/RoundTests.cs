@@ -82,13 +82,15 @@ public class RoundTests
         {
             Assert.Equal("0", byPrize[0].GetProperty("ganhadores").GetString());
         }
-        Assert.Equal(100m - 2.5m + expectedCredit, await Balance(club, "demo"));
+        // Nothing is paid with the draw: each share comes as its winners are shown, all of them by the round's end.
+        Assert.Equal(100m - 2.5m, await Balance(club, "demo"));
         Assert.Equal(mine.Select(c => c.Series), winners.GetProperty("data").GetProperty("my").EnumerateArray().Select(c => long.Parse(c.GetProperty("ncartela").GetString()!, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Empty(WireParsers.Json(await club.Script("getRoundInfo.php", "rid=1&" + club.Query("demo2", "demo123"))).GetProperty("data").GetProperty("my").EnumerateArray());
 
         var end = new DateTimeOffset(draw.End, TimeSpan.Zero);
         clock.Set(end.AddSeconds(-1));
         Assert.StartsWith("RD@", await Poll(club), StringComparison.Ordinal);
+        Assert.Equal(100m - 2.5m + expectedCredit, await Balance(club, "demo"));
         clock.Set(end);
         Assert.Equal("OK NOVA RODADA", await Poll(club));
         clock.Set(end.AddSeconds(1));
@@ -146,6 +148,8 @@ public class RoundTests
             var draw = WireParsers.Draw(await Poll(club));
             clock.Set(new DateTimeOffset(draw.End, TimeSpan.Zero).AddSeconds(1));
         }
+        // The last round's prizes are paid as the club takes the steps due by now.
+        await Poll(club);
 
         using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
         connection.Open();
@@ -182,10 +186,11 @@ public class RoundTests
         var winners = WireParsers.Json(await club.Script("getRoundInfo.php", "rid=1&" + club.Query("demo", "demo123"))).GetProperty("data").GetProperty("winners");
         var won = winners.EnumerateArray().SelectMany(w => w.GetProperty("cards").EnumerateArray().Select(c => (Id: c.GetProperty("id").GetString(), Share: WireParsers.Money(w.GetProperty("valor").GetString()!))))
             .Where(c => draw.Cards.Any(d => !d.IsHouse && d.Series.ToString(System.Globalization.CultureInfo.InvariantCulture) == c.Id)).Sum(c => c.Share);
-        Assert.Equal(99m + won, await Balance(club, "demo"));
 
         var next = WireParsers.Countdown(await PollUntil(club, reply => reply.StartsWith("OK|", StringComparison.Ordinal)));
         Assert.Equal("2", next.RoundId);
+        // Every share was due before the round ended.
+        Assert.Equal(99m + won, await Balance(club, "demo"));
     }
 
     private static async Task<string> PollUntil(TestClub club, Func<string, bool> wanted)

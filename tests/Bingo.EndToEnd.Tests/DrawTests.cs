@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Bingo.Client;
@@ -15,68 +14,8 @@ namespace Bingo.EndToEnd.Tests;
 /// </summary>
 public sealed class DrawTests
 {
-    private const double Step = 0.1;
-
     /// <summary>What a client showed at one prize: the prize number, the cards shown and the cards its own analysis found.</summary>
     private sealed record Shown(int Prize, int[] Cards, int[] Local);
-
-    /// <summary>
-    /// One frame of both clients and the same game time on the club's clock. While a request is on its way time
-    /// stands still, so a slow reply never costs game time: the club answers as if at once.
-    /// </summary>
-    private static bool RunUntil(ManualClock clock, IReadOnlyList<HeadlessClient> clients, Func<bool> done, double seconds, Action? everyFrame = null)
-    {
-        var real = Stopwatch.StartNew();
-        for (var t = 0.0; t < seconds && real.Elapsed.TotalSeconds < 240;)
-        {
-            if (done())
-            {
-                return true;
-            }
-            var step = clients.Any(c => ((CountingHttp)c.Http).Busy) ? 0 : Step;
-            foreach (var client in clients)
-            {
-                client.Game.Frame(step);
-            }
-            clock.Advance(TimeSpan.FromSeconds(step));
-            t += step;
-            everyFrame?.Invoke();
-            if (step == 0)
-            {
-                Thread.Sleep(1);
-            }
-        }
-        return done();
-    }
-
-    private static HeadlessClient NewClient(TestClub club) =>
-        new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate })), ClientEndpoints.ForHost(club.BaseAddress.ToString()));
-
-    /// <summary>A transport that knows whether a request is on its way for a task still waiting for it.</summary>
-    private sealed class CountingHttp(IHttp inner) : IHttp
-    {
-        private readonly List<(Task Request, TaskScope? Scope)> pending = [];
-
-        public bool Busy
-        {
-            get
-            {
-                // A stopped task never gets its reply, so its request is no longer waited for.
-                pending.RemoveAll(p => p.Request.IsCompleted || p.Scope?.Stopped == true);
-                return pending.Count > 0;
-            }
-        }
-
-        public Task<HttpReply> Get(string url) => Track(inner.Get(url));
-
-        public Task<HttpBytesReply> GetBytes(string url) => Track(inner.GetBytes(url));
-
-        private Task<T> Track<T>(Task<T> request)
-        {
-            pending.Add((request, TaskScope.Current));
-            return request;
-        }
-    }
 
     /// <summary>Records every new showing of the winners panel.</summary>
     private static Action Watch(Bingo90 game, List<Shown> shown)
@@ -105,26 +44,26 @@ public sealed class DrawTests
             o.Clock = clock;
             o.RoundIntervalSeconds = 30;
         });
-        var playerClient = NewClient(club);
-        var guestClient = NewClient(club);
+        var playerClient = Lockstep.NewClient(club);
+        var guestClient = Lockstep.NewClient(club);
         HeadlessClient[] clients = [playerClient, guestClient];
         var player = playerClient.Start().MainGame;
         var guest = guestClient.Start().MainGame;
-        Assert.True(RunUntil(clock, clients, () => player.Initialised && guest.Initialised, 60), "the version check never passed");
+        Assert.True(Lockstep.RunUntil(clock, clients, () => player.Initialised && guest.Initialised, 60), "the version check never passed");
 
         player.sendLogin("demo", DemoData.DemoPassword, "Global", "");
         guest.contagemTempo();
-        Assert.True(RunUntil(clock, clients, () => player.Config.logado, 30), "the login never went through");
+        Assert.True(Lockstep.RunUntil(clock, clients, () => player.Config.logado, 30), "the login never went through");
 
         // A round announced with time to buy in: three cards for the player.
         // A round missed is played out first: the next one comes some 200 seconds later.
-        Assert.True(RunUntil(clock, clients, () => player.rodadaAtual.Length > 0 && player.currentState == "principal" && (player.sorteioTime - player.serverTime).TotalSeconds > 14, 400),
+        Assert.True(Lockstep.RunUntil(clock, clients, () => player.rodadaAtual.Length > 0 && player.currentState == "principal" && (player.sorteioTime - player.serverTime).TotalSeconds > 14, 400),
             "no round announced with time to buy");
         var roundId = player.rodadaAtual;
         var query = club.Query("demo", DemoData.DemoPassword);
         var sale = await club.Script("vendeCartela.php", "qtd=3&usr=" + player.Config.idJogador + "&rod=" + roundId + "&vlr=1.50&nome=&fone=&" + query);
         Assert.StartsWith("OK|", sale, StringComparison.Ordinal);
-        Assert.True(RunUntil(clock, clients, () => player.ListaOnline.Count == 3, 40), "the cards sold never showed");
+        Assert.True(Lockstep.RunUntil(clock, clients, () => player.ListaOnline.Count == 3, 40), "the cards sold never showed");
         var mine = player.mySeries.ToHashSet();
 
         // The draw, played by both, every prize watched.
@@ -142,10 +81,10 @@ public sealed class DrawTests
                 (won, values) = (player.ganho, (player.vQuadra, player.vLinha, player.vBingo, player.vAcumulado));
             }
         }
-        Assert.True(RunUntil(clock, clients, () => player.doingSort && guest.doingSort, 90, Frame), "the draw never started");
+        Assert.True(Lockstep.RunUntil(clock, clients, () => player.doingSort && guest.doingSort, 90, Frame), "the draw never started");
         Assert.Equal(roundId, guest.txtRodada.Text);
         var limit = player.acuMax;
-        Assert.True(RunUntil(clock, clients, () => !player.doingSort && !guest.doingSort, 400, Frame), "the round was never reset");
+        Assert.True(Lockstep.RunUntil(clock, clients, () => !player.doingSort && !guest.doingSort, 400, Frame), "the round was never reset");
 
         // The club's record of the round.
         using var record = JsonDocument.Parse(await club.Script("getRoundInfo.php", "rid=" + roundId + "&" + query));
@@ -178,7 +117,7 @@ public sealed class DrawTests
         // Reset: the next round is followed from its countdown.
         Assert.Empty(player.BolasVisiveis);
         Assert.Equal(-1, player.etapa);
-        Assert.True(RunUntil(clock, clients, () => player.rodadaAtual.Length > 0 && player.rodadaAtual != roundId && player.currentState == "principal", 90), "the next round never came");
+        Assert.True(Lockstep.RunUntil(clock, clients, () => player.rodadaAtual.Length > 0 && player.rodadaAtual != roundId && player.currentState == "principal", 90), "the next round never came");
         foreach (var client in clients)
         {
             // A guest's draw asks for the player's cards and is told there is no player ("nl").

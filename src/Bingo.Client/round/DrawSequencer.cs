@@ -157,7 +157,21 @@ public sealed partial class Bingo90
         testouCartelas = true;
     }
 
-    /// <summary>Prepares the draw of the round shown and plays its first ball ten seconds later.</summary>
+    // Seconds since the round's start on the club's clock, by the draw reply that starts the draw (a replay is
+    // played from its start whatever it says).
+    private double drawElapsed;
+
+    // The game time the draw's next step is due at on the club's schedule. Each step is timed from it rather than
+    // from the frame that ran the step before, so the frames' lateness never adds up to a lag behind the club.
+    private double stepDue;
+
+    /// <summary>Seconds from now to <paramref name="due"/>; none once it has passed.</summary>
+    private double Until(double due) => Math.Max(0, due - Host.Time);
+
+    /// <summary>
+    /// Prepares the draw of the round shown and takes it up where the club's clock puts it: the first ball ten seconds
+    /// after the round's start, or the balls already played by now at once.
+    /// </summary>
     partial void startSort()
     {
         hideOnSort();
@@ -201,7 +215,8 @@ public sealed partial class Bingo90
             gritouQuadra = true;
             etapa = 0;
         }
-        if (listaCartelas.Count == 0)
+        awaitingPlayerCards = listaCartelas.Count == 0;
+        if (awaitingPlayerCards)
         {
             getUserCards(txtRodada.Text);
         }
@@ -211,7 +226,57 @@ public sealed partial class Bingo90
         marcador.hideAll();
         HideScreens();
         playersCards.Prepare();
-        Invoke(sortTimer, FirstBallSeconds);
+        TakeUpDraw(isReplay ? 0 : drawElapsed);
+    }
+
+    /// <summary>
+    /// Plays at once, without voices or panels, every ball the schedule says was played <paramref name="elapsed"/>
+    /// seconds into the draw, shows as won each prize whose winners panel has opened by then, and schedules the next
+    /// step at its time. On time, this is only the first ball's timer.
+    /// </summary>
+    private void TakeUpDraw(double elapsed)
+    {
+        var prizes = new List<DrawPrize>();
+        var shown = 0;
+        while (true)
+        {
+            var at = DrawSchedule.At(elapsed, tempoBola, jogadaRodada.Count, prizes);
+            // Prizes are found one at a time, so a prize shown by now is the one the last ball brought.
+            for (; shown < at.Shown; shown++)
+            {
+                ShowWonSilently(prizeTo);
+            }
+            if (curBallIndex >= at.Balls || sortPhase == 3)
+            {
+                if (curBallIndex > 0)
+                {
+                    ShowBall(curBall).Node.Active = true;
+                }
+                ScheduleStep(at);
+                return;
+            }
+            if (PlayBall(live: false))
+            {
+                prizes.Add(new DrawPrize(curBallIndex, playersCards.Holding(prizeTo).Count(), sortPhase == 3));
+            }
+        }
+    }
+
+    private void ScheduleStep(DrawPosition at)
+    {
+        stepDue = Host.Time + at.NextIn;
+        switch (at.Next)
+        {
+            case DrawStep.Ball:
+                Invoke(sortTimer, at.NextIn);
+                break;
+            case DrawStep.Winners:
+                StartWinners();
+                break;
+            default:
+                Invoke(reset, at.NextIn);
+                break;
+        }
     }
 
     /// <summary>The round's entry for the last-rounds list, stamped "day/month/year hour:minute".</summary>
@@ -240,13 +305,31 @@ public sealed partial class Bingo90
             DrawExhausted();
             return;
         }
+        PlayBall(live: true);
+    }
+
+    /// <summary>
+    /// Plays the next ball of the list: live, shown rolling in with its voice and the next ball's timer, or caught up,
+    /// only marked. Returns whether it brought a prize, which is then announced (its winners shown only live).
+    /// </summary>
+    private bool PlayBall(bool live)
+    {
         var ball = BallOf(jogadaRodada[curBallIndex]);
         curBall = ball;
         sortedBalls.Add(ball);
-        doClone(ball);
-        snds.playNum(ball - 1);
+        var ballDue = stepDue;
+        if (live)
+        {
+            doClone(ball);
+            snds.playNum(ball - 1);
+            stepDue = ballDue + tempoBola;
+            Invoke(sortTimer, Until(stepDue));
+        }
+        else
+        {
+            MarkBall(ball);
+        }
         txtSorteadas.Text = (curBallIndex + 1).ToString("00", CultureInfo.InvariantCulture);
-        Invoke(sortTimer, tempoBola);
         if (curBallIndex + 1 == acuMax)
         {
             // The jackpot's last ball: from here on it can no longer be won.
@@ -257,10 +340,13 @@ public sealed partial class Bingo90
         }
         curBallIndex++;
         lastBall = ball;
-        if (pauseToShow)
+        if (!pauseToShow)
         {
-            AnnouncePrize();
+            return false;
         }
+        stepDue = ballDue + WinnersDelaySeconds;
+        AnnouncePrize(live);
+        return true;
     }
 
     /// <summary>The ball number at the start of a draw entry ("ball;order").</summary>
@@ -270,14 +356,17 @@ public sealed partial class Bingo90
         return WireText.TryInt(semicolon < 0 ? entry : entry.AsSpan(0, semicolon), out var ball) ? ball : 0;
     }
 
-    /// <summary>The prize of the draw's phase has come with the ball just played: stop and show its winners.</summary>
-    private void AnnouncePrize()
+    /// <summary>The prize of the draw's phase has come with the ball just played: stop, and live show its winners.</summary>
+    private void AnnouncePrize(bool live)
     {
         switch (sortPhase)
         {
             case 0:
                 prizeTo = 0;
-                StartTask(nameof(delayWinner), delayWinner);
+                if (live)
+                {
+                    StartWinners();
+                }
                 sortPhase = 1;
                 CancelInvoke(nameof(sortTimer));
                 gritouQuadra = true;
@@ -289,7 +378,10 @@ public sealed partial class Bingo90
                 break;
             case 1:
                 prizeTo = 1;
-                StartTask(nameof(delayWinner), delayWinner);
+                if (live)
+                {
+                    StartWinners();
+                }
                 CancelInvoke(nameof(sortTimer));
                 sortPhase = 2;
                 txtPremios[1].Color = WonPrize;
@@ -305,7 +397,7 @@ public sealed partial class Bingo90
                 }
                 break;
             case 2:
-                AnnounceBingo(showWinners: true);
+                AnnounceBingo(showWinners: live);
                 Log.Info("bingo");
                 break;
         }
@@ -319,7 +411,7 @@ public sealed partial class Bingo90
         prizeTo = curBallIndex <= acuMax ? 3 : 2;
         if (showWinners)
         {
-            StartTask(nameof(delayWinner), delayWinner);
+            StartWinners();
         }
         txtPremios[2].Color = WonPrize;
         pNum.setFeito(2);
@@ -335,6 +427,7 @@ public sealed partial class Bingo90
     private void DrawExhausted()
     {
         Log.Error("Sorteio acabou sem bingo: " + jogadaRodada.Count.ToString(CultureInfo.InvariantCulture) + " bolas da rodada " + txtRodada.Text);
+        stepDue += WinnersDelaySeconds;
         var serverBingo = Config.logado && !isReplay && ServerWinners(2) is { Count: > 0 };
         AnnounceBingo(showWinners: serverBingo);
         if (!serverBingo)
@@ -346,6 +439,14 @@ public sealed partial class Bingo90
     /// <summary>Shows a new ball on the trail and in the globe, and marks it on the cards and on the board.</summary>
     public void doClone(int ball)
     {
+        var clone = ShowBall(ball);
+        MarkBall(ball);
+        clone.Node.Active = true;
+    }
+
+    /// <summary>A new ball for the trail, not yet shown, rolling in once it is; the balls before it move on, and the globe shows it.</summary>
+    private BallTextCor ShowBall(int ball)
+    {
         if (curBallIndex > 0)
         {
             doMove();
@@ -354,10 +455,15 @@ public sealed partial class Bingo90
         BolasVisiveis.Add(clone);
         clone.setNum(ball);
         globo.ShowBolao(ball);
+        clone.terminou = false;
+        return clone;
+    }
+
+    /// <summary>Marks a ball on every card and on the board.</summary>
+    private void MarkBall(int ball)
+    {
         marcaCartelas(ball);
         marcador.marca(ball - 1);
-        clone.Node.Active = true;
-        clone.terminou = false;
     }
 
     /// <summary>Every ball on screen takes its next place, the newest first.</summary>
@@ -374,11 +480,13 @@ public sealed partial class Bingo90
     {
         if (etapa > 1)
         {
-            Invoke(reset, ResetSeconds);
+            stepDue += ResetSeconds;
+            Invoke(reset, Until(stepDue));
         }
         else
         {
-            Invoke(sortTimer, ResumeSeconds);
+            stepDue += ResumeSeconds;
+            Invoke(sortTimer, Until(stepDue));
         }
     }
 
@@ -397,6 +505,8 @@ public sealed partial class Bingo90
         CancelInvoke(nameof(sortTimer));
         StopTask(nameof(delayWinner));
         CancelInvoke(nameof(updateWinnerList));
+        wonBeforeRecord.Clear();
+        awaitingPlayerCards = false;
         foreach (var ball in BolasVisiveis)
         {
             ball.Node.Destroy();

@@ -178,46 +178,57 @@ public sealed partial class Bingo90
     /// </summary>
     private float PrizeShare(int prize, int winners)
     {
-        (float Value, string Caption, Action Call)? won = prize switch
-        {
-            0 => (vQuadra, fantasia.p1, snds.playQuadra),
-            1 => (vLinha, fantasia.p2, snds.playLinha),
-            2 => (vBingo, fantasia.p3, snds.playBingo),
-            3 => (vBingo + vAcumulado, fantasia.p3, snds.playAcumulado),
-            _ => null,
-        };
-        if (won is not { } w)
+        if (Won(prize) is not { } w)
         {
             winnerList.strPremio = "";
             return 0;
         }
         w.Call();
-        var share = winners > 0 ? w.Value / winners : w.Value;
+        var share = ShareOf(prize, winners);
         winnerList.strPremio = fantasia.isOn
             ? w.Caption + (winners > 1 ? "(÷" + winners.ToString(CultureInfo.InvariantCulture) + ")" : "")
             : Currency(share);
         return share;
     }
 
+    /// <summary>What each of <paramref name="winners"/> wins of a prize; any other prize number has nothing.</summary>
+    private float ShareOf(int prize, int winners) =>
+        Won(prize) is { } w ? (winners > 0 ? w.Value / winners : w.Value) : 0;
+
+    /// <summary>A prize's value, its caption and its call.</summary>
+    private (float Value, string Caption, Action Call)? Won(int prize) => prize switch
+    {
+        0 => (vQuadra, fantasia.p1, snds.playQuadra),
+        1 => (vLinha, fantasia.p2, snds.playLinha),
+        2 => (vBingo, fantasia.p3, snds.playBingo),
+        3 => (vBingo + vAcumulado, fantasia.p3, snds.playAcumulado),
+        _ => null,
+    };
+
     /// <summary>The winners of a prize as the client's own analysis found them (no login, a replay, or no record from the club).</summary>
     public void showWinnerNL(int prize)
     {
-        premiadas.Clear();
-        premiadas.AddRange(playersCards.Holding(prize));
+        TakeLocalWinners(prize);
         var n = premiadas.Count;
         PrizeShare(prize, n);
-        var shown = new List<FakeCart>(n);
+        var shown = premiadas.Select(card => DisplayCard(card.dono, card.serie, card.numeros)).ToList();
+        Log.Info("Teve: " + n.ToString(CultureInfo.InvariantCulture) + " Ganhadores");
+        showPremioScr(shown, prize, WinnersPanelSeconds(n));
+    }
+
+    /// <summary>The round's cards holding the prize now become its winners in this round's entry of the last-rounds list.</summary>
+    private void TakeLocalWinners(int prize)
+    {
+        premiadas.Clear();
+        premiadas.AddRange(playersCards.Holding(prize));
         foreach (var card in premiadas)
         {
-            shown.Add(DisplayCard(card.dono, card.serie, card.numeros));
             RecordWinner(prize, card.dono, card.serie);
         }
-        Log.Info("Teve: " + n.ToString(CultureInfo.InvariantCulture) + " Ganhadores");
         if (!isReplay)
         {
             AddToLastRounds();
         }
-        showPremioScr(shown, prize, WinnersPanelSeconds(n));
     }
 
     /// <summary>A winning card for the winners panel, its drawn numbers marked.</summary>
@@ -245,11 +256,14 @@ public sealed partial class Bingo90
         list.Add((owner, serie.ToString(CultureInfo.InvariantCulture)));
     }
 
-    private static float WinnersPanelSeconds(int winners) => winners > 9 ? (3 * winners) + WinnersSeconds : WinnersSeconds;
+    /// <summary>How long the winners panel of a prize stays open.</summary>
+    internal static float WinnersPanelSeconds(int winners) => winners > 9 ? (3 * winners) + WinnersSeconds : WinnersSeconds;
 
     /// <summary>Pops up the prize banner for three seconds and the winners panel for <paramref name="duration"/>.</summary>
     public void showPremioScr(IReadOnlyList<FakeCart> winners, int prize, float duration)
     {
+        // The draw goes on from when the panel is due to close.
+        stepDue += duration;
         scrPremio.duracao = 3;
         if (prize == 3)
         {
@@ -269,6 +283,17 @@ public sealed partial class Bingo90
             return;
         }
         retomaSorteio();
+        // The club has paid the prize by now: the balance shows it by the end of its panel at the latest.
+        if (Config.logado)
+        {
+            getUserInfo();
+        }
+        ShowPhaseColours(prize);
+    }
+
+    /// <summary>The background and buttons in the colours of the phase after a prize: 2 after the quadra, 3 after the linha and the bingo.</summary>
+    private void ShowPhaseColours(int prize)
+    {
         Log.Info("mostrar cor: " + prize.ToString(CultureInfo.InvariantCulture));
         var colour = Math.Min(prize + 2, 3);
         fundos.setFundo(colour);

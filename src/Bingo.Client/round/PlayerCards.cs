@@ -46,7 +46,11 @@ public sealed partial class Bingo90
         urlCartelas = Context.Server.Script(CardsScript) + "usr=" + QueryString.Encode(Config.idJogador)
             + "&rod=" + QueryString.Encode(round) + "&" + getQueryString();
         curRound = round;
-        StartTask(nameof(cartelasUsuario), cartelasUsuario);
+        StartTask(nameof(cartelasUsuario), async cancellation =>
+        {
+            await cartelasUsuario(cancellation);
+            PlayerCardsIn();
+        });
     }
 
     private async Task cartelasUsuario(CancellationToken cancellation)
@@ -112,7 +116,13 @@ public sealed partial class Bingo90
             var round = entry.Rodada ?? curRound;
             if (round == curRound)
             {
-                listaCartelas.Add(new FakeCart(entry.Numeros.Span, Log) { cartID = entry.Position, serie = entry.Serie, dono = "Cartela", rodada = round });
+                var card = new FakeCart(entry.Numeros.Span, Log) { cartID = entry.Position, serie = entry.Serie, dono = "Cartela", rodada = round };
+                // Cards that come in the middle of a draw (a player who joins it late) hold the balls played so far.
+                foreach (var drawn in NumerosSaiu)
+                {
+                    card.Marca(drawn);
+                }
+                listaCartelas.Add(card);
                 mySeries.Add(entry.Serie);
             }
             else
@@ -146,6 +156,10 @@ public sealed partial class Bingo90
             for (var i = 0; i < FakeCart.Cells; i++)
             {
                 view.setNum(i, card.numeros[i]);
+            }
+            foreach (var drawn in NumerosSaiu)
+            {
+                view.check(drawn);
             }
             counter++;
             if (counter > MaxCards)

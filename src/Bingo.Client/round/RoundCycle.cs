@@ -13,6 +13,9 @@ public sealed partial class Bingo90
 
     private int pollCount;
 
+    // The round whose draw was asked for when its countdown reached zero.
+    private string startAskedFor = "";
+
     /// <summary>Id of the announced round, as the round label shows it.</summary>
     public string rodadaAtual { get; set; } = "";
 
@@ -245,7 +248,7 @@ public sealed partial class Bingo90
             tempoBola = reply.SecondsPerBall;
             if (sortPhase == -1)
             {
-                StartOrVerifyDraw();
+                StartOrVerifyDraw(reply);
             }
         }
         if (reply.Captions is { } captions)
@@ -273,10 +276,12 @@ public sealed partial class Bingo90
         }
     }
 
-    private void StartOrVerifyDraw()
+    private void StartOrVerifyDraw(DrawReply reply)
     {
         if (podeSortear)
         {
+            // The draw is taken up where the club's clock puts it, so a late client is not minutes behind the club.
+            drawElapsed = (reply.Now - reply.Start).TotalSeconds;
             pegaCartelas();
             tLeft.deInit();
             Idle.Active = false;
@@ -412,6 +417,12 @@ public sealed partial class Bingo90
         {
             Invoke(timerMonitor, 1);
             serverTime = serverTime.AddSeconds(1);
+        }
+        else if (startAskedFor != rodadaAtual)
+        {
+            // The round starts now: its draw is asked for at once, not at the next poll, so it is watched from its start.
+            startAskedFor = rodadaAtual;
+            timerHandle();
         }
         var (hours, minutes, seconds) = ((int)left.TotalHours, left.Minutes, left.Seconds);
         txtHoraProxima.Text = s + h + m <= 0 ? "-" : TimeText.HhMmSs(hours, minutes, seconds);

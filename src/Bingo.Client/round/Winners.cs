@@ -17,6 +17,11 @@ public sealed partial class Bingo90
     private readonly StringBuilder qrWinners = new();
     private string winnersRound = "";
 
+    // Prizes shown as won when the draw was taken up late, whose winners wait for the club's record and, when they
+    // were asked for as the draw started, the player's cards, so the player's own winning cards are known.
+    private readonly List<int> wonBeforeRecord = [];
+    private bool awaitingPlayerCards;
+
     /// <summary>The club's winners record of the last reply that had one, and the round it is for.</summary>
     public RoundWinnersReply? winners { get; private set; }
 
@@ -63,21 +68,77 @@ public sealed partial class Bingo90
         winners = parsed.Value;
         winnersRound = round;
         qrInfo.setWinners(rodadaAtual);
+        TakeWinnersWaiting();
+    }
+
+    /// <summary>The player's cards asked for as the draw started have come, or failed to: the prizes waiting for them are taken.</summary>
+    private void PlayerCardsIn()
+    {
+        awaitingPlayerCards = false;
+        TakeWinnersWaiting();
+    }
+
+    /// <summary>Takes the club's winners of the prizes shown as won, once both its record and the player's cards are in.</summary>
+    private void TakeWinnersWaiting()
+    {
+        if (awaitingPlayerCards || ServerWinners(0) is null)
+        {
+            return;
+        }
+        foreach (var prize in wonBeforeRecord)
+        {
+            var cards = ServerWinners(prize)!;
+            TakeClubWinners(prize, cards, ShareOf(prize, cards.Count));
+        }
+        wonBeforeRecord.Clear();
     }
 
     /// <summary>The club's winners of a prize in this draw (3 reads the bingo's), or none when no record came for it.</summary>
     private IReadOnlyList<RoundWinner>? ServerWinners(int prize) =>
         winners?.Winners is { } record && winnersRound == rodadaAtual ? record[Math.Min(prize, 2)].Cards : null;
 
-    /// <summary>The prize has come: refreshes the balance, then shows its winners three seconds later.</summary>
-    private async Task delayWinner(CancellationToken cancellation)
+    /// <summary>Shows the winners of the prize just announced when they are due.</summary>
+    private void StartWinners()
     {
+        var delay = Until(stepDue);
+        StartTask(nameof(delayWinner), _ => delayWinner(delay));
+    }
+
+    /// <summary>
+    /// The prize has come: its winners show after the delay. The club pays it as its panel opens, so the balance is
+    /// asked for then, never before.
+    /// </summary>
+    private async Task delayWinner(double delay)
+    {
+        await Wait.Seconds(delay);
         if (Config.logado)
         {
             getUserInfo();
         }
-        await Wait.Seconds(WinnersDelaySeconds);
         showWinnerList(prizeTo);
+    }
+
+    /// <summary>
+    /// A prize whose winners panel opened on the club's clock before this client took up the draw: its winners are
+    /// taken as the panel would take them, the player credited for a card of their own, with no call and no panel.
+    /// </summary>
+    private void ShowWonSilently(int prize)
+    {
+        TakeWinnersSilently(prize);
+        // As the panel reports it when it closes: the bingo with the jackpot is the bingo.
+        ShowPhaseColours(Math.Min(prize, 2));
+    }
+
+    /// <summary>The winners of a prize shown as won without its panel: the club's as soon as its record and the player's cards are in.</summary>
+    private void TakeWinnersSilently(int prize)
+    {
+        if (!Config.logado || isReplay)
+        {
+            TakeLocalWinners(prize);
+            return;
+        }
+        wonBeforeRecord.Add(prize);
+        TakeWinnersWaiting();
     }
 
     /// <summary>
@@ -100,20 +161,25 @@ public sealed partial class Bingo90
         }
         var n = cards.Count;
         var share = PrizeShare(prize, n);
-        var shown = new List<FakeCart>(n);
+        var shown = cards.Select(card => DisplayCard(card.Name, card.Serie, card.Numbers)).ToList();
+        TakeClubWinners(prize, cards, share);
+        Log.Info("teve " + n.ToString(CultureInfo.InvariantCulture) + " ganhadores " + string.Join(" ", cards.Select(c => c.Serie.ToString(CultureInfo.InvariantCulture) + ":" + c.Name)));
+        showPremioScr(shown, prize, WinnersPanelSeconds(n));
+        qrInfo.UpdateCurrentStatus(qrWinners.ToString(), string.Concat(sortedBalls.Select(b => b.ToString(CultureInfo.InvariantCulture) + ",")));
+    }
+
+    /// <summary>The club's winners of a prize: into the round's status code and last-rounds entry, the player credited for their own cards.</summary>
+    private void TakeClubWinners(int prize, IReadOnlyList<RoundWinner> cards, float share)
+    {
         foreach (var card in cards)
         {
             var serie = card.Serie.ToString(CultureInfo.InvariantCulture);
             Log.Info("SERIE" + serie);
             qrWinners.Append(serie).Append(',');
-            shown.Add(DisplayCard(card.Name, card.Serie, card.Numbers));
             verificaSeries(card.Serie, prize, share);
             RecordWinner(prize, card.Name, card.Serie);
         }
         AddToLastRounds();
-        Log.Info("teve " + n.ToString(CultureInfo.InvariantCulture) + " ganhadores " + string.Join(" ", cards.Select(c => c.Serie.ToString(CultureInfo.InvariantCulture) + ":" + c.Name)));
-        showPremioScr(shown, prize, WinnersPanelSeconds(n));
-        qrInfo.UpdateCurrentStatus(qrWinners.ToString(), string.Concat(sortedBalls.Select(b => b.ToString(CultureInfo.InvariantCulture) + ",")));
     }
 
     /// <summary>This draw's entry joins the last-rounds list once, never for a replay.</summary>

@@ -44,15 +44,19 @@ internal sealed class DrawClient
                 "{\"id\":\"" + c.Serie + "\",\"name\":\"" + c.Name + "\"," + string.Join(",", c.Numbers.Select((n, i) => "\"n" + (i + 1).ToString("00", CultureInfo.InvariantCulture) + "\":\"" + n + "\"")) + "}"))
             + "]}")) + "],\"my\":[]}}";
 
-    public static string DrawReplyOf(IReadOnlyList<string> cards, IReadOnlyList<int> balls, int gameType = 1, int limit = 40, string secondsPerBall = "1") =>
+    /// <summary>A draw reply; by default the club's clock says the round has just started, so the draw is watched from its start.</summary>
+    public static string DrawReplyOf(IReadOnlyList<string> cards, IReadOnlyList<int> balls, int gameType = 1, int limit = 40, string secondsPerBall = "1", string now = ReplyFixtures.Start) =>
         Draw((6, limit.ToString(CultureInfo.InvariantCulture)), (7, cards.Count.ToString(CultureInfo.InvariantCulture)),
-            (9, string.Join(',', balls.Select((b, i) => b + ";" + (i + 1)))), (10, string.Join('$', cards)), (13, secondsPerBall),
+            (9, string.Join(',', balls.Select((b, i) => b + ";" + (i + 1)))), (10, string.Join('$', cards)), (12, now), (13, secondsPerBall),
             (15, gameType.ToString(CultureInfo.InvariantCulture)));
 
-    /// <summary>Announces the round, then serves its draw until the client has verified it and started playing it.</summary>
-    public void Start(IReadOnlyList<string> cards, IReadOnlyList<int> balls, int gameType = 1, int limit = 40, string? winners = null)
+    /// <summary>
+    /// Announces the round, then serves its draw until the client has verified it and started playing it; the club's
+    /// clock in the draw reply says <paramref name="now"/>.
+    /// </summary>
+    public void Start(IReadOnlyList<string> cards, IReadOnlyList<int> balls, int gameType = 1, int limit = 40, string? winners = null, string now = ReplyFixtures.Start)
     {
-        var draw = DrawReplyOf(cards, balls, gameType, limit);
+        var draw = DrawReplyOf(cards, balls, gameType, limit, now: now);
         Client.Scripted.Reply(RoundClient.PollScript, draw).Reply(VerifyScript, Synth(balls.Count, cards.Count));
         if (winners is not null)
         {

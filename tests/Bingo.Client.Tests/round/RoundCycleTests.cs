@@ -331,6 +331,27 @@ public sealed class RoundCycleTests
     }
 
     [Fact]
+    public void The_countdown_reaching_the_start_asks_for_the_draw_at_once_and_only_once_a_round()
+    {
+        // The club still counts at the start (its draw is not ready): the client does not ask again and again.
+        round.Client.Scripted.Reply(RoundClient.PollScript, CountdownLeft(0));
+        round.Poll(CountdownLeft(5));
+
+        round.Client.Run(4.5, 0.05);
+        Assert.Equal(0, round.Requests(RoundClient.PollScript));
+        round.Client.Run(1, 0.05);
+        Assert.Equal(1, round.Requests(RoundClient.PollScript));
+        round.Client.Run(10, 0.05);
+        Assert.Equal(1, round.Requests(RoundClient.PollScript));
+
+        // The next round's countdown asks again at its own start.
+        round.Client.Scripted.Reply(RoundClient.PollScript, CountdownLeft(0, (9, "78")));
+        round.Poll(CountdownLeft(2, (9, "78")));
+        round.Client.Run(2.5, 0.05);
+        Assert.Equal(2, round.Requests(RoundClient.PollScript));
+    }
+
+    [Fact]
     public void A_verified_draw_builds_every_card_of_the_round_and_clears_the_screen_for_it()
     {
         round.Poll(Countdown());
@@ -339,7 +360,8 @@ public sealed class RoundCycleTests
         Game.tmrS.Active = true;
         Game.Idle.Active = true;
 
-        round.Poll(Draw());
+        // The round has just started: no ball is played yet.
+        round.Poll(Draw((12, Start)));
 
         Assert.Equal([(1, 9001, "ana", 1), (2, 9002, "CASA", 0), (3, 9003, "ana", 1)],
             Game.playersCards.Select(c => (c.cartID, c.serie, c.dono, c.isHuman)));

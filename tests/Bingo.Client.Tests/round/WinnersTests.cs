@@ -82,6 +82,28 @@ public sealed class WinnersTests
     }
 
     [Fact]
+    public void The_balance_is_asked_for_as_each_prizes_panel_opens_and_again_as_it_closes_never_at_its_ball()
+    {
+        var draw = PlayerWith(501);
+        var asked = new List<double>();
+        draw.Client.Scripted.On(url => url.Contains("getUserInfo.php", StringComparison.Ordinal), _ =>
+        {
+            asked.Add(draw.Client.Game.Host.Time);
+            return new HttpBytesReply(true, Encoding.UTF8.GetBytes("""{"result":0,"data":{"saldo":"100.00"}}"""), "", 200);
+        });
+        draw.Start(RoundCardsOf(501), Draw15, winners: Winners([(501, "demo", Mine)], [(501, "demo", Mine)], [(501, "demo", Mine)]));
+        var start = draw.Client.Game.Host.Time;
+        asked.Clear();
+
+        draw.Client.Run(133, 0.05);
+
+        // Balls 4, 5 and 15 at 13, 40 and 76 s; their panels 16 to 39, 43 to 66 and 79 to 102 s; the reset at 132 s.
+        double[] expected = [16, 39, 43, 66, 79, 102, 132];
+        Assert.Equal(expected.Length, asked.Count);
+        Assert.All(expected.Zip(asked), pair => Assert.InRange(pair.Second - start, pair.First - 0.001, pair.First + 0.11));
+    }
+
+    [Fact]
     public void Twelve_winners_keep_the_panel_open_fifty_nine_seconds()
     {
         var draw = PlayerWith(501);

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Bingo.Client;
+using Bingo.Client.Tests;
+using ManualClock = Bingo.ClubServer.Tests.ManualClock;
+
+namespace Bingo.EndToEnd.Tests;
+
+/// <summary>
+/// Headless clients of a real club run frame by frame on the club's own clock, moved in step with them: the client's
+/// fixed pauses of a draw take a few seconds of real time.
+/// </summary>
+internal static class Lockstep
+{
+    public const double Step = 0.1;
+
+    /// <summary>
+    /// One frame of every client and the same game time on the club's clock. While a request is on its way time
+    /// stands still, so a slow reply never costs game time: the club answers as if at once.
+    /// </summary>
+    public static bool RunUntil(ManualClock clock, IReadOnlyList<HeadlessClient> clients, Func<bool> done, double seconds, Action? everyFrame = null)
+    {
+        var real = Stopwatch.StartNew();
+        for (var t = 0.0; t < seconds && real.Elapsed.TotalSeconds < 240;)
+        {
+            if (done())
+            {
+                return true;
+            }
+            var step = clients.Any(c => ((CountingHttp)c.Http).Busy) ? 0 : Step;
+            foreach (var client in clients)
+            {
+                client.Game.Frame(step);
+            }
+            clock.Advance(TimeSpan.FromSeconds(step));
+            t += step;
+            everyFrame?.Invoke();
+            if (step == 0)
+            {
+                Thread.Sleep(1);
+            }
+        }
+        return done();
+    }
+
+    public static HeadlessClient NewClient(Bingo.ClubServer.Tests.TestClub club) =>
+        new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate })), ClientEndpoints.ForHost(club.BaseAddress.ToString()));
+
+    /// <summary>True while a request of <paramref name="client"/> is on its way.</summary>
+    public static bool Busy(HeadlessClient client) => ((CountingHttp)client.Http).Busy;
+
+    /// <summary>A transport that knows whether a request is on its way for a task still waiting for it.</summary>
+    private sealed class CountingHttp(IHttp inner) : IHttp
+    {
+        private readonly List<(Task Request, TaskScope? Scope)> pending = [];
+
+        public bool Busy
+        {
+            get
+            {
+                // A stopped task never gets its reply, so its request is no longer waited for.
+                pending.RemoveAll(p => p.Request.IsCompleted || p.Scope?.Stopped == true);
+                return pending.Count > 0;
+            }
+        }
+
+        public Task<HttpReply> Get(string url) => Track(inner.Get(url));
+
+        public Task<HttpBytesReply> GetBytes(string url) => Track(inner.GetBytes(url));
+
+        private Task<T> Track<T>(Task<T> request)
+        {
+            pending.Add((request, TaskScope.Current));
+            return request;
+        }
+    }
+}

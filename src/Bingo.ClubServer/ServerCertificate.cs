@@ -18,7 +18,7 @@ internal static class ServerCertificate
             try
             {
                 var kept = X509CertificateLoader.LoadPkcs12FromFile(path, null);
-                if (kept.HasPrivateKey && kept.NotAfter > DateTime.Now.AddDays(7))
+                if (kept.HasPrivateKey && kept.NotAfter.ToUniversalTime() > DateTime.UtcNow.AddDays(7))
                 {
                     return kept;
                 }

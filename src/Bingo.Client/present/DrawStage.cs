@@ -45,7 +45,8 @@ public sealed partial class Bingo90
         string[] owners = ["ANA", "BRUNO", "CARLA", "DIEGO", "ELISA", "FABIO", "GABI", "HUGO"];
         var balls = Enumerable.Range(1, 90).ToArray();
         random.Shuffle(balls);
-        var now = DateTime.Now;
+        // A made-up round keeps made-up times: it starts as it is received, so it is watched from its first ball.
+        var now = new DateTime(2026, 1, 1, 20, 0, 0, DateTimeKind.Unspecified);
         string Stamp(DateTime t) => t.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
         string Card(int[] numbers, int serie, string owner, bool house) =>
             string.Join('#', numbers.Select(n => n.ToString(CultureInfo.InvariantCulture))) + "#" + serie.ToString(CultureInfo.InvariantCulture) + "#0#" + owner + "#" + (house ? "1" : "0");

@@ -37,27 +37,30 @@ public sealed class MainControllerTests
         Assert.False(game.menuLocked.IsShown);
     }
 
-    public static TheoryData<string, string, string> Openers => new()
+    private static readonly Dictionary<string, (Action<Bingo90> Open, string State, Func<Bingo90, Node> Screen)> openers = new()
     {
-        { nameof(Bingo90.showSenha), "senhaNova", nameof(Bingo90.scrSenha) },
-        { nameof(Bingo90.showMovimentos), "relatorio", nameof(Bingo90.scrMovimentos) },
-        { nameof(Bingo90.showApuracao), "apuracao", nameof(Bingo90.scrApura) },
-        { nameof(Bingo90.showRelogio), "leitura", nameof(Bingo90.scrRelogio) },
-        { nameof(Bingo90.showConsulta), "consulta", nameof(Bingo90.scrConsultaCartela) },
-        { nameof(Bingo90.onReplay), "replay", nameof(Bingo90.scrReplay) },
+        [nameof(Bingo90.showSenha)] = (g => g.showSenha(), "senhaNova", g => g.scrSenha),
+        [nameof(Bingo90.showMovimentos)] = (g => g.showMovimentos(), "relatorio", g => g.scrMovimentos),
+        [nameof(Bingo90.showApuracao)] = (g => g.showApuracao(), "apuracao", g => g.scrApura),
+        [nameof(Bingo90.showRelogio)] = (g => g.showRelogio(), "leitura", g => g.scrRelogio),
+        [nameof(Bingo90.showConsulta)] = (g => g.showConsulta(), "consulta", g => g.scrConsultaCartela),
+        [nameof(Bingo90.onReplay)] = (g => g.onReplay(), "replay", g => g.scrReplay),
     };
+
+    public static TheoryData<string> Openers => [.. openers.Keys];
 
     [Theory]
     [MemberData(nameof(Openers))]
-    public void Each_menu_entry_sets_its_state_shows_its_screen_and_closes_the_menu(string opener, string state, string screen)
+    public void Each_menu_entry_sets_its_state_shows_its_screen_and_closes_the_menu(string opener)
     {
+        var (open, state, screen) = openers[opener];
         game.showOptMenu();
         Assert.Equal("opcoes", game.currentState);
         Assert.True(game.menuOpt.IsShown);
         Assert.True(game.otherScreen());
 
-        typeof(Bingo90).GetMethod(opener)!.Invoke(game, null);
-        var panel = (Node)typeof(Bingo90).GetProperty(screen)!.GetValue(game)!;
+        open(game);
+        var panel = screen(game);
 
         Assert.Equal(state, game.currentState);
         Assert.True(panel.IsShown);

@@ -16,7 +16,9 @@ public readonly record struct RoundCard(int Position, ReadOnlyMemory<int> Numero
 /// Readings: decimals use "." (invariant culture); a reply with fewer than 16 fields, a date-time that cannot
 /// be read, a description without a third word, a draw entry whose ball is not an integer, a non-integer game
 /// type, or a non-number in the price, linha (2 or more characters), bingo, jackpot, limit or cards-sold fields
-/// is a failure. The seconds per ball are 5 when that field is not a number. Field 16 is read only when present.
+/// is a failure, and so is a value past <see cref="ReplyBounds"/>: an amount, the cards sold, the seconds per ball
+/// or a list of more entries than a round has. The seconds per ball are 5 when that field is not a number.
+/// Field 16 is read only when present.
 /// An empty draw or card field holds no entries. A card entry with fewer than 19 fields or a non-integer number
 /// or series is left out and listed in <see cref="BadCards"/>: the round is played with the cards received,
 /// as it is when the server sends fewer cards than it counted.
@@ -79,6 +81,19 @@ public sealed record DrawReply(
         {
             return ReplyProblem.NotInteger(GameTypeField);
         }
+        var seconds = DefaultSecondsPerBall;
+        if (WireText.TryDecimal(f[SecondsPerBallField], out var s))
+        {
+            if (!ReplyBounds.IsSecondsPerBall(s))
+            {
+                return ReplyProblem.OutOfRange(SecondsPerBallField);
+            }
+            seconds = (float)s;
+        }
+        if ((ReplyBounds.Entries(f[DrawField], ',', DrawField) ?? ReplyBounds.Entries(f[CardsField], '$', CardsField)) is { } tooMany)
+        {
+            return tooMany;
+        }
         var entries = new List<string>();
         var balls = new List<int>();
         if (!f[DrawField].IsEmpty)
@@ -95,7 +110,6 @@ public sealed record DrawReply(
                 entries.Add(entry.ToString());
             }
         }
-        var seconds = WireText.TryDecimal(f[SecondsPerBallField], out var s) ? (float)s : DefaultSecondsPerBall;
         var (cards, bad) = ReadCards(f[CardsField]);
         var (start, end, now, prizes) = head.Value;
         return new DrawReply(

@@ -43,6 +43,8 @@ public readonly record struct ReplyProblem(string Text)
 
     public static ReplyProblem NotDateTime(int field) => new("campo " + Index(field) + " nao e data");
 
+    public static ReplyProblem OutOfRange(int field) => new("campo " + Index(field) + " fora da faixa");
+
     private static string Index(int field) => field.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 

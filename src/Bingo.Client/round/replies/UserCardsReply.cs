@@ -11,9 +11,9 @@ public sealed record UserCard(int Position, int Serie, ReadOnlyMemory<int> Numer
 /// "series#n1#…#n15[#round]". Any reply not starting with "OK" means the player has no cards for the round.
 /// </summary>
 /// <remarks>
-/// An "OK" reply without field 1 or with an empty list is a failure. Each entry with fewer than 16 fields
-/// or a series or number that is not an integer is left out and listed in <see cref="BadEntries"/>, so the
-/// caller can log each one and still lay out the valid cards.
+/// An "OK" reply without field 1, with an empty list or with more entries than <see cref="ReplyBounds.MaxCount"/>
+/// is a failure. Each entry with fewer than 16 fields or a series or number that is not an integer is left out
+/// and listed in <see cref="BadEntries"/>, so the caller can log each one and still lay out the valid cards.
 /// </remarks>
 public sealed record UserCardsReply(bool HasCards, IReadOnlyList<UserCard> Cards, IReadOnlyList<BadEntry> BadEntries)
 {
@@ -34,6 +34,10 @@ public sealed record UserCardsReply(bool HasCards, IReadOnlyList<UserCard> Cards
         if (f[1].IsEmpty)
         {
             return new ReplyProblem("lista de cartelas vazia");
+        }
+        if (ReplyBounds.Entries(f[1], '!', 1) is { } tooMany)
+        {
+            return tooMany;
         }
         var cards = new List<UserCard>();
         var bad = new List<BadEntry>();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using static Bingo.Client.Tests.round.DrawClient;
 using static Bingo.Client.Tests.round.ReplyFixtures;
 
@@ -111,6 +112,38 @@ public sealed class HostileReplyTests
         var (ok, why) = Read(parser, reply.Replace("{lone}", "\uD800", StringComparison.Ordinal));
         Assert.False(ok);
         Assert.NotEmpty(why);
+    }
+
+    public static TheoryData<string, int, string> Floods => new()
+    {
+        // parser, list field, what repeats in it
+        { "cards", 1, "!" },
+        { "cards", 1, "1#!" },
+        { "draw", 10, "$" },
+        { "draw", 10, "1#2#$" },
+        { "countdown", 12, "@" },
+        { "countdown", 12, "#@" },
+        { "no rounds", 2, "@" },
+    };
+
+    /// <summary>A list of entries none of which reads costs a few times its own size, not the size of as many cards.</summary>
+    [Theory]
+    [MemberData(nameof(Floods))]
+    public void A_flood_of_separators_allocates_little_more_than_its_own_size(string parser, int field, string repeated)
+    {
+        var flood = string.Concat(Enumerable.Repeat(repeated, 200_000 / repeated.Length));
+        var reply = parser switch
+        {
+            "countdown" => Countdown((field, flood)),
+            "draw" => Draw((field, flood)),
+            "cards" => "OK|" + flood,
+            _ => "NO|x|" + flood,
+        };
+        Read(parser, reply);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Read(parser, reply);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 10L * sizeof(char) * reply.Length, allocated.ToString(CultureInfo.InvariantCulture) + " bytes for " + reply.Length + " characters");
     }
 
     [Fact]

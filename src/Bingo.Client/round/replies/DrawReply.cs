@@ -20,12 +20,13 @@ public readonly record struct RoundCard(int Position, ReadOnlyMemory<int> Numero
 /// or a list of more entries than a round has. The seconds per ball are 5 when that field is not a number.
 /// Field 16 is read only when present.
 /// An empty draw or card field holds no entries. A card entry with fewer than 19 fields or a non-integer number
-/// or series is left out and listed in <see cref="BadCards"/>: the round is played with the cards received,
+/// or series is left out and counted in <see cref="BadCards"/>: the round is played with the cards received,
 /// as it is when the server sends fewer cards than it counted.
 /// <see cref="DrawEntries"/> is field 9 split on "," as received, and <see cref="Balls"/> the ball number at
 /// the start of each entry, before its ";".
 /// The card list is read from slices of the reply: what is allocated is the list itself, one array of numbers
-/// for all cards and the owner names, each distinct name once.
+/// for all cards and the owner names, each distinct name once; the list is sized by the cards the field's length
+/// can hold, so a field of bare separators costs little.
 /// </remarks>
 public sealed record DrawReply(
     DateTime Start,
@@ -35,7 +36,7 @@ public sealed record DrawReply(
     IReadOnlyList<string> DrawEntries,
     IReadOnlyList<int> Balls,
     IReadOnlyList<RoundCard> Cards,
-    IReadOnlyList<BadEntry> BadCards,
+    BadEntries BadCards,
     DateTime End,
     DateTime Now,
     float SecondsPerBall,
@@ -63,6 +64,9 @@ public sealed record DrawReply(
 
     private const int SerieField = 15;
     private const int OwnerField = 17;
+
+    // The shortest card entry that can read: sixteen one-digit integers and the empty fields after them, with their separators.
+    private const int ShortestCard = SerieField + 1 + (CardFields - 1);
 
     public static ReplyResult<DrawReply> Parse(ReadOnlySpan<char> reply)
     {
@@ -124,48 +128,50 @@ public sealed record DrawReply(
         return words.Next(out _) && words.Next(out _) && words.Next(out var third) ? third.ToString() : null;
     }
 
-    private static (RoundCard[] Cards, IReadOnlyList<BadEntry> Bad) ReadCards(ReadOnlySpan<char> field)
+    private static (RoundCard[] Cards, BadEntries Bad) ReadCards(ReadOnlySpan<char> field)
     {
         if (field.IsEmpty)
         {
-            return ([], []);
+            return ([], BadEntries.None);
         }
-        var count = field.Count('$') + 1;
-        var numbers = new int[count * FakeCart.Cells];
-        var cards = new RoundCard[count];
+        var most = FieldCursor.MostEntries(field, '$', ShortestCard);
+        var numbers = new int[most * FakeCart.Cells];
+        var cards = new RoundCard[most];
         var owners = new SharedNames();
-        List<BadEntry>? bad = null;
+        BadEntries? bad = null;
         var valid = 0;
         var entries = new FieldCursor(field, '$');
+        Span<int> read = stackalloc int[FakeCart.Cells];
         for (var position = 1; entries.Next(out var entry); position++)
         {
-            // Valid cards fill the shared array in order, so a bad entry leaves no gap.
-            var slot = numbers.AsMemory(valid * FakeCart.Cells, FakeCart.Cells);
-            if (TryReadCard(entry, slot.Span, out var serie, out var owner, out var house, out var problem))
+            if (TryReadCard(entry, read, out var serie, out var owner, out var house, out var fault))
             {
+                // Valid cards fill the shared array in order, so a bad entry leaves no gap.
+                var slot = numbers.AsMemory(valid * FakeCart.Cells, FakeCart.Cells);
+                read.CopyTo(slot.Span);
                 cards[valid++] = new RoundCard(position, slot, serie, owners.Get(owner), house);
             }
             else
             {
-                (bad ??= []).Add(new BadEntry(position, problem.Text));
+                (bad ??= new()).Add(position, fault);
             }
         }
-        if (valid < count)
+        if (valid < most)
         {
             Array.Resize(ref cards, valid);
         }
-        return (cards, (IReadOnlyList<BadEntry>?)bad ?? []);
+        return (cards, bad ?? BadEntries.None);
     }
 
     private static bool TryReadCard(
-        ReadOnlySpan<char> entry, Span<int> numbers, out int serie, out ReadOnlySpan<char> owner, out bool house, out ReplyProblem problem)
+        ReadOnlySpan<char> entry, Span<int> numbers, out int serie, out ReadOnlySpan<char> owner, out bool house, out EntryFault fault)
     {
         serie = 0;
         owner = default;
         house = false;
         var fields = new FieldCursor(entry, '#');
         Span<int> serieField = stackalloc int[1];
-        if (!fields.TryInts(numbers, 0, CardFields, out problem) || !fields.TryInts(serieField, SerieField, CardFields, out problem))
+        if (!fields.TryInts(numbers, 0, CardFields, out fault) || !fields.TryInts(serieField, SerieField, CardFields, out fault))
         {
             return false;
         }
@@ -185,7 +191,7 @@ public sealed record DrawReply(
         }
         if (found < CardFields)
         {
-            problem = ReplyProblem.TooShort(found, CardFields);
+            fault = new EntryFault(found, CardFields, Missing: true);
             return false;
         }
         serie = serieField[0];

@@ -30,6 +30,9 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
 {
     public const int MaxQuantity = 50;
 
+    /// <summary>No sale or record is larger than this either way; past it an amount cannot even be turned into cents.</summary>
+    public const decimal MaxAmount = 1_000_000_000_000m;
+
     /// <summary>Sales close this long before the round's start.</summary>
     public static readonly TimeSpan SalesClose = TimeSpan.FromSeconds(10);
 
@@ -62,7 +65,7 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         }
         var total = round.PriceCents * quantity;
         // The client sends the total as a decimal it computed; anything within half a cent is the same amount.
-        if (Math.Abs(value * 100m - total) >= 0.5m)
+        if (!IsAmount(value) || Math.Abs(value * 100m - total) >= 0.5m)
         {
             return new SaleOutcome(Refusal.Value);
         }
@@ -115,6 +118,10 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         {
             return (Refusal.Malformed, 0);
         }
+        if (!IsAmount(value))
+        {
+            return (Refusal.NothingToRecord, 0);
+        }
         using var connection = database.Open();
         using var transaction = ClubDatabase.BeginWrite(connection);
         var saleId = connection.Scalar(
@@ -131,4 +138,6 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         transaction.Commit();
         return (Refusal.None, id);
     }
+
+    private static bool IsAmount(decimal value) => value is >= -MaxAmount and <= MaxAmount;
 }

@@ -60,6 +60,10 @@ public class SalesTests : IAsyncLifetime
     [InlineData("2", "4.01", "1", 5)]
     [InlineData("1", "2", "99", 3)]
     [InlineData("1", "2", "", 7)]
+    // An amount no sale can have is refused like any wrong total, never failing the script.
+    [InlineData("1", "79228162514264337593543950335", "1", 5)]
+    [InlineData("1", "-79228162514264337593543950335", "1", 5)]
+    [InlineData("1", "1000000000000.01", "1", 5)]
     public async Task A_refused_sale_answers_its_code_and_changes_nothing(string quantity, string value, string round, int code)
     {
         Assert.Equal("NO|" + code, await Sell(quantity, value, round));
@@ -262,5 +266,16 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal("NO|8", await club.Script("insereMovto.php", record));
         Assert.Equal(96m, await Balance());
         Assert.Equal(2, Count("SELECT count(*) FROM movements"));
+    }
+
+    [Theory]
+    [InlineData("79228162514264337593543950335")]
+    [InlineData("-1000000000000.01")]
+    public async Task Recording_an_amount_no_sale_can_have_finds_nothing_to_record(string value)
+    {
+        Assert.StartsWith("OK|", await Sell("2", "4"), StringComparison.Ordinal);
+
+        Assert.Equal("NO|8", await club.Script("insereMovto.php", $"id={demoId}&vr={value}&nome=&fone=&" + club.Query("demo", "demo123")));
+        Assert.Equal(0, Count("SELECT count(*) FROM sales WHERE recorded = 1"));
     }
 }

@@ -6,7 +6,10 @@ namespace Bingo.Client;
 /// The balance reply ("getUserInfo"): a JSON object whose "result" is 0 on success, with the balance as a
 /// decimal text in "data"."saldo"; any other "result" is an error code and carries no balance.
 /// </summary>
-/// <remarks>Anything else (not JSON, no integer "result", a success without a readable "saldo") is a failure.</remarks>
+/// <remarks>
+/// Anything else (not JSON, no integer "result", a success without a readable "saldo" or with one past
+/// <see cref="ReplyBounds.MaxAmount"/>) is a failure.
+/// </remarks>
 public sealed record BalanceReply(int Result, decimal? Saldo)
 {
     public static ReplyResult<BalanceReply> Parse(string reply) =>
@@ -22,6 +25,6 @@ public sealed record BalanceReply(int Result, decimal? Saldo)
             {
                 return new ReplyProblem("saldo ilegivel");
             }
-            return new BalanceReply(0, balance);
+            return ReplyBounds.IsAmount(balance) ? new BalanceReply(0, balance) : new ReplyProblem("saldo fora da faixa");
         });
 }

@@ -33,8 +33,9 @@ public sealed record LoginAccount(
 /// </summary>
 /// <remarks>
 /// An "OKSI" with fewer than 10 fields, or with the same protocol version and a balance, language code or prize
-/// naming that does not read, is a failure: nothing of it may be applied. Of an "OKSI" from another protocol
-/// version only field 4 is read, since its other fields need not follow this client's format.
+/// naming that does not read (a balance past <see cref="ReplyBounds.MaxAmount"/> included), is a failure: nothing
+/// of it may be applied. Of an "OKSI" from another protocol version only field 4 is read, since its other fields
+/// need not follow this client's format.
 /// </remarks>
 public sealed record LoginReply(LoginOutcome Outcome, string Code, string ServerVersion, LoginAccount? Account)
 {
@@ -65,9 +66,9 @@ public sealed record LoginReply(LoginOutcome Outcome, string Code, string Server
         {
             return new LoginReply(LoginOutcome.Outdated, code, f[4], null);
         }
-        if (!WireText.TryDecimal(f[3], out var balance))
+        if (ReplyBounds.Amount(f[3], 3, out var balance) is { } balanceProblem)
         {
-            return ReplyProblem.NotDecimal(3);
+            return balanceProblem;
         }
         if (!WireText.TryInt(f[7], out var idioma))
         {

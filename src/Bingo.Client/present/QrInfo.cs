@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Bingo.Client;
 
@@ -50,7 +52,10 @@ public sealed class QrInfo : Behaviour
         txtRound.Text = rodada;
     }
 
-    /// <summary>A new code for the winning serials and the balls drawn, both lists ending in ","; the previous picture is released.</summary>
+    /// <summary>
+    /// A new code for the winning serials and the balls drawn, both lists ending in ","; the previous picture is
+    /// released. A status longer than a code holds (a round with thousands of winners) shows no code at all.
+    /// </summary>
     public void UpdateCurrentStatus(string Ganhadores, string sorteadas)
     {
         if (qrImage.Texture is { } old)
@@ -59,6 +64,13 @@ public sealed class QrInfo : Behaviour
             textures.Release(old);
         }
         Status = StatusText(Rodada, Ganhadores, sorteadas);
+        var bytes = Encoding.UTF8.GetByteCount(Status);
+        if (bytes > encoder.MaxBytes)
+        {
+            Log.Warn("codigo da rodada " + Rodada + " sem QR: " + bytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+            uiDisp.Active = false;
+            return;
+        }
         qrImage.Texture = GenerateBarcode(Status, CodeSize, CodeSize);
         qrImage.Active = true;
         uiDisp.Active = true;

@@ -6,8 +6,8 @@ namespace Bingo.Client;
 /// </summary>
 /// <remarks>
 /// Every text reads: the sale test is on the first two characters of the trimmed reply, "OK" in that case only.
-/// A sale whose balance (field 4) is missing or not a number is still a sale; <see cref="Problem"/> says why the
-/// balance is absent. Missing key, name or phone read as empty.
+/// A sale whose balance (field 4) is missing, not a number or past <see cref="ReplyBounds.MaxAmount"/> is still a
+/// sale; <see cref="Problem"/> says why the balance is absent. Missing key, name or phone read as empty.
 /// </remarks>
 public sealed record SaleReply(bool Sold, string Code, decimal? Saldo, string Chave, string PrtNome, string PrtFone)
 {
@@ -35,13 +35,13 @@ public sealed record SaleReply(bool Sold, string Code, decimal? Saldo, string Ch
         {
             problem = ReplyProblem.TooShort(f.Count, BalanceField + 1).Text;
         }
-        else if (WireText.TryDecimal(f[BalanceField], out var value))
+        else if (ReplyBounds.Amount(f[BalanceField], BalanceField, out var value) is { } notAmount)
         {
-            balance = value;
+            problem = notAmount.Text;
         }
         else
         {
-            problem = ReplyProblem.NotDecimal(BalanceField).Text;
+            balance = value;
         }
         return new SaleReply(true, "", balance, Field(f, KeyField), Field(f, NameField), Field(f, PhoneField)) { Problem = problem };
     }

@@ -50,7 +50,7 @@ public sealed partial class Bingo90
     /// <summary>
     /// Adds one special round from its record split at "#": date and time, advance price, linha, bingo, round,
     /// quadra, one field not read, then optionally the price on the day, the discount percentage and its card
-    /// count. A short record, or an amount that is not a number, is skipped.
+    /// count. A short record, or an amount that is not a number or lies past the bounds of a reply, is skipped.
     /// </summary>
     public void pegaEspecial(string[] sRodada)
     {
@@ -59,9 +59,9 @@ public sealed partial class Bingo90
             return;
         }
         var onDay = 0m;
-        if (!WireText.TryDecimal(sRodada[1], out var advance) || !WireText.TryDecimal(sRodada[2], out var linha)
-            || !WireText.TryDecimal(sRodada[3], out var bingo) || !WireText.TryDecimal(sRodada[5], out var quadra)
-            || (sRodada.Length > SpecialRoundFields && !WireText.TryDecimal(sRodada[7], out onDay)))
+        if (!ReplyBounds.TryAmount(sRodada[1], out var advance) || !ReplyBounds.TryAmount(sRodada[2], out var linha)
+            || !ReplyBounds.TryAmount(sRodada[3], out var bingo) || !ReplyBounds.TryAmount(sRodada[5], out var quadra)
+            || (sRodada.Length > SpecialRoundFields && !ReplyBounds.TryAmount(sRodada[7], out onDay)))
         {
             Log.Warn("resposta invalida " + PollScript + ".php: rodada especial " + string.Join("#", sRodada));
             return;

@@ -105,10 +105,7 @@ public sealed partial class Bingo90
             return;
         }
         needUpdateCards = false;
-        foreach (var bad in reply.BadEntries)
-        {
-            Log.Warn("resposta invalida " + CardsScript + ".php: cartela " + bad.Position.ToString(CultureInfo.InvariantCulture) + ": " + bad.Problem);
-        }
+        LogBadCards(CardsScript, reply.BadEntries);
         foreach (var entry in reply.Cards)
         {
             var serie = entry.Serie.ToString(CultureInfo.InvariantCulture);
@@ -202,6 +199,19 @@ public sealed partial class Bingo90
         }
     }
 
+    /// <summary>The entries of a card list that did not read: the first few each on a line, then how many more.</summary>
+    private void LogBadCards(string script, BadEntries bad)
+    {
+        foreach (var entry in bad)
+        {
+            Log.Warn("resposta invalida " + script + ".php: cartela " + entry.Position.ToString(CultureInfo.InvariantCulture) + ": " + entry.Problem);
+        }
+        if (bad.Total > bad.Count)
+        {
+            Log.Warn("resposta invalida " + script + ".php: mais " + (bad.Total - bad.Count).ToString(CultureInfo.InvariantCulture) + " cartelas ilegiveis");
+        }
+    }
+
     /// <summary>Builds every card of the round from the last draw reply.</summary>
     public void pegaCartelas()
     {
@@ -213,10 +223,7 @@ public sealed partial class Bingo90
         playersCards.Clear();
         if (infoCards is { } draw)
         {
-            foreach (var bad in draw.BadCards)
-            {
-                Log.Warn("resposta invalida " + PollScript + ".php: cartela " + bad.Position.ToString(CultureInfo.InvariantCulture) + ": " + bad.Problem);
-            }
+            LogBadCards(PollScript, draw.BadCards);
             foreach (var card in draw.Cards)
             {
                 playersCards.Add(card);

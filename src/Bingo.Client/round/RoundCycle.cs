@@ -382,10 +382,11 @@ public sealed partial class Bingo90
     /// <summary>The on-screen server clock: one second on, shown as H:mm:ss.</summary>
     public void pulsaHoraCerta()
     {
+        // Armed again before the work, so a second that fails never stops the clock.
         CancelInvoke(nameof(pulsaHoraCerta));
+        Invoke(pulsaHoraCerta, 1);
         horaCerta = horaCerta.AddSeconds(1);
         txtHora.Text = horaCerta.ToString("H:mm:ss", CultureInfo.InvariantCulture);
-        Invoke(pulsaHoraCerta, 1);
     }
 
     /// <summary>The countdown tick, once a second while a round is scheduled.</summary>

@@ -6,6 +6,9 @@ public sealed record QrImage(int Width, int Height, byte[] Rgba);
 /// <summary>Draws texts as QR codes.</summary>
 public interface IQrEncoder
 {
+    /// <summary>The longest text one code holds, in UTF-8 bytes; a longer one has no code.</summary>
+    int MaxBytes { get; }
+
     /// <summary>The QR code of <paramref name="text"/>, each module a square of <paramref name="pixelsPerModule"/> pixels.</summary>
     QrImage Encode(string text, int pixelsPerModule);
 }

@@ -5,6 +5,11 @@ namespace Bingo.Engine;
 /// <summary>QR codes made in managed code, at error correction level M, with the standard quiet zone of four modules.</summary>
 public sealed class QrCoderEncoder : IQrEncoder
 {
+    /// <summary>What the largest code, version 40, holds at level M in byte mode.</summary>
+    public const int LargestCode = 2331;
+
+    public int MaxBytes => LargestCode;
+
     public QrImage Encode(string text, int pixelsPerModule)
     {
         ArgumentNullException.ThrowIfNull(text);

@@ -9,6 +9,9 @@ public sealed class FakeQrEncoder : IQrEncoder
 
     public IReadOnlyList<string> Texts => texts;
 
+    /// <summary>As much as the real encoder takes, so a text too long for it is too long here.</summary>
+    public int MaxBytes => QrCoderEncoder.LargestCode;
+
     public QrImage Encode(string text, int pixelsPerModule)
     {
         texts.Add(text);

@@ -142,6 +142,8 @@ public sealed class SessionTests
     [InlineData("""{"result":3}""", 100f, "erro: 3")]
     [InlineData("""{"result":0,"data":{}}""", 100f, "resposta invalida getUserInfo.php")]
     [InlineData("saldo: 12", 100f, "resposta invalida getUserInfo.php")]
+    [InlineData("""{"result":0,"data":{"saldo":"79228162514264337593543950335"}}""", 100f, "saldo fora da faixa")]
+    [InlineData("""{"result":0,"data":{"saldo":"\uDC00"}}""", 100f, "resposta invalida getUserInfo.php")]
     public void The_balance_refresh_shows_the_balance_or_keeps_the_last_one(string reply, float balance, string? logLine)
     {
         LogIn(ScriptedClub.Accepted);

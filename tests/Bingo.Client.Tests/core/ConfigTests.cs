@@ -56,6 +56,10 @@ public sealed class ConfigTests
     [InlineData(12.5f, 1, "12.500")]
     [InlineData(12.5f, 2, "12.50")]
     [InlineData(1234.5f, 2, "1,234.50")]
+    // The widest amount a reply may carry formats in every currency, a guaraní one a thousand times larger.
+    [InlineData(1e12f, 0, "1.000.000.000.000,00")]
+    [InlineData(1e12f, 1, "1.000.000.000.000.000")]
+    [InlineData(1e12f, 2, "1,000,000,000,000.00")]
     public void toCurrency_formats_in_the_club_culture_without_the_symbol(float value, int cfgMoeda, string digits)
     {
         var text = new Money(new RecordingLog()).toCurrency(value, cfgMoeda);

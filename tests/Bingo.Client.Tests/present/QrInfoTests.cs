@@ -52,6 +52,21 @@ public sealed class QrInfoTests
     }
 
     [Fact]
+    public void A_status_longer_than_the_largest_code_shows_no_code_and_says_so()
+    {
+        var real = QrInfo.Build(game.Root, Vector2.Zero, config, new QrCoderEncoder(), new PixelTextures());
+        real.setWinners("77");
+        real.UpdateCurrentStatus("1,", "5,");
+        Assert.True(real.uiDisp.IsShown);
+
+        real.UpdateCurrentStatus(string.Concat(Enumerable.Range(100_000, 400).Select(s => s + ",")), "5,");
+
+        Assert.False(real.uiDisp.IsShown);
+        Assert.Null(real.qrImage.Texture);
+        Assert.Contains(game.Log.Lines, l => l.StartsWith("Warning: codigo da rodada 77 sem QR", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_picture_keeps_the_modules_of_the_real_encoder_black_on_white()
     {
         var real = QrInfo.Build(game.Root, Vector2.Zero, config, new QrCoderEncoder(), new PixelTextures());

@@ -14,6 +14,7 @@ public sealed class SaleReplyTests
     [InlineData("OK|12|3|1.50", true, "", null, "", "", "", "faltam campos: 4 de 5")]
     [InlineData("OK", true, "", null, "", "", "", "faltam campos: 1 de 5")]
     [InlineData("OK|12|3|1.50|98,50|77|K|n|f", true, "", null, "K", "n", "f", "campo 4 nao e numero")]
+    [InlineData("OK|12|3|1.50|79228162514264337593543950335|77|K|n|f", true, "", null, "K", "n", "f", "campo 4 fora da faixa")]
     [InlineData("OKAY|12|3|1.50|7|77|K|n|f", true, "", "7", "K", "n", "f", "")]
     [InlineData("NO|17", false, "17", null, "", "", "", "")]
     [InlineData("ok|12|3|1.50|98.50|77|K|n|f", false, "12", null, "", "", "", "")]

@@ -133,6 +133,16 @@ public sealed class PlayerCardsTests
     }
 
     [Fact]
+    public void A_list_of_nothing_but_separators_logs_its_first_bad_entries_and_how_many_more()
+    {
+        Cards("OK|" + UserCardEntry(0, 9001, "77") + new string('!', 200_000));
+
+        Assert.Equal([9001], Game.listaCartelas.Select(c => c.serie));
+        Assert.Equal(BadEntries.Listed, round.Log.Count(l => l.Contains("resposta invalida cartelasCompradas.php: cartela ", StringComparison.Ordinal)));
+        Assert.Contains(round.Log, l => l.EndsWith("resposta invalida cartelasCompradas.php: mais 199980 cartelas ilegiveis", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_failed_card_request_leaves_no_views_and_the_cards_still_to_be_fetched()
     {
         Cards(Entries(UserCardEntry(0, 9001, "77")));

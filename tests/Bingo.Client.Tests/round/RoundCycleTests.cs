@@ -254,6 +254,13 @@ public sealed class RoundCycleTests
         Draw((12, "ontem")),
         Draw((8, "RODADA")),
         "NO|2025-03-01 20:25:10",
+        // Values no club can send: each would throw in a label, the clock or the draw's timer on every poll.
+        Countdown((2, "79228162514264337593543950335")),
+        Countdown((5, "-1000000000000.01")),
+        Countdown((7, "2147483647")),
+        Countdown((11, "9999-12-31 23:59:59")),
+        Draw((13, "79228162514264337593543950335")),
+        Draw((4, "%79228162514264337593543950335")),
     };
 
     [Theory]
@@ -271,6 +278,20 @@ public sealed class RoundCycleTests
         Assert.Equal(before, State());
         Assert.Contains(round.Log, l => l.Contains("resposta invalida proximaRodada.php", StringComparison.Ordinal));
         Assert.Null(Game.infoCards);
+    }
+
+    [Fact]
+    public void A_server_clock_no_club_can_be_on_leaves_the_clock_running_on_the_last_good_one()
+    {
+        round.Client.Scripted.Reply(RoundClient.PollScript, Countdown((11, "9999-12-31 23:59:59"))).Reply(RoundClient.CardsScript, "NO|0");
+        round.Poll(Countdown());
+        Game.contagemTempo();
+        round.Client.Run(60, 0.25);
+
+        Assert.Equal("20:26:10", Game.txtHora.Text);
+        Assert.Equal("00:03:50", Game.txtHoraProxima.Text);
+        Assert.Equal(4, round.Log.Count(l => l.Contains("resposta invalida proximaRodada.php: campo 11", StringComparison.Ordinal)));
+        Assert.DoesNotContain(round.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ public sealed class WireTextTests
     [InlineData("2025-03-01 20:30:45", 2025, 3, 1, 20, 30, 45)]
     [InlineData("2025-03-01 20:30", 2025, 3, 1, 20, 30, 0)]
     [InlineData("2024-02-29 00:00:00", 2024, 2, 29, 0, 0, 0)]
-    [InlineData("1999-12-31 23:59:59", 1999, 12, 31, 23, 59, 59)]
+    [InlineData("2000-01-01 00:00:00", 2000, 1, 1, 0, 0, 0)]
+    [InlineData("2100-12-31 23:59:59", 2100, 12, 31, 23, 59, 59)]
     // Read by position: the separators are not looked at.
     [InlineData("2025/03/01T20.30.45", 2025, 3, 1, 20, 30, 45)]
     public void A_date_time_text_is_read_by_position(string text, int year, int month, int day, int hour, int minute, int second) =>
@@ -22,6 +23,10 @@ public sealed class WireTextTests
     [InlineData("2025-03-01 24:00:00")]
     [InlineData("2025-03-01 20:60")]
     [InlineData("0000-01-01 00:00:00")]
+    // A year no club can be in: the clock and the countdown could not run on it.
+    [InlineData("1999-12-31 23:59:59")]
+    [InlineData("2101-01-01 00:00:00")]
+    [InlineData("9999-12-31 23:59:59")]
     [InlineData("+025-03-01 20:30:45")]
     [InlineData("2025-03-01 2 :30:45")]
     public void A_malformed_date_time_text_reads_as_null(string text) =>

@@ -105,6 +105,33 @@ public sealed class SchedulerTests
     }
 
     [Fact]
+    public void A_call_that_throws_keeps_its_repeat_and_a_call_that_arms_itself_first_stays_armed()
+    {
+        var p = NewProbe();
+        var repeats = 0;
+        var rearms = 0;
+        p.InvokeRepeating("tick", 1, 1, () =>
+        {
+            repeats++;
+            throw new InvalidOperationException("tick");
+        });
+        void Clock()
+        {
+            p.Invoke(nameof(Clock), 1, Clock);
+            rearms++;
+            throw new InvalidOperationException("clock");
+        }
+        p.Invoke(nameof(Clock), 1, Clock);
+        // Frames that fall on the seconds, so the call that arms itself from its frame's time keeps to them too.
+        Run(10, 0.25);
+
+        Assert.Equal((10, 10), (repeats, rearms));
+        Assert.True(p.IsInvoking("tick"));
+        Assert.True(p.IsInvoking(nameof(Clock)));
+        Assert.Equal(20, game.Log.Lines.Count(l => l.StartsWith("Error: Erro em ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Destroying_the_node_cancels_its_calls()
     {
         var p = NewProbe();

@@ -16,14 +16,17 @@ public readonly record struct RoundCard(int Position, ReadOnlyMemory<int> Numero
 /// Readings: decimals use "." (invariant culture); a reply with fewer than 16 fields, a date-time that cannot
 /// be read, a description without a third word, a draw entry whose ball is not an integer, a non-integer game
 /// type, or a non-number in the price, linha (2 or more characters), bingo, jackpot, limit or cards-sold fields
-/// is a failure. The seconds per ball are 5 when that field is not a number. Field 16 is read only when present.
+/// is a failure, and so is a value past <see cref="ReplyBounds"/>: an amount, the cards sold, the seconds per ball
+/// or a list of more entries than a round has. The seconds per ball are 5 when that field is not a number.
+/// Field 16 is read only when present.
 /// An empty draw or card field holds no entries. A card entry with fewer than 19 fields or a non-integer number
-/// or series is left out and listed in <see cref="BadCards"/>: the round is played with the cards received,
+/// or series is left out and counted in <see cref="BadCards"/>: the round is played with the cards received,
 /// as it is when the server sends fewer cards than it counted.
 /// <see cref="DrawEntries"/> is field 9 split on "," as received, and <see cref="Balls"/> the ball number at
 /// the start of each entry, before its ";".
 /// The card list is read from slices of the reply: what is allocated is the list itself, one array of numbers
-/// for all cards and the owner names, each distinct name once.
+/// for all cards and the owner names, each distinct name once; the list is sized by the cards the field's length
+/// can hold, so a field of bare separators costs little.
 /// </remarks>
 public sealed record DrawReply(
     DateTime Start,
@@ -33,7 +36,7 @@ public sealed record DrawReply(
     IReadOnlyList<string> DrawEntries,
     IReadOnlyList<int> Balls,
     IReadOnlyList<RoundCard> Cards,
-    IReadOnlyList<BadEntry> BadCards,
+    BadEntries BadCards,
     DateTime End,
     DateTime Now,
     float SecondsPerBall,
@@ -62,6 +65,9 @@ public sealed record DrawReply(
     private const int SerieField = 15;
     private const int OwnerField = 17;
 
+    // The shortest card entry that can read: sixteen one-digit integers and the empty fields after them, with their separators.
+    private const int ShortestCard = SerieField + 1 + (CardFields - 1);
+
     public static ReplyResult<DrawReply> Parse(ReadOnlySpan<char> reply)
     {
         Span<Range> buffer = stackalloc Range[CaptionsField + 2];
@@ -79,6 +85,19 @@ public sealed record DrawReply(
         {
             return ReplyProblem.NotInteger(GameTypeField);
         }
+        var seconds = DefaultSecondsPerBall;
+        if (WireText.TryDecimal(f[SecondsPerBallField], out var s))
+        {
+            if (!ReplyBounds.IsSecondsPerBall(s))
+            {
+                return ReplyProblem.OutOfRange(SecondsPerBallField);
+            }
+            seconds = (float)s;
+        }
+        if ((ReplyBounds.Entries(f[DrawField], ',', DrawField) ?? ReplyBounds.Entries(f[CardsField], '$', CardsField)) is { } tooMany)
+        {
+            return tooMany;
+        }
         var entries = new List<string>();
         var balls = new List<int>();
         if (!f[DrawField].IsEmpty)
@@ -95,7 +114,6 @@ public sealed record DrawReply(
                 entries.Add(entry.ToString());
             }
         }
-        var seconds = WireText.TryDecimal(f[SecondsPerBallField], out var s) ? (float)s : DefaultSecondsPerBall;
         var (cards, bad) = ReadCards(f[CardsField]);
         var (start, end, now, prizes) = head.Value;
         return new DrawReply(
@@ -110,48 +128,50 @@ public sealed record DrawReply(
         return words.Next(out _) && words.Next(out _) && words.Next(out var third) ? third.ToString() : null;
     }
 
-    private static (RoundCard[] Cards, IReadOnlyList<BadEntry> Bad) ReadCards(ReadOnlySpan<char> field)
+    private static (RoundCard[] Cards, BadEntries Bad) ReadCards(ReadOnlySpan<char> field)
     {
         if (field.IsEmpty)
         {
-            return ([], []);
+            return ([], BadEntries.None);
         }
-        var count = field.Count('$') + 1;
-        var numbers = new int[count * FakeCart.Cells];
-        var cards = new RoundCard[count];
+        var most = FieldCursor.MostEntries(field, '$', ShortestCard);
+        var numbers = new int[most * FakeCart.Cells];
+        var cards = new RoundCard[most];
         var owners = new SharedNames();
-        List<BadEntry>? bad = null;
+        BadEntries? bad = null;
         var valid = 0;
         var entries = new FieldCursor(field, '$');
+        Span<int> read = stackalloc int[FakeCart.Cells];
         for (var position = 1; entries.Next(out var entry); position++)
         {
-            // Valid cards fill the shared array in order, so a bad entry leaves no gap.
-            var slot = numbers.AsMemory(valid * FakeCart.Cells, FakeCart.Cells);
-            if (TryReadCard(entry, slot.Span, out var serie, out var owner, out var house, out var problem))
+            if (TryReadCard(entry, read, out var serie, out var owner, out var house, out var fault))
             {
+                // Valid cards fill the shared array in order, so a bad entry leaves no gap.
+                var slot = numbers.AsMemory(valid * FakeCart.Cells, FakeCart.Cells);
+                read.CopyTo(slot.Span);
                 cards[valid++] = new RoundCard(position, slot, serie, owners.Get(owner), house);
             }
             else
             {
-                (bad ??= []).Add(new BadEntry(position, problem.Text));
+                (bad ??= new()).Add(position, fault);
             }
         }
-        if (valid < count)
+        if (valid < most)
         {
             Array.Resize(ref cards, valid);
         }
-        return (cards, (IReadOnlyList<BadEntry>?)bad ?? []);
+        return (cards, bad ?? BadEntries.None);
     }
 
     private static bool TryReadCard(
-        ReadOnlySpan<char> entry, Span<int> numbers, out int serie, out ReadOnlySpan<char> owner, out bool house, out ReplyProblem problem)
+        ReadOnlySpan<char> entry, Span<int> numbers, out int serie, out ReadOnlySpan<char> owner, out bool house, out EntryFault fault)
     {
         serie = 0;
         owner = default;
         house = false;
         var fields = new FieldCursor(entry, '#');
         Span<int> serieField = stackalloc int[1];
-        if (!fields.TryInts(numbers, 0, CardFields, out problem) || !fields.TryInts(serieField, SerieField, CardFields, out problem))
+        if (!fields.TryInts(numbers, 0, CardFields, out fault) || !fields.TryInts(serieField, SerieField, CardFields, out fault))
         {
             return false;
         }
@@ -171,7 +191,7 @@ public sealed record DrawReply(
         }
         if (found < CardFields)
         {
-            problem = ReplyProblem.TooShort(found, CardFields);
+            fault = new EntryFault(found, CardFields, Missing: true);
             return false;
         }
         serie = serieField[0];

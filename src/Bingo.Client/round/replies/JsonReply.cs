@@ -4,7 +4,8 @@ namespace Bingo.Client;
 
 /// <summary>
 /// The club's JSON replies: an object with an integer "result" and, when it carries data, a "data" object whose
-/// numbers mostly travel as texts. Reading never throws: a reply that is not such an object is a failure.
+/// numbers mostly travel as texts. Reading never throws: a reply that is not such an object is a failure, and
+/// so is one the reader cannot take, such as a text holding half of a surrogate pair.
 /// </summary>
 internal static class JsonReply
 {
@@ -28,6 +29,11 @@ internal static class JsonReply
         catch (JsonException)
         {
             return new ReplyProblem("nao e JSON");
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            // What the document and its elements throw for text they cannot convert, here or in any reader.
+            return new ReplyProblem("JSON ilegivel: " + e.GetType().Name);
         }
     }
 

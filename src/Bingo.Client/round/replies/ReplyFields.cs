@@ -53,24 +53,31 @@ internal ref struct FieldCursor(ReadOnlySpan<char> text, char separator)
 
     /// <summary>
     /// Reads the next fields as integers into <paramref name="into"/>; <paramref name="first"/> is the index of
-    /// the first of them and <paramref name="needed"/> the entry's field count, both for the problem text.
+    /// the first of them and <paramref name="needed"/> the entry's field count, both for the fault.
     /// </summary>
-    public bool TryInts(scoped Span<int> into, int first, int needed, out ReplyProblem problem)
+    public bool TryInts(scoped Span<int> into, int first, int needed, out EntryFault fault)
     {
         for (var i = 0; i < into.Length; i++)
         {
             if (!Next(out var field))
             {
-                problem = ReplyProblem.TooShort(first + i, needed);
+                fault = new EntryFault(first + i, needed, Missing: true);
                 return false;
             }
             if (!WireText.TryInt(field, out into[i]))
             {
-                problem = ReplyProblem.NotInteger(first + i);
+                fault = new EntryFault(first + i, needed, Missing: false);
                 return false;
             }
         }
-        problem = default;
+        fault = default;
         return true;
     }
+
+    /// <summary>
+    /// The most entries of at least <paramref name="shortest"/> characters that <paramref name="list"/> can hold,
+    /// so a list is sized by what could read in it and not by how many separators it has.
+    /// </summary>
+    public static int MostEntries(ReadOnlySpan<char> list, char separator, int shortest) =>
+        Math.Min(list.Count(separator) + 1, (list.Length + 1) / (shortest + 1));
 }

@@ -43,8 +43,53 @@ public readonly record struct ReplyProblem(string Text)
 
     public static ReplyProblem NotDateTime(int field) => new("campo " + Index(field) + " nao e data");
 
+    public static ReplyProblem OutOfRange(int field) => new("campo " + Index(field) + " fora da faixa");
+
     private static string Index(int field) => field.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>One entry of a list field that could not be read, by its place in the list (from 1).</summary>
 public sealed record BadEntry(int Position, string Problem);
+
+/// <summary>
+/// Why one entry of a list did not read: field <see cref="Field"/> of the <see cref="Needed"/> is missing or no
+/// integer. Kept as numbers, so an entry that is not listed costs no text.
+/// </summary>
+internal readonly record struct EntryFault(int Field, int Needed, bool Missing)
+{
+    public string Text => (Missing ? ReplyProblem.TooShort(Field, Needed) : ReplyProblem.NotInteger(Field)).Text;
+}
+
+/// <summary>
+/// The entries of a list that did not read: all of them counted in <see cref="Total"/>, the first
+/// <see cref="Listed"/> kept with their problem for the log, so a list of nothing but separators costs no
+/// more than its first few entries.
+/// </summary>
+public sealed class BadEntries : IReadOnlyList<BadEntry>
+{
+    public const int Listed = 20;
+
+    private readonly List<BadEntry> listed = [];
+
+    public static BadEntries None { get; } = new();
+
+    /// <summary>Every bad entry of the list, listed or not.</summary>
+    public int Total { get; private set; }
+
+    public int Count => listed.Count;
+
+    public BadEntry this[int index] => listed[index];
+
+    public IEnumerator<BadEntry> GetEnumerator() => listed.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    internal void Add(int position, EntryFault fault)
+    {
+        Total++;
+        if (listed.Count < Listed)
+        {
+            listed.Add(new BadEntry(position, fault.Text));
+        }
+    }
+}

@@ -34,17 +34,33 @@ public sealed record RoundDiscount(decimal Percent, string MinimumPurchase)
 /// <summary>The special-round list of a round reply, kept as raw records for the special-round reader.</summary>
 public static class SpecialRoundList
 {
-    /// <summary>Records separated by "@", each split at "#"; an empty field holds none.</summary>
+    /// <summary>
+    /// Records separated by "@", each split at "#"; an empty field holds none. A record too short to be a special
+    /// round is kept as no fields, so a field of bare separators costs a list slot per record and not its pieces.
+    /// </summary>
     public static IReadOnlyList<string[]> Read(ReadOnlySpan<char> field)
     {
         if (field.IsEmpty)
         {
             return [];
         }
-        var records = new List<string[]>();
-        foreach (var record in field.Split('@'))
+        var records = new List<string[]>(field.Count('@') + 1);
+        foreach (var range in field.Split('@'))
         {
-            records.Add(field[record].ToString().Split('#'));
+            var record = field[range];
+            var count = record.Count('#') + 1;
+            if (count < Bingo90.SpecialRoundFields)
+            {
+                records.Add([]);
+                continue;
+            }
+            var parts = new string[count];
+            var cursor = new FieldCursor(record, '#');
+            for (var i = 0; cursor.Next(out var part); i++)
+            {
+                parts[i] = part.ToString();
+            }
+            records.Add(parts);
         }
         return records;
     }

@@ -9,8 +9,9 @@ namespace Bingo.Client;
 /// </summary>
 /// <remarks>
 /// Anything that is not a JSON object with an integer "result" is a failure, and so is a "result" of 0 without a
-/// "data" object, a numeric "concluded" or a "cardCount" text holding an integer. "numbers" must be an object when
-/// the draw is concluded; before that it may be missing.
+/// "data" object, a numeric "concluded" or a "cardCount" text holding an integer, and so is a count of balls or cards
+/// past <see cref="ReplyBounds.MaxCount"/>. "numbers" must be an object when the draw is concluded; before that it
+/// may be missing.
 /// </remarks>
 public sealed record RoundInfoSynthReply(int Result, bool Concluded, int Balls, int CardCount)
 {
@@ -45,6 +46,10 @@ public sealed record RoundInfoSynthReply(int Result, bool Concluded, int Balls, 
         if (!JsonReply.TryIntText(data, "cardCount", out var cards))
         {
             return new ReplyProblem("cardCount nao e inteiro");
+        }
+        if (!ReplyBounds.IsCount(cards) || !ReplyBounds.IsCount(balls))
+        {
+            return new ReplyProblem("cardCount ou numbers fora da faixa");
         }
         return new RoundInfoSynthReply(0, concluded, balls, cards);
     }

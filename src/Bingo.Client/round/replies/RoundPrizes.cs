@@ -3,6 +3,7 @@ namespace Bingo.Client;
 /// <summary>
 /// Fields 2 to 7 and the quadra field, which the countdown and the draw reply share. Texts are kept
 /// as received where the screen shows them as received; the values are what the labels format.
+/// Every amount and the cards sold lie within <see cref="ReplyBounds"/>, or the reply is a failure.
 /// </summary>
 /// <param name="PriceText">Field 2, the card price as received.</param>
 /// <param name="Price">Field 2 read as a number.</param>
@@ -20,7 +21,7 @@ namespace Bingo.Client;
 /// <param name="QuadraText">The quadra field as received.</param>
 /// <param name="Quadra">
 /// The quadra field read as a number, or null when it is not one: it only counts for game type 1,
-/// and after a draw reply a non-number there is ignored, so it never fails a reply.
+/// and after a draw reply a non-number there is ignored, so only a number past the bounds fails the reply.
 /// </param>
 public sealed record RoundPrizes(
     string PriceText,
@@ -46,17 +47,17 @@ public sealed record RoundPrizes(
     /// <summary>Reads the shared fields; the caller has checked that the reply holds <paramref name="quadraField"/>.</summary>
     internal static ReplyResult<RoundPrizes> Read(scoped in ReplyFields fields, int quadraField)
     {
-        if (!WireText.TryDecimal(fields[PriceField], out var price))
+        if (ReplyBounds.Amount(fields[PriceField], PriceField, out var price) is { } priceProblem)
         {
-            return ReplyProblem.NotDecimal(PriceField);
+            return priceProblem;
         }
         var linhaText = fields[LinhaField];
         decimal? linha = null;
         if (linhaText.Length >= 2)
         {
-            if (!WireText.TryDecimal(linhaText, out var value))
+            if (ReplyBounds.Amount(linhaText, LinhaField, out var value) is { } linhaProblem)
             {
-                return ReplyProblem.NotDecimal(LinhaField);
+                return linhaProblem;
             }
             linha = value;
         }
@@ -64,20 +65,33 @@ public sealed record RoundPrizes(
         {
             return ReplyProblem.NotDecimal(BingoField);
         }
-        if (!WireText.TryDecimal(fields[JackpotField], out var jackpot))
+        if (!ReplyBounds.IsAmount(bingo))
         {
-            return ReplyProblem.NotDecimal(JackpotField);
+            return ReplyProblem.OutOfRange(BingoField);
+        }
+        if (ReplyBounds.Amount(fields[JackpotField], JackpotField, out var jackpot) is { } jackpotProblem)
+        {
+            return jackpotProblem;
         }
         if (!WireText.TryInt(fields[JackpotLimitField], out var limit))
         {
             return ReplyProblem.NotInteger(JackpotLimitField);
         }
-        if (!WireText.TryInt(fields[CardsSoldField], out var sold))
+        if (ReplyBounds.Count(fields[CardsSoldField], CardsSoldField, out var sold) is { } soldProblem)
         {
-            return ReplyProblem.NotInteger(CardsSoldField);
+            return soldProblem;
         }
         var quadraText = fields[quadraField];
-        decimal? quadra = WireText.TryDecimal(quadraText, out var q) ? q : null;
+        decimal? quadra = null;
+        if (WireText.TryDecimal(quadraText, out var q))
+        {
+            // A quadra that is no number is ignored; one past the bounds is a broken reply like any other amount.
+            if (!ReplyBounds.IsAmount(q))
+            {
+                return ReplyProblem.OutOfRange(quadraField);
+            }
+            quadra = q;
+        }
         return new RoundPrizes(
             fields[PriceField].ToString(), price, linhaText.ToString(), linha, fields[BingoField].ToString(), bingo,
             jackpot, fields[JackpotLimitField].ToString(), limit, sold, quadraText.ToString(), quadra);

@@ -15,8 +15,10 @@ public sealed record PrizeWinners(IReadOnlyList<RoundWinner> Cards);
 /// </summary>
 /// <remarks>
 /// Only the first "ganhadores" cards of a prize are read, so a prize saying more winners than it lists is a failure,
-/// and so is a "data" without three winner objects, a count or series that is not a text holding an integer, a card
-/// without its name or a number missing among "n01" to "n15". Other members ("bola", "valor", "my", "id") are not read.
+/// and so is a "data" without three winner objects, a count past <see cref="ReplyBounds.MaxCount"/> or a count or
+/// series that is not a text holding an integer, a card without its name or a number missing among "n01" to "n15".
+/// Other members ("bola", "valor", "my", "id") are not read. The cards are walked once, in order: indexing a JSON
+/// array of objects walks it from its start each time.
 /// </remarks>
 public sealed record RoundWinnersReply(int Result, IReadOnlyList<PrizeWinners>? Winners)
 {
@@ -42,27 +44,40 @@ public sealed record RoundWinnersReply(int Result, IReadOnlyList<PrizeWinners>? 
             return new ReplyProblem("data sem os 3 premios");
         }
         var prizes = new PrizeWinners[Prizes];
-        for (var p = 0; p < Prizes; p++)
+        var p = 0;
+        foreach (var prize in winners.EnumerateArray())
         {
-            var prize = winners[p];
-            if (prize.ValueKind != JsonValueKind.Object || !JsonReply.TryIntText(prize, "ganhadores", out var count) || count < 0)
+            if (prize.ValueKind != JsonValueKind.Object || !JsonReply.TryIntText(prize, "ganhadores", out var count))
             {
                 return new ReplyProblem("premio " + p + ": ganhadores nao e inteiro");
+            }
+            if (!ReplyBounds.IsCount(count))
+            {
+                return new ReplyProblem("premio " + p + ": ganhadores fora da faixa");
             }
             if (!JsonReply.TryMember(prize, "cards", JsonValueKind.Array, out var cards) || cards.GetArrayLength() < count)
             {
                 return new ReplyProblem("premio " + p + ": menos cartelas que ganhadores");
             }
             var read = new RoundWinner[count];
-            for (var c = 0; c < count; c++)
+            var c = 0;
+            foreach (var entry in cards.EnumerateArray())
             {
-                if (ReadCard(cards[c]) is not { } card)
+                if (c == count)
+                {
+                    break;
+                }
+                if (ReadCard(entry) is not { } card)
                 {
                     return new ReplyProblem("premio " + p + ": cartela " + (c + 1) + " ilegivel");
                 }
-                read[c] = card;
+                read[c++] = card;
             }
             prizes[p] = new PrizeWinners(read);
+            if (++p == Prizes)
+            {
+                break;
+            }
         }
         return new RoundWinnersReply(result, prizes);
     }

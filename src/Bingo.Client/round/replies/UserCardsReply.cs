@@ -11,13 +11,17 @@ public sealed record UserCard(int Position, int Serie, ReadOnlyMemory<int> Numer
 /// "series#n1#…#n15[#round]". Any reply not starting with "OK" means the player has no cards for the round.
 /// </summary>
 /// <remarks>
-/// An "OK" reply without field 1 or with an empty list is a failure. Each entry with fewer than 16 fields
-/// or a series or number that is not an integer is left out and listed in <see cref="BadEntries"/>, so the
-/// caller can log each one and still lay out the valid cards.
+/// An "OK" reply without field 1, with an empty list or with more entries than <see cref="ReplyBounds.MaxCount"/>
+/// is a failure. Each entry with fewer than 16 fields or a series or number that is not an integer is left out
+/// and counted in <see cref="BadEntries"/>, so the caller can log them and still lay out the valid cards.
+/// The numbers of all cards share one array, sized by the cards the list's length can hold.
 /// </remarks>
-public sealed record UserCardsReply(bool HasCards, IReadOnlyList<UserCard> Cards, IReadOnlyList<BadEntry> BadEntries)
+public sealed record UserCardsReply(bool HasCards, IReadOnlyList<UserCard> Cards, BadEntries BadEntries)
 {
     public const int EntryFields = 1 + FakeCart.Cells;
+
+    // The shortest entry that can read: sixteen one-digit integers and their separators.
+    private const int ShortestEntry = EntryFields + EntryFields - 1;
 
     public static ReplyResult<UserCardsReply> Parse(ReadOnlySpan<char> reply)
     {
@@ -25,31 +29,40 @@ public sealed record UserCardsReply(bool HasCards, IReadOnlyList<UserCard> Cards
         var f = new ReplyFields(reply.Trim(), '|', buffer);
         if (!f[0].StartsWith("OK", StringComparison.Ordinal))
         {
-            return new UserCardsReply(false, [], []);
+            return new UserCardsReply(false, [], BadEntries.None);
         }
         if (!f.Has(1))
         {
             return ReplyProblem.TooShort(f.Count, 2);
         }
-        if (f[1].IsEmpty)
+        var list = f[1];
+        if (list.IsEmpty)
         {
             return new ReplyProblem("lista de cartelas vazia");
         }
+        if (ReplyBounds.Entries(list, '!', 1) is { } tooMany)
+        {
+            return tooMany;
+        }
+        var numbers = new int[FieldCursor.MostEntries(list, '!', ShortestEntry) * FakeCart.Cells];
         var cards = new List<UserCard>();
-        var bad = new List<BadEntry>();
-        var entries = new FieldCursor(f[1], '!');
+        BadEntries? bad = null;
+        var entries = new FieldCursor(list, '!');
         Span<int> serie = stackalloc int[1];
+        Span<int> read = stackalloc int[FakeCart.Cells];
         for (var position = 1; entries.Next(out var entry); position++)
         {
-            var numbers = new int[FakeCart.Cells];
             var fields = new FieldCursor(entry, '#');
-            if (!fields.TryInts(serie, 0, EntryFields, out var problem) || !fields.TryInts(numbers, 1, EntryFields, out problem))
+            if (!fields.TryInts(serie, 0, EntryFields, out var fault) || !fields.TryInts(read, 1, EntryFields, out fault))
             {
-                bad.Add(new BadEntry(position, problem.Text));
+                (bad ??= new()).Add(position, fault);
                 continue;
             }
-            cards.Add(new UserCard(position, serie[0], numbers, fields.Next(out var round) ? round.ToString() : null));
+            // Valid cards fill the shared array in order, so a bad entry leaves no gap.
+            var slot = numbers.AsMemory(cards.Count * FakeCart.Cells, FakeCart.Cells);
+            read.CopyTo(slot.Span);
+            cards.Add(new UserCard(position, serie[0], slot, fields.Next(out var round) ? round.ToString() : null));
         }
-        return new UserCardsReply(true, cards, bad);
+        return new UserCardsReply(true, cards, bad ?? BadEntries.None);
     }
 }

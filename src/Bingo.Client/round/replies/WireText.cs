@@ -21,8 +21,8 @@ public static class WireText
     /// <summary>
     /// A date-time text read by position: year 0–3, month 5–6, day 8–9, hour 11–12, minute 14–15 and,
     /// in the 19-character form, second 17–18; the 16-character form has no seconds and reads as second 0.
-    /// The separators are not looked at. Any other length, a non-digit in a part or a date that does
-    /// not exist gives null.
+    /// The separators are not looked at. Any other length, a non-digit in a part, a date that does
+    /// not exist or a year outside <see cref="ReplyBounds"/> gives null.
     /// </summary>
     public static DateTime? ReadDateTime(ReadOnlySpan<char> text)
     {
@@ -37,7 +37,7 @@ public static class WireText
         {
             return null;
         }
-        if (year < 1 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month)
+        if (!ReplyBounds.IsYear(year) || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month)
             || hour > 23 || minute > 59 || second > 59)
         {
             return null;

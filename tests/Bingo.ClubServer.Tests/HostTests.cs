@@ -42,12 +42,15 @@ public class HostTests
         Dictionary<string, UnixFileMode> Modes() =>
             files.Where(f => System.IO.File.Exists(Path.Combine(folder, f))).Prepend("")
                 .ToDictionary(f => f, f => System.IO.File.GetUnixFileMode(Path.Combine(folder, f)));
-        var expected = files.ToDictionary(f => f, _ => File);
-        expected[""] = Folder;
+        // The journal's two files come and go with the connections; whichever are there must be closed too.
+        Dictionary<string, UnixFileMode> Expected(IEnumerable<string> present) => present.ToDictionary(f => f, f => f.Length == 0 ? Folder : File);
 
         await using (var club = await TestClub.StartAsync(o => o.DataDirectory = folder))
         {
-            Assert.Equal(expected, Modes());
+            var modes = Modes();
+            Assert.Contains(ClubServerHost.DatabaseFile, modes.Keys);
+            Assert.Contains("club-server.pfx", modes.Keys);
+            Assert.Equal(Expected(modes.Keys), modes);
         }
 
         // What an older build left: everything readable by every local user.
@@ -58,7 +61,8 @@ public class HostTests
         }
         await using (var again = await TestClub.StartAsync(o => o.DataDirectory = folder))
         {
-            Assert.Equal(expected, Modes());
+            var modes = Modes();
+            Assert.Equal(Expected(modes.Keys), modes);
         }
         Directory.Delete(folder, recursive: true);
     }

@@ -13,6 +13,8 @@ public sealed class GameHost
     private readonly IClock clock;
     private readonly List<TimeWait> timeWaits = [];
     private readonly List<TimeWait> dueWaits = [];
+    private readonly List<Node[]> childBuffers = [];
+    private readonly List<Behaviour[]> behaviourBuffers = [];
     // Two lists each, swapped every frame, so a frame allocates no list of its own.
     private List<(TaskCompletionSource Done, TaskScope? Scope)> nextFrameWaits = [];
     private List<(TaskCompletionSource Done, TaskScope? Scope)> resumingNextFrame = [];
@@ -97,7 +99,7 @@ public sealed class GameHost
             ResumeTimeWaits();
             Scheduler.RunDue(Time);
             Context.Drain();
-            UpdateTree(Root);
+            UpdateTree(Root, 0);
             Context.Drain();
             (resumingEndOfFrame, endOfFrameWaits) = (endOfFrameWaits, resumingEndOfFrame);
             Resume(resumingEndOfFrame);
@@ -213,28 +215,58 @@ public sealed class GameHost
         }
     }
 
-    private void UpdateTree(Node node)
+    /// <summary>
+    /// Updates a shown subtree. Each level of the tree walks a copy of its lists, so behaviours may add or remove
+    /// nodes as they update; the copies live in buffers kept per depth, so a frame allocates nothing.
+    /// </summary>
+    private void UpdateTree(Node node, int depth)
     {
         if (!node.IsShown)
         {
             return;
         }
         node.Tick(DeltaTime);
-        using (var behaviours = node.SnapshotBehaviours())
+        var behaviourCount = node.BehaviourList.Count;
+        if (behaviourCount > 0)
         {
-            foreach (var b in behaviours.Items)
+            var behaviours = CopyAtDepth(node.BehaviourList, behaviourBuffers, depth);
+            for (var i = 0; i < behaviourCount; i++)
             {
-                b.RunUpdate(DeltaTime);
+                behaviours[i].RunUpdate(DeltaTime);
             }
+            Array.Clear(behaviours, 0, behaviourCount);
         }
-        using var children = node.SnapshotChildren();
-        foreach (var c in children.Items)
+        var childCount = node.ChildList.Count;
+        if (childCount > 0)
         {
-            if (ReferenceEquals(c.Parent, node))
+            var children = CopyAtDepth(node.ChildList, childBuffers, depth);
+            for (var i = 0; i < childCount; i++)
             {
-                UpdateTree(c);
+                var c = children[i];
+                if (ReferenceEquals(c.Parent, node))
+                {
+                    UpdateTree(c, depth + 1);
+                }
             }
+            // A node destroyed meanwhile must not be kept alive by the buffer.
+            Array.Clear(children, 0, childCount);
         }
+    }
+
+    private static T[] CopyAtDepth<T>(List<T> list, List<T[]> buffers, int depth)
+    {
+        while (buffers.Count <= depth)
+        {
+            buffers.Add([]);
+        }
+        var buffer = buffers[depth];
+        if (buffer.Length < list.Count)
+        {
+            buffer = new T[Math.Max(list.Count, buffer.Length * 2)];
+            buffers[depth] = buffer;
+        }
+        list.CopyTo(buffer);
+        return buffer;
     }
 
     private readonly record struct TimeWait(double Due, long Order, TaskCompletionSource Done, TaskScope? Scope);

@@ -122,18 +122,17 @@ public class Node
 
     public void DestroyChildren()
     {
-        using var snapshot = SnapshotChildren();
-        foreach (var c in snapshot.Items)
+        foreach (var c in children.ToArray())
         {
             c.Destroy();
         }
     }
 
-    /// <summary>The children as they stand now, for a walk that may add or remove some.</summary>
-    internal PooledSnapshot<Node> SnapshotChildren() => new(children);
+    /// <summary>The children themselves, for the host's frame walk, which copies them into buffers of its own.</summary>
+    internal List<Node> ChildList => children;
 
-    /// <summary>The behaviours as they stand now, for a walk that may add or remove some.</summary>
-    internal PooledSnapshot<Behaviour> SnapshotBehaviours() => new(behaviours);
+    /// <summary>The behaviours themselves, for the host's frame walk.</summary>
+    internal List<Behaviour> BehaviourList => behaviours;
 
     /// <summary>Moves this node among its siblings; 0 draws first (underneath).</summary>
     public void SetSiblingIndex(int index)
@@ -350,26 +349,20 @@ public class Node
         }
         shownCache = shown;
         OnShownChanged(shown);
-        using (var snapshot = SnapshotBehaviours())
+        foreach (var b in behaviours.ToArray())
         {
-            foreach (var b in snapshot.Items)
+            if (shown)
             {
-                if (shown)
-                {
-                    b.NotifyShown();
-                }
-                else
-                {
-                    b.NotifyHidden();
-                }
+                b.NotifyShown();
+            }
+            else
+            {
+                b.NotifyHidden();
             }
         }
-        using (var snapshot = SnapshotChildren())
+        foreach (var c in children.ToArray())
         {
-            foreach (var c in snapshot.Items)
-            {
-                c.RefreshShown();
-            }
+            c.RefreshShown();
         }
     }
 }

@@ -53,6 +53,33 @@ public sealed class NodeTests
     }
 
     [Fact]
+    public void A_behaviour_may_destroy_and_add_nodes_while_the_frame_updates_them()
+    {
+        var updated = new List<string>();
+        var first = host.Root.Add(new Node("first"));
+        var doomed = host.Root.Add(new Node("doomed"));
+        doomed.Add(new Node("doomed child")).AddBehaviour(new Counter(() => updated.Add("doomed child")));
+        doomed.AddBehaviour(new Counter(() => updated.Add("doomed")));
+        first.AddBehaviour(new Counter(() =>
+        {
+            updated.Add("first");
+            if (doomed.Parent is not null)
+            {
+                doomed.Destroy();
+                host.Root.Add(new Node("late")).AddBehaviour(new Counter(() => updated.Add("late")));
+                // A second behaviour on the node being walked starts with the next frame.
+                first.AddBehaviour(new Counter(() => updated.Add("first again")));
+            }
+        }));
+
+        host.Frame();
+        host.Frame();
+
+        // The destroyed node and its subtree are left out at once; what was added joins in the following frame.
+        Assert.Equal(["first", "first", "first again", "late"], updated);
+    }
+
+    [Fact]
     public void Pivot_scale_and_rotation_place_a_node_and_hit_testing_follows_them()
     {
         var parent = host.Root.Add(new Node("parent") { Position = new Vector2(100, 100), Size = new Vector2(400, 400) });

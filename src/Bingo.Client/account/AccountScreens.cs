@@ -6,12 +6,6 @@ public sealed partial class Bingo90
     public credFromServer loginScr { get; private set; } = null!;
     public TrocaSenha trocaSenha { get; private set; } = null!;
 
-    /// <summary>Hands a paper ticket's scanned text to the ticket flow; the paper-ticket flow provides it.</summary>
-    partial void CartelasAvulsas(string data);
-
-    /// <summary>A paper ticket read on the login screen.</summary>
-    public void TakeTicket(string data) => CartelasAvulsas(data);
-
     private Panel BuildLoginScreen()
     {
         loginScr = credFromServer.Build(dialogs, this);

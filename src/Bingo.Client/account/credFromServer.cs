@@ -455,13 +455,6 @@ public sealed class credFromServer : Behaviour
         return lines.Length >= 3 && lines[2].Contains(QrMarker, StringComparison.Ordinal) ? lines[1].Trim() : null;
     }
 
-    /// <summary>The camera's text of a paper ticket goes to the ticket flow; the screen closes, a cancelled scan too.</summary>
-    public void receiveCards(string data)
-    {
-        mainGame.TakeTicket(data);
-        credScreen.Active = false;
-    }
-
     /// <summary>Closes the screen and the main menu with it.</summary>
     public void Close()
     {

@@ -35,9 +35,6 @@ public sealed partial class Bingo90
     public string prtNome { get; private set; } = "";
     public string prtFone { get; private set; } = "";
 
-    /// <summary>Hands a confirmed purchase for a scheduled round over; the scheduled rounds provide it.</summary>
-    partial void comprarProgramada(int qnt, string rod, float total);
-
     private Panel BuildPurchaseScreen()
     {
         compra = compraScr.Build(dialogs, this);
@@ -58,22 +55,14 @@ public sealed partial class Bingo90
             return;
         }
         currentState = "confirmaCompra";
-        compra.preparaCompra(Creditos, (float)price, rodadaAtual, rodadaAtualData, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text, false);
+        compra.preparaCompra(Creditos, (float)price, rodadaAtual, rodadaAtualData, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text);
     }
 
-    /// <summary>The purchase screen's confirmation: a scheduled round's sale or the announced round's.</summary>
-    public void confirmaCompraCartelas(int qnt, string rod, float total, bool isProg)
+    /// <summary>The purchase screen's confirmation: the announced round's sale.</summary>
+    public void confirmaCompraCartelas(int qnt, string rod, float total)
     {
-        Log.Info("Comprar " + qnt.ToString(CultureInfo.InvariantCulture) + " cartelas por " + WireAmount(total) + " para a rodada " + rod
-            + (isProg ? " programada" : " normal"));
-        if (isProg)
-        {
-            comprarProgramada(qnt, rod, total);
-        }
-        else
-        {
-            compraCartelas(qnt, total);
-        }
+        Log.Info("Comprar " + qnt.ToString(CultureInfo.InvariantCulture) + " cartelas por " + WireAmount(total) + " para a rodada " + rod + " normal");
+        compraCartelas(qnt, total);
         compra.Screen.Active = false;
     }
 

@@ -48,7 +48,6 @@ public sealed class compraScr : Behaviour
     public string rod { get; private set; } = "";
     public float val { get; private set; }
     public float saldo { get; private set; }
-    public bool isProg { get; private set; }
 
     private Translator T => mainGame.Translator;
 
@@ -160,12 +159,11 @@ public sealed class compraScr : Behaviour
         };
 
     /// <summary>Fills the screen for one purchase and opens it with the quantity back at 1.</summary>
-    public void preparaCompra(float meuSaldo, float valor, string rodada, string datahora, string quadra, string quina, string bingo, bool programada)
+    public void preparaCompra(float meuSaldo, float valor, string rodada, string datahora, string quadra, string quina, string bingo)
     {
         rod = rodada;
         val = valor;
         saldo = meuSaldo;
-        isProg = programada;
         txtTitulo.Text = T.getRound() + " " + rodada + " " + T.getDateTime() + " " + datahora;
         txtSaldo.Text = toCurrency(meuSaldo);
         txtValor.Text = toCurrency(valor);
@@ -207,7 +205,7 @@ public sealed class compraScr : Behaviour
         }
         if (Covers(qnt))
         {
-            mainGame.confirmaCompraCartelas(qnt, rod, (float)Total(qnt), isProg);
+            mainGame.confirmaCompraCartelas(qnt, rod, (float)Total(qnt));
         }
         else
         {

@@ -196,15 +196,12 @@ public sealed class LoginScreenTests
     }
 
     [Fact]
-    public void A_cancelled_scan_says_so_and_a_ticket_closes_the_screen()
+    public void A_cancelled_scan_says_so()
     {
         var club = new ScriptedClub();
         club.OpenLogin();
         club.Login.receiveQRData("");
         Assert.Equal(club.T.getCanceled(), club.Login.txtStatus.Text);
-
-        club.Login.receiveCards("");
-        Assert.False(club.Login.credScreen.IsShown);
     }
 
     [Fact]

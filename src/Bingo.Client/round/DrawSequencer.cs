@@ -4,20 +4,6 @@ using System.Numerics;
 namespace Bingo.Client;
 
 /// <summary>
-/// The entry of one round drawn live in the last-rounds list: its number, date and time, and the winners of each
-/// prize as (owner, card serial) pairs.
-/// </summary>
-public sealed class itensUltimaRodadaVertical
-{
-    public string numeroRodada { get; set; } = "";
-    public string data { get; set; } = "";
-    public string hora { get; set; } = "";
-    public List<(string dono, string serie)> ganhador1 { get; } = [];
-    public List<(string dono, string serie)> ganhador2 { get; } = [];
-    public List<(string dono, string serie)> ganhador3 { get; } = [];
-}
-
-/// <summary>
 /// The draw sequencer: the verification of the server's draw, then the draw played back ball by ball at the
 /// round's pace, stopping at each prize until its winners have been shown, and reset 30 seconds after the bingo.
 /// </summary>
@@ -197,7 +183,7 @@ public sealed partial class Bingo90
         fundos.setFundo(1);
         btMan.setColor(1);
         txtMsg.Text = Translator.Pick("Sorteando", "Drawing", "Sorteando");
-        itemUltimaRodada = RoundRecord(isReplay ? "11/11/2022 11:11" : data_sorteio);
+        itemUltimaRodada = itensUltimaRodadaVertical.Of(txtRodada.Text, isReplay ? "11/11/2022 11:11" : data_sorteio);
         capaAcumulado.Active = false;
         curBallIndex = 0;
         lastBall = -1;
@@ -277,20 +263,6 @@ public sealed partial class Bingo90
                 Invoke(reset, at.NextIn);
                 break;
         }
-    }
-
-    /// <summary>The round's entry for the last-rounds list, stamped "day/month/year hour:minute".</summary>
-    private itensUltimaRodadaVertical RoundRecord(string stamp)
-    {
-        var parts = stamp.Split(' ');
-        var hora = "";
-        if (parts.Length > 1)
-        {
-            var time = parts[1].Split(':');
-            var minute = time.Length > 1 ? time[1] : "";
-            hora = time[0] + ":" + (minute.Length == 1 ? "0" + minute : minute);
-        }
-        return new itensUltimaRodadaVertical { numeroRodada = txtRodada.Text, data = parts[0], hora = hora };
     }
 
     /// <summary>Plays one ball, then the prize it brought, if any.</summary>

@@ -5,11 +5,16 @@ namespace Bingo.Client;
 
 /// <summary>
 /// The round's winners as the club decided them: fetched when a logged-in player's draw starts, shown at each prize
-/// with each winner's share, the player credited for a winning card of their own, and the round's status code.
+/// with each winner's share, the player credited for a winning card of their own, and the round's status code; and
+/// their presentation: the prize banner and the winners panel, from the club's record or, without one, from the
+/// client's own analysis of the round's cards.
 /// </summary>
 public sealed partial class Bingo90
 {
     public const double WinnersDelaySeconds = 3;
+
+    /// <summary>The winners panel's time, and past nine winners three seconds more a winner.</summary>
+    public const float WinnersSeconds = 23;
     public const double WinnersRetrySeconds = 1;
     private const string WinnersScript = "getRoundInfo";
 
@@ -189,5 +194,100 @@ public sealed partial class Bingo90
         {
             ultimas.Add(record);
         }
+    }
+
+    /// <summary>The winners of a prize as the client's own analysis found them (no login, a replay, or no record from the club).</summary>
+    public void showWinnerNL(int prize)
+    {
+        TakeLocalWinners(prize);
+        var n = premiadas.Count;
+        PrizeShare(prize, n);
+        var shown = premiadas.Select(card => DisplayCard(card.dono, card.serie, card.numeros)).ToList();
+        Log.Info("Teve: " + n.ToString(CultureInfo.InvariantCulture) + " Ganhadores");
+        showPremioScr(shown, prize, WinnersPanelSeconds(n));
+    }
+
+    /// <summary>The round's cards holding the prize now become its winners in this round's entry of the last-rounds list.</summary>
+    private void TakeLocalWinners(int prize)
+    {
+        premiadas.Clear();
+        premiadas.AddRange(playersCards.Holding(prize));
+        foreach (var card in premiadas)
+        {
+            RecordWinner(prize, card.dono, card.serie);
+        }
+        if (!isReplay)
+        {
+            AddToLastRounds();
+        }
+    }
+
+    /// <summary>A winning card for the winners panel, its drawn numbers marked.</summary>
+    private FakeCart DisplayCard(string owner, int serie, IReadOnlyList<int> numbers)
+    {
+        var card = new FakeCart([.. numbers], Log) { dono = owner, serie = serie };
+        foreach (var number in numbers)
+        {
+            if (sortedBalls.Contains(number))
+            {
+                card.Marca(number);
+            }
+        }
+        return card;
+    }
+
+    /// <summary>Adds a winner to this round's entry of the last-rounds list, under its prize.</summary>
+    private void RecordWinner(int prize, string owner, int serie)
+    {
+        if (itemUltimaRodada is not { } record)
+        {
+            return;
+        }
+        var list = prize switch { 0 => record.ganhador1, 1 => record.ganhador2, _ => record.ganhador3 };
+        list.Add((owner, serie.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>How long the winners panel of a prize stays open.</summary>
+    internal static float WinnersPanelSeconds(int winners) => winners > 9 ? (3 * winners) + WinnersSeconds : WinnersSeconds;
+
+    /// <summary>Pops up the prize banner for three seconds and the winners panel for <paramref name="duration"/>.</summary>
+    public void showPremioScr(IReadOnlyList<FakeCart> winners, int prize, float duration)
+    {
+        // The draw goes on from when the panel is due to close.
+        stepDue += duration;
+        scrPremio.duracao = 3;
+        if (prize == 3)
+        {
+            scrPremio.txtAcum.Text = txtAcumulado.Text;
+        }
+        scrPremio.showPremio(prize);
+        winnerList.showWinners(winners, prize, duration);
+    }
+
+    /// <summary>The winners panel has closed (a bingo with the jackpot reports 2): the draw goes on in the colours of its phase.</summary>
+    public void onClosePremio(int prize)
+    {
+        qrInfo.Hide();
+        if (!doingSort)
+        {
+            // The round was reset while its winners were shown (a log-off): there is no draw to go on with.
+            return;
+        }
+        retomaSorteio();
+        // The club has paid the prize by now: the balance shows it by the end of its panel at the latest.
+        if (Config.logado)
+        {
+            getUserInfo();
+        }
+        ShowPhaseColours(prize);
+    }
+
+    /// <summary>The background and buttons in the colours of the phase after a prize: 2 after the quadra, 3 after the linha and the bingo.</summary>
+    private void ShowPhaseColours(int prize)
+    {
+        Log.Info("mostrar cor: " + prize.ToString(CultureInfo.InvariantCulture));
+        var colour = Math.Min(prize + 2, 3);
+        fundos.setFundo(colour);
+        btMan.setColor(colour);
     }
 }

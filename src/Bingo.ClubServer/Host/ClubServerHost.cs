@@ -47,12 +47,16 @@ public static class ClubServerHost
                 }
             });
         });
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(ClubInfo.Load(database, options.Registration));
+        builder.Services.AddSingleton<ClubAddress>();
+        builder.Services.AddSingleton<RoundScheduler>();
+        builder.Services.AddSingleton<AccountStore>();
+        builder.Services.AddSingleton<SalesDesk>();
+        builder.Services.AddSingleton<Registrations>();
         var app = builder.Build();
 
-        var scheduler = new RoundScheduler(database, options);
-        var scripts = new ClubScripts(
-            database, options, scheduler, new AccountStore(database, options), new SalesDesk(database, scheduler), new Registrations(database, options),
-            ClubInfo.Load(database, options.Registration));
         app.Use((context, next) => options.Faults.Apply(context, () => next(context)));
         app.Use(async (context, next) =>
         {
@@ -68,12 +72,17 @@ public static class ClubServerHost
                 await context.Response.WriteAsync("ERRO|9|BANCO DE DADOS");
             }
         });
-        scripts.Map(app);
+        // Each area maps its own scripts.
+        app.MapAccountScripts();
+        app.MapRoundScripts();
+        app.MapSalesScripts();
+        app.MapClubScripts();
 
         await app.StartAsync(cancellationToken);
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var baseAddress = new Uri(bound.TrimEnd('/') + "/");
-        scripts.BaseAddress = options.PublicBaseAddress ?? baseAddress;
+        app.Services.GetRequiredService<ClubAddress>().BaseAddress = options.PublicBaseAddress ?? baseAddress;
+        var scheduler = app.Services.GetRequiredService<RoundScheduler>();
         scheduler.Advance(options.Clock.GetUtcNow());
         var stop = new CancellationTokenSource();
         var loop = Task.Run(() => scheduler.RunAsync(stop.Token), CancellationToken.None);

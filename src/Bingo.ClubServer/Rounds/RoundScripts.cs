@@ -4,109 +4,39 @@ using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
-/// <summary>The club's settings as the login and language scripts report them.</summary>
-internal sealed record ClubInfo(int Number, string Name, string NetworkName, string Rules, int Currency, int PrizeNaming, int VoiceType, SelfRegistration Registration)
+/// <summary>The round scripts: the next round and its draw, a round's balls and winners, and the cards a player holds in it.</summary>
+internal static class RoundScripts
 {
-    /// <summary>Reads the club, after writing the operator's registration setting, which applies from every start.</summary>
-    public static ClubInfo Load(ClubDatabase database, SelfRegistration registration)
+    public static IEndpointRouteBuilder MapRoundScripts(this IEndpointRouteBuilder routes)
     {
-        using var connection = database.Open();
-        connection.Execute("UPDATE clubs SET registration = $mode;", null, ("$mode", (int)registration));
-        using var command = connection.Command("SELECT id, name, network_name, rules, currency, prize_naming, voice_type, registration FROM clubs ORDER BY id LIMIT 1;", null);
-        using var reader = command.ExecuteReader();
-        reader.Read();
-        return new ClubInfo(reader.GetInt32(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), (SelfRegistration)reader.GetInt32(7));
-    }
-}
-
-/// <summary>Every script the client calls, each reply in the format the client reads.</summary>
-internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions options, RoundScheduler scheduler, AccountStore accounts, SalesDesk sales, Registrations registrations, ClubInfo club)
-{
-    public const string Routines = "/rotinas_987/";
-
-    /// <summary>JSON "result" codes beside 0 (valid) and 1 (not available yet).</summary>
-    private const int ResultLoginRefused = 2;
-    private const int ResultUnknownRound = 3;
-
-    /// <summary>The address the directory hands out for this club's server; set once the server listens.</summary>
-    public Uri? BaseAddress { get; set; }
-
-    private DateTimeOffset Now => options.Clock.GetUtcNow();
-
-    public void Map(WebApplication app)
-    {
-        app.MapGet(Routines + "identificaCliente.php", IdentificaCliente);
-        app.MapGet(Routines + "getUserInfo.php", GetUserInfo);
-        app.MapGet(Routines + "proximaRodada.php", ProximaRodada);
-        app.MapGet(Routines + "getRoundInfoSynth.php", GetRoundInfoSynth);
-        app.MapGet(Routines + "getRoundInfo.php", GetRoundInfo);
-        app.MapGet(Routines + "cartelasCompradas.php", CartelasCompradas);
-        app.MapGet(Routines + "vendeCartela.php", VendeCartela);
-        app.MapGet(Routines + "insereMovto.php", InsereMovto);
-        app.MapGet(Routines + "linguagem.php", Linguagem);
-        app.MapGet(Routines + "insereUsuarioOn.php", InsereUsuarioOn);
-        app.MapGet(Routines + "gravaSenha.php", GravaSenha);
-        app.MapGet("/apk/updatecliente7.php", UpdateCliente);
-        app.MapGet("/apk/clubes.php", Clubes);
+        var routines = routes.MapGroup(Replies.Routines);
+        routines.MapGet("/proximaRodada.php", ProximaRodada);
+        routines.MapGet("/getRoundInfoSynth.php", GetRoundInfoSynth);
+        routines.MapGet("/getRoundInfo.php", GetRoundInfo);
+        routines.MapGet("/cartelasCompradas.php", CartelasCompradas);
+        return routes;
     }
 
-    private Task IdentificaCliente(HttpContext context)
+    private static Task ProximaRodada(HttpContext context, RoundScheduler scheduler, ClubServerOptions options)
     {
-        var query = context.Request.Query;
-        // The login reply carries the balance: every prize due by now is in it.
-        scheduler.Settle(Now);
-        var (access, account) = accounts.Login(query["id"], query["si"], query["rv"]);
-        return Text(context, access switch
-        {
-            Access.UnknownReseller => "NORV",
-            Access.AwaitingAuthorisation => "NOSH",
-            Access.Granted => string.Join('|',
-                "OKSI", Wire.Int(account!.Id), Wire.Clean(account.Login), Wire.Money(account.BalanceCents), options.ProtocolVersion,
-                Wire.Clean(club.NetworkName), club.Rules, Wire.Int(account.Language), Wire.Clean(account.CurrencyCode),
-                Wire.Int(account.PrizeNaming), account.ResellerCode, Wire.Int(club.Number), account.Pix ? "1" : "0"),
-            _ => "NOSI",
-        });
-    }
-
-    private Task GetUserInfo(HttpContext context)
-    {
-        var (access, account) = accounts.Authenticate(context.Request.Query);
-        if (access != Access.Granted)
-        {
-            return Json(context, writer => writer.WriteNumber("result", ResultLoginRefused));
-        }
-        scheduler.Settle(Now);
-        using var connection = database.Open();
-        var balance = AccountStore.Balance(connection, account!.Id);
-        return Json(context, writer =>
-        {
-            writer.WriteNumber("result", 0);
-            writer.WriteStartObject("data");
-            writer.WriteString("saldo", Wire.Money(balance));
-            writer.WriteEndObject();
-        });
-    }
-
-    private Task ProximaRodada(HttpContext context)
-    {
-        var now = Now;
+        var now = options.Now();
         var round = scheduler.Current(now);
         switch (round?.PhaseAt(now) ?? RoundPhase.None)
         {
             case RoundPhase.Preparing:
-                return Text(context, "OK NOVA RODADA");
+                return Replies.Text(context, "OK NOVA RODADA");
             case RoundPhase.Countdown:
-                return Bytes(context, CountdownReply(round!, now));
+                return Replies.Bytes(context, CountdownReply(round!, now, options));
             case RoundPhase.Drawing:
                 var gzip = context.Request.Headers.AcceptEncoding.ToString().Contains("gzip", StringComparison.OrdinalIgnoreCase);
                 return round!.DrawReply!.WriteAsync(context.Response, now, gzip);
             default:
-                return Text(context, "NO|" + Wire.DateTimeText(now, options.TimeZone) + "|");
+                return Replies.Text(context, "NO|" + Wire.DateTimeText(now, options.TimeZone) + "|");
         }
     }
 
     /// <summary>The countdown reply; the same for every client within a second, so it is built once per second.</summary>
-    private byte[] CountdownReply(RoundSnapshot round, DateTimeOffset now)
+    private static byte[] CountdownReply(RoundSnapshot round, DateTimeOffset now, ClubServerOptions options)
     {
         var second = now.ToUnixTimeSeconds();
         var sold = round.CardsSold;
@@ -120,31 +50,31 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
         var text = string.Join('|',
             "OK", Wire.DateTimeText(row.StartAt, zone), Wire.Money(row.PriceCents), Wire.Money(row.LinhaCents), Wire.Money(row.BingoCents),
             Wire.Money(row.JackpotCents), Wire.Int(row.BallLimit), Wire.Int(sold), "RODADA " + Wire.Int(row.Id), Wire.Int(row.Id),
-            Wire.DateTimeText(LatestEnd(row), zone), Wire.DateTimeText(now, zone), "", Wire.Money(row.QuadraCents), Wire.Int(row.GameType));
+            Wire.DateTimeText(LatestEnd(row, options.Playback), zone), Wire.DateTimeText(now, zone), "", Wire.Money(row.QuadraCents), Wire.Int(row.GameType));
         var bytes = Encoding.UTF8.GetBytes(text);
         round.Countdown = new CachedText(second, sold, bytes);
         return bytes;
     }
 
     /// <summary>Before the draw the end is not known; the countdown gives the latest it can be (all 90 balls, every prize).</summary>
-    private DateTimeOffset LatestEnd(RoundRow row)
+    private static DateTimeOffset LatestEnd(RoundRow row, ClientPlayback playback)
     {
         Prize[] prizes = row.GameType == 1 ? [Prize.Quadra, Prize.Linha, Prize.Bingo] : [Prize.Linha, Prize.Bingo];
         var awards = prizes.Select((prize, i) => new PrizeAward(prize, 90 - prizes.Length + 1 + i, [])).ToList();
-        return row.StartAt + PrizeRules.PlaybackLength(new DrawDecision(90, awards, false), row.BallSeconds, options.Playback);
+        return row.StartAt + PrizeRules.PlaybackLength(new DrawDecision(90, awards, false), row.BallSeconds, playback);
     }
 
-    private Task GetRoundInfoSynth(HttpContext context)
+    private static Task GetRoundInfoSynth(HttpContext context, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
     {
-        var round = FindRound(context.Request.Query["id"]);
+        var round = FindRound(context.Request.Query["id"], scheduler, database, options);
         if (round is null)
         {
-            return Json(context, writer => writer.WriteNumber("result", 1));
+            return Replies.Result(context, Replies.ResultNotYet);
         }
         var (row, cardCount) = round.Value;
-        return Json(context, writer =>
+        return Replies.Json(context, writer =>
         {
-            writer.WriteNumber("result", 0);
+            writer.WriteNumber("result", Replies.ResultValid);
             writer.WriteStartObject("data");
             writer.WriteNumber("concluded", row.Status == RoundStatus.Drawn ? 1 : 0);
             writer.WriteStartObject("numbers");
@@ -158,29 +88,29 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
         });
     }
 
-    private Task GetRoundInfo(HttpContext context)
+    private static Task GetRoundInfo(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
     {
         var (access, account) = accounts.Authenticate(context.Request.Query);
         if (access != Access.Granted)
         {
-            return Json(context, writer => writer.WriteNumber("result", ResultLoginRefused));
+            return Replies.Result(context, Replies.ResultLoginRefused);
         }
-        var round = FindRound(context.Request.Query["rid"]);
+        var round = FindRound(context.Request.Query["rid"], scheduler, database, options);
         if (round is null)
         {
-            return Json(context, writer => writer.WriteNumber("result", ResultUnknownRound));
+            return Replies.Result(context, Replies.ResultUnknownRound);
         }
         var row = round.Value.Row;
         if (row.Status != RoundStatus.Drawn)
         {
-            return Json(context, writer => writer.WriteNumber("result", 1));
+            return Replies.Result(context, Replies.ResultNotYet);
         }
         using var connection = database.Open();
         var winners = Winners(connection, row.Id);
         var mine = PlayerCards(connection, row.Id, account!.Id);
-        return Json(context, writer =>
+        return Replies.Json(context, writer =>
         {
-            writer.WriteNumber("result", 0);
+            writer.WriteNumber("result", Replies.ResultValid);
             writer.WriteStartObject("data");
             writer.WriteString("id", Wire.Int(row.Id));
             writer.WriteStartArray("winners");
@@ -217,112 +147,33 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
         });
     }
 
-    private Task CartelasCompradas(HttpContext context)
+    private static Task CartelasCompradas(HttpContext context, AccountStore accounts, ClubDatabase database)
     {
         var query = context.Request.Query;
-        if (Refuse(query, query["usr"], out var account) is { } refusal)
+        if (accounts.Refuse(query, query["usr"], out var account) is { } refusal)
         {
-            return Text(context, refusal);
+            return Replies.Text(context, refusal);
         }
         if (!Wire.TryReadLong(query["rod"], out var roundId))
         {
-            return Text(context, No(Refusal.Malformed));
+            return Replies.Text(context, Replies.No(Refusal.Malformed));
         }
         using var connection = database.Open();
         var cards = PlayerCards(connection, roundId, account.Id);
         if (cards.Count == 0)
         {
-            return Text(context, No(Refusal.None));
+            return Replies.Text(context, Replies.No(Refusal.None));
         }
-        return Text(context, "OK|" + string.Join('!', cards.Select(c => Wire.Int(c.Id) + "#" + string.Join('#', c.Numbers) + "#" + Wire.Int(roundId))));
+        return Replies.Text(context, "OK|" + string.Join('!', cards.Select(c => Wire.Int(c.Id) + "#" + string.Join('#', c.Numbers) + "#" + Wire.Int(roundId))));
     }
 
-    private Task VendeCartela(HttpContext context)
-    {
-        var query = context.Request.Query;
-        if (Refuse(query, query["usr"], out var account) is { } refusal)
-        {
-            return Text(context, refusal);
-        }
-        var now = Now;
-        scheduler.Settle(now);
-        var sale = sales.Sell(account, query["rod"], query["qtd"], query["vlr"], query["nome"], query["fone"], query["req"], now);
-        return Text(context, sale.Refusal != Refusal.None ? No(sale.Refusal) : sale.Reply);
-    }
-
-    private Task InsereMovto(HttpContext context)
-    {
-        var query = context.Request.Query;
-        if (Refuse(query, query["id"], out var account) is { } refusal)
-        {
-            return Text(context, refusal);
-        }
-        var (outcome, saleId) = sales.Record(account, query["vr"]);
-        return Text(context, outcome == Refusal.None ? "OK|" + Wire.Int(saleId) : No(outcome));
-    }
-
-    private Task Linguagem(HttpContext context) =>
-        Text(context, string.Join('|', "OK", "0", Wire.Int(club.Currency), Wire.Int(club.Number), Wire.Int(club.PrizeNaming), Wire.Int(club.VoiceType), club.Registration == SelfRegistration.Closed ? "0" : "1"));
-
-    private Task InsereUsuarioOn(HttpContext context) => Text(context, registrations.Register(context.Request.Query));
-
-    /// <summary>The new password's digest replaces the old one only for the logged-in account, and only when "old" is its digest too.</summary>
-    private Task GravaSenha(HttpContext context)
-    {
-        var query = context.Request.Query;
-        if (Refuse(query, query["id"], out var account) is { } refusal)
-        {
-            return Text(context, refusal);
-        }
-        var outcome = accounts.ChangePassword(account, query["old"], query["ss"]);
-        return Text(context, outcome == Refusal.None ? "OKGR" : No(outcome));
-    }
-
-    private Task UpdateCliente(HttpContext context) =>
-        Text(context, context.Request.Query["version"] == options.CurrentBuild ? "Atualizado!" : options.CurrentBuild + ";" + options.InstallerFile);
-
-    private Task Clubes(HttpContext context)
-    {
-        if (!Wire.TryReadLong(context.Request.Query["id"], out var number))
-        {
-            return Text(context, "erro");
-        }
-        using var connection = database.Open();
-        using var command = connection.Command("SELECT name, base_address FROM clubs WHERE id = $id;", null, ("$id", number));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
-        {
-            return Text(context, "erro");
-        }
-        var address = reader.IsDBNull(1) ? OwnAddress(context.Request) : reader.GetString(1);
-        return Text(context, address + "|" + Wire.Clean(reader.GetString(0)) + "|" + Wire.Int(number));
-    }
-
-    /// <summary>This server's address: the one set, or the one the request came in on when listening on every interface.</summary>
-    private string OwnAddress(HttpRequest request) =>
-        BaseAddress is { } known && known.Host is not ("0.0.0.0" or "[::]" or "::")
-            ? known.AbsoluteUri
-            : $"{request.Scheme}://{request.Host}/";
-
-    /// <summary>The refusal of a script that names an account: the login must pass and the account named must be its own.</summary>
-    private string? Refuse(IQueryCollection query, string? namedAccount, out Account account)
-    {
-        var (access, found) = accounts.Authenticate(query);
-        account = found!;
-        if (access != Access.Granted)
-        {
-            return No(Refusal.Login);
-        }
-        return namedAccount == Wire.Int(found!.Id) ? null : No(Refusal.OtherAccount);
-    }
-
-    private (RoundRow Row, int CardCount)? FindRound(string? idText)
+    private static (RoundRow Row, int CardCount)? FindRound(string? idText, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
     {
         if (!Wire.TryReadLong(idText, out var id))
         {
             return null;
         }
-        var current = scheduler.Current(Now);
+        var current = scheduler.Current(options.Now());
         if (current?.Row.Id == id)
         {
             return (current.Row, current.CardsSold);
@@ -371,34 +222,5 @@ internal sealed class ClubScripts(ClubDatabase database, ClubServerOptions optio
         {
             writer.WriteString("n" + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture), Wire.Int(numbers[i]));
         }
-    }
-
-    private static string No(Refusal refusal) => "NO|" + Wire.Int((int)refusal);
-
-    private static Task Text(HttpContext context, string text)
-    {
-        context.Response.ContentType = "text/plain; charset=utf-8";
-        return context.Response.WriteAsync(text);
-    }
-
-    private static Task Bytes(HttpContext context, byte[] bytes)
-    {
-        context.Response.ContentType = "text/plain; charset=utf-8";
-        context.Response.ContentLength = bytes.Length;
-        return context.Response.Body.WriteAsync(bytes).AsTask();
-    }
-
-    private static Task Json(HttpContext context, Action<Utf8JsonWriter> body)
-    {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            body(writer);
-            writer.WriteEndObject();
-        }
-        context.Response.ContentType = "application/json; charset=utf-8";
-        context.Response.ContentLength = buffer.Length;
-        return context.Response.Body.WriteAsync(buffer.GetBuffer().AsMemory(0, (int)buffer.Length)).AsTask();
     }
 }

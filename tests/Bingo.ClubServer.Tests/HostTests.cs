@@ -33,37 +33,55 @@ public class HostTests
 
     [UnixFact]
     [UnsupportedOSPlatform("windows")]
-    public async Task The_data_folder_the_database_with_its_journal_and_the_certificate_are_the_users_alone_from_the_first_start_or_the_next()
+    public async Task The_data_folder_the_database_with_its_journal_the_certificate_and_the_logs_are_the_users_alone_from_the_first_start_or_the_next()
     {
         const UnixFileMode Folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
         const UnixFileMode File = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         var folder = TestClub.NewFolder();
+        var logs = Path.Combine(folder, "logs");
         string[] files = [ClubServerHost.DatabaseFile, ClubServerHost.DatabaseFile + "-wal", ClubServerHost.DatabaseFile + "-shm", "club-server.pfx"];
         Dictionary<string, UnixFileMode> Modes() =>
-            files.Where(f => System.IO.File.Exists(Path.Combine(folder, f))).Prepend("")
+            files.Where(f => System.IO.File.Exists(Path.Combine(folder, f)))
+                .Concat(Directory.GetFiles(logs).Select(f => Path.GetRelativePath(folder, f)))
+                .Prepend("logs").Prepend("")
                 .ToDictionary(f => f, f => System.IO.File.GetUnixFileMode(Path.Combine(folder, f)));
-        // The journal's two files come and go with the connections; whichever are there must be closed too.
-        Dictionary<string, UnixFileMode> Expected(IEnumerable<string> present) => present.ToDictionary(f => f, f => f.Length == 0 ? Folder : File);
-
-        await using (var club = await TestClub.StartAsync(o => o.DataDirectory = folder))
+        // A request line makes the day's log file.
+        async Task Start(int logFiles)
         {
+            await using var club = await TestClub.StartAsync(o =>
+            {
+                o.DataDirectory = folder;
+                o.LogRequests = true;
+            });
             var modes = Modes();
+            await club.Script("linguagem.php");
+            await TestClub.LogWhen(folder, t => t.Contains("linguagem.php", StringComparison.Ordinal));
+            foreach (var (entry, mode) in Modes())
+            {
+                modes[entry] = mode;
+            }
+            // The journal's two files come and go with the pool of connections, which another test may clear; the rest is always there.
+            Assert.InRange(modes.Count, logFiles + 4, logFiles + 6);
             Assert.Contains(ClubServerHost.DatabaseFile, modes.Keys);
             Assert.Contains("club-server.pfx", modes.Keys);
-            Assert.Equal(Expected(modes.Keys), modes);
+            Assert.Equal(modes.Keys.ToDictionary(f => f, f => f.Length == 0 || f == "logs" ? Folder : File), modes);
         }
 
-        // What an older build left: everything readable by every local user.
-        System.IO.File.SetUnixFileMode(folder, Folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
-        foreach (var file in Modes().Keys.Where(f => f.Length > 0))
+        await Start(1);
+
+        // What an older build left: everything readable by every local user, and a log file of its own.
+        var older = Path.Combine(logs, "club-20200101.log");
+        await System.IO.File.WriteAllTextAsync(older, "");
+        foreach (var entry in Modes().Keys)
         {
-            System.IO.File.SetUnixFileMode(Path.Combine(folder, file), File | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            var path = Path.Combine(folder, entry);
+            System.IO.File.SetUnixFileMode(
+                path,
+                Directory.Exists(path)
+                    ? Folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute
+                    : File | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         }
-        await using (var again = await TestClub.StartAsync(o => o.DataDirectory = folder))
-        {
-            var modes = Modes();
-            Assert.Equal(Expected(modes.Keys), modes);
-        }
+        await Start(2);
         Directory.Delete(folder, recursive: true);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Bingo.ClubServer.Tests;
 
@@ -151,7 +152,7 @@ public class PayoutTests
         await using var club = await OnlyTheDemoPlays(clock);
         var (bought, dues) = await BuyAndDraw(club, clock);
         var racing = Enumerable.Range(0, schedulers)
-            .Select(i => i == 0 ? club.Server.Scheduler : new RoundScheduler(new ClubDatabase(club.Server.DatabasePath), club.Options)).ToList();
+            .Select(i => i == 0 ? club.Server.Scheduler : new RoundScheduler(new ClubDatabase(club.Server.DatabasePath), club.Options, NullLogger<RoundScheduler>.Instance)).ToList();
 
         foreach (var due in dues)
         {

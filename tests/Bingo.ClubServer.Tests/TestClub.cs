@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text;
 
 namespace Bingo.ClubServer.Tests;
 
@@ -61,6 +62,39 @@ public sealed class TestClub : IAsyncDisposable
     }
 
     public const int FastHashIterations = 1000;
+
+    // A hang guard, not a speed check: a line that never comes must not stall the suite.
+    public static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(30);
+
+    /// <summary>Everything the club's log files in <paramref name="dataDirectory"/> hold so far; they stay open while the club runs.</summary>
+    public static string LogText(string dataDirectory)
+    {
+        var folder = Path.Combine(dataDirectory, "logs");
+        if (!Directory.Exists(folder))
+        {
+            return "";
+        }
+        var text = new StringBuilder();
+        foreach (var file in Directory.GetFiles(folder, "club-*.log").Order(StringComparer.Ordinal))
+        {
+            using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            text.Append(reader.ReadToEnd());
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The log's text once <paramref name="done"/> holds for it, or as it is when the guard gives up.</summary>
+    public static async Task<string> LogWhen(string dataDirectory, Func<string, bool> done)
+    {
+        var deadline = DateTime.UtcNow + GiveUpAfter;
+        var text = LogText(dataDirectory);
+        while (!done(text) && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(50);
+            text = LogText(dataDirectory);
+        }
+        return text;
+    }
 
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "bingo-club-test-" + Guid.NewGuid().ToString("N"));
 

@@ -9,8 +9,9 @@ namespace Bingo.Benchmarks.ClubServer;
 /// <summary>
 /// Concurrent load on a real club server over loopback: the countdown poll, the authenticated balance read, sales of
 /// one card each with a fresh request key, and the draw reply of a 10,000-card round compressed. Each scenario runs
-/// several times; the medians of the runs are reported side by side.
-/// Run: dotnet run -c Release --project bench/Bingo.Benchmarks -- club-load [seconds-per-run] [runs] [--https]
+/// several times; the medians of the runs are reported side by side. With --log the server writes a request line for
+/// every request, as the club program does with its --log.
+/// Run: dotnet run -c Release --project bench/Bingo.Benchmarks -- club-load [seconds-per-run] [runs] [--https] [--log]
 /// </summary>
 public static class ClubLoad
 {
@@ -28,6 +29,7 @@ public static class ClubLoad
         var seconds = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         var runs = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         var https = args.Contains("--https");
+        var logRequests = args.Contains("--log");
         var start = new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
         var clock = new FixedClock(start);
         var folder = Path.Combine(Path.GetTempPath(), "bingo-club-load-" + Guid.NewGuid().ToString("N"));
@@ -35,6 +37,7 @@ public static class ClubLoad
         var options = new ClubServerOptions
         {
             DataDirectory = folder, UseHttps = https, Clock = clock, HouseCardsPerRound = 10_000, RoundIntervalSeconds = 600, DemoStartingBalance = 10_000_000m,
+            LogRequests = logRequests,
         };
         var server = await ClubServerHost.StartAsync(options);
         try
@@ -50,7 +53,8 @@ public static class ClubLoad
             var balance = "rotinas_987/getUserInfo.php?" + query;
             string Sale() => "rotinas_987/vendeCartela.php?qtd=1&usr=" + player + "&rod=1&vlr=0.5&nome=&fone=&" + query
                 + "&req=" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-            Console.WriteLine($"Club server at {server.BaseAddress}; {runs} runs of {seconds} s per scenario; {Environment.ProcessorCount} cores");
+            Console.WriteLine($"Club server at {server.BaseAddress}; {runs} runs of {seconds} s per scenario; {Environment.ProcessorCount} cores"
+                + (logRequests ? "; a request line for every request" : ""));
 
             var countdown = await Runs(runs, () => Load(server, () => poll, "OK|", workers: 64, gzip: false, seconds));
             var balances = await Runs(runs, () => Load(server, () => balance, "{\"result\":0", workers: 64, gzip: false, seconds));

@@ -70,6 +70,7 @@ internal sealed class ClubDatabase
     /// <summary>The numbered steps, oldest first; a step's index is the version it upgrades from.</summary>
     internal static IReadOnlyList<string> Steps => Migrations;
 
+    // The club's first tables, then each area's steps in the order they came: an area adds its tables as the next step.
     private static readonly string[] Migrations =
     [
         """
@@ -157,35 +158,10 @@ internal sealed class ClubDatabase
             share_cents INTEGER NOT NULL,
             PRIMARY KEY (round_id, prize, card_id));
         """,
-        """
-        ALTER TABLE accounts ADD COLUMN document TEXT NOT NULL DEFAULT '';
-        ALTER TABLE accounts ADD COLUMN email TEXT NOT NULL DEFAULT '';
-        ALTER TABLE accounts ADD COLUMN phone TEXT NOT NULL DEFAULT '';
-        ALTER TABLE accounts ADD COLUMN device TEXT NOT NULL DEFAULT '';
-        """,
-        // Sale request keys: each key a client sent with a sale, and the reply it got, so a repeated key gets that reply again.
-        """
-        CREATE TABLE sale_requests (
-            account_id INTEGER NOT NULL REFERENCES accounts(id),
-            request_key TEXT NOT NULL,
-            sale_id INTEGER NOT NULL REFERENCES sales(id),
-            reply TEXT NOT NULL,
-            PRIMARY KEY (account_id, request_key)) WITHOUT ROWID;
-        """,
-        // Password hashes: the digest the client sends is the credential, so each account keeps only its slow salted hash.
-        """
-        ALTER TABLE accounts ADD COLUMN pass_hash TEXT NOT NULL DEFAULT '';
-        UPDATE accounts SET pass_hash = password_hash(pass_digest) WHERE is_house = 0;
-        ALTER TABLE accounts DROP COLUMN pass_digest;
-        """,
-        // Prizes paid when their winners panel opens: each winner keeps when it is due and when it was paid.
-        """
-        ALTER TABLE winners ADD COLUMN pay_at INTEGER NOT NULL DEFAULT 0;
-        ALTER TABLE winners ADD COLUMN paid_at INTEGER;
-        -- Rounds drawn before prizes waited for their winners panel paid them with the draw.
-        UPDATE winners SET pay_at = (SELECT r.start_at FROM rounds r WHERE r.id = winners.round_id), paid_at = (SELECT r.start_at FROM rounds r WHERE r.id = winners.round_id);
-        CREATE INDEX winners_unpaid ON winners(pay_at) WHERE paid_at IS NULL;
-        """,
+        AccountTables.ContactDetails,
+        SaleTables.RequestKeys,
+        AccountTables.PasswordHashes,
+        RoundTables.PrizePaymentTimes,
     ];
 }
 

@@ -73,6 +73,18 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
         return Login(query["un"], query["pw"], query["rv"]);
     }
 
+    /// <summary>The refusal of a script that names an account: the login must pass and the account named must be its own.</summary>
+    public string? Refuse(IQueryCollection query, string? namedAccount, out Account account)
+    {
+        var (access, found) = Authenticate(query);
+        account = found!;
+        if (access != Access.Granted)
+        {
+            return Replies.No(Refusal.Login);
+        }
+        return namedAccount == Wire.Int(found!.Id) ? null : Replies.No(Refusal.OtherAccount);
+    }
+
     /// <summary>
     /// Replaces the account's password by the one of <paramref name="newDigest"/> when <paramref name="oldDigest"/> is its
     /// current one; the new digest must be one the client computes (40 lower-case hex digits).

@@ -22,7 +22,8 @@ const string Help = """
       --registration MODE      self-registration: open (accounts play at once, the default),
                                pending (accounts wait for the reseller) or closed
       --faults FILE            JSON file of per-script faults (see the README)
-      --log                    warnings and errors to the console
+      --log                    a line for every request too (method, path with query, status, ms);
+                               warnings and errors always go to the console and to logs/ in the data folder
       --help                   this text
     """;
 
@@ -30,6 +31,7 @@ var options = new ClubServerOptions
 {
     DataDirectory = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "bingo90", "club"),
     Port = 5443,
+    LogToConsole = true,
 };
 var readers = new Dictionary<string, Action<string>>
 {
@@ -74,7 +76,7 @@ for (var i = 0; i < args.Length; i++)
             options.WithDemoTimings();
             break;
         case "--log":
-            options.LogToConsole = true;
+            options.LogRequests = true;
             break;
         case var name when readers.TryGetValue(name, out var read) && i + 1 < args.Length:
             try

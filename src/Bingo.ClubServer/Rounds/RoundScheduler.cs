@@ -53,16 +53,24 @@ internal sealed record CachedText(long Second, int CardsSold, byte[] Bytes);
 /// winners, end once every client has finished playing the draw back, prepare and announce the next. Every step is
 /// one transaction.
 /// </summary>
-internal sealed class RoundScheduler(ClubDatabase database, ClubServerOptions options)
+internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOptions options, ILogger<RoundScheduler> logger)
 {
     /// <summary>A round found this late at its start (the server was down) is drawn from now instead.</summary>
     private static readonly TimeSpan LateStart = TimeSpan.FromSeconds(5);
+
+    /// <summary>A database that keeps failing the tick is reported once, then again at most this often, with a count.</summary>
+    public static readonly TimeSpan FailureReportInterval = TimeSpan.FromMinutes(1);
 
     private const string NextDue = "SELECT min(pay_at) FROM winners WHERE paid_at IS NULL;";
 
     private readonly Lock gate = new();
     private volatile RoundSnapshot? current;
     private bool loaded;
+
+    // The tick's failures in a row, and those not yet reported; only the tick's loop touches them.
+    private int failedTicks;
+    private int unreportedTicks;
+    private DateTimeOffset reportedAt;
 
     // Unix milliseconds of the earliest prize not yet paid, so a request learns without a query that one is due.
     private long nextPayAt = long.MaxValue;
@@ -134,11 +142,19 @@ internal sealed class RoundScheduler(ClubDatabase database, ClubServerOptions op
             {
                 try
                 {
-                    Advance(options.Clock.GetUtcNow());
+                    Advance(options.Now());
                 }
-                catch (SqliteException)
+                catch (SqliteException error)
                 {
                     // A busy or failing database delays the step; the next tick tries again.
+                    TickFailed(error);
+                    continue;
+                }
+                if (failedTicks > 0)
+                {
+                    TickWorksAgain(logger, failedTicks);
+                    failedTicks = 0;
+                    unreportedTicks = 0;
                 }
             }
         }
@@ -147,6 +163,37 @@ internal sealed class RoundScheduler(ClubDatabase database, ClubServerOptions op
             // Stopping the server ends the loop.
         }
     }
+
+    /// <summary>Reports the first of a run of failed ticks, then at most once per interval how many more failed since.</summary>
+    private void TickFailed(SqliteException error)
+    {
+        var now = options.Now();
+        failedTicks++;
+        if (failedTicks == 1)
+        {
+            TickFails(logger, error);
+        }
+        else if (now - reportedAt >= FailureReportInterval)
+        {
+            TickStillFails(logger, unreportedTicks + 1, error);
+        }
+        else
+        {
+            unreportedTicks++;
+            return;
+        }
+        reportedAt = now;
+        unreportedTicks = 0;
+    }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "The database failed the round scheduler's step; it tries again every tick")]
+    private static partial void TickFails(ILogger logger, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "The database still fails the round scheduler's step: {Failures} more failed ticks since the last report")]
+    private static partial void TickStillFails(ILogger logger, int failures, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The round scheduler's step works again after {Failures} failed ticks")]
+    private static partial void TickWorksAgain(ILogger logger, int failures);
 
     /// <summary>Tells the round in force about a committed sale, so the countdown shows it without a query.</summary>
     public void Sold(long roundId, int quantity)

@@ -91,8 +91,14 @@ public sealed class ClubServerOptions
     /// <summary>Optional JSON file of faults, read at start (see the README).</summary>
     public string? FaultFile { get; set; }
 
-    /// <summary>Warnings and errors to the console; the embedded server stays quiet.</summary>
+    /// <summary>
+    /// The log's lines to the console too, not only to the data folder's logs/; the program of its own sets it, the
+    /// embedded server leaves the console of the program it runs in alone.
+    /// </summary>
     public bool LogToConsole { get; set; }
+
+    /// <summary>A line for every request (method, path with query, status, milliseconds) beside the warnings and errors.</summary>
+    public bool LogRequests { get; set; }
 
     /// <summary>Timings for tests: a round every few seconds, balls a fifth of a second apart.</summary>
     public ClubServerOptions WithFastTimings()

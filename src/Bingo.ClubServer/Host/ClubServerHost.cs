@@ -26,13 +26,7 @@ public static class ClubServerHost
         var certificate = options.UseHttps ? ServerCertificate.LoadOrCreate(options.DataDirectory) : null;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = options.DataDirectory });
-        builder.Logging.ClearProviders();
-        if (options.LogToConsole)
-        {
-            builder.Logging.AddSimpleConsole();
-        }
-        // Request lines carry the password digest in their query: nothing below a warning is logged.
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        ClubLog.Configure(builder.Logging, options);
         // The host in which the server is embedded owns Ctrl+C and SIGTERM; the server only stops when disposed.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseKestrelHttpsConfiguration();
@@ -47,34 +41,41 @@ public static class ClubServerHost
                 }
             });
         });
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(ClubInfo.Load(database, options.Registration));
+        builder.Services.AddSingleton<ClubAddress>();
+        builder.Services.AddSingleton<RoundScheduler>();
+        builder.Services.AddSingleton<AccountStore>();
+        builder.Services.AddSingleton<SalesDesk>();
+        builder.Services.AddSingleton<Registrations>();
         var app = builder.Build();
 
-        var scheduler = new RoundScheduler(database, options);
-        var scripts = new ClubScripts(
-            database, options, scheduler, new AccountStore(database, options), new SalesDesk(database, scheduler), new Registrations(database, options),
-            ClubInfo.Load(database, options.Registration));
+        app.UseMiddleware<RequestLog>();
         app.Use((context, next) => options.Faults.Apply(context, () => next(context)));
-        app.Use(async (context, next) =>
-        {
-            try
-            {
-                await next(context);
-            }
-            catch (SqliteException) when (!context.Response.HasStarted)
-            {
-                // The client recognises a database failure by these words in the reply.
-                context.Response.StatusCode = StatusCodes.Status200OK;
-                context.Response.ContentType = "text/plain; charset=utf-8";
-                await context.Response.WriteAsync("ERRO|9|BANCO DE DADOS");
-            }
-        });
-        scripts.Map(app);
+        app.UseMiddleware<DatabaseFailures>();
+        // Each area maps its own scripts.
+        app.MapAccountScripts();
+        app.MapRoundScripts();
+        app.MapSalesScripts();
+        app.MapClubScripts();
 
-        await app.StartAsync(cancellationToken);
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var baseAddress = new Uri(bound.TrimEnd('/') + "/");
-        scripts.BaseAddress = options.PublicBaseAddress ?? baseAddress;
-        scheduler.Advance(options.Clock.GetUtcNow());
+        Uri baseAddress;
+        var scheduler = app.Services.GetRequiredService<RoundScheduler>();
+        try
+        {
+            await app.StartAsync(cancellationToken);
+            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            baseAddress = new Uri(bound.TrimEnd('/') + "/");
+            app.Services.GetRequiredService<ClubAddress>().BaseAddress = options.PublicBaseAddress ?? baseAddress;
+            scheduler.Advance(options.Now());
+        }
+        catch
+        {
+            // A server that could not start keeps nothing open: neither its port nor its log file.
+            await app.DisposeAsync();
+            throw;
+        }
         var stop = new CancellationTokenSource();
         var loop = Task.Run(() => scheduler.RunAsync(stop.Token), CancellationToken.None);
         return new RunningClubServer(app, baseAddress, certificate, database.FilePath, scheduler, stop, loop);

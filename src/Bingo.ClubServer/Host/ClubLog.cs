@@ -1,4 +1,4 @@
-using Bingo.Privacy;
+using Bingo.Logging;
 using Serilog;
 using Serilog.Events;
 

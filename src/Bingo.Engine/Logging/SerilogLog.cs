@@ -1,3 +1,4 @@
+using Bingo.Logging;
 using Bingo.Privacy;
 using Serilog;
 using Serilog.Events;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bingo.Privacy;
 using Serilog;
 using Serilog.Configuration;
 using Serilog.Events;
@@ -7,7 +8,7 @@ using Serilog.Formatting;
 using Serilog.Formatting.Display;
 using Serilog.Sinks.File;
 
-namespace Bingo.Privacy;
+namespace Bingo.Logging;
 
 /// <summary>
 /// The log files of the client and of the club: one a day in the data folder's logs/, a week of them kept, the folder

@@ -1,7 +1,7 @@
 using Serilog.Events;
 using Serilog.Parsing;
 
-namespace Bingo.Privacy.Tests;
+namespace Bingo.Logging.Tests;
 
 /// <summary>What a log file or the console gets of one event: every part of it redacted, texts as they are.</summary>
 public sealed class RedactedLinesTests

@@ -72,7 +72,7 @@ public sealed partial class Bingo90
                     Accept(login.Account!);
                     break;
                 case LoginOutcome.Outdated:
-                    currentState = "versao";
+                    currentState = ScreenState.Versao;
                     txtAvisos.Text = txtMsg.Text = Translator.Pick("Favor Atualizar o Aplicativo", "Please Update the App", "Por Favor Actualice la Aplicación");
                     frAvisos.Active = true;
                     Log.Info("Versao diferente " + login.ServerVersion);
@@ -105,7 +105,7 @@ public sealed partial class Bingo90
         frAvisos.Active = false;
         txtAvisos.Text = "";
         frParticipantes.Active = true;
-        currentState = "principal";
+        currentState = ScreenState.Principal;
         nomerede = account.NetworkName;
         regras = account.Rules;
         Config.Idioma = account.Idioma;

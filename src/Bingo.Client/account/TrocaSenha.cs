@@ -81,7 +81,7 @@ public sealed class TrocaSenha : Behaviour
 
     private void ResetScreen()
     {
-        mainGame.currentState = "senhaNova";
+        mainGame.currentState = ScreenState.SenhaNova;
         txtPass.Text = "";
         txtNew1.Text = "";
         txtNew2.Text = "";

@@ -54,7 +54,7 @@ public sealed partial class Bingo90
             Log.Warn("preco invalido: " + preco);
             return;
         }
-        currentState = "confirmaCompra";
+        currentState = ScreenState.ConfirmaCompra;
         compra.preparaCompra(Creditos, (float)price, rodadaAtual, rodadaAtualData, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text);
     }
 
@@ -72,7 +72,7 @@ public sealed partial class Bingo90
         qtdCompra = qtd;
         vlrCompra = valotTotal;
         reqCompra = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        currentState = "confirmaCompra";
+        currentState = ScreenState.ConfirmaCompra;
         StartTask(nameof(confirmaCompra), confirmaCompra);
     }
 
@@ -88,14 +88,14 @@ public sealed partial class Bingo90
         if (!reply.Ok)
         {
             // The club may have made the sale before the reply was lost: the card fetch shows what it decided.
-            currentState = "principal";
+            currentState = ScreenState.Principal;
             msgBox.showMsg(Translator.getBuyNotConfirmed(), false);
             getUserCards(round);
             return;
         }
         Log.Info("veio: " + reply.Text);
         var sale = SaleReply.Parse(reply.Text);
-        currentState = "principal";
+        currentState = ScreenState.Principal;
         if (!sale.Sold)
         {
             msgBox.showMsg(Translator.getNoBuyCards().Replace("%cod", sale.Code, StringComparison.Ordinal), false);
@@ -127,7 +127,7 @@ public sealed partial class Bingo90
     {
         compra.Screen.Active = false;
         scrProgramadas.Active = false;
-        currentState = "principal";
+        currentState = ScreenState.Principal;
     }
 
     private string BuyerQuery() => "&nome=" + QueryString.Encode(nome) + "&fone=" + QueryString.Encode(fone) + "&" + getQueryString();

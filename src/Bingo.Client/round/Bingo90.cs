@@ -34,7 +34,7 @@ public sealed partial class Bingo90 : Behaviour
     public int sortPhase { get; set; } = -1;
     public float tempoBola { get; set; } = 5;
     public float Creditos { get; set; }
-    public string currentState { get; set; } = "";
+    public string currentState { get; set; } = ScreenState.None;
 
     /// <summary>Prize naming of the club (0 KUADRA/KINA/KENO, 1 numbered prizes, other Quadra/Linha/Bingo).</summary>
     public int nomePremio { get; set; }
@@ -139,30 +139,30 @@ public sealed partial class Bingo90 : Behaviour
     {
         // The options stand in front of the main menu's drop-down, which would otherwise stay open behind them.
         menuFrame.Active = false;
-        OpenFromMenu("opcoes", menuOpt, closeMenu: false);
+        OpenFromMenu(ScreenState.Opcoes, menuOpt, closeMenu: false);
     }
 
     public void fechaOptMenu()
     {
-        currentState = "principal";
+        currentState = ScreenState.Principal;
         menuOpt.Active = false;
     }
 
-    public void showSenha() => OpenFromMenu("senhaNova", scrSenha);
+    public void showSenha() => OpenFromMenu(ScreenState.SenhaNova, scrSenha);
 
-    public void showMovimentos() => OpenFromMenu("relatorio", scrMovimentos);
+    public void showMovimentos() => OpenFromMenu(ScreenState.Relatorio, scrMovimentos);
 
-    public void showApuracao() => OpenFromMenu("apuracao", scrApura);
+    public void showApuracao() => OpenFromMenu(ScreenState.Apuracao, scrApura);
 
-    public void showRelogio() => OpenFromMenu("leitura", scrRelogio);
+    public void showRelogio() => OpenFromMenu(ScreenState.Leitura, scrRelogio);
 
-    public void showConsulta() => OpenFromMenu("consulta", scrConsultaCartela);
+    public void showConsulta() => OpenFromMenu(ScreenState.Consulta, scrConsultaCartela);
 
-    public void onReplay() => OpenFromMenu("replay", scrReplay);
+    public void onReplay() => OpenFromMenu(ScreenState.Replay, scrReplay);
 
     public void onCloseReplay()
     {
-        currentState = "principal";
+        currentState = ScreenState.Principal;
         scrReplay.Active = false;
     }
 
@@ -170,7 +170,7 @@ public sealed partial class Bingo90 : Behaviour
     public void CloseScreen(Node screen)
     {
         screen.Active = false;
-        currentState = "principal";
+        currentState = ScreenState.Principal;
     }
 
     /// <summary>Quits the app.</summary>

@@ -187,7 +187,7 @@ public sealed partial class Bingo90
         capaAcumulado.Active = false;
         curBallIndex = 0;
         lastBall = -1;
-        currentState = "sorteio";
+        currentState = ScreenState.Sorteio;
         sortedBalls.Clear();
         qrWinners.Clear();
         if (tipoJogo == 1)

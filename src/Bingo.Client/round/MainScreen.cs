@@ -410,7 +410,7 @@ public sealed partial class Bingo90
             help.Node.BringToFront();
         };
         btComprar.Clicked += compraCartela;
-        btProgramadas.Clicked += () => OpenFromMenu("principal", scrProgramadas, closeMenu: false);
+        btProgramadas.Clicked += () => OpenFromMenu(ScreenState.Principal, scrProgramadas, closeMenu: false);
     }
 
     private void ShowMute(bool muted) => btMute.SetIcon(muted ? Icons.SoundOff : Icons.SoundOn);

@@ -199,9 +199,9 @@ public sealed partial class Bingo90
         }
         disableButtons(true);
         fundos.setTelas(0);
-        if (currentState != "confirmaCompra")
+        if (currentState != ScreenState.ConfirmaCompra)
         {
-            currentState = "principal";
+            currentState = ScreenState.Principal;
         }
         dataInicial = reply.Start;
         sorteioTime = reply.Start;
@@ -316,9 +316,9 @@ public sealed partial class Bingo90
             }
         }
         txtMsg.Text = Translator.getNoRounds();
-        if (currentState == "principal")
+        if (currentState == ScreenState.Principal)
         {
-            currentState = "semrodadas";
+            currentState = ScreenState.SemRodadas;
             listaCartelas.Clear();
             mySeries.Clear();
         }

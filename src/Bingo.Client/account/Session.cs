@@ -73,7 +73,7 @@ public sealed partial class Bingo90
                     break;
                 case LoginOutcome.Outdated:
                     currentState = ScreenState.Versao;
-                    txtAvisos.Text = txtMsg.Text = Translator.Pick("Favor Atualizar o Aplicativo", "Please Update the App", "Por Favor Actualice la Aplicación");
+                    txtAvisos.Text = txtMsg.Text = Translator.getPleaseUpdate();
                     frAvisos.Active = true;
                     Log.Info("Versao diferente " + login.ServerVersion);
                     break;

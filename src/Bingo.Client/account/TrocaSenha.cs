@@ -99,15 +99,15 @@ public sealed class TrocaSenha : Behaviour
         EnableFields(false);
         if (txtPass.Text != Config.Pass)
         {
-            txtStatus.Text = T.Pick("Senha Inválida!", "Invalid Password!", "¡Contraseña Inválida!");
+            txtStatus.Text = T.getPassInvalid();
         }
         else if (txtNew1.Text.Length < MinimumLength)
         {
-            txtStatus.Text = T.Pick("A senha deve conter pelo menos 6 letras/digitos", "The password must have at least 6 letters/digits", "La contraseña debe tener al menos 6 letras/dígitos");
+            txtStatus.Text = T.getPassTooShort();
         }
         else if (txtNew2.Text != txtNew1.Text)
         {
-            txtStatus.Text = T.Pick("Senha de Confirmação  é diferente da nova senha!", "The confirmation differs from the new password!", "¡La confirmación es diferente de la nueva contraseña!");
+            txtStatus.Text = T.getPassConfirmDiffers();
         }
         else
         {
@@ -115,7 +115,7 @@ public sealed class TrocaSenha : Behaviour
             {
                 b.Interactable = false;
             }
-            txtStatus.Text = T.Pick("Por Favor! Aguarde...", "Please! Wait...", "¡Por Favor! Espere...");
+            txtStatus.Text = T.getPassSaving();
             StartTask(nameof(trocaSenha), trocaSenha);
             return;
         }
@@ -131,7 +131,7 @@ public sealed class TrocaSenha : Behaviour
         var reply = await context.Server.Get(url);
         if (!reply.Ok || reply.Text.Trim().Split('|')[0] != "OKGR")
         {
-            txtStatus.Text = T.Pick("Falha ao Gravar nova Senha...", "Failed to Save the New Password...", "Error al Guardar la Nueva Contraseña...");
+            txtStatus.Text = T.getPassSaveFailed();
             await Wait.Seconds(ResultSeconds);
             ResetScreen();
             return;
@@ -145,7 +145,7 @@ public sealed class TrocaSenha : Behaviour
             settings.SetString("senha", context.Services.Secrets.Protect(newPassword));
             settings.Save();
         }
-        txtStatus.Text = T.Pick("Sucesso...", "Success...", "Éxito...");
+        txtStatus.Text = T.getPassSaved();
         await Wait.Seconds(ResultSeconds);
         mainGame.CloseScreen(Screen);
     }

@@ -507,6 +507,6 @@ public sealed class credFromServer : Behaviour
     {
         var hint = Config.DemoHint;
         txtDemo.Active = hint.Length > 0;
-        txtDemo.Text = hint.Length > 0 ? T.Pick("Conta de demonstração: ", "Demo account: ", "Cuenta de demostración: ") + hint : "";
+        txtDemo.Text = hint.Length > 0 ? T.getDemoAccount() + hint : "";
     }
 }

@@ -6,7 +6,7 @@ namespace Bingo.Client;
 /// Every text the client composes in code, in Portuguese (0), English (1) or Spanish (2).
 /// The language is per instance so that several headless clients can share one process.
 /// </summary>
-public sealed class Translator
+public sealed partial class Translator
 {
     // The English ordinals of the three prizes; the other languages write the number and "º".
     private static readonly string[] usPreNum = ["1st", "2nd", "3rd"];
@@ -166,16 +166,6 @@ public sealed class Translator
     public string getPrev() => T(nameof(getPrev));
     public string getNext() => T(nameof(getNext));
 
-    // Texts of the purchase total, the best-cards list and the registration checks.
-    public string getQntRange() => T(nameof(getQntRange));
-    public string getTotal() => T(nameof(getTotal));
-    public string getLineTop() => T(nameof(getLineTop));
-    public string getLineMiddle() => T(nameof(getLineMiddle));
-    public string getLineBottom() => T(nameof(getLineBottom));
-    public string getTopLegend() => T(nameof(getTopLegend));
-    public string getFillField() => T(nameof(getFillField));
-    public string getPassMismatch() => T(nameof(getPassMismatch));
-
     public string getPrize1CaptionTmr() => T(nameof(getPrize1CaptionTmr));
     public string getPrize2CaptionTmr() => T(nameof(getPrize2CaptionTmr));
     public string getPrize3CaptionTmr() => T(nameof(getPrize3CaptionTmr));
@@ -195,16 +185,6 @@ public sealed class Translator
     public string getHelp8() => T(nameof(getHelp8));
     public string getHelp9() => T(nameof(getHelp9));
     public string getHelp10() => T(nameof(getHelp10));
-
-    // The desktop's own texts: the quit prompt, the account menu, the locked menu, the guest's hint.
-    public string getAskQuit() => T(nameof(getAskQuit));
-    public string getYes() => T(nameof(getYes));
-    public string getNo() => T(nameof(getNo));
-    public string getLogOff() => T(nameof(getLogOff));
-    public string getMenuAfterDraw() => T(nameof(getMenuAfterDraw));
-    public string getLoginHint() => T(nameof(getLoginHint));
-    // A sale whose reply never came: the club may or may not have made it.
-    public string getBuyNotConfirmed() => T(nameof(getBuyNotConfirmed));
 
     /// <summary>The caption of prize number <paramref name="num"/> (1, 2 or 3).</summary>
     public string getPrize(int num)
@@ -238,9 +218,12 @@ public sealed class Translator
     public string[] translatCard() => [cardNumberCaption.Pick(lng), prizeAmountCaption.Pick(lng)];
 
     /// <summary>The names of every text entry.</summary>
-    internal static IReadOnlyCollection<string> EntryNames => table.Keys;
+    internal static IReadOnlyCollection<string> EntryNames => [.. table.Keys, .. ownTable.Keys];
 
-    private string T(string entry) => table[entry].Pick(lng);
+    /// <summary>The names of this client's own entries.</summary>
+    internal static IReadOnlyCollection<string> OwnEntryNames => ownTable.Keys;
+
+    private string T(string entry) => (table.TryGetValue(entry, out var texts) ? texts : ownTable[entry]).Pick(lng);
 
     /// <summary>The text of each language; <see cref="Other"/> serves every index but 0 and 1.</summary>
     private readonly record struct Texts(string Pt, string En, string Other)
@@ -397,15 +380,6 @@ public sealed class Translator
         { nameof(getLogMsg), Three("Bem vindo ao Clube: ", "Welcome to the club: ", "Bienvenido al club: ") },
         { nameof(getPrev), AsPortuguese("ANTERIOR", "PREVIOUS") },
         { nameof(getNext), Three("PRÓXIMO", "NEXT", "SIGUIENTE") },
-        // The purchase total, the best-cards list's line labels and legend, and the registration's own checks.
-        { nameof(getQntRange), Three("Escolha um valor entre 1 e 50", "Choose a quantity from 1 to 50", "Elija un valor entre 1 y 50") },
-        { nameof(getTotal), Three("TOTAL", "TOTAL", "TOTAL") },
-        { nameof(getLineTop), AsPortuguese("SU", "TOP") },
-        { nameof(getLineMiddle), AsPortuguese("CE", "MID") },
-        { nameof(getLineBottom), AsPortuguese("IN", "LOW") },
-        { nameof(getTopLegend), Three("NÚMEROS QUE FALTAM · LINHA", "NUMBERS TO GO · LINE", "NÚMEROS QUE FALTAN · LÍNEA") },
-        { nameof(getFillField), Three("Preencha o campo %f", "Please fill in %f", "Complete el campo %f") },
-        { nameof(getPassMismatch), Three("As senhas digitadas são diferentes", "The two passwords typed differ", "Las contraseñas escritas no coinciden") },
         // Kept for completeness; no screen shows these yet.
         { nameof(getPrize1CaptionTmr), Three("VALOR 1º PRÊMIO", "1st PRIZE VALUE ", "VALOR DEL 1º PREMIO ") },
         { nameof(getPrize2CaptionTmr), Three("VALOR 2º PRÊMIO", "2nd PRIZE VALUE ", "VALOR DEL 2º PREMIO ") },
@@ -427,15 +401,5 @@ public sealed class Translator
         { nameof(getHelp8), Three("11º NO PAINEL AO LADO PODE-SE ACOMPANHAR: LISTA DE PARTICIPANTES DO SORTEIO E SUAS MELHORES CARTELAS, NÚMERO DA RODADA ATUAL, VALOR DA CARTELA, VALOR DE CADA PRÊMIO.\n\n12º OS PRÊMIOS QUE JÁ SAÍRAM SERÃO DESTACADOS NA COR VERMELHA.", "11th THE PANEL BESIDE SHOWS: THE LIST OF PLAYERS IN THE DRAW AND THEIR BEST CARDS, THE CURRENT ROUND NUMBER, THE CARD PRICE AND THE VALUE OF EACH PRIZE.\n\n12th THE PRIZES ALREADY WON ARE HIGHLIGHTED IN RED.", "11º EN EL PANEL AL LADO SE PUEDE SEGUIR: LA LISTA DE PARTICIPANTES DEL SORTEO Y SUS MEJORES CARTONES, EL NÚMERO DE LA RONDA ACTUAL, EL VALOR DEL CARTÓN Y EL VALOR DE CADA PREMIO.\n\n12º LOS PREMIOS QUE YA SALIERON SE DESTACAN EN COLOR ROJO.") },
         { nameof(getHelp9), Three("13º CASO O JOGADOR SEJA CONTEMPLADO COM UM PRÊMIO UM TROFÉU SURGIRÁ NO PAINEL, INDICANDO O NÚMERO DO PRÊMIO.", "13th WHEN THE PLAYER WINS A PRIZE A TROPHY APPEARS ON THE PANEL, SHOWING THE PRIZE NUMBER.", "13º SI EL JUGADOR GANA UN PREMIO, APARECERÁ UN TROFEO EN EL PANEL INDICANDO EL NÚMERO DEL PREMIO.") },
         { nameof(getHelp10), Three("14º AO SER SORTEADO UM PRÊMIO SERÁ MOSTRADO NA TELA EM DESTAQUE, INFORMANDO NOME DO(S) GANHADOR(ES), NÚMERO(S) DE SÉRIE DA(S) CARTELA(S) E VALOR DO PRÊMIO\n\n15º O PRÊMIO SERÁ PAGO AO(S) VENCEDOR(ES) NO MESMO LOCAL ONDE FORAM ADQUIRIDOS OS CRÉDITOS", "14th WHEN A PRIZE IS DRAWN IT IS SHOWN PROMINENTLY ON THE SCREEN, WITH THE NAME(S) OF THE WINNER(S), THE SERIAL NUMBER(S) OF THE CARD(S) AND THE PRIZE AMOUNT\n\n15th THE PRIZE IS PAID TO THE WINNER(S) AT THE SAME PLACE WHERE THE CREDITS WERE BOUGHT", "14º CUANDO SE SORTEA UN PREMIO SE MUESTRA DESTACADO EN LA PANTALLA, CON EL NOMBRE DEL (DE LOS) GANADOR(ES), EL (LOS) NÚMERO(S) DE SERIE DEL (DE LOS) CARTÓN(ES) Y EL VALOR DEL PREMIO\n\n15º EL PREMIO SE PAGA AL (A LOS) GANADOR(ES) EN EL MISMO LUGAR DONDE SE COMPRARON LOS CRÉDITOS") },
-        // The desktop's own texts.
-        { nameof(getAskQuit), Three("Deseja sair do jogo?", "Do you want to quit the game?", "¿Desea salir del juego?") },
-        { nameof(getYes), Three("SIM", "YES", "SÍ") },
-        { nameof(getNo), Three("NÃO", "NO", "NO") },
-        { nameof(getLogOff), Three("SAIR DA CONTA", "LOG OFF", "CERRAR SESIÓN") },
-        { nameof(getMenuAfterDraw), Three("O menu volta quando o sorteio terminar", "The menu comes back when the draw ends", "El menú vuelve cuando termine el sorteo") },
-        { nameof(getLoginHint), Three("Entre pelo menu ≡ para jogar", "Log in from the menu ≡ to play", "Inicie sesión desde el menú ≡ para jugar") },
-
-        // A sale whose reply never came.
-        { nameof(getBuyNotConfirmed), Three("A compra não foi confirmada.\nVerifique suas cartelas antes de comprar novamente.", "The purchase was not confirmed.\nCheck your cards before buying again.", "La compra no fue confirmada.\nVerifique sus tarjetas antes de comprar de nuevo.") },
     };
 }

@@ -188,7 +188,7 @@ public sealed class compraScr : Behaviour
         txtQnt.Text = qtd.ToString(CultureInfo.InvariantCulture);
         // The field may already hold this quantity, at another opening's price.
         ShowTotal(txtQnt.Text);
-        txtMsg.Text = T.Pick("Saldo insuficiente para esta compra", "Insufficient balance for this purchase", "Saldo insuficiente para esta compra");
+        txtMsg.Text = T.getNoBalance();
         txtMsg.Active = !Covers(qtd);
     }
 

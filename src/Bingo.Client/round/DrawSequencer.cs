@@ -182,7 +182,7 @@ public sealed partial class Bingo90
         pNum.piscaPremio(0);
         fundos.setFundo(1);
         btMan.setColor(1);
-        txtMsg.Text = Translator.Pick("Sorteando", "Drawing", "Sorteando");
+        txtMsg.Text = Translator.getDrawingMsg();
         itemUltimaRodada = itensUltimaRodadaVertical.Of(txtRodada.Text, isReplay ? "11/11/2022 11:11" : data_sorteio);
         capaAcumulado.Active = false;
         curBallIndex = 0;
@@ -535,8 +535,8 @@ public sealed partial class Bingo90
 
     private void CaptionDrawMarks()
     {
-        ((Label)capaAcumulado.Children[0]).Text = Translator.Pick("ACUMULADO\nENCERRADO", "JACKPOT\nCLOSED", "ACUMULADO\nCERRADO");
-        ((Label)marcaAguarde.Children[0]).Text = Translator.Pick("AGUARDE", "PLEASE WAIT", "ESPERE");
-        ((Label)marcaReplay.Children[0]).Text = Translator.Pick("REPLAY", "REPLAY", "REPETICIÓN");
+        ((Label)capaAcumulado.Children[0]).Text = Translator.getJackpotClosed();
+        ((Label)marcaAguarde.Children[0]).Text = Translator.getWaitMark();
+        ((Label)marcaReplay.Children[0]).Text = Translator.getReplayMark();
     }
 }

@@ -286,7 +286,7 @@ public sealed partial class Bingo90
         var clubOnly = club.Length > 0 && !ticket && !isDomain;
         if (!ticket && !clubOnly)
         {
-            msgBox.showMsg(Translator.Pick("Dados invalidos", "Invalid data", "Datos inválidos"), false);
+            msgBox.showMsg(Translator.getInvalidData(), false);
         }
     }
 }

@@ -160,7 +160,7 @@ public sealed partial class Bingo90
                 break;
             case RoundReplyKind.NewRound:
                 ClearRound();
-                txtMsg.Text = Translator.Pick("Nova Rodada em Breve!", "New Round Soon!", "¡Nueva Ronda Pronto!");
+                txtMsg.Text = Translator.getNewRoundSoonMsg();
                 break;
             default:
                 ClearRound();
@@ -295,7 +295,7 @@ public sealed partial class Bingo90
         rodadaToCheck = txtRodada.Text;
         getJson();
         contagemTempo();
-        txtMsg.Text = Translator.Pick("Aguarde...", "Please wait...", "Espere...");
+        txtMsg.Text = Translator.getWaitMsg();
         Log.Info("Nao estava pronto");
     }
 
@@ -535,7 +535,7 @@ public sealed partial class Bingo90
             return t.getNewRoundOn() + Minutes(minutes);
         }
         var text = t.getNewRoundOn() + hours.ToString(CultureInfo.InvariantCulture) + " " + (hours == 1 ? t.getHour() : t.getHours());
-        return minutes > 0 ? text + Translator.Pick(" e ", " and ", " y ") + Minutes(minutes) : text;
+        return minutes > 0 ? text + Translator.getAnd() + Minutes(minutes) : text;
     }
 
     /// <summary>Whole seconds from <paramref name="b"/> to <paramref name="a"/>.</summary>

@@ -26,8 +26,8 @@ public sealed class PasswordChangeTests
 
     [Theory]
     [InlineData("demo123", "abcdef", "abcdef", "Senha Inválida!")]
-    [InlineData("Demo123", "abcde", "abcde", "A senha deve conter pelo menos 6 letras/digitos")]
-    [InlineData("Demo123", "abcdef", "abcdeF", "Senha de Confirmação  é diferente da nova senha!")]
+    [InlineData("Demo123", "abcde", "abcde", "A senha deve conter pelo menos 6 letras/dígitos")]
+    [InlineData("Demo123", "abcdef", "abcdeF", "Senha de Confirmação é diferente da nova senha!")]
     public void A_change_that_breaks_a_rule_is_reported_and_nothing_is_sent(string current, string next, string repeated, string status)
     {
         Change(current, next, repeated);

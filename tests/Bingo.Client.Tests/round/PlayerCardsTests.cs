@@ -199,6 +199,6 @@ public sealed class PlayerCardsTests
         var box = round.Client.App!.MsgBox;
         Game.StartCards(club, code, roundId, isDomain);
         Assert.True(box.IsShown);
-        Assert.Equal("Dados invalidos", box.txtMsg.Text);
+        Assert.Equal("Dados inválidos", box.txtMsg.Text);
     }
 }

@@ -73,7 +73,8 @@ public sealed partial class Bingo90
                     break;
                 case LoginOutcome.Outdated:
                     currentState = ScreenState.Versao;
-                    txtAvisos.Text = txtMsg.Text = Translator.getPleaseUpdate();
+                    txtMsg.Text = Translator.getPleaseUpdate();
+                    txtAvisos.Text = txtMsg.Text;
                     frAvisos.Active = true;
                     Log.Info("Versao diferente " + login.ServerVersion);
                     break;

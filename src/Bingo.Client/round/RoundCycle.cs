@@ -328,17 +328,28 @@ public sealed partial class Bingo90
     private void ApplyRound(RoundPrizes prizes, string roundId)
     {
         preco = prizes.PriceText;
-        if (prizes.Linha is not { } linha)
+        // A prize that is not positive shows nothing and leaves the value the last round gave.
+        vrQuadra = "";
+        vrLinha = "";
+        if (prizes.Linha is { } linha)
         {
-            vrQuadra = "";
-            vrLinha = "";
+            if (linha > 0)
+            {
+                vLinha = (float)linha;
+                vrLinha = Currency(vLinha);
+            }
+            if (tipoJogo == 1 && prizes.Quadra is { } quadra && quadra > 0)
+            {
+                vQuadra = (float)quadra;
+                vrQuadra = Currency(vQuadra);
+            }
         }
-        else
+        vrBingo = "";
+        if (prizes.Bingo > 0)
         {
-            vrLinha = linha > 0 ? Currency(vLinha = (float)linha) : "";
-            vrQuadra = tipoJogo == 1 && prizes.Quadra is { } quadra && quadra > 0 ? Currency(vQuadra = (float)quadra) : "";
+            vBingo = (float)prizes.Bingo;
+            vrBingo = Currency(vBingo);
         }
-        vrBingo = prizes.Bingo > 0 ? Currency(vBingo = (float)prizes.Bingo) : "";
         vAcumulado = (float)prizes.Jackpot;
         valorAcumulado = Currency(vAcumulado);
         valorAcumulado0 = prizes.JackpotLimitText;

@@ -6,6 +6,27 @@ namespace Bingo.Client;
 /// main screen's widgets and opens the other screens from its menu. The round, card and
 /// account concerns live in their own partial files.
 /// </summary>
+/// <remarks>
+/// The path of one round, member by member:
+/// <list type="number">
+/// <item>Poll: <c>contagemTempo</c> every 15 s, <c>proximaRodada</c>, <c>Poll</c> (round/RoundCycle.cs).</item>
+/// <item>Reply: <c>ApplyPoll</c> reads it (round/replies/) and applies a countdown (<c>ApplyCountdown</c>,
+/// then <c>timerMonitor</c> each second) or a draw (<c>ApplyDraw</c>) (round/RoundCycle.cs).</item>
+/// <item>Verification and start: <c>getJson</c>, <c>ApplyVerification</c>; the next draw reply builds the round's
+/// cards (<c>pegaCartelas</c>, round/PlayerCards.cs, kept by <see cref="RoundCards"/>) and calls <c>startSort</c>,
+/// which catches up with the club's clock (<c>TakeUpDraw</c>, <see cref="DrawSchedule"/>) (round/DrawSequencer.cs).</item>
+/// <item>Each ball: <c>sortTimer</c>, <c>doClone</c> (round/DrawSequencer.cs), <c>marcaCartelas</c> and the prize
+/// analysis (round/Marking.cs); the ball, board and best cards on screen (present/).</item>
+/// <item>A prize: <c>AnnouncePrize</c> (round/DrawSequencer.cs), <c>delayWinner</c> 3 s later, the club's
+/// winners (<c>updateWinnerList</c>, <c>showWinnerList</c>) or the client's own (<c>showWinnerNL</c>), then
+/// <c>showPremioScr</c> opens the banner and the winners panel (round/Winners.cs, present/WinnersList.cs,
+/// present/premiosScr.cs).</item>
+/// <item>Resume: the panel closes into <c>onClosePremio</c> (round/Winners.cs), <c>retomaSorteio</c>
+/// (round/DrawSequencer.cs).</item>
+/// <item>Reset: 30 s after the bingo, <c>reset</c> (round/PlayerCards.cs) clears the round and the next poll
+/// announces the next one.</item>
+/// </list>
+/// </remarks>
 public sealed partial class Bingo90 : Behaviour
 {
     /// <summary>The user menu's height with only its login button, and with the account and its log-off.</summary>

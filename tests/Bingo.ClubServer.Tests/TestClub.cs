@@ -30,7 +30,7 @@ public sealed class TestClub : IAsyncDisposable
         Http = http;
     }
 
-    public RunningClubServer Server { get; }
+    public RunningClubServer Server { get; private set; }
     public ClubServerOptions Options { get; }
     public HttpClient Http { get; }
     public Uri BaseAddress => Server.BaseAddress;
@@ -56,6 +56,16 @@ public sealed class TestClub : IAsyncDisposable
         }
         var http = new HttpClient(handler) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
         return new TestClub(server, options, http, options.DataDirectory == temporary);
+    }
+
+    /// <summary>Stops the server as a crash or an operator would; its data stay for <see cref="RestartAsync"/>.</summary>
+    public ValueTask StopAsync() => Server.DisposeAsync();
+
+    /// <summary>Starts the stopped server again on the same port, with the same data and certificate.</summary>
+    public async Task RestartAsync()
+    {
+        Options.Port = Server.BaseAddress.Port;
+        Server = await ClubServerHost.StartAsync(Options);
     }
 
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "bingo-club-test-" + Guid.NewGuid().ToString("N"));

@@ -26,7 +26,13 @@ public static class ClientSoak
     /// <summary>Without a round played in this much real time, the soak has stalled.</summary>
     private static readonly TimeSpan Stalled = TimeSpan.FromMinutes(2);
 
-    private sealed record Sample(int Round, TimeSpan Elapsed, long Managed, long WorkingSet, long ClubDatabase, long ClubLogLines, long ClubWorkingSet, long LogLines);
+    /// <summary>
+    /// One measure. The last-rounds list keeps every round played for good, as the idle screen's table wants, so the
+    /// managed memory is also taken without it; the heap the collector keeps committed explains the working set.
+    /// </summary>
+    private sealed record Sample(
+        int Round, TimeSpan Elapsed, long Managed, long ManagedWithoutHistory, int History, long Committed, long WorkingSet,
+        long ClubDatabase, long ClubLogLines, long ClubWorkingSet, long LogLines);
 
     public static int Run(string[] args)
     {
@@ -88,7 +94,7 @@ public static class ClientSoak
                 lastRound = watch.Elapsed;
                 if (played % FirstMeasuredRound == 0 || played == rounds)
                 {
-                    samples.Add(Measure(played, watch.Elapsed, club, log));
+                    samples.Add(Measure(played, watch.Elapsed, club, log, game.ultimas));
                     Report(samples[^1], textures, bought, game);
                 }
             }
@@ -109,18 +115,29 @@ public static class ClientSoak
         && (game.sorteioTime - game.serverTime).TotalSeconds > 12
         && WireText.TryDecimal(game.preco, out var price) && (decimal)game.Creditos >= price;
 
-    private static Sample Measure(int round, TimeSpan elapsed, SoakClub club, CountingLog log)
+    private static Sample Measure(int round, TimeSpan elapsed, SoakClub club, CountingLog log, List<itensUltimaRodadaVertical> history)
+    {
+        var managed = Collected();
+        // Put aside for a moment and put back as it was: the client runs on with its list.
+        var kept = history.ToList();
+        history.Clear();
+        var withoutHistory = Collected();
+        history.AddRange(kept);
+        var committed = GC.GetGCMemoryInfo(GCKind.FullBlocking).TotalCommittedBytes;
+        using var self = Process.GetCurrentProcess();
+        return new Sample(round, elapsed, managed, withoutHistory, kept.Count, committed, self.WorkingSet64, club.DatabaseBytes(), club.LogLines, club.WorkingSet(), log.Lines);
+    }
+
+    private static long Collected()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var managed = GC.GetTotalMemory(forceFullCollection: true);
-        using var self = Process.GetCurrentProcess();
-        return new Sample(round, elapsed, managed, self.WorkingSet64, club.DatabaseBytes(), club.LogLines, club.WorkingSet(), log.Lines);
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     private static void Report(Sample s, CountingTextures textures, int bought, Bingo90 game) =>
-        Console.WriteLine($"round {s.Round,4}  {s.Elapsed:mm\\:ss}  cards bought {bought,3}  balance {game.txtCred.Text,10}  client managed {Mb(s.Managed),6:0.00} MB  working set {Mb(s.WorkingSet),6:0.0} MB  log {s.LogLines,6} lines  textures alive {textures.Alive,2}"
+        Console.WriteLine($"round {s.Round,4}  {s.Elapsed:mm\\:ss}  cards bought {bought,3}  balance {game.txtCred.Text,10}  client managed {Mb(s.Managed),5:0.00} MB ({Mb(s.ManagedWithoutHistory),4:0.00} without {s.History} rounds' history)  committed {Mb(s.Committed),5:0.0} MB  working set {Mb(s.WorkingSet),6:0.0} MB  log {s.LogLines,6} lines  textures alive {textures.Alive,2}"
             + $"  | club database {s.ClubDatabase / 1024.0,8:0} KB  log {s.ClubLogLines,5} lines  working set {Mb(s.ClubWorkingSet),6:0.0} MB");
 
     private static int Verdict(List<Sample> samples, CountingLog log)
@@ -136,13 +153,16 @@ public static class ClientSoak
         var (first, last) = (samples[0], samples[^1]);
         var rounds = last.Round - first.Round;
         double Growth(long from, long to) => (to - from) / (double)from;
-        var managed = Growth(first.Managed, last.Managed);
+        var managed = Growth(first.ManagedWithoutHistory, last.ManagedWithoutHistory);
         var workingSet = Growth(first.WorkingSet, last.WorkingSet);
-        Console.WriteLine($"client managed memory, round {first.Round} to {last.Round}: {Mb(first.Managed):0.00} -> {Mb(last.Managed):0.00} MB ({managed:+0.0%;-0.0%})");
-        Console.WriteLine($"client working set, round {first.Round} to {last.Round}: {Mb(first.WorkingSet):0.0} -> {Mb(last.WorkingSet):0.0} MB ({workingSet:+0.0%;-0.0%})");
+        Console.WriteLine($"client managed memory, round {first.Round} to {last.Round}: {Mb(first.Managed):0.00} -> {Mb(last.Managed):0.00} MB ({Growth(first.Managed, last.Managed):+0.0%;-0.0%}); "
+            + $"without the rounds' history {Mb(first.ManagedWithoutHistory):0.00} -> {Mb(last.ManagedWithoutHistory):0.00} MB ({managed:+0.0%;-0.0%}), "
+            + $"the history {(last.Managed - last.ManagedWithoutHistory) / 1024.0 / last.History:0.0} KB a round");
+        Console.WriteLine($"client working set, round {first.Round} to {last.Round}: {Mb(first.WorkingSet):0.0} -> {Mb(last.WorkingSet):0.0} MB ({workingSet:+0.0%;-0.0%}); "
+            + $"heap committed {Mb(first.Committed):0.0} -> {Mb(last.Committed):0.0} MB");
         Console.WriteLine($"club database: {(last.ClubDatabase - first.ClubDatabase) / 1024.0 / rounds:0.0} KB a round; club log: {(last.ClubLogLines - first.ClubLogLines) / (double)rounds:0.00} lines a round");
         var flat = managed <= FlatWithin && workingSet <= FlatWithin;
-        Console.WriteLine(log.ErrorCount == 0 && flat ? "PASS: no error, memory flat within 10%" : "FAIL");
+        Console.WriteLine(log.ErrorCount == 0 && flat ? "PASS: no error; managed memory but the history, and the working set, flat within 10%" : "FAIL");
         return log.ErrorCount == 0 && flat ? 0 : 1;
     }
 

@@ -27,11 +27,12 @@ public static class ClientSoak
     private static readonly TimeSpan Stalled = TimeSpan.FromMinutes(2);
 
     /// <summary>
-    /// One measure. The last-rounds list keeps every round played for good, as the idle screen's table wants, so the
-    /// managed memory is also taken without it; the heap the collector keeps committed explains the working set.
+    /// One measure, at the reset after a draw. The last-rounds list keeps every round played for good, as the idle
+    /// screen's table wants, so the managed memory is also given without it; the nodes of the scene show whether the
+    /// screen grows, and the heap the collector keeps committed explains much of the working set.
     /// </summary>
     private sealed record Sample(
-        int Round, TimeSpan Elapsed, long Managed, long ManagedWithoutHistory, int History, long Committed, long WorkingSet,
+        int Round, TimeSpan Elapsed, long Managed, long ManagedWithoutHistory, int History, int Nodes, long Committed, long WorkingSet,
         long ClubDatabase, long ClubLogLines, long ClubWorkingSet, long LogLines);
 
     public static int Run(string[] args)
@@ -94,7 +95,7 @@ public static class ClientSoak
                 lastRound = watch.Elapsed;
                 if (played % FirstMeasuredRound == 0 || played == rounds)
                 {
-                    samples.Add(Measure(played, watch.Elapsed, club, log, game.ultimas));
+                    samples.Add(Measure(played, watch.Elapsed, club, log, game));
                     Report(samples[^1], textures, bought, game);
                 }
             }
@@ -115,17 +116,27 @@ public static class ClientSoak
         && (game.sorteioTime - game.serverTime).TotalSeconds > 12
         && WireText.TryDecimal(game.preco, out var price) && (decimal)game.Creditos >= price;
 
-    private static Sample Measure(int round, TimeSpan elapsed, SoakClub club, CountingLog log, List<itensUltimaRodadaVertical> history)
+    private static Sample Measure(int round, TimeSpan elapsed, SoakClub club, CountingLog log, Bingo90 game)
     {
         var managed = Collected();
-        // Put aside for a moment and put back as it was: the client runs on with its list.
-        var kept = history.ToList();
-        history.Clear();
-        var withoutHistory = Collected();
-        history.AddRange(kept);
+        // The history's size: what a copy of it costs, strings and all.
+        var copy = game.ultimas.Select(Copy).ToList();
+        var history = Collected() - managed;
+        GC.KeepAlive(copy);
         var committed = GC.GetGCMemoryInfo(GCKind.FullBlocking).TotalCommittedBytes;
         using var self = Process.GetCurrentProcess();
-        return new Sample(round, elapsed, managed, withoutHistory, kept.Count, committed, self.WorkingSet64, club.DatabaseBytes(), club.LogLines, club.WorkingSet(), log.Lines);
+        return new Sample(round, elapsed, managed, managed - history, game.ultimas.Count, game.Host.Root.Descendants().Count(), committed, self.WorkingSet64,
+            club.DatabaseBytes(), club.LogLines, club.WorkingSet(), log.Lines);
+    }
+
+    private static itensUltimaRodadaVertical Copy(itensUltimaRodadaVertical record)
+    {
+        var copy = new itensUltimaRodadaVertical { numeroRodada = new string(record.numeroRodada), data = new string(record.data), hora = new string(record.hora) };
+        foreach (var (from, to) in new[] { (record.ganhador1, copy.ganhador1), (record.ganhador2, copy.ganhador2), (record.ganhador3, copy.ganhador3) })
+        {
+            to.AddRange(from.Select(w => (new string(w.dono), new string(w.serie))));
+        }
+        return copy;
     }
 
     private static long Collected()
@@ -137,7 +148,7 @@ public static class ClientSoak
     }
 
     private static void Report(Sample s, CountingTextures textures, int bought, Bingo90 game) =>
-        Console.WriteLine($"round {s.Round,4}  {s.Elapsed:mm\\:ss}  cards bought {bought,3}  balance {game.txtCred.Text,10}  client managed {Mb(s.Managed),5:0.00} MB ({Mb(s.ManagedWithoutHistory),4:0.00} without {s.History} rounds' history)  committed {Mb(s.Committed),5:0.0} MB  working set {Mb(s.WorkingSet),6:0.0} MB  log {s.LogLines,6} lines  textures alive {textures.Alive,2}"
+        Console.WriteLine($"round {s.Round,4}  {s.Elapsed:mm\\:ss}  cards bought {bought,3}  balance {game.txtCred.Text,10}  client managed {Mb(s.Managed),5:0.00} MB ({Mb(s.ManagedWithoutHistory),4:0.00} without {s.History} rounds' history)  scene {s.Nodes} nodes  committed {Mb(s.Committed),5:0.0} MB  working set {Mb(s.WorkingSet),6:0.0} MB  log {s.LogLines,6} lines  textures alive {textures.Alive,2}"
             + $"  | club database {s.ClubDatabase / 1024.0,8:0} KB  log {s.ClubLogLines,5} lines  working set {Mb(s.ClubWorkingSet),6:0.0} MB");
 
     private static int Verdict(List<Sample> samples, CountingLog log)

@@ -15,7 +15,8 @@ internal static class DesktopLauncher
     {
         // Settings, the secret key, the logs and the embedded club's accounts are this user's alone.
         OwnerOnly.SecureFolder(options.DataFolder);
-        using var log = new SerilogLog(options.DataFolder);
+        // A fault that repeats a line every frame must not fill the disk: repeats are written once, with their count.
+        using var log = new RepeatCollapsingLog(new SerilogLog(options.DataFolder), new SystemClock());
         try
         {
             return options.Gallery ? RunGallery(options, log) : RunClient(options, log).GetAwaiter().GetResult();

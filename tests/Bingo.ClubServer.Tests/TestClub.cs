@@ -31,7 +31,7 @@ public sealed class TestClub : IAsyncDisposable
         Http = http;
     }
 
-    public RunningClubServer Server { get; }
+    public RunningClubServer Server { get; private set; }
     public ClubServerOptions Options { get; }
     public HttpClient Http { get; }
     public Uri BaseAddress => Server.BaseAddress;
@@ -94,6 +94,16 @@ public sealed class TestClub : IAsyncDisposable
             text = LogText(dataDirectory);
         }
         return text;
+    }
+
+    /// <summary>Stops the server as a crash or an operator would; its data stay for <see cref="RestartAsync"/>.</summary>
+    public ValueTask StopAsync() => Server.DisposeAsync();
+
+    /// <summary>Starts the stopped server again on the same port, with the same data and certificate.</summary>
+    public async Task RestartAsync()
+    {
+        Options.Port = Server.BaseAddress.Port;
+        Server = await ClubServerHost.StartAsync(Options);
     }
 
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "bingo-club-test-" + Guid.NewGuid().ToString("N"));

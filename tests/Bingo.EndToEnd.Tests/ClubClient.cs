@@ -19,12 +19,14 @@ public sealed class ClubClient : IAsyncDisposable
     public HeadlessClient Client { get; }
     public HttpTransport Transport { get; }
 
-    public static async Task<ClubClient> StartAsync(Action<Bingo.ClubServer.ClubServerOptions>? configure = null)
+    /// <summary>A club and a client; <paramref name="timeout"/> shortens the client's HTTP timeout, for faults that delay replies.</summary>
+    public static async Task<ClubClient> StartAsync(Action<Bingo.ClubServer.ClubServerOptions>? configure = null, TimeSpan? timeout = null)
     {
         var club = await TestClub.StartAsync(configure);
         HttpTransport? transport = null;
+        var options = new HttpTransportOptions { PinnedCertificate = club.Server.Certificate, Timeout = timeout ?? HttpTransportOptions.DefaultTimeout };
         var client = new HeadlessClient(
-            host => transport = new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate }),
+            host => transport = new HttpTransport(host, options),
             ClientEndpoints.ForHost(club.BaseAddress.ToString()));
         return new ClubClient(club, client, transport!);
     }

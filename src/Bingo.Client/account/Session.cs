@@ -10,6 +10,9 @@ public sealed partial class Bingo90
     private const string LoginScript = "identificaCliente";
     private const string BalanceScript = "getUserInfo";
 
+    /// <summary>The task of a balance refresh, periodic or asked for.</summary>
+    private const string BalanceTask = "balance";
+
     /// <summary>The complete address of the last login, built by <see cref="sendLogin"/>.</summary>
     public string urlToLogin { get; private set; } = "";
 
@@ -144,14 +147,15 @@ public sealed partial class Bingo90
         Invoke(TickUser, TickUserSeconds);
         if (!doingSort)
         {
-            StartTask(nameof(tickUser), tickUser);
+            StartBalanceRefresh(withLanguage: false);
         }
     }
 
-    private Task tickUser(CancellationToken cancellation) => RefreshBalance(withLanguage: false);
-
     /// <summary>One balance refresh after asking for the club's language settings.</summary>
-    public void getUserInfo() => StartTask(nameof(getUserInfo), _ => RefreshBalance(withLanguage: true));
+    public void getUserInfo() => StartBalanceRefresh(withLanguage: true);
+
+    /// <summary>One balance request at a time: a refresh asked for while one is on its way would bring the same balance.</summary>
+    private void StartBalanceRefresh(bool withLanguage) => StartTaskOnce(BalanceTask, _ => RefreshBalance(withLanguage), NoReplySeconds);
 
     private async Task RefreshBalance(bool withLanguage)
     {
@@ -179,37 +183,6 @@ public sealed partial class Bingo90
         ShowBalance(saldo);
     }
 
-    /// <summary>The no-connection panel, which never covers a running draw.</summary>
-    /// <summary>
-    /// Asks the club; a failed request or a database failure shows the no-connection panel (never over a running
-    /// draw), logs <paramref name="databaseFailure"/> for the latter and gives null; a reply hides the panel.
-    /// </summary>
-    private async Task<string?> GetClubReply(string url, string databaseFailure)
-    {
-        var reply = await Context.Server.Get(url);
-        if (!reply.Ok)
-        {
-            ShowNoConnection();
-            return null;
-        }
-        if (ServerAccess.IsDatabaseFailure(reply.Text))
-        {
-            ShowNoConnection();
-            Log.Warn(databaseFailure);
-            return null;
-        }
-        semNet.Active = false;
-        return reply.Text;
-    }
-
-    private void ShowNoConnection()
-    {
-        if (!doingSort)
-        {
-            semNet.Active = true;
-        }
-    }
-
     /// <summary>Ends the session at once; the next login overwrites who was logged in.</summary>
     public void logOff()
     {
@@ -218,8 +191,7 @@ public sealed partial class Bingo90
         Config.Creditos = 0;
         txtCred.Text = "";
         // A refresh still on its way belongs to the session that ended: its balance must not come back.
-        StopTask(nameof(tickUser));
-        StopTask(nameof(getUserInfo));
+        StopTask(BalanceTask);
         ganho = 0;
         txtGanho.Text = "";
         disableBtsLogado(false);

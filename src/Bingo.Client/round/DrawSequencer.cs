@@ -20,7 +20,8 @@ public sealed partial class Bingo90
 
     private static readonly Color WonPrize = Color.FromHex("#FF3B3B");
 
-    private int verifyCount;
+    // After a verification that did not answer, the game time before which no other is sent.
+    private double verifyNotBefore;
 
     /// <summary>A draw has started since the last round reset.</summary>
     public bool needReset { get; private set; }
@@ -73,45 +74,59 @@ public sealed partial class Bingo90
     /// <summary>Tells that the draw shown is a replay of a past round.</summary>
     public Panel marcaReplay { get; private set; } = null!;
 
-    /// <summary>The countdown's sales check: asks about the round unless a verification is already on its way.</summary>
-    public void comprou()
+    /// <summary>The countdown's sales check: asks about the round, as the verification's own limits allow.</summary>
+    public void comprou() => getJson();
+
+    /// <summary>
+    /// Checks with the club that the draw is complete and that the ball list received is the server's. One check at a
+    /// time, and after one that did not answer, the next waits for the retry delay.
+    /// </summary>
+    partial void getJson()
     {
-        if (!jcomunicando)
+        if (Host.Time >= verifyNotBefore)
         {
-            getJson();
+            StartTaskOnce(nameof(getJson), VerifyDraw, NoReplySeconds);
         }
     }
-
-    /// <summary>Checks with the club that the draw is complete and that the ball list received is the server's.</summary>
-    partial void getJson() => StartTask(nameof(getJson) + (++verifyCount).ToString(CultureInfo.InvariantCulture), VerifyDraw);
 
     private async Task VerifyDraw(CancellationToken cancellation)
     {
-        if (jcomunicando)
-        {
-            await Wait.NextFrame();
-        }
         jcomunicando = true;
+        var sent = Host.Time;
         var round = rodadaToCheck.Length > 0 ? rodadaToCheck : txtRodada.Text;
         var url = Context.Server.Script(VerifyScript) + "id=" + QueryString.Encode(round);
         Log.Info("uj: " + url);
-        var reply = await Context.Server.Get(url);
-        if (!reply.Ok || ServerAccess.IsDatabaseFailure(reply.Text))
+        var answered = false;
+        if (await GetClubReply(url, "erro no banco de dados do servidor") is { } reply)
         {
-            ShowNoConnection();
-        }
-        else
-        {
-            semNet.Active = false;
-            var text = reply.Text.Trim();
+            var text = reply.Trim();
             Log.Info(text);
-            ApplyVerification(round, RoundInfoSynthReply.Parse(text));
+            answered = ApplyVerification(round, RoundInfoSynthReply.Parse(text));
         }
         Log.Info("cartelas compradas: " + todasCartelas.ToString(CultureInfo.InvariantCulture));
         jcomunicando = false;
+        var drawWaits = !doingSort && sortPhase == -1 && infoCards?.RoundId == round;
+        if (answered && (podeSortear || !drawWaits))
+        {
+            retrySeconds = 0;
+            verifyNotBefore = 0;
+            if (drawWaits)
+            {
+                // The next draw reply starts the draw.
+                contagemTempo();
+            }
+            return;
+        }
+        // Counted from the request, so that the checks go out once a second while the delay is a second.
+        verifyNotBefore = sent + NextRetry();
+        if (drawWaits)
+        {
+            PollAfter(Math.Max(0, verifyNotBefore - Host.Time));
+        }
     }
 
-    private void ApplyVerification(string round, ReplyResult<RoundInfoSynthReply> parsed)
+    /// <summary>Applies a verification reply; whether it carried the round's information.</summary>
+    private bool ApplyVerification(string round, ReplyResult<RoundInfoSynthReply> parsed)
     {
         if (!parsed.Ok)
         {
@@ -120,7 +135,7 @@ public sealed partial class Bingo90
         if (parsed.Value is not { HasInfo: true } info)
         {
             testouCartelas = false;
-            return;
+            return false;
         }
         // The countdown asks before the round's draw list has arrived: the balls are compared only with the round's own list.
         if (info.Concluded && infoCards?.RoundId == round)
@@ -141,6 +156,7 @@ public sealed partial class Bingo90
         }
         todasCartelas = info.CardCount;
         testouCartelas = true;
+        return true;
     }
 
     // Seconds since the round's start on the club's clock, by the draw reply that starts the draw (a replay is

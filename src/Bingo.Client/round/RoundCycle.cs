@@ -9,9 +9,14 @@ namespace Bingo.Client;
 public sealed partial class Bingo90
 {
     public const double PollSeconds = 15;
+
+    /// <summary>The first wait before asking again about a draw that could not start; each retry doubles it up to the poll period.</summary>
+    public const double FirstRetrySeconds = 1;
+
     private const string PollScript = "proximaRodada";
 
-    private int pollCount;
+    // The wait before the next retry of a draw that could not start; 0 until one fails.
+    private double retrySeconds;
 
     // The round whose draw was asked for when its countdown reached zero.
     private string startAskedFor = "";
@@ -119,22 +124,16 @@ public sealed partial class Bingo90
         proximaRodada();
     }
 
-    /// <summary>One poll. Each runs on its own, so a slow reply never holds back the next poll.</summary>
-    public void proximaRodada() =>
-        StartTask(PollScript + (++pollCount).ToString(CultureInfo.InvariantCulture), Poll);
+    /// <summary>One poll, unless one is on its way: its reply will bring the same news. One unanswered for a poll period is given up.</summary>
+    public void proximaRodada() => StartTaskOnce(PollScript, Poll, NoReplySeconds);
 
     private async Task Poll(CancellationToken cancellation)
     {
         var url = Context.Server.Script(PollScript) + getQueryString();
         Log.Info("Pegando proxima de: " + url);
-        var reply = await Context.Server.Get(url);
-        if (reply.Ok)
+        if (await GetClubReply(url, databaseFailure: null) is { } text)
         {
-            ApplyPoll(reply.Text.Trim());
-        }
-        else
-        {
-            semNet.Active = true;
+            ApplyPoll(text.Trim());
         }
         if (needUpdateCards && Config.logado)
         {
@@ -142,11 +141,20 @@ public sealed partial class Bingo90
         }
     }
 
+    /// <summary>Polls after <paramref name="seconds"/>, and every poll period from then on.</summary>
+    private void PollAfter(double seconds)
+    {
+        CancelInvoke(nameof(contagemTempo));
+        Invoke(contagemTempo, seconds);
+    }
+
+    /// <summary>The wait before asking again about a draw that could not start: a second, doubling up to the poll period.</summary>
+    private double NextRetry() => retrySeconds = Math.Clamp(retrySeconds * 2, FirstRetrySeconds, PollSeconds);
+
     /// <summary>Applies one next-round reply; a reply that does not read is logged and changes nothing.</summary>
     public void ApplyPoll(string text)
     {
         Log.Info("veio: " + text);
-        semNet.Active = false;
         switch (RoundReply.Classify(text))
         {
             case RoundReplyKind.Countdown:
@@ -225,6 +233,7 @@ public sealed partial class Bingo90
         ApplyRound(reply.Prizes, reply.RoundId);
         Log.Info(rodadaAtual);
         sortPhase = -1;
+        retrySeconds = 0;
         ReadSpecialRounds(reply.SpecialRounds);
     }
 
@@ -282,6 +291,7 @@ public sealed partial class Bingo90
         {
             // The draw is taken up where the club's clock puts it, so a late client is not minutes behind the club.
             drawElapsed = (reply.Now - reply.Start).TotalSeconds;
+            retrySeconds = 0;
             pegaCartelas();
             tLeft.deInit();
             Idle.Active = false;
@@ -293,8 +303,13 @@ public sealed partial class Bingo90
             return;
         }
         rodadaToCheck = txtRodada.Text;
+        // The verification's answer polls again: at once when the draw is verified, after the retry delay when not.
         getJson();
-        contagemTempo();
+        if (!jcomunicando)
+        {
+            // The last verification failed a moment ago: the next may go once its delay is over.
+            PollAfter(Math.Max(0, verifyNotBefore - Host.Time));
+        }
         txtMsg.Text = Translator.getWaitMsg();
         Log.Info("Nao estava pronto");
     }
@@ -490,7 +505,8 @@ public sealed partial class Bingo90
 
     private void LastMinute(int h, int m, int s)
     {
-        if (!tmrS.IsShown && !isReplay && !doingSort)
+        // Never over the no-connection panel, which closes the big countdown.
+        if (!tmrS.IsShown && !isReplay && !doingSort && !semNet.IsShown)
         {
             rodadaToCheck = rodadaAtual;
             tmrS.Active = true;

@@ -14,6 +14,7 @@ public sealed class ScriptedHttp : IHttp
     private readonly GameHost host;
     private readonly List<Rule> rules = [];
     private readonly List<string> requests = [];
+    private readonly List<ScriptedExchange> exchanges = [];
 
     public ScriptedHttp(GameHost host)
     {
@@ -22,6 +23,9 @@ public sealed class ScriptedHttp : IHttp
 
     /// <summary>Every address asked for, in the order asked.</summary>
     public IReadOnlyList<string> Requests => requests;
+
+    /// <summary>Every request with the game times it was made and answered, in the order asked.</summary>
+    public IReadOnlyList<ScriptedExchange> Exchanges => exchanges;
 
     /// <summary>The answer for an address no rule matches.</summary>
     public HttpBytesReply Unrouted { get; set; } = new(false, [], NoRoute, 404);
@@ -57,13 +61,38 @@ public sealed class ScriptedHttp : IHttp
     private Task<T> Answer<T>(string url, Func<HttpBytesReply, T> shape)
     {
         requests.Add(url);
+        var exchange = new ScriptedExchange(url, host.Time);
+        exchanges.Add(exchange);
         var scope = TaskScope.Current;
         var done = new TaskCompletionSource<T>();
         var rule = rules.LastOrDefault(r => r.Match(url));
         var reply = rule is null ? Unrouted : rule.Respond(url);
-        host.After(rule?.Latency ?? 0, () => host.Complete(done, shape(reply), scope));
+        host.After(rule?.Latency ?? 0, () =>
+        {
+            exchange.Answer(reply, host.Time);
+            host.Complete(done, shape(reply), scope);
+        });
         return done.Task;
     }
 
     private sealed record Rule(Func<string, bool> Match, Func<string, HttpBytesReply> Respond, double Latency);
+}
+
+/// <summary>One request of a scripted server: the address, when it was made and, once answered, when and how.</summary>
+public sealed class ScriptedExchange(string url, double sent)
+{
+    public string Url { get; } = url;
+    public double Sent { get; } = sent;
+
+    /// <summary>The game time of the answer; null while the request is on its way.</summary>
+    public double? Answered { get; private set; }
+
+    /// <summary>Whether the answer was a reply rather than a failure; false while on its way.</summary>
+    public bool Ok { get; private set; }
+
+    internal void Answer(HttpBytesReply answer, double at)
+    {
+        Ok = answer.Ok;
+        Answered = at;
+    }
 }

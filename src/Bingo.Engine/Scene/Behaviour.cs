@@ -65,7 +65,7 @@ public abstract class Behaviour
     public void StartTask(string name, Func<CancellationToken, Task> body)
     {
         StopTask(name);
-        var scope = new TaskScope(this, name);
+        var scope = new TaskScope(this, name, Host.Time);
         tasks[name] = scope;
         var previous = TaskScope.Enter(scope);
         // The body runs up to its first wait right here, so it must already be on the game's context.
@@ -83,6 +83,21 @@ public abstract class Behaviour
     }
 
     public void StartTask(Func<CancellationToken, Task> method) => StartTask(method.Method.Name, method);
+
+    /// <summary>
+    /// Starts the task unless one of that name has been running for less than <paramref name="giveUpAfter"/> game
+    /// seconds; one running longer is stopped for the new. For requests: one on its way at a time, and one that
+    /// never comes back does not hold up the next for ever. Whether the task was started.
+    /// </summary>
+    public bool StartTaskOnce(string name, Func<CancellationToken, Task> body, double giveUpAfter)
+    {
+        if (tasks.TryGetValue(name, out var running) && !running.Finished && !running.Stopped && Host.Time - running.StartedAt < giveUpAfter)
+        {
+            return false;
+        }
+        StartTask(name, body);
+        return true;
+    }
 
     /// <summary>Stops the task: its wait throws a cancellation, so its <c>finally</c> blocks run and nothing after the wait does.</summary>
     public void StopTask(string name)

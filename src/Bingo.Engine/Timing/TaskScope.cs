@@ -10,10 +10,11 @@ public sealed class TaskScope
     private static readonly AsyncLocal<TaskScope?> CurrentScope = new();
     private readonly CancellationTokenSource cancellation = new();
 
-    internal TaskScope(object owner, string name)
+    internal TaskScope(object owner, string name, double startedAt)
     {
         Owner = owner;
         Name = name;
+        StartedAt = startedAt;
     }
 
     /// <summary>The scope of the task whose code is running, or null outside any task.</summary>
@@ -21,6 +22,9 @@ public sealed class TaskScope
 
     public object Owner { get; }
     public string Name { get; }
+
+    /// <summary>The game time the task was started at.</summary>
+    public double StartedAt { get; }
     public bool Stopped { get; private set; }
     public bool Finished { get; internal set; }
     public CancellationToken Token => cancellation.Token;

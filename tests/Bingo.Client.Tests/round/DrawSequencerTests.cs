@@ -55,7 +55,7 @@ public sealed class DrawSequencerTests
 
     [Theory]
     [MemberData(nameof(FailedVerifications))]
-    public void Until_a_verification_succeeds_the_draw_is_polled_again_at_once(string? verification)
+    public void Until_a_verification_succeeds_the_draw_is_asked_for_again_a_second_later_then_less_often(string? verification)
     {
         var draw = new DrawClient(loggedIn: false);
         var balls = BingoOn(20);
@@ -71,17 +71,21 @@ public sealed class DrawSequencerTests
         }
         draw.Round.Poll(Countdown());
         draw.Game.ApplyPoll(reply);
-        draw.Client.Run(1);
+        draw.Client.Run(0.5);
+        Assert.Equal((0, 1), (draw.Round.Requests(RoundClient.PollScript), draw.Round.Requests(VerifyScript)));
 
+        // A second later the draw is asked for and verified again, then two seconds later, then four.
+        draw.Client.Run(1);
+        Assert.Equal((1, 2), (draw.Round.Requests(RoundClient.PollScript), draw.Round.Requests(VerifyScript)));
+        draw.Client.Run(6);
+        Assert.Equal((3, 4), (draw.Round.Requests(RoundClient.PollScript), draw.Round.Requests(VerifyScript)));
         Assert.False(draw.Game.doingSort);
         Assert.False(draw.Game.podeSortear);
-        Assert.True(draw.Round.Requests(RoundClient.PollScript) > 5);
-        Assert.True(draw.Round.Requests(VerifyScript) > 5);
         Assert.DoesNotContain(draw.Log, l => l.Contains("Bolas Diferentes", StringComparison.Ordinal));
 
-        // The club answers at last: the next draw reply starts the draw.
+        // The club answers at last: the next retry verifies the draw and the poll after it starts it.
         draw.Client.Scripted.Reply(VerifyScript, Synth(balls.Length, 1));
-        draw.Until(() => draw.Game.doingSort, 2, "the draw never started");
+        draw.Until(() => draw.Game.doingSort, 8.5, "the draw never started");
     }
 
     [Fact]

@@ -333,7 +333,7 @@ public sealed class RoundCycleTests
     }
 
     [Fact]
-    public void An_unverified_draw_is_verified_and_polled_again_at_once()
+    public void An_unverified_draw_is_verified_first_and_polled_again_when_the_verification_has_answered()
     {
         round.Client.Scripted.Reply(RoundClient.PollScript, Draw()).Reply(RoundClient.CardsScript, "NO|0");
         round.Poll(Countdown());
@@ -347,8 +347,14 @@ public sealed class RoundCycleTests
         Assert.Equal(["12;1", "5;2", "90;3"], Game.jogadaRodada);
         Assert.Equal(3, Game.cards.Count);
         Assert.Equal(5f, Game.vQuadra);
-        Assert.Equal(1, round.Requests(RoundClient.PollScript));
         Assert.Empty(Game.playersCards);
+        Assert.Equal((0, 1), (round.Requests(RoundClient.PollScript), round.Requests(DrawClient.VerifyScript)));
+
+        // The club does not answer the verification: the draw is asked for again a second later.
+        round.Client.Run(0.9);
+        Assert.Equal(0, round.Requests(RoundClient.PollScript));
+        round.Client.Run(0.2);
+        Assert.Equal(1, round.Requests(RoundClient.PollScript));
     }
 
     [Fact]

@@ -144,6 +144,28 @@ public sealed class TaskTests
     }
 
     [Fact]
+    public void A_task_started_once_waits_for_the_one_running_unless_that_one_has_run_too_long()
+    {
+        var (started, finished) = (0, 0);
+        async Task Request(CancellationToken _)
+        {
+            started++;
+            await Wait.Seconds(20);
+            finished++;
+        }
+
+        Assert.True(probe.StartTaskOnce("request", Request, giveUpAfter: 15));
+        Run(5);
+        Assert.False(probe.StartTaskOnce("request", Request, giveUpAfter: 15));
+        Run(10.1);
+        // Running past 15 seconds, the first is given up for a new one; it never finishes.
+        Assert.True(probe.StartTaskOnce("request", Request, giveUpAfter: 15));
+        Run(25);
+        Assert.Equal((2, 1), (started, finished));
+        Assert.True(probe.StartTaskOnce("request", Request, giveUpAfter: 15));
+    }
+
+    [Fact]
     public void A_failing_task_is_logged_with_its_stack_and_the_game_goes_on()
     {
         probe.StartTask("bad", async _ =>

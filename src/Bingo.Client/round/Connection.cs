@@ -1,0 +1,70 @@
+namespace Bingo.Client;
+
+/// <summary>
+/// The no-connection panel: up when the club fails a request or leaves one unanswered for a poll period, down at
+/// its first good reply. Replies land out of order: a reply to a request older than the one whose outcome last moved
+/// the panel is old news, and so is the failure of a request sent while the club was already known to be lost, once
+/// it has answered again; so a request of the outage failing late never raises the panel after the club is back.
+/// The failure of a request sent while all was well is news whatever came since: that script is failing.
+/// </summary>
+public sealed partial class Bingo90
+{
+    /// <summary>A request still unanswered after this long counts as a failure, though the transport may wait longer.</summary>
+    public const double NoReplySeconds = PollSeconds;
+
+    // The requests that tell whether the club is there, numbered as they are sent, the one whose outcome last
+    // moved the panel, and whether that outcome was a failure (also in a draw, which the panel never covers).
+    private long clubRequests;
+    private long panelNews;
+    private bool clubLost;
+
+    /// <summary>
+    /// Asks the club and gives the reply text, or null after a failure, or a database failure when
+    /// <paramref name="databaseFailure"/> names the line to log for it. Either failure shows the no-connection
+    /// panel (never over a running draw), as does no reply within <see cref="NoReplySeconds"/>; a reply hides it.
+    /// </summary>
+    private async Task<string?> GetClubReply(string url, string? databaseFailure)
+    {
+        var request = ++clubRequests;
+        var sentWhileLost = clubLost;
+        var reply = Context.Server.Get(url);
+        if (await Task.WhenAny(reply, Wait.Seconds(NoReplySeconds)) != reply)
+        {
+            ConnectionNews(request, lost: true, sentWhileLost);
+        }
+        var answer = await reply;
+        if (!answer.Ok)
+        {
+            ConnectionNews(request, lost: true, sentWhileLost);
+            return null;
+        }
+        if (databaseFailure is not null && ServerAccess.IsDatabaseFailure(answer.Text))
+        {
+            ConnectionNews(request, lost: true, sentWhileLost);
+            Log.Warn(databaseFailure);
+            return null;
+        }
+        ConnectionNews(request, lost: false, sentWhileLost);
+        return answer.Text;
+    }
+
+    private void ConnectionNews(long request, bool lost, bool sentWhileLost)
+    {
+        if (request < panelNews && (!lost || sentWhileLost))
+        {
+            return;
+        }
+        panelNews = Math.Max(panelNews, request);
+        clubLost = lost;
+        if (!lost)
+        {
+            semNet.Active = false;
+        }
+        else if (!doingSort)
+        {
+            semNet.Active = true;
+            // Over the idle screen and the big countdown, which were laid out after it.
+            semNet.BringToFront();
+        }
+    }
+}

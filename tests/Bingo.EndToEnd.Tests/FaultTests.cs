@@ -1,0 +1,328 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Bingo.Client;
+using Bingo.ClubServer;
+using Bingo.ClubServer.Tests;
+using Bingo.Engine.Fakes;
+using Xunit.Abstractions;
+
+namespace Bingo.EndToEnd.Tests;
+
+/// <summary>
+/// The club's fault switch against a logged-in headless client over loopback on real time. Each script the client
+/// lives on is delayed past the client's timeout, answered with a 500, dropped, cut short or corrupted, and the club
+/// is stopped and started in the countdown and in the draw. For each: what the player sees while it lasts, what the
+/// club holds, and the client back to normal within a poll once it is over. Every case has a club of its own, so
+/// they run side by side.
+/// </summary>
+public sealed class FaultTests(ITestOutputHelper output)
+{
+    private const string Demo = "demo";
+    private const int CasesAtOnce = 8;
+
+    private static readonly TimeSpan ClientTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>A poll period, the timeout of the request it sends, and a margin for the frames.</summary>
+    private static readonly double WithinAPoll = Bingo90.PollSeconds + ClientTimeout.TotalSeconds + 2;
+
+    public sealed record Fault(string Name, FaultRule Rule)
+    {
+        /// <summary>The client gets no reply at all, rather than a reply that does not read.</summary>
+        public bool NoReply => Rule.DelayMilliseconds > 0 || Rule.Status is not null || Rule.Drop;
+    }
+
+    private static readonly Fault[] Faults =
+    [
+        new("delay past the timeout", new FaultRule { DelayMilliseconds = 4000 }),
+        new("500", new FaultRule { Status = 500 }),
+        new("drop", new FaultRule { Drop = true }),
+        new("truncation", new FaultRule { TruncateTo = 12 }),
+        new("corruption", new FaultRule { Corrupt = true }),
+    ];
+
+    [Fact]
+    public void Every_script_fault_and_club_outage_shows_what_happened_keeps_the_books_and_recovers_within_a_poll()
+    {
+        // Each case says, when it passes, what the player saw and the club held where that can go more than one way.
+        (string Name, Func<string> Run)[] cases =
+        [
+            // The longest first, so the table takes about as long as it.
+            ("club stopped and started in the draw", ClubDownInTheDraw),
+            ("club stopped and started in the countdown", ClubDownInTheCountdown),
+            .. Faults.Select(f => ("winners, " + f.Name, (Func<string>)(() => Winners(f)))),
+            .. Faults.Select(f => ("draw reply, " + f.Name, (Func<string>)(() => Draw("proximaRodada.php", f)))),
+            .. Faults.Select(f => ("draw verification, " + f.Name, (Func<string>)(() => Draw("getRoundInfoSynth.php", f)))),
+            .. Faults.Select(f => ("poll, " + f.Name, (Func<string>)(() => Countdown("proximaRodada.php", f)))),
+            .. Faults.Select(f => ("balance, " + f.Name, (Func<string>)(() => Countdown("getUserInfo.php", f)))),
+            .. Faults.Select(f => ("sale, " + f.Name, (Func<string>)(() => Sale(f)))),
+        ];
+        var failures = new ConcurrentBag<string>();
+        using var gate = new SemaphoreSlim(CasesAtOnce);
+        var watch = Stopwatch.StartNew();
+        var threads = cases.Select(c => new Thread(() =>
+        {
+            gate.Wait();
+            var started = watch.Elapsed;
+            try
+            {
+                var seen = c.Run();
+                output.WriteLine($"{c.Name}: ok in {(watch.Elapsed - started).TotalSeconds:0} s{seen}");
+            }
+            catch (Exception ex)
+            {
+                failures.Add(c.Name + ": " + ex.Message);
+            }
+            finally
+            {
+                gate.Release();
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        output.WriteLine($"{cases.Length} cases in {watch.Elapsed.TotalSeconds:0} s");
+        Assert.True(failures.IsEmpty, string.Join("\n\n", failures.Order()));
+    }
+
+    /// <summary>Poll or balance failing in a long countdown: the panel for no reply, the last good values for a bad one.</summary>
+    private static string Countdown(string script, Fault fault)
+    {
+        using var run = Case.Start(o => o.RoundIntervalSeconds = 600);
+        var game = run.Game;
+        var round = run.RoundShown();
+        var balance = run.Money(run.ServerBalance());
+        run.Club.Options.Faults.Set(script, fault.Rule);
+        var shown = false;
+        run.For(WithinAPoll, () =>
+        {
+            shown |= game.semNet.IsShown;
+            // Never a value the club did not send.
+            Assert.Equal(balance, game.txtCred.Text);
+            Assert.Equal(round, game.txtRodada.Text);
+        });
+        Assert.True(shown == fault.NoReply, shown ? "the no-connection panel showed for a reply that came" : "the no-connection panel never showed");
+        if (!fault.NoReply)
+        {
+            Assert.True(run.Logged("resposta invalida " + script), "the reply that did not read was not logged");
+        }
+
+        run.Club.Options.Faults.Clear(script);
+        var mark = run.LogMark();
+        run.Until(() => !game.semNet.IsShown && run.LoggedSince(mark, "veio: OK|") && game.txtRodada.Text == round, WithinAPoll, "the main screen never came back");
+        run.Finish();
+        return "";
+    }
+
+    /// <summary>
+    /// The draw reply or its verification failing as the round starts: no draw while it lasts, the draw within a
+    /// poll once it is over. The draw reply travels compressed: cut or altered, it may or may not decompress into
+    /// text, so the client has either no reply or one that does not read, and the panel may go either way.
+    /// </summary>
+    private static string Draw(string script, Fault fault)
+    {
+        using var run = Case.Start(o => o.RoundIntervalSeconds = 25);
+        var game = run.Game;
+        var round = run.RoundShown(atMostSecondsLeft: 20);
+        run.Club.Options.Faults.Set(script, fault.Rule);
+        run.For(run.SecondsLeft() + 2, () => Assert.False(game.doingSort));
+        var shown = false;
+        run.For(WithinAPoll, () =>
+        {
+            shown |= game.semNet.IsShown;
+            Assert.False(game.doingSort, "a draw started that could not be verified");
+        });
+        if (fault.NoReply || script != "proximaRodada.php")
+        {
+            Assert.True(shown == fault.NoReply, shown ? "the no-connection panel showed for a reply that came" : "the no-connection panel never showed");
+        }
+
+        run.Club.Options.Faults.Clear(script);
+        run.Until(() => game.doingSort && !game.semNet.IsShown, WithinAPoll, "the draw never started once the fault was over");
+        Assert.Equal(round, game.txtRodada.Text);
+        run.Finish();
+        return fault.NoReply ? "" : shown ? "; the no-connection panel showed" : "; the panel stayed down";
+    }
+
+    /// <summary>The winners failing for the draw: the client's own analysis finds the club's winners, and the draw goes on.</summary>
+    private static string Winners(Fault fault)
+    {
+        using var run = Case.Start(o => o.RoundIntervalSeconds = 25);
+        var game = run.Game;
+        run.RoundShown();
+        run.Club.Options.Faults.Set("getRoundInfo.php", fault.Rule);
+        run.Until(() => game.doingSort, 60, "the draw never started");
+        var round = game.txtRodada.Text;
+        run.Until(() =>
+        {
+            Assert.False(game.semNet.IsShown, "the no-connection panel covered the draw");
+            return game.winnerList.Node.IsShown;
+        }, 60, "no winners at the first prize");
+        var prize = Math.Min(game.prizeTo, 2);
+        var shownCards = (game.winnerList.deleteOnClose.Count > 0
+            ? game.winnerList.deleteOnClose.Select(c => c.cartela!.serie)
+            : new[] { game.winnerList.oneCard, game.winnerList.twoCards[0], game.winnerList.twoCards[1] }.Where(c => c.Node.Active).Select(c => c.cartela!.serie)).Order().ToList();
+
+        run.Club.Options.Faults.Clear("getRoundInfo.php");
+        using var record = JsonDocument.Parse(run.Sync(run.Club.Script("getRoundInfo.php", "rid=" + round + "&" + run.Query)));
+        var winners = record.RootElement.GetProperty("data").GetProperty("winners")[prize].GetProperty("cards").EnumerateArray()
+            .Select(c => int.Parse(c.GetProperty("id").GetString()!, CultureInfo.InvariantCulture)).Order();
+        Assert.Equal(winners, shownCards);
+        run.Until(() => !game.winnerList.Node.IsShown, 40, "the winners panel never closed");
+        var balls = game.curBallIndex;
+        run.Until(() => game.curBallIndex > balls || !game.doingSort, 5, "the draw stopped after the winners");
+        run.Finish();
+        return "";
+    }
+
+    /// <summary>A sale failing: the club's books agree with the cards it recorded, and no success is shown for a sale the club did not make.</summary>
+    private static string Sale(Fault fault)
+    {
+        using var run = Case.Start(o => o.RoundIntervalSeconds = 120);
+        var game = run.Game;
+        var round = run.RoundShown();
+        run.Until(() => game.btComprar.IsShown && !game.tmrS.IsShown && game.SecondsLeft() > 40, 30, "no time to buy");
+        var price = decimal.Parse(game.preco, CultureInfo.InvariantCulture);
+        var before = run.ServerBalance();
+        run.Club.Options.Faults.Set("vendeCartela.php", fault.Rule);
+
+        run.Input.Click(game.btComprar);
+        Assert.True(game.compra.Screen.IsShown, "the purchase screen did not open");
+        run.Input.Click(game.compra.txtQnt);
+        run.Input.Press(Key.A, KeyModifiers.Control);
+        run.Input.Type("2");
+        run.Input.Click(game.compra.btComprar);
+        var success = game.Translator.getBoughtCads().Replace("%qnt", "2", StringComparison.Ordinal).Replace("%rd", round, StringComparison.Ordinal);
+        var toldBought = false;
+        run.For(ClientTimeout.TotalSeconds + 4, () => toldBought |= game.msgBox.IsShown && game.msgBox.txtMsg.Text == success);
+        run.Club.Options.Faults.Clear("vendeCartela.php");
+        run.For(2, () => toldBought |= game.msgBox.IsShown && game.msgBox.txtMsg.Text == success);
+
+        var sold = run.Sync(run.Club.Script("cartelasCompradas.php", "usr=" + game.Config.idJogador + "&rod=" + round + "&" + run.Query));
+        var cards = sold.StartsWith("OK|", StringComparison.Ordinal) ? sold.Split('|')[1].Split('!').Length : 0;
+        Assert.True(cards is 0 or 2, "the club holds " + cards + " cards of a sale of 2");
+        Assert.Equal(before - (price * cards), run.ServerBalance());
+        Assert.False(toldBought && cards == 0, "the player was told of a sale the club did not make");
+        run.Finish();
+        return $"; the club holds {cards} cards, the player {(toldBought ? "was" : "was not")} told of a sale, the screen is in \"{game.currentState}\"";
+    }
+
+    private static string ClubDownInTheCountdown()
+    {
+        using var run = Case.Start(o => o.RoundIntervalSeconds = 600);
+        var game = run.Game;
+        var round = run.RoundShown();
+        run.Sync(run.Club.StopAsync().AsTask());
+        var shown = false;
+        run.For(WithinAPoll, () => shown |= game.semNet.IsShown);
+        Assert.True(shown, "the no-connection panel never showed with the club down");
+
+        run.Sync(run.Club.RestartAsync());
+        run.Until(() => !game.semNet.IsShown && game.txtRodada.Text == round, WithinAPoll, "the main screen never came back with the club");
+        run.Finish();
+        return "";
+    }
+
+    private static string ClubDownInTheDraw()
+    {
+        using var run = Case.Start(o => o.RoundIntervalSeconds = 15);
+        var game = run.Game;
+        run.Until(() => game.doingSort, 90, "the draw never started");
+        var round = game.txtRodada.Text;
+        run.Sync(run.Club.StopAsync().AsTask());
+        // The client holds the whole draw: it plays on, and the panel never covers it.
+        var balls = game.curBallIndex;
+        run.For(20, () => Assert.False(game.semNet.IsShown, "the no-connection panel covered the draw"));
+        Assert.True(game.curBallIndex > balls || game.winnerList.Node.IsShown, "the draw stood still with the club down");
+
+        run.Sync(run.Club.RestartAsync());
+        run.Until(() => !game.doingSort, 240, "the draw never ended");
+        run.Until(() => game.rodadaAtual.Length > 0 && game.txtRodada.Text != round && !game.semNet.IsShown, WithinAPoll + 5, "no round after the draw");
+        run.Finish();
+        return "";
+    }
+
+    /// <summary>One case: a fresh club with fast timings and a client logged in to it, driven on this thread.</summary>
+    private sealed class Case : IDisposable
+    {
+        private readonly ClubClient e2e;
+
+        private Case(ClubClient e2e)
+        {
+            this.e2e = e2e;
+            var app = e2e.Client.Start();
+            Game = app.MainGame;
+            Money = v => app.Context.toCurrency((float)v);
+            Input = new InputDriver(e2e.Client.Game.Host, e2e.Client.Game.Clock);
+        }
+
+        public TestClub Club => e2e.Club;
+        public Bingo90 Game { get; }
+        public InputDriver Input { get; }
+        public Func<decimal, string> Money { get; }
+        public string Query => Club.Query(Demo, DemoData.DemoPassword);
+        private IReadOnlyList<string> Log => e2e.Client.Game.Log.Lines;
+
+        public static Case Start(Action<ClubServerOptions> configure)
+        {
+            var run = new Case(Task.Run(() => ClubClient.StartAsync(configure, ClientTimeout)).GetAwaiter().GetResult());
+            run.Until(() => run.Game.Initialised, 30, "the version check never passed");
+            run.Game.sendLogin(Demo, DemoData.DemoPassword, "Global", "");
+            run.Until(() => run.Game.Config.logado, 30, "the login never went through");
+            return run;
+        }
+
+        /// <summary>Waits for a round announced with no more than <paramref name="atMostSecondsLeft"/> to go; its id.</summary>
+        public string RoundShown(double atMostSecondsLeft = double.MaxValue)
+        {
+            Until(() => Game.rodadaAtual.Length > 0 && !Game.doingSort && !Game.semNet.IsShown && Game.txtCred.Text.Length > 0 && SecondsLeft() is > 5 and var left && left <= atMostSecondsLeft,
+                60, "no round announced");
+            return Game.rodadaAtual;
+        }
+
+        public double SecondsLeft() => Game.SecondsLeft();
+
+        public T Sync<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+        public void Sync(Task task) => task.GetAwaiter().GetResult();
+
+        public decimal ServerBalance()
+        {
+            using var info = JsonDocument.Parse(Sync(Club.Script("getUserInfo.php", Query)));
+            return decimal.Parse(info.RootElement.GetProperty("data").GetProperty("saldo").GetString()!, CultureInfo.InvariantCulture);
+        }
+
+        public void Until(Func<bool> done, double seconds, string what) =>
+            Assert.True(e2e.RunOnRealTime(done, seconds), what + "\n" + string.Join("\n", Log.TakeLast(25)));
+
+        /// <summary>Runs for <paramref name="seconds"/> of real time, checking every frame.</summary>
+        public void For(double seconds, Action everyFrame) => e2e.RunOnRealTime(() =>
+        {
+            everyFrame();
+            return false;
+        }, seconds);
+
+        public int LogMark() => Log.Count;
+
+        public bool LoggedSince(int mark, string text) => Log.Skip(mark).Any(l => l.Contains(text, StringComparison.Ordinal));
+
+        public bool Logged(string text) => LoggedSince(0, text);
+
+        /// <summary>What every case ends with: the balance the club holds on screen, and no error in the client's log.</summary>
+        public void Finish()
+        {
+            var balance = Money(ServerBalance());
+            Until(() => Game.txtCred.Text == balance, Bingo90.TickUserSeconds + 3, "the balance shown is not the club's " + balance);
+            var errors = Log.Where(l => l.StartsWith("Error", StringComparison.Ordinal) && l != "Error: nl").ToList();
+            Assert.True(errors.Count == 0, string.Join("\n", errors));
+        }
+
+        public void Dispose() => Task.Run(() => e2e.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+    }
+}
+
+internal static class CountdownView
+{
+    /// <summary>Seconds to the announced round's start on the client's countdown clock.</summary>
+    public static double SecondsLeft(this Bingo90 game) => (game.sorteioTime - game.serverTime).TotalSeconds;
+}

@@ -28,7 +28,10 @@ public sealed partial class Bingo90
         var request = ++clubRequests;
         var sentWhileLost = clubLost;
         var reply = Context.Server.Get(url);
-        if (await Task.WhenAny(reply, Wait.Seconds(NoReplySeconds)) != reply)
+        var first = await Task.WhenAny(reply, Wait.Seconds(NoReplySeconds));
+        // A stopped task's wait ends in a cancellation that WhenAny does not throw: the task goes no further.
+        TaskScope.Current?.Token.ThrowIfCancellationRequested();
+        if (first != reply)
         {
             ConnectionNews(request, lost: true, sentWhileLost);
         }

@@ -81,7 +81,7 @@ public sealed partial class Bingo90
     /// Checks with the club that the draw is complete and that the ball list received is the server's. One check at a
     /// time, and after one that did not answer, the next waits for the retry delay.
     /// </summary>
-    partial void getJson()
+    public void getJson()
     {
         if (Host.Time >= verifyNotBefore)
         {
@@ -91,20 +91,27 @@ public sealed partial class Bingo90
 
     private async Task VerifyDraw(CancellationToken cancellation)
     {
-        jcomunicando = true;
         var sent = Host.Time;
         var round = rodadaToCheck.Length > 0 ? rodadaToCheck : txtRodada.Text;
         var url = Context.Server.Script(VerifyScript) + "id=" + QueryString.Encode(round);
         Log.Info("uj: " + url);
         var answered = false;
-        if (await GetClubReply(url, "erro no banco de dados do servidor") is { } reply)
+        jcomunicando = true;
+        try
         {
-            var text = reply.Trim();
-            Log.Info(text);
-            answered = ApplyVerification(round, RoundInfoSynthReply.Parse(text));
+            if (await GetClubReply(url, "erro no banco de dados do servidor") is { } reply)
+            {
+                var text = reply.Trim();
+                Log.Info(text);
+                answered = ApplyVerification(round, RoundInfoSynthReply.Parse(text));
+            }
+        }
+        finally
+        {
+            // A check given up or stopped is no longer in flight either.
+            jcomunicando = false;
         }
         Log.Info("cartelas compradas: " + todasCartelas.ToString(CultureInfo.InvariantCulture));
-        jcomunicando = false;
         var drawWaits = !doingSort && sortPhase == -1 && infoCards?.RoundId == round;
         if (answered && (podeSortear || !drawWaits))
         {
@@ -174,7 +181,7 @@ public sealed partial class Bingo90
     /// Prepares the draw of the round shown and takes it up where the club's clock puts it: the first ball ten seconds
     /// after the round's start, or the balls already played by now at once.
     /// </summary>
-    partial void startSort()
+    public void startSort()
     {
         hideOnSort();
         if (needReset)

@@ -100,12 +100,6 @@ public sealed partial class Bingo90
     /// <summary>The alternative prize captions of the announced round.</summary>
     public Fantasia fantasia { get; } = new();
 
-    /// <summary>Prepares and starts the draw; the draw sequencer provides it.</summary>
-    partial void startSort();
-
-    /// <summary>Starts the verification of the announced round's draw; the draw sequencer provides it.</summary>
-    partial void getJson();
-
     /// <summary>The poll loop: polls now and every 15 seconds until cancelled.</summary>
     public void contagemTempo()
     {

@@ -89,6 +89,22 @@ public sealed class DrawSequencerTests
     }
 
     [Fact]
+    public void A_verification_stopped_on_its_way_is_no_longer_in_flight()
+    {
+        var draw = new DrawClient(loggedIn: false);
+        draw.Client.Scripted.Reply(VerifyScript, Synth(11, 1), latency: 60);
+        draw.Game.getJson();
+        draw.Client.Run(1);
+        Assert.True(draw.Game.jcomunicando);
+
+        draw.Game.StopTask(nameof(Bingo90.getJson));
+        draw.Client.Run(1);
+
+        // The check unwinds from its wait: the flag it set around the request falls with it.
+        Assert.False(draw.Game.jcomunicando);
+    }
+
+    [Fact]
     public void The_countdowns_sales_check_before_the_draw_list_arrives_counts_the_cards_and_resets_nothing()
     {
         var draw = new DrawClient();

@@ -315,10 +315,11 @@ public sealed partial class Bingo90
         var ballDue = stepDue;
         if (live)
         {
-            doClone(ball);
-            snds.playNum(ball - 1);
+            // The next ball is set first, so a fault in showing this one cannot stop the draw.
             stepDue = ballDue + tempoBola;
             Invoke(sortTimer, Until(stepDue));
+            doClone(ball);
+            snds.playNum(ball - 1);
         }
         else
         {

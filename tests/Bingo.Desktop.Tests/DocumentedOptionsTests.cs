@@ -143,13 +143,13 @@ public sealed class OptionRuns : IAsyncLifetime
             Assert.True(PasswordHash.Matches(stored, Wire.PasswordDigest(DemoData.DemoPassword, Salt)));
             Assert.False(PasswordHash.Matches(stored, Wire.PasswordDigest(DemoData.DemoPassword, ClubServerOptions.DefaultPassSalt)));
         }),
-        // A demo round leaves a minute on sale to log in and buy (sales close ten seconds before the draw), then draws quickly.
+        // A demo round leaves a minute to log in and buy before its last minute's countdown, then draws quickly.
         ["--fast-club"] = new(r => r.Screenshot("--fast-club"), (r, output) =>
         {
             DesktopSmokeTests.ReadCanvas(r.Shot, output);
             var interval = Convert.ToDouble(EmbeddedClub(r, "SELECT (start_at - announce_at) / 1000.0 FROM rounds ORDER BY id DESC LIMIT 1"), System.Globalization.CultureInfo.InvariantCulture);
             var ballSeconds = decimal.Parse((string)EmbeddedClub(r, "SELECT ball_seconds FROM rounds ORDER BY id DESC LIMIT 1")!, System.Globalization.CultureInfo.InvariantCulture);
-            Assert.InRange(interval, 60 + 10, 90);
+            Assert.InRange(interval, 60 + 60, 150);
             Assert.InRange(ballSeconds, 1m, 1.5m);
         }),
         ["--stats"] = new(r => r.Screenshot("--stats"), (r, output) =>

@@ -6,8 +6,11 @@ public sealed class ClubServerOptions
     /// <summary>The salt of the password digests, shared with the client's default.</summary>
     public const string DefaultPassSalt = "r63zellbQwf5RzhZZXsw5MVtnTTbp0GKlf1DFM7q";
 
-    /// <summary>How long a demo round stays on sale: time to log in and buy cards.</summary>
+    /// <summary>How long a demo round leaves the main screen open to log in and buy, before its last minute's countdown covers it.</summary>
     public const double DemoSalesSeconds = 60;
+
+    /// <summary>The last minute before a round, which the client gives to its big countdown.</summary>
+    public const double LastMinuteSeconds = 60;
 
     /// <summary>Folder holding the database and the certificate; created when missing.</summary>
     public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "bingo90-club");
@@ -109,10 +112,10 @@ public sealed class ClubServerOptions
         return this;
     }
 
-    /// <summary>Timings for a demo: a minute to log in and buy before sales close, then a quick draw.</summary>
+    /// <summary>Timings for a demo: a minute to log in and buy before the last minute's countdown, then a quick draw.</summary>
     public ClubServerOptions WithDemoTimings()
     {
-        RoundIntervalSeconds = DemoSalesSeconds + SalesDesk.SalesClose.TotalSeconds;
+        RoundIntervalSeconds = DemoSalesSeconds + LastMinuteSeconds;
         PreparationSeconds = 5;
         BallSeconds = 1.5m;
         return this;

@@ -13,7 +13,7 @@ const string Help = """
       --data-dir DIR           database and certificate folder (default: the user's data folder, bingo90/club)
       --public-address URL     address the club directory hands out for this server
       --fast                   fast timings for tests: rounds 15 s apart, 0.2 s per ball
-      --demo                   a demo pace: a minute on sale to log in and buy, then 1.5 s per ball
+      --demo                   a demo pace: a minute to log in and buy before the last minute, then 1.5 s per ball
       --round-interval SEC     seconds from a round's announcement to its start (default 180)
       --prep-seconds SEC       seconds between a round's end and the next announcement (default 5)
       --ball-seconds SEC       seconds per ball, decimal (default 5)

@@ -128,10 +128,10 @@ public abstract class Behaviour
         node = owner;
     }
 
-    internal void Detach()
+    internal void Detach(GameHost? host)
     {
         StopAllTasks();
-        CancelInvoke();
+        host?.Scheduler.CancelAll(this);
     }
 
     internal void NotifyShown()

@@ -108,6 +108,8 @@ public class Node
     /// <summary>Takes the node out of the tree; its behaviours stop and are told it was hidden.</summary>
     public void Destroy()
     {
+        // Taken while still in the tree: out of it the behaviours no longer reach the scheduler that holds their calls.
+        var host = Host;
         if (Parent is { } p)
         {
             p.children.Remove(this);
@@ -116,7 +118,7 @@ public class Node
         RefreshShown();
         foreach (var b in AllBehaviours())
         {
-            b.Detach();
+            b.Detach(host);
         }
     }
 

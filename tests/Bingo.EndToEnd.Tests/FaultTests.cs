@@ -175,7 +175,10 @@ public sealed class FaultTests(ITestOutputHelper output)
         return "";
     }
 
-    /// <summary>A sale failing: the club's books agree with the cards it recorded, and no success is shown for a sale the club did not make.</summary>
+    /// <summary>
+    /// A sale failing: the club's books agree with the cards it recorded, no success is shown for a sale the club did
+    /// not make, and the player ends on the main screen with the cards the club holds, told so when the answer was lost.
+    /// </summary>
     private static string Sale(Fault fault)
     {
         using var run = Case.Start(o => o.RoundIntervalSeconds = 120);
@@ -203,6 +206,9 @@ public sealed class FaultTests(ITestOutputHelper output)
         Assert.True(cards is 0 or 2, "the club holds " + cards + " cards of a sale of 2");
         Assert.Equal(before - (price * cards), run.ServerBalance());
         Assert.False(toldBought && cards == 0, "the player was told of a sale the club did not make");
+        // Whatever the reply, the player is back on the main screen with the cards the club decided.
+        run.Until(() => game.currentState == "principal" && game.ListaOnline.Count == cards, WithinAPoll, $"the client shows {game.ListaOnline.Count} cards in \"{game.currentState}\" of the {cards} the club holds");
+        Assert.True(toldBought || game.msgBox.txtMsg.Text == game.Translator.getBuyNotConfirmed(), "a sale without a readable answer was not reported unconfirmed: " + game.msgBox.txtMsg.Text);
         run.Finish();
         return $"; the club holds {cards} cards, the player {(toldBought ? "was" : "was not")} told of a sale, the screen is in \"{game.currentState}\"";
     }

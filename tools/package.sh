@@ -58,7 +58,7 @@ for platform in "${platforms[@]}"; do
     tar --sort=name --owner=0 --group=0 --numeric-owner -C "$work/$platform" -czf "$out/$archive" bingo90
   else
     archive="$name.zip"
-    (cd "$work/$platform" && zip -qrX "$out/$archive" bingo90)
+    (cd "$work/$platform" && find bingo90 | LC_ALL=C sort | zip -qX -@ "$out/$archive")
   fi
   (cd "$out" && sha256sum "$archive" >"$archive.sha256")
   echo "wrote $out/$archive and $archive.sha256"

@@ -13,6 +13,9 @@ internal sealed class DesktopApp : IDisposable
     public const string Title = "Bingo 90";
     public const int TargetFps = 60;
 
+    /// <summary>The fonts, sounds and icon, copied beside the program by its build and its release archives.</summary>
+    private static readonly string AssetsFolder = Path.Combine(AppContext.BaseDirectory, "assets");
+
     /// <summary>How much of the monitor's height the window takes at start.</summary>
     private const float StartHeightShare = 0.85f;
 
@@ -27,7 +30,7 @@ internal sealed class DesktopApp : IDisposable
         this.options = options;
         this.log = log;
         OpenWindow(options.FullScreen);
-        fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        fonts = FontSet.Load(Path.Combine(AssetsFolder, "fonts"));
         canvas = new RaylibCanvas(fonts);
         Host = new GameHost(new SystemClock(), log);
         Host.Input.Clipboard = new DesktopClipboard();
@@ -136,6 +139,7 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetWindowMinSize(270, 480);
+        SetIcon();
         var monitor = Raylib.GetCurrentMonitor();
         var monitorHeight = Raylib.GetMonitorHeight(monitor);
         if (monitorHeight > 0)
@@ -148,6 +152,17 @@ internal sealed class DesktopApp : IDisposable
         if (fullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>The ball of the desktop entry on the window too; without its file the window keeps the system's.</summary>
+    private static void SetIcon()
+    {
+        var icon = Raylib.LoadImage(Path.Combine(AssetsFolder, "icon", "bingo90.png"));
+        if (Raylib.IsImageValid(icon))
+        {
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
         }
     }
 

@@ -40,13 +40,19 @@ public sealed class DesktopProgram : IDisposable
         Assert.True(File.Exists(program), "the desktop program was not built next to the tests: " + program);
         // The SDK names the dotnet it runs under; outside it, dotnet is on PATH.
         var dotnet = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        return StartExecutable(dotnet, [program, .. arguments], environment);
+    }
+
+    /// <summary>Starts <paramref name="executable"/> itself, as a released build is started, in <paramref name="workingDirectory"/> when one is named.</summary>
+    public static DesktopProgram StartExecutable(string executable, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
+    {
+        var start = new ProcessStartInfo(executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
-        start.ArgumentList.Add(program);
         foreach (var a in arguments)
         {
             start.ArgumentList.Add(a);
@@ -65,6 +71,9 @@ public sealed class DesktopProgram : IDisposable
         return new DesktopProgram(Process.Start(start)!);
     }
 
+    /// <summary>The running program's process id.</summary>
+    public int Id => process.Id;
+
     /// <summary>Runs the program to its end: its exit code and everything it wrote.</summary>
     public static async Task<(int ExitCode, string Output)> Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
     {
@@ -73,10 +82,11 @@ public sealed class DesktopProgram : IDisposable
         return (exitCode, program.Output);
     }
 
-    /// <summary>Waits for the program to end by itself and gives its exit code; one that never ends fails the test.</summary>
-    public async Task<int> Exit()
+    /// <summary>Waits for the program to end by itself and gives its exit code; one that never ends (within <see cref="GiveUpAfter"/> unless told) fails the test.</summary>
+    public async Task<int> Exit(TimeSpan? giveUpAfter = null)
     {
-        using var guard = new CancellationTokenSource(GiveUpAfter);
+        var limit = giveUpAfter ?? GiveUpAfter;
+        using var guard = new CancellationTokenSource(limit);
         try
         {
             await process.WaitForExitAsync(guard.Token);
@@ -84,7 +94,7 @@ public sealed class DesktopProgram : IDisposable
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the program did not finish within {GiveUpAfter}\n{Output}");
+            Assert.Fail($"the program did not finish within {limit}\n{Output}");
         }
         // Without a time limit this returns only once the output readers have taken the last lines.
         process.WaitForExit();

@@ -7,7 +7,7 @@ namespace Bingo.Desktop.Tests;
 public sealed class DesktopSmokeTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>, IDisposable
 {
     // A scene of widgets and anti-aliased text has far more colours than this; a blank or one-panel canvas has a handful.
-    private const int MinimumDistinctColours = 64;
+    public const int MinimumDistinctColours = 64;
 
     private readonly string folder = Directory.CreateTempSubdirectory("bingo-smoke-").FullName;
 

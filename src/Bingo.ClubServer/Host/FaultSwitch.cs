@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Bingo.ClubServer;
 
@@ -28,7 +29,6 @@ public sealed record FaultRule
 /// <summary>Faults per script, for the client's fault tests; with no rule set every reply is served as it is.</summary>
 public sealed class FaultSwitch
 {
-    private static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
     private readonly ConcurrentDictionary<string, FaultRule> rules = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Sets the fault of a script, named by its file ("proximaRodada.php").</summary>
@@ -43,7 +43,7 @@ public sealed class FaultSwitch
     /// <summary>Reads rules from JSON: an object whose keys are script files and whose values are rules.</summary>
     public void Load(string json)
     {
-        var read = JsonSerializer.Deserialize<Dictionary<string, FaultRule>>(json, ReadOptions) ?? [];
+        var read = JsonSerializer.Deserialize(json, FaultJson.Default.DictionaryStringFaultRule) ?? [];
         foreach (var (script, rule) in read)
         {
             Set(script, rule);
@@ -113,3 +113,8 @@ public sealed class FaultSwitch
         await original.WriteAsync(bytes);
     }
 }
+
+/// <summary>The fault rules' JSON, generated at build time so that a trimmed build keeps the members it reads.</summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(Dictionary<string, FaultRule>))]
+internal sealed partial class FaultJson : JsonSerializerContext;

@@ -13,15 +13,6 @@ namespace Bingo.Engine;
 /// </summary>
 public sealed class FileSettings : KeyValueSettings
 {
-    // JSON numbers are written and read in the invariant form whatever the machine's
-    // culture; NaN and the infinities are allowed as words so any float can be kept.
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     private readonly ILog log;
     private bool lastWriteFailed;
 
@@ -46,7 +37,7 @@ public sealed class FileSettings : KeyValueSettings
             File.Delete(TemporaryPath);
             using (var stream = new FileStream(TemporaryPath, OwnerOnly.NewFile(FileMode.CreateNew, FileAccess.Write)))
             {
-                JsonSerializer.Serialize(stream, values, Json);
+                JsonSerializer.Serialize(stream, values, SettingsJson.Default.SettingsValues);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(TemporaryPath, FilePath, overwrite: true);
@@ -94,7 +85,7 @@ public sealed class FileSettings : KeyValueSettings
     {
         try
         {
-            var saved = JsonSerializer.Deserialize<SettingsValues>(bytes, Json);
+            var saved = JsonSerializer.Deserialize(bytes, SettingsJson.Default.SettingsValues);
             // A section written as null is as unreadable as broken JSON.
             return saved is { Strings: not null, Ints: not null, Floats: not null } ? saved : null;
         }
@@ -118,3 +109,15 @@ public sealed class FileSettings : KeyValueSettings
         }
     }
 }
+
+/// <summary>
+/// The settings file's JSON, generated at build time so that a trimmed build keeps every member it reads and writes.
+/// Numbers are written and read in the invariant form whatever the machine's culture; NaN and the infinities are
+/// allowed as words so any float can be kept.
+/// </summary>
+[JsonSourceGenerationOptions(
+    WriteIndented = true,
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+[JsonSerializable(typeof(SettingsValues))]
+internal sealed partial class SettingsJson : JsonSerializerContext;

@@ -20,6 +20,7 @@ public static class ClientSoak
 {
     public const string ClubCommand = "soak-club";
 
+    private const string TieredCompilation = "DOTNET_TieredCompilation";
     private const int FirstMeasuredRound = 20;
     private const double FlatWithin = 0.10;
 
@@ -33,10 +34,17 @@ public static class ClientSoak
     /// </summary>
     private sealed record Sample(
         int Round, TimeSpan Elapsed, long Managed, long ManagedWithoutHistory, int History, int Nodes, long Committed, long WorkingSet,
-        long ClubDatabase, long ClubLogLines, long ClubWorkingSet, long LogLines);
+        long ClubDatabase, long ClubLogLines, long ClubWorkingSet, long LogLines, long AnonymousResident, long FileResident, long JittedMethods);
 
     public static int Run(string[] args)
     {
+        // The desktop client runs without tiered compilation: the soak measures it so, in a process of its own.
+        if (Environment.GetEnvironmentVariable(TieredCompilation) != "0")
+        {
+            using var soak = Process.Start(SelfStart(["soak", .. args], redirect: false, (TieredCompilation, "0")))!;
+            soak.WaitForExit();
+            return soak.ExitCode;
+        }
         var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
         var speed = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 20;
         var folder = Path.Combine(Path.GetTempPath(), "bingo-soak-" + Guid.NewGuid().ToString("N"));
@@ -126,7 +134,7 @@ public static class ClientSoak
         var committed = GC.GetGCMemoryInfo(GCKind.FullBlocking).TotalCommittedBytes;
         using var self = Process.GetCurrentProcess();
         return new Sample(round, elapsed, managed, managed - history, game.ultimas.Count, game.Host.Root.Descendants().Count(), committed, self.WorkingSet64,
-            club.DatabaseBytes(), club.LogLines, club.WorkingSet(), log.Lines);
+            club.DatabaseBytes(), club.LogLines, club.WorkingSet(), log.Lines, Resident("RssAnon:"), Resident("RssFile:"), System.Runtime.JitInfo.GetCompiledMethodCount());
     }
 
     private static itensUltimaRodadaVertical Copy(itensUltimaRodadaVertical record)
@@ -139,6 +147,14 @@ public static class ClientSoak
         return copy;
     }
 
+    /// <summary>One line of the kernel's account of this process's resident memory, in bytes; 0 where there is none.</summary>
+    private static long Resident(string field)
+    {
+        const string status = "/proc/self/status";
+        var line = File.Exists(status) ? File.ReadLines(status).FirstOrDefault(l => l.StartsWith(field, StringComparison.Ordinal)) : null;
+        return line is null ? 0 : long.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+    }
+
     private static long Collected()
     {
         GC.Collect();
@@ -148,7 +164,7 @@ public static class ClientSoak
     }
 
     private static void Report(Sample s, CountingTextures textures, int bought, Bingo90 game) =>
-        Console.WriteLine($"round {s.Round,4}  {s.Elapsed:mm\\:ss}  cards bought {bought,3}  balance {game.txtCred.Text,10}  client managed {Mb(s.Managed),5:0.00} MB ({Mb(s.ManagedWithoutHistory),4:0.00} without {s.History} rounds' history)  scene {s.Nodes} nodes  committed {Mb(s.Committed),5:0.0} MB  working set {Mb(s.WorkingSet),6:0.0} MB  log {s.LogLines,6} lines  textures alive {textures.Alive,2}"
+        Console.WriteLine($"round {s.Round,4}  {s.Elapsed:mm\\:ss}  cards bought {bought,3}  balance {game.txtCred.Text,10}  client managed {Mb(s.Managed),5:0.00} MB ({Mb(s.ManagedWithoutHistory),4:0.00} without {s.History} rounds' history)  scene {s.Nodes} nodes  committed {Mb(s.Committed),5:0.0} MB  working set {Mb(s.WorkingSet),6:0.0} MB  (anonymous {Mb(s.AnonymousResident),6:0.0}, files {Mb(s.FileResident),5:0.0})  jitted {s.JittedMethods}  log {s.LogLines,6} lines  textures alive {textures.Alive,2}"
             + $"  | club database {s.ClubDatabase / 1024.0,8:0} KB  log {s.ClubLogLines,5} lines  working set {Mb(s.ClubWorkingSet),6:0.0} MB");
 
     private static int Verdict(List<Sample> samples, CountingLog log)
@@ -178,6 +194,27 @@ public static class ClientSoak
     }
 
     private static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
+
+    /// <summary>This program again with these arguments, its streams redirected or shared, with these variables set.</summary>
+    private static ProcessStartInfo SelfStart(string[] args, bool redirect, params (string Name, string Value)[] environment)
+    {
+        var self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardInput = redirect, RedirectStandardOutput = redirect, RedirectStandardError = redirect, UseShellExecute = false };
+        // Started through "dotnet": the program is its first argument.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(ClientSoak).Assembly.Location);
+        }
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+        return start;
+    }
 
     /// <summary>The club side: a process of this program serving a club on a clock as fast as the client's.</summary>
     public static async Task<int> ServeClub(string[] args)
@@ -234,18 +271,7 @@ public static class ClientSoak
 
         public static SoakClub Start(string folder, double speed)
         {
-            var self = Environment.ProcessPath!;
-            var start = new ProcessStartInfo(self) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            // Started through "dotnet": the program is its first argument.
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            {
-                start.ArgumentList.Add(typeof(ClientSoak).Assembly.Location);
-            }
-            foreach (var arg in new[] { ClubCommand, folder, speed.ToString(CultureInfo.InvariantCulture) })
-            {
-                start.ArgumentList.Add(arg);
-            }
-            var process = new Process { StartInfo = start };
+            var process = new Process { StartInfo = SelfStart([ClubCommand, folder, speed.ToString(CultureInfo.InvariantCulture)], redirect: true) };
             var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
             SoakClub? club = null;
             // The first line names the club; every other line, on either stream, is a line of its log.

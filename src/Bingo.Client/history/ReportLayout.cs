@@ -43,3 +43,19 @@ internal static class ReportLayout
     /// <summary>The device's date today, where the pickers start.</summary>
     public static DateOnly Today() => DateOnly.FromDateTime(DateTime.UtcNow.ToLocalTime());
 }
+
+/// <summary>How the report screens ask the club: one GET, its reply logged as it came.</summary>
+internal static class ReportRequest
+{
+    /// <summary>The reply's text, or null when the request failed (the failure is logged on the way).</summary>
+    public static async Task<string?> Fetch(Bingo90 mainGame, ILog log, string url)
+    {
+        var reply = await mainGame.Context.Server.Get(url);
+        if (!reply.Ok)
+        {
+            return null;
+        }
+        log.Info("veio: " + reply.Text + " de  " + url);
+        return reply.Text;
+    }
+}

@@ -86,14 +86,11 @@ public sealed class scrApura : Behaviour
 
     private async Task doApuracao(CancellationToken cancellation)
     {
-        var url = urlApurar;
-        var reply = await mainGame.Context.Server.Get(url);
-        if (!reply.Ok)
+        if (await ReportRequest.Fetch(mainGame, Log, urlApurar) is not { } reply)
         {
             return;
         }
-        Log.Info("veio: " + reply.Text + " de  " + url);
-        var audit = AuditReply.Parse(reply.Text);
+        var audit = AuditReply.Parse(reply);
         if (!audit.Ok)
         {
             Log.Warn("resposta invalida " + Script + ".php: " + audit.Problem);

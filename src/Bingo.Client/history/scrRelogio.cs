@@ -67,14 +67,11 @@ public sealed class scrRelogio : Behaviour
 
     private async Task leitura(CancellationToken cancellation)
     {
-        var url = urlLeitura;
-        var reply = await mainGame.Context.Server.Get(url);
-        if (!reply.Ok)
+        if (await ReportRequest.Fetch(mainGame, Log, urlLeitura) is not { } reply)
         {
             return;
         }
-        Log.Info("veio: " + reply.Text + " de  " + url);
-        var reading = ReadingReply.Parse(reply.Text);
+        var reading = ReadingReply.Parse(reply);
         if (!reading.Ok)
         {
             Log.Warn("resposta invalida " + Script + ".php: " + reading.Problem);

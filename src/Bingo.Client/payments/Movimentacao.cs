@@ -94,14 +94,11 @@ public sealed class Movimentacao : Behaviour
 
     private async Task pegaLista(CancellationToken cancellation)
     {
-        var url = urlToList;
-        var reply = await mainGame.Context.Server.Get(url);
-        if (!reply.Ok)
+        if (await ReportRequest.Fetch(mainGame, Log, urlToList) is not { } reply)
         {
             return;
         }
-        Log.Info("veio: " + reply.Text + " de  " + url);
-        var statement = StatementReply.Parse(reply.Text);
+        var statement = StatementReply.Parse(reply);
         if (statement.Dropped > 0)
         {
             Log.Warn("movimentos nao mostrados: " + statement.Dropped.ToString(CultureInfo.InvariantCulture));

@@ -8,11 +8,12 @@ internal static class ReportLayout
     public const float Left = AccountLayout.Margin;
     public const float Wide = 880;
 
-    /// <summary>A caption and a date picker beside it, on one line at <paramref name="y"/>.</summary>
+    /// <summary>A caption at <paramref name="y"/> and a date picker across the card under it: 116 high in all.</summary>
     public static (Label Caption, DatePicker Picker) Day(Node card, string name, float y, DateOnly day)
     {
-        var caption = AccountLayout.Caption(card, "cap" + name, Left, y, 140, Theme.ControlHeight);
-        var picker = card.Add(new DatePicker(name, day) { Position = new Vector2(Left + 150, y), Size = new Vector2(Wide - 150, Theme.ControlHeight) });
+        var caption = AccountLayout.Caption(card, "cap" + name, Left, y, Wide, 40);
+        // Lower than a field, so that the day between its two buttons keeps a readable size.
+        var picker = card.Add(new DatePicker(name, day) { Position = new Vector2(Left, y + 44), Size = new Vector2(Wide, 72) });
         return (caption, picker);
     }
 

@@ -33,9 +33,9 @@ public sealed class scrApura : Behaviour
     {
         var title = AccountLayout.Title(screen, "txtTitulo", 30);
         var today = ReportLayout.Today();
-        var (capData1, data1) = ReportLayout.Day(screen, "data1", 130, ReportLayout.MonthStart(today));
+        var (capData1, data1) = ReportLayout.Day(screen, "data1", 116, ReportLayout.MonthStart(today));
         var (capData2, data2) = ReportLayout.Day(screen, "data2", 240, today);
-        var (confirma, cancela) = ReportLayout.Actions(screen, 360);
+        var (confirma, cancela) = ReportLayout.Actions(screen, 372);
         var (capApostas, apostas) = ReportLayout.Row(screen, "txtApostas", 520);
         var (capPago, pago) = ReportLayout.Row(screen, "txtPago", 610);
         var (capLucro, lucro) = ReportLayout.Row(screen, "txtLucro", 700);

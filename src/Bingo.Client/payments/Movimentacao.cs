@@ -45,18 +45,18 @@ public sealed class Movimentacao : Behaviour
         const float Wide = ReportLayout.Wide;
         var title = AccountLayout.Title(screen, "txtTitulo", 30);
         var today = ReportLayout.Today();
-        var (capData1, data1) = ReportLayout.Day(screen, "data1", 130, ReportLayout.MonthStart(today));
+        var (capData1, data1) = ReportLayout.Day(screen, "data1", 116, ReportLayout.MonthStart(today));
         var (capData2, data2) = ReportLayout.Day(screen, "data2", 240, today);
-        var (ok, cancela) = ReportLayout.Actions(screen, 360);
-        var header = screen.Add(new Panel("header", Theme.Surface) { Position = new Vector2(Left, 490), Size = new Vector2(Wide, 56), CornerRadius = 12 });
+        var (ok, cancela) = ReportLayout.Actions(screen, 372);
+        var header = screen.Add(new Panel("header", Theme.Surface) { Position = new Vector2(Left, 494), Size = new Vector2(Wide, 56), CornerRadius = 12 });
         Label Column(string name, float x, float w, TextAlign align) =>
             header.Add(new Label(name, "", Theme.SmallTextSize) { Position = new Vector2(x, 0), Size = new Vector2(w, 56), Align = align, VerticalAlign = VerticalAlign.Middle, Color = Theme.Gold, Weight = FontWeight.Bold, AutoShrink = true });
         var datMov = Column("txtdatMov", 12, 250, TextAlign.Left);
         var desc = Column("txtDesc", 272, Wide - 512, TextAlign.Left);
         var valor = Column("txtValor", Wide - 232, 220, TextAlign.Right);
-        var list = screen.Add(new ScrollView("lista") { Position = new Vector2(Left, 556), Size = new Vector2(Wide - 36, 700), ClipChildren = true, Movement = ScrollMovement.Clamped });
+        var list = screen.Add(new ScrollView("lista") { Position = new Vector2(Left, 560), Size = new Vector2(Wide - 36, 700), ClipChildren = true, Movement = ScrollMovement.Clamped });
         list.Content.Size = new Vector2(list.Width, 0);
-        list.Scrollbar = screen.Add(new Scrollbar("barra") { Position = new Vector2(Left + Wide - 28, 556), Size = new Vector2(28, 700) });
+        list.Scrollbar = screen.Add(new Scrollbar("barra") { Position = new Vector2(Left + Wide - 28, 560), Size = new Vector2(28, 700) });
         var statement = screen.AddBehaviour(new Movimentacao(mainGame, screen)
         {
             data1 = data1,

@@ -128,7 +128,8 @@ public sealed class PixManager : Behaviour
         var status = AccountLayout.Status(depositSide, "txtStatus", 366, 120);
         status.Wrap = true;
         var frame = depositSide.Add(new Panel("qrFrame", Color.White) { Position = new Vector2(200, 500), Size = new Vector2(560, 560), CornerRadius = 16, Active = false });
-        var qr = frame.Add(new Picture("imgQr") { Position = new Vector2(24, 24), Size = new Vector2(512, 512) });
+        // The frame's margin is about the four modules of light a scanner wants around the code.
+        var qr = frame.Add(new Picture("imgQr") { Position = new Vector2(40, 40), Size = new Vector2(480, 480) });
         var copy = AccountLayout.Action(depositSide, "btCopy", Left, 1080, Wide, Theme.SecondaryButton, 60);
 
         var payoutSide = card.Add(new Node("saque") { Position = new Vector2(0, 260), Size = new Vector2(960, 1140), Active = false });

@@ -5,11 +5,12 @@ internal static class PixTables
 {
     /// <summary>
     /// Charges waiting for the bank's notice and payouts ordered to a player's key. Every player had PIX off only because
-    /// the club had no PIX service; with one, the login offers it to them.
+    /// the club had no PIX service; with one, the login offers it to them. The step may run again over a file that has
+    /// it (a file rolled back to an older version), so it only makes what is missing.
     /// </summary>
     public const string ChargesAndPayouts =
         """
-        CREATE TABLE pix_charges (
+        CREATE TABLE IF NOT EXISTS pix_charges (
             txid TEXT PRIMARY KEY,
             account_id INTEGER NOT NULL REFERENCES accounts(id),
             terminal TEXT NOT NULL,
@@ -17,8 +18,8 @@ internal static class PixTables
             created_at INTEGER NOT NULL,
             expires_at INTEGER NOT NULL,
             paid_at INTEGER) WITHOUT ROWID;
-        CREATE INDEX pix_charges_open ON pix_charges(expires_at) WHERE paid_at IS NULL;
-        CREATE TABLE pix_payouts (
+        CREATE INDEX IF NOT EXISTS pix_charges_open ON pix_charges(expires_at) WHERE paid_at IS NULL;
+        CREATE TABLE IF NOT EXISTS pix_payouts (
             id INTEGER PRIMARY KEY,
             account_id INTEGER NOT NULL REFERENCES accounts(id),
             terminal TEXT NOT NULL,

@@ -126,7 +126,7 @@ public class PayoutTests
             Execute(folder,
                 "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
                 + "UPDATE accounts SET balance_cents = balance_cents + (SELECT sum(share_cents) FROM winners) WHERE login = 'demo'; "
-                + $"PRAGMA user_version = {ClubDatabase.Steps.Count - 1};");
+                + $"PRAGMA user_version = {ClubDatabase.Steps.ToList().IndexOf(RoundTables.PrizePaymentTimes)};");
             var paidWithTheDraw = 100m - bought + dues.Sum(d => d.Total);
 
             clock.Set(dues[^1].PayAt.AddSeconds(1));

@@ -44,7 +44,8 @@ public class ScriptTests : IAsyncLifetime
         Assert.Equal(0, WireParsers.Int(fields[7]));
         Assert.Equal("pt_BR", fields[8]);
         WireParsers.Int(fields[9]);
-        Assert.Equal("0", fields[12]);
+        // The club serves PIX, so its players have it on.
+        Assert.Equal("1", fields[12]);
     }
 
     [Fact]

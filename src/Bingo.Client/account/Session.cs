@@ -154,6 +154,20 @@ public sealed partial class Bingo90
     /// <summary>One balance refresh after asking for the club's language settings.</summary>
     public void getUserInfo() => StartBalanceRefresh(withLanguage: true);
 
+    /// <summary>
+    /// One balance refresh now, for a screen that expects the balance to change; after a change the club has made, it
+    /// replaces a refresh on its way, whose balance may be from before it.
+    /// </summary>
+    public void atualizaSaldo(bool afterChange = false)
+    {
+        if (afterChange)
+        {
+            StartTask(BalanceTask, _ => RefreshBalance(withLanguage: false));
+            return;
+        }
+        StartBalanceRefresh(withLanguage: false);
+    }
+
     /// <summary>One balance request at a time: a refresh asked for while one is on its way would bring the same balance.</summary>
     private void StartBalanceRefresh(bool withLanguage) => StartTaskOnce(BalanceTask, _ => RefreshBalance(withLanguage), NoReplySeconds);
 

@@ -49,6 +49,34 @@ public sealed partial class Translator
     public string getNoBalance() => T(nameof(getNoBalance));
     public string getInvalidData() => T(nameof(getInvalidData));
 
+    // The PIX screen, its redeem ticket and the audit's rakeback.
+    public string getPixFillValue() => T(nameof(getPixFillValue));
+    public string getPixFillData() => T(nameof(getPixFillData));
+    public string getPixScan() => T(nameof(getPixScan));
+    public string getPixNotConfirmed() => T(nameof(getPixNotConfirmed));
+    public string getPixDone() => T(nameof(getPixDone));
+    public string getPixRefused() => T(nameof(getPixRefused));
+    public string getPixDevice() => T(nameof(getPixDevice));
+    public string getPixDeposit() => T(nameof(getPixDeposit));
+    public string getPixPayout() => T(nameof(getPixPayout));
+    public string getPixAmount() => T(nameof(getPixAmount));
+    public string getPixBalance() => T(nameof(getPixBalance));
+    public string getPixKeyType() => T(nameof(getPixKeyType));
+    public string getPixKey() => T(nameof(getPixKey));
+    public string getPixDocument() => T(nameof(getPixDocument));
+    public string getPixCopy() => T(nameof(getPixCopy));
+    public string getKeyRandom() => T(nameof(getKeyRandom));
+    public string getKeyCpf() => T(nameof(getKeyCpf));
+    public string getKeyCnpj() => T(nameof(getKeyCnpj));
+    public string getKeyEmail() => T(nameof(getKeyEmail));
+    public string getKeyPhone() => T(nameof(getKeyPhone));
+    public string getRedeemTicket() => T(nameof(getRedeemTicket));
+    public string getTicketValue() => T(nameof(getTicketValue));
+    public string getTicketDateTime() => T(nameof(getTicketDateTime));
+    public string getTicketId() => T(nameof(getTicketId));
+    public string getTicketBid() => T(nameof(getTicketBid));
+    public string getRakeback() => T(nameof(getRakeback));
+
     private static readonly Dictionary<string, Texts> ownTable = new(StringComparer.Ordinal)
     {
         // The purchase total, the best-cards list's line labels and legend, and the registration's own checks.
@@ -93,5 +121,33 @@ public sealed partial class Translator
         { nameof(getPleaseUpdate), Three("Favor Atualizar o Aplicativo", "Please Update the App", "Por Favor Actualice la Aplicación") },
         { nameof(getNoBalance), Three("Saldo insuficiente para esta compra", "Insufficient balance for this purchase", "Saldo insuficiente para esta compra") },
         { nameof(getInvalidData), Three("Dados inválidos", "Invalid data", "Datos inválidos") },
+
+        // The PIX screen, its redeem ticket and the audit's rakeback.
+        { nameof(getPixFillValue), Three("Por Favor!, preencha o valor e clique em Confirmar...", "Please!, fill in the amount and click Confirm...", "¡Por Favor!, complete el valor y haga clic en Confirmar...") },
+        { nameof(getPixFillData), Three("Por Favor!, preencha os dados e clique em Confirmar...", "Please!, fill in the details and click Confirm...", "¡Por Favor!, complete los datos y haga clic en Confirmar...") },
+        { nameof(getPixScan), Three("Por favor!, escaneie o QRCODE ou copie os dados e cole no aplicativo do seu Banco.", "Please!, scan the QRCODE or copy the data and paste it into your Bank's app.", "¡Por favor!, escanee el QRCODE o copie los datos y péguelos en la aplicación de su Banco.") },
+        { nameof(getPixNotConfirmed), Three("O Pagamento não pode ser confirmado", "The Payment could not be confirmed", "El Pago no pudo ser confirmado") },
+        { nameof(getPixDone), Three("Operação Concluída com sucesso!", "Operation Completed Successfully!", "¡Operación Concluida con éxito!") },
+        { nameof(getPixRefused), Three("A operação não foi concluída", "The operation was not completed", "La operación no fue concluida") },
+        { nameof(getPixDevice), Three("Dispositivo: ", "Device: ", "Dispositivo: ") },
+        { nameof(getPixDeposit), Three("DEPOSITAR", "DEPOSIT", "DEPOSITAR") },
+        { nameof(getPixPayout), Three("SACAR", "WITHDRAW", "RETIRAR") },
+        { nameof(getPixAmount), Three("VALOR DO DEPÓSITO (R$)", "DEPOSIT AMOUNT (R$)", "VALOR DEL DEPÓSITO (R$)") },
+        { nameof(getPixBalance), Three("SALDO PARA SAQUE", "BALANCE TO WITHDRAW", "SALDO PARA RETIRAR") },
+        { nameof(getPixKeyType), Three("TIPO DE CHAVE PIX", "PIX KEY TYPE", "TIPO DE CLAVE PIX") },
+        { nameof(getPixKey), Three("CHAVE PIX", "PIX KEY", "CLAVE PIX") },
+        { nameof(getPixDocument), Three("DOCUMENTO DO TITULAR (CPF/CNPJ)", "HOLDER'S DOCUMENT (CPF/CNPJ)", "DOCUMENTO DEL TITULAR (CPF/CNPJ)") },
+        { nameof(getPixCopy), Three("COPIAR CÓDIGO PIX", "COPY PIX CODE", "COPIAR CÓDIGO PIX") },
+        { nameof(getKeyRandom), Three("Aleatória", "Random", "Aleatoria") },
+        { nameof(getKeyCpf), Three("CPF", "CPF", "CPF") },
+        { nameof(getKeyCnpj), Three("CNPJ", "CNPJ", "CNPJ") },
+        { nameof(getKeyEmail), Three("E-mail", "E-mail", "Correo") },
+        { nameof(getKeyPhone), Three("Telefone", "Phone", "Teléfono") },
+        { nameof(getRedeemTicket), Three("TICKET DE RESGATE", "REDEEM TICKET", "TICKET DE CANJE") },
+        { nameof(getTicketValue), Three("Valor: ", "Value: ", "Valor: ") },
+        { nameof(getTicketDateTime), Three("Data/Hora: ", "Date/Time: ", "Fecha/Hora: ") },
+        { nameof(getTicketId), Three("ID: ", "ID: ", "ID: ") },
+        { nameof(getTicketBid), Three("BID: ", "BID: ", "BID: ") },
+        { nameof(getRakeback), Three("Rakeback", "Rakeback", "Rakeback") },
     };
 }

@@ -87,19 +87,5 @@ public sealed class QrInfo : Behaviour
     }
 
     /// <summary>The QR code of <paramref name="data"/> as a picture of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public ITexture GenerateBarcode(string data, int width, int height)
-    {
-        var code = encoder.Encode(data, 1);
-        var rgba = new byte[width * height * 4];
-        for (var y = 0; y < height; y++)
-        {
-            var sy = y * code.Height / height;
-            for (var x = 0; x < width; x++)
-            {
-                var sx = x * code.Width / width;
-                Array.Copy(code.Rgba, ((sy * code.Width) + sx) * 4, rgba, ((y * width) + x) * 4, 4);
-            }
-        }
-        return textures.FromRgba(width, height, rgba);
-    }
+    public ITexture GenerateBarcode(string data, int width, int height) => QrPicture.Render(encoder, textures, data, width, height);
 }

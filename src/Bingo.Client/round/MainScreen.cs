@@ -156,6 +156,7 @@ public sealed partial class Bingo90
         game.BuildMenus();
         game.BuildPanels();
         game.BuildScreens();
+        game.BuildMoneyScreens();
         game.BuildSounds(screen);
         game.BuildRoundWidgets(screen);
         game.BuildPresentation();

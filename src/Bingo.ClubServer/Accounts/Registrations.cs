@@ -71,8 +71,8 @@ internal sealed class Registrations(ClubDatabase database, ClubServerOptions opt
         }
         var id = connection.Insert(
             """
-            INSERT INTO accounts (login, pass_hash, name, balance_cents, status, reseller_id, is_house, document, email, phone, device)
-            VALUES ($login, $hash, $name, 0, $status, $reseller, 0, $document, $email, $phone, $device)
+            INSERT INTO accounts (login, pass_hash, name, balance_cents, status, reseller_id, is_house, document, email, phone, device, pix)
+            VALUES ($login, $hash, $name, 0, $status, $reseller, 0, $document, $email, $phone, $device, 1)
             """,
             transaction,
             ("$login", login), ("$hash", passHash), ("$name", name.Length > 0 ? name : login),

@@ -53,11 +53,11 @@ public static class DemoData
         void AddAccount(string login, string passHash, string name, long balance, string status, long? resellerId, bool isHouse) =>
             connection.Execute(
                 """
-                INSERT INTO accounts (login, pass_hash, name, balance_cents, status, reseller_id, is_house)
-                VALUES ($login, $hash, $name, $balance, $status, $reseller, $house);
+                INSERT INTO accounts (login, pass_hash, name, balance_cents, status, reseller_id, is_house, pix)
+                VALUES ($login, $hash, $name, $balance, $status, $reseller, $house, $pix);
                 """,
                 transaction,
                 ("$login", login), ("$hash", passHash), ("$name", name), ("$balance", balance),
-                ("$status", status), ("$reseller", resellerId), ("$house", isHouse ? 1 : 0));
+                ("$status", status), ("$reseller", resellerId), ("$house", isHouse ? 1 : 0), ("$pix", isHouse ? 0 : 1));
     }
 }

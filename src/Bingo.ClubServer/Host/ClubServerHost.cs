@@ -49,6 +49,8 @@ public static class ClubServerHost
         builder.Services.AddSingleton<AccountStore>();
         builder.Services.AddSingleton<SalesDesk>();
         builder.Services.AddSingleton<Registrations>();
+        builder.Services.AddSingleton<PixDesk>();
+        builder.Services.AddSingleton<AccountReports>();
         var app = builder.Build();
 
         app.UseMiddleware<RequestLog>();
@@ -59,6 +61,8 @@ public static class ClubServerHost
         app.MapRoundScripts();
         app.MapSalesScripts();
         app.MapClubScripts();
+        app.MapPixScripts();
+        app.MapReportScripts();
 
         Uri baseAddress;
         var scheduler = app.Services.GetRequiredService<RoundScheduler>();

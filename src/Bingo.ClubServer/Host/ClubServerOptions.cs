@@ -82,6 +82,14 @@ public sealed class ClubServerOptions
     /// <summary>Balance of each demo account when the database is first created.</summary>
     public decimal DemoStartingBalance { get; set; } = 100m;
 
+    /// <summary>The club's own PIX key, to which its charges are paid, and the name and city its charges show.</summary>
+    public string PixKey { get; set; } = "7f6f3c2e-58a1-4d0b-9a3e-2c4b8f1d6e90";
+    public string PixMerchantName { get; set; } = "CLUBE GLOBAL";
+    public string PixMerchantCity { get; set; } = "SAO PAULO";
+
+    /// <summary>The club's share of an account's bets that its audit reports as rakeback, in percent.</summary>
+    public decimal RakebackPercent { get; set; } = 5m;
+
     /// <summary>The server's clock; tests substitute one they move by hand.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 

@@ -25,7 +25,9 @@ const string Help = """
       --log                    a line for every request too (method, path with query, status, ms);
                                warnings and errors always go to the console and to logs/ in the data folder
       --help                   this text
-    """;
+
+    Operator commands (on the club's data folder, while it runs or not):
+    """ + "\n" + PayChargeCommand.Help;
 
 var options = new ClubServerOptions
 {
@@ -33,6 +35,10 @@ var options = new ClubServerOptions
     Port = 5443,
     LogToConsole = true,
 };
+if (args.Length > 0 && args[0] == PayChargeCommand.Name)
+{
+    return PayChargeCommand.Run(args[1..], options, Console.Out, Console.Error);
+}
 var readers = new Dictionary<string, Action<string>>
 {
     ["--urls"] = value =>

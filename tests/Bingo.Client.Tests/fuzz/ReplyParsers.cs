@@ -36,6 +36,12 @@ public static class ReplyParsers
         new("login", [ScriptedClub.Accepted, "NOSI", "OKSI|7|demo|100.00|6.80|Rede"], s => Reading.Of(LoginReply.Parse(s, "6.76"))),
         new("club directory", [ScriptedClub.ClubServer + "|Global|4321", "erro"], s => Reading.Of(ClubDirectoryReply.Parse(s))),
         new("sale", [Sold, "NO|6"], s => new Reading(true, "", SaleReply.Parse(s)), SaysWhy: false),
+        new("pix charge", ["""{"success":1,"qr_code":"000201010212","transaction_id":"ABC123"}""", """{"success":0,"msg":"Valor inválido"}"""], s => Reading.Of(PixReply.Charge(s))),
+        new("pix payout", ["""{"success":1}""", """{"success":0,"msg":"Sem saldo"}"""], s => Reading.Of(PixReply.Payout(s))),
+        new("statement", ["DATA|DESCRIÇÃO|VALOR!04/03/2024 23:30|Compra de 3 cartela(s) - rodada 1|-6.00!05/03/2024 00:30|Depósito PIX|20.00"],
+            s => new Reading(true, "", StatementReply.Parse(s)), SaysWhy: false),
+        new("audit", ["OK|6.00|12.50|-6.50|0.60|-7.10|2024-03-01|2024-03-31|3", "NO|2"], s => Reading.Of(AuditReply.Parse(s))),
+        new("reading", ["OK|20.00|126.50|2024-03-05 00:30:00", "NO|1"], s => Reading.Of(ReadingReply.Parse(s))),
         new("version", ["Atualizado!", "80.0.14;bingo-80.0.14.apk;x"], s => VersionReply.Parse(s) is VersionReply.Invalid ? new(false, "", null) : new(true, "", s), SaysWhy: false),
         new("language", ["OK|1|2|x|1|3|1", "OK|1|1|x|2|2"], s => LanguageReply.Parse(s) is { Usable: true } r ? new(true, "", r) : new(false, "", null), SaysWhy: false),
         new("reply kind", [Countdown(), Draw(), "OK NOVA RODADA", "NO|x|"], s => new(true, "", RoundReply.Classify(s)), SaysWhy: false),
@@ -87,6 +93,12 @@ public static class ReplyParsers
                 return Check(sale.Saldo is not { } balance || ReplyBounds.IsAmount(balance), "balance " + sale.Saldo);
             case DateTime date:
                 return Dates(date);
+            case PixReply pix:
+                return Check(pix.Msg.Length <= PixReply.MaxMessage && (!pix.Success || pix.QrCode.Length <= QrCoderEncoder.LargestCode), "a message or code past the bounds");
+            case StatementReply statement:
+                return Check(statement.Lines.Count <= StatementReply.MaxLines && statement.Lines.All(l => ReplyBounds.IsAmount(l.Amount)), "a statement past the bounds");
+            case AuditReply audit:
+                return Check(new[] { audit.Bet, audit.Paid, audit.Profit, audit.Rakeback, audit.NetProfit }.All(ReplyBounds.IsAmount), "an amount past the bounds");
             default:
                 return [];
         }

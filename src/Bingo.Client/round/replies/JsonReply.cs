@@ -11,6 +11,10 @@ internal static class JsonReply
 {
     /// <summary>Reads the root object's "result" and hands both to <paramref name="read"/> while the document is open.</summary>
     public static ReplyResult<T> Parse<T>(string reply, Func<int, JsonElement, ReplyResult<T>> read)
+        where T : class => Parse(reply, "result", read);
+
+    /// <summary>Reads the root object's integer member <paramref name="codeName"/> and hands both to <paramref name="read"/>.</summary>
+    public static ReplyResult<T> Parse<T>(string reply, string codeName, Func<int, JsonElement, ReplyResult<T>> read)
         where T : class
     {
         try
@@ -18,11 +22,11 @@ internal static class JsonReply
             using var document = JsonDocument.Parse(reply);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("result", out var result)
+                || !root.TryGetProperty(codeName, out var result)
                 || result.ValueKind != JsonValueKind.Number
                 || !result.TryGetInt32(out var code))
             {
-                return new ReplyProblem("sem result");
+                return new ReplyProblem("sem " + codeName);
             }
             return read(code, root);
         }

@@ -1,0 +1,87 @@
+namespace Bingo.Client;
+
+/// <summary>The meter reading screen: what came into the account and went out of it, and when the club read it; it reads once by itself when first shown.</summary>
+public sealed class scrRelogio : Behaviour
+{
+    private const string Script = "leiturauser";
+
+    private scrRelogio(Bingo90 mainGame, Panel screen)
+    {
+        this.mainGame = mainGame;
+        Screen = screen;
+    }
+
+    public Bingo90 mainGame { get; }
+    public Panel Screen { get; }
+    public Label txtEntrada { get; private init; } = null!;
+    public Label txtSaida { get; private init; } = null!;
+    public Label txtData { get; private init; } = null!;
+    public Button btAtualiza { get; private init; } = null!;
+    public Button btFecha { get; private init; } = null!;
+    public tradRelogio trad { get; private init; } = null!;
+
+    /// <summary>The address of the last reading asked for.</summary>
+    public string urlLeitura { get; private set; } = "";
+
+    /// <summary>Fills <paramref name="screen"/>, a card with its own close button, with the reading's labels and buttons.</summary>
+    public static scrRelogio Build(Panel screen, Bingo90 mainGame)
+    {
+        var title = AccountLayout.Title(screen, "txtTitulo", 30);
+        var (capEntrada, entrada) = ReportLayout.Row(screen, "txtEntrada", 200);
+        var (capSaida, saida) = ReportLayout.Row(screen, "txtSaida", 290);
+        var (capData, data) = ReportLayout.Row(screen, "txtData", 380);
+        var (atualiza, fecha) = ReportLayout.Actions(screen, 540);
+        var reading = screen.AddBehaviour(new scrRelogio(mainGame, screen)
+        {
+            txtEntrada = entrada,
+            txtSaida = saida,
+            txtData = data,
+            btAtualiza = atualiza,
+            btFecha = fecha,
+            trad = new tradRelogio(mainGame.Translator)
+            {
+                txtTitulo = title,
+                txtEntrada = capEntrada,
+                txtSaida = capSaida,
+                txtDataHora = capData,
+                txtAtualiza = atualiza.Caption,
+                txtFecha = fecha.Caption,
+            },
+        });
+        atualiza.Clicked += reading.onUpdate;
+        fecha.Clicked += reading.onEnd;
+        mainGame.Translator.onUpdateLanguage += reading.trad.traduz;
+        reading.trad.traduz();
+        return reading;
+    }
+
+    // The first showing reads by itself; later readings wait for the update button.
+    protected override void Awake() => onUpdate();
+
+    /// <summary>The update button: asks the club for the account's reading.</summary>
+    public void onUpdate()
+    {
+        urlLeitura = mainGame.Context.Server.Script(Script) + "us=" + QueryString.Encode(mainGame.Config.idJogador) + "&" + mainGame.getQueryString();
+        StartTask(nameof(leitura), leitura);
+    }
+
+    private async Task leitura(CancellationToken cancellation)
+    {
+        if (await ReportRequest.Fetch(mainGame, Log, urlLeitura) is not { } reply)
+        {
+            return;
+        }
+        var reading = ReadingReply.Parse(reply);
+        if (!reading.Ok)
+        {
+            Log.Warn("resposta invalida " + Script + ".php: " + reading.Problem);
+            return;
+        }
+        txtEntrada.Text = reading.Value.TotalIn;
+        txtSaida.Text = reading.Value.TotalOut;
+        txtData.Text = reading.Value.When;
+    }
+
+    /// <summary>The close button.</summary>
+    public void onEnd() => mainGame.CloseScreen(Screen);
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Bingo.Client;
+using Bingo.ClubServer;
+using Bingo.Engine.Fakes;
+
+namespace Bingo.EndToEnd.Tests;
+
+/// <summary>
+/// A person's money at the reference club, through the screens: a deposit by PIX paid with the operator's command, the
+/// balance rising and the deposit in the statement, and the whole balance paid out.
+/// </summary>
+public sealed class PixTests : IAsyncLifetime
+{
+    private ClubClient e2e = null!;
+    private ClientApp app = null!;
+    private InputDriver input = null!;
+
+    private Bingo90 Game => app.MainGame;
+    private PixManager Pix => Game.pix;
+
+    public async Task InitializeAsync()
+    {
+        // No rounds: a draw would clear the screens away in the middle of the typing.
+        e2e = await ClubClient.StartAsync(o => o.RoundsEnabled = false);
+        app = e2e.Client.Start();
+        input = new InputDriver(e2e.Client.Game.Host, e2e.Client.Game.Clock);
+        Assert.True(Until(() => Game.Initialised), "the version check never passed");
+    }
+
+    public async Task DisposeAsync() => await e2e.DisposeAsync();
+
+    private bool Until(Func<bool> done, double seconds = 30) => e2e.Client.RunUntil(done, seconds, 0.05);
+
+    private void TypeInto(InputField field, string text)
+    {
+        input.Click(field);
+        input.Press(Key.A, KeyModifiers.Control);
+        input.Type(text);
+    }
+
+    /// <summary>The operator's command, run as the club's own program on the club's data folder.</summary>
+    private (int Code, string Output) PayCharge(string txid)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Bingo.ClubServer.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { program, PayChargeCommand.Name, "--data-dir", e2e.Club.Options.DataDirectory, "--txid", txid })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the command never ended");
+        return (process.ExitCode, output.GetAwaiter().GetResult() + error.GetAwaiter().GetResult());
+    }
+
+    [Fact]
+    public void A_player_deposits_20_by_PIX_sees_it_in_the_balance_and_the_statement_and_pays_the_balance_out()
+    {
+        input.Click(Game.btMenu);
+        input.Click(Game.btLogin);
+        TypeInto(Game.loginScr.txtLogin, "demo");
+        TypeInto(Game.loginScr.txtPass, DemoData.DemoPassword);
+        input.Click(Game.loginScr.bnt[0]);
+        Assert.True(Until(() => Game.Config.logado && !Game.loginScr.credScreen.IsShown), "the login never went through");
+        Assert.True(Until(() => Game.pixButton.IsShown), "the club offers no PIX");
+
+        // The deposit, as typed on the PIX screen.
+        input.Click(Game.pixButton);
+        Assert.True(Pix.pixUI.IsShown);
+        TypeInto(Pix.txtValor, "20");
+        input.Click(Pix.btSend);
+        Assert.True(Until(() => Pix.imgQr.IsShown), "no charge came: " + Pix.txtStatus.Text);
+        Assert.StartsWith("000201", Pix.qrData, StringComparison.Ordinal);
+        Assert.Contains("540520.00", Pix.qrData, StringComparison.Ordinal);
+        input.Click(Pix.btCopy);
+        Assert.Equal(Pix.qrData, e2e.Client.Services.Clipboard.GetText());
+        Assert.Equal(Game.Context.toCurrency(100f), Game.txtCred.Text);
+
+        // The bank's notice, given twice: the balance rises by 20 once, while the charge is on show.
+        var paid = PayCharge(Pix.lstId);
+        Assert.True(paid.Code == 0, paid.Output);
+        Assert.Equal(0, PayCharge(Pix.lstId).Code);
+        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(120f), 15), "the deposit never reached the balance: " + Game.txtCred.Text);
+        Assert.Equal("R$ 120,00", Pix.txtCobrar.Text.Replace('\u00a0', ' '));
+        input.Click(Pix.btClose);
+        Assert.False(Pix.pixUI.IsShown);
+
+        // The statement of today holds the deposit.
+        input.Click(Game.btOpcoes);
+        input.Click(Game.menuMov);
+        var statement = Game.movimentacao;
+        Assert.True(statement.Screen.IsShown);
+        input.Click(statement.btOK);
+        Assert.True(Until(() => statement.lstMovimento.Count > 0), "the statement stayed empty");
+        var deposit = Assert.Single(statement.lstMovimento);
+        Assert.Equal(("Depósito PIX", Game.Context.toCurrency(20f)), (deposit.txtItem2.Text, deposit.txtItem3.Text));
+        input.Click(statement.btCancela);
+
+        // The whole balance out to an e-mail key.
+        input.Click(Game.pixButton);
+        input.Click(Pix.opToggle[1]);
+        input.Click(Pix.keyToggle[3]);
+        TypeInto(Pix.txtKey, "demo+pix@example.com");
+        TypeInto(Pix.txtDoc, "123.456.789-09");
+        input.Click(Pix.btReceive);
+        Assert.True(Until(() => Pix.txtStatus2.Text == "Operação Concluída com sucesso!"), "the payout was not done: " + Pix.txtStatus2.Text);
+        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(0f), 5), "the balance did not reach 0: " + Game.txtCred.Text);
+        Assert.True(Until(() => !Pix.pixUI.IsShown, 10), "the PIX screen stayed open");
+        Assert.Equal(0f, Game.Config.Creditos);
+
+        var errors = e2e.Client.Game.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}

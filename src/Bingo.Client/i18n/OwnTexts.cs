@@ -54,6 +54,7 @@ public sealed partial class Translator
     public string getPixFillData() => T(nameof(getPixFillData));
     public string getPixScan() => T(nameof(getPixScan));
     public string getPixNotConfirmed() => T(nameof(getPixNotConfirmed));
+    public string getPixBalanceRose() => T(nameof(getPixBalanceRose));
     public string getPixDone() => T(nameof(getPixDone));
     public string getPixRefused() => T(nameof(getPixRefused));
     public string getPixDevice() => T(nameof(getPixDevice));
@@ -127,6 +128,7 @@ public sealed partial class Translator
         { nameof(getPixFillData), Three("Por Favor!, preencha os dados e clique em Confirmar...", "Please!, fill in the details and click Confirm...", "¡Por Favor!, complete los datos y haga clic en Confirmar...") },
         { nameof(getPixScan), Three("Por favor!, escaneie o QRCODE ou copie os dados e cole no aplicativo do seu Banco.", "Please!, scan the QRCODE or copy the data and paste it into your Bank's app.", "¡Por favor!, escanee el QRCODE o copie los datos y péguelos en la aplicación de su Banco.") },
         { nameof(getPixNotConfirmed), Three("O Pagamento não pode ser confirmado", "The Payment could not be confirmed", "El Pago no pudo ser confirmado") },
+        { nameof(getPixBalanceRose), Three("Seu saldo foi atualizado.", "Your balance was updated.", "Su saldo fue actualizado.") },
         { nameof(getPixDone), Three("Operação Concluída com sucesso!", "Operation Completed Successfully!", "¡Operación Concluida con éxito!") },
         { nameof(getPixRefused), Three("A operação não foi concluída", "The operation was not completed", "La operación no fue concluida") },
         { nameof(getPixDevice), Three("Dispositivo: ", "Device: ", "Dispositivo: ") },

@@ -301,12 +301,22 @@ public sealed class PixManager : Behaviour
         InvokeRepeating(nameof(WatchBalance), BalanceSeconds, BalanceSeconds, WatchBalance);
     }
 
-    /// <summary>The balance watch of a charge on show: one refresh through the club every 5 seconds until the balance rises.</summary>
+    /// <summary>
+    /// The balance watch of a charge on show: one refresh through the club every 5 seconds until the balance rises.
+    /// A risen balance also ends the countdown, which would otherwise say the payment could not be confirmed; the
+    /// status says only what is known, that the balance rose.
+    /// </summary>
     private void WatchBalance()
     {
-        if (!Config.logado || Config.Creditos > balanceAtCharge)
+        if (!Config.logado)
         {
             CancelInvoke(nameof(WatchBalance));
+            return;
+        }
+        if (Config.Creditos > balanceAtCharge)
+        {
+            txtStatus.Text = T.getPixBalanceRose();
+            EndShownCharge();
             return;
         }
         mainGame.atualizaSaldo();
@@ -338,6 +348,12 @@ public sealed class PixManager : Behaviour
             return;
         }
         txtStatus.Text = T.getPixNotConfirmed();
+        EndShownCharge();
+    }
+
+    /// <summary>The charge on show is over: its code hidden, a new deposit possible.</summary>
+    private void EndShownCharge()
+    {
         qrFrame.Active = false;
         btSend.Interactable = true;
         EndCharge();

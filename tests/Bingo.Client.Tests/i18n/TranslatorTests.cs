@@ -196,7 +196,7 @@ public class TranslatorTests
         // The system's table: 142 entries, a few of them read by no screen, and 10 help paragraphs; then this client's
         // own 32: the screens' checks, messages and marks, the desktop's texts and the unconfirmed purchase.
         Assert.Equal(152, Translator.EntryNames.Count(name => !Translator.OwnEntryNames.Contains(name)));
-        Assert.Equal(58, Translator.OwnEntryNames.Count);
+        Assert.Equal(59, Translator.OwnEntryNames.Count);
         Assert.Equal(Translator.EntryNames.Order(StringComparer.Ordinal), entryMethods.Select(m => m.Name).Order(StringComparer.Ordinal));
 
         foreach (var lng in languages)

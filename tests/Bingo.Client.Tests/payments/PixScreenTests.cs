@@ -105,7 +105,7 @@ public sealed class PixScreenTests
     }
 
     [Fact]
-    public void While_a_charge_is_shown_the_balance_is_asked_of_the_club_every_5_seconds_until_it_rises()
+    public void While_a_charge_is_shown_the_balance_is_asked_of_the_club_every_5_seconds_until_it_rises_which_ends_the_charge()
     {
         var club = new MoneyClub();
         club.Http.Reply(ChargeScript, ChargeReply);
@@ -124,9 +124,17 @@ public sealed class PixScreenTests
         Assert.Equal("R$ 120,00", club.Pix.txtCobrar.Text.Replace('\u00a0', ' '));
         var risen = club.Requests("getUserInfo").Count;
         club.Run(30);
-        // Only the session's refresh every 10 seconds is left.
-        Assert.Equal(risen + 3, club.Requests("getUserInfo").Count);
+        // The end of the charge asks once more; then only the session's refresh every 10 seconds is left.
+        Assert.Equal(risen + 4, club.Requests("getUserInfo").Count);
         Assert.Empty(club.Requests("pix.php").Skip(1));
+
+        // The risen balance ended the charge on show: past its five minutes it is never called unconfirmed.
+        Assert.Equal("Seu saldo foi atualizado.", club.Pix.txtStatus.Text);
+        Assert.False(club.Pix.qrFrame.Active);
+        Assert.False(club.Pix.btCopy.Interactable);
+        Assert.True(club.Pix.btSend.Interactable);
+        club.Run(300);
+        Assert.Equal("Seu saldo foi atualizado.", club.Pix.txtStatus.Text);
     }
 
     [Fact]

@@ -103,6 +103,8 @@ internal static class DesktopLauncher
         {
             DataDirectory = Path.Combine(options.DataFolder, "club"),
             PassSalt = options.PassSalt ?? ClubServerOptions.DefaultPassSalt,
+            // The remembered club and the paper tickets name the club by its address: it stays the same from run to run.
+            KeepPort = true,
         };
         return options.FastClub ? club.WithDemoTimings() : club;
     }

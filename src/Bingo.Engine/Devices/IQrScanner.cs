@@ -12,6 +12,7 @@ public interface IQrScanner
     /// <summary>Opens the camera and reads codes until <see cref="Stop"/>.</summary>
     void Start();
 
+    /// <summary>Lets the camera go; nothing happens when it is not running.</summary>
     void Stop();
 
     bool IsRunning { get; }

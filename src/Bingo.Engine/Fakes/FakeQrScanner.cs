@@ -38,6 +38,10 @@ public sealed class FakeQrScanner : IQrScanner
 
     public void Stop()
     {
+        if (!IsRunning)
+        {
+            return;
+        }
         IsRunning = false;
         StatusChanged?.Invoke("Stopped");
     }

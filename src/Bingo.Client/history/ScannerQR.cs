@@ -123,6 +123,7 @@ public sealed class ScannerQR : Behaviour
     {
         Image_.Tint = Color.White;
         Image_.Texture = null;
+        Image_.Active = false;
         retornoQR = "";
         scanning = false;
         wedge.Clear();
@@ -160,11 +161,10 @@ public sealed class ScannerQR : Behaviour
         if (camera is { IsRunning: true } c)
         {
             c.Update();
-            if (c.Picture is { } picture && picture.Width > 0)
-            {
-                Image_.Texture = picture;
-            }
+            Image_.Texture = c.Picture;
         }
+        // Without a picture the frame stays dark, under the no-camera message when there is no camera.
+        Image_.Active = Image_.Texture is not null;
         if (Host.Input.DroppedFiles is [var file, ..])
         {
             ReadPicture(() => QrPictures.ReadEncoded(File.ReadAllBytes(file)));

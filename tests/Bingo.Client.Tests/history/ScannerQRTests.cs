@@ -176,6 +176,11 @@ public sealed class ScannerQRTests : IDisposable
     {
         OpenReader();
         Assert.Equal("Status: Running", Reader.TextHeader.Text);
+        Assert.False(Reader.Image_.IsShown);
+        camera.Picture = club.Client.Textures.FromRgba(640, 480, new byte[640 * 480 * 4]);
+        club.Input.Frames();
+        Assert.True(Reader.Image_.IsShown);
+        Assert.Same(camera.Picture, Reader.Image_.Texture);
         var updates = camera.Updates;
         camera.Push(TicketClub.Payload());
         club.Run(0.5);

@@ -28,7 +28,8 @@ public sealed record TicketInfoReply(int Result, DateTime? ServerDate, DateTime?
 
     /// <summary>
     /// A date and time of a ticket: year-month-day ("/" may stand for "-"), a blank, then hours:minutes or
-    /// hours:minutes:seconds, every part a decimal integer; null for any other form or a date that does not exist.
+    /// hours:minutes:seconds, every part a decimal integer; null for any other form, a date that does not exist or a year
+    /// outside <see cref="ReplyBounds"/>.
     /// </summary>
     public static DateTime? ReadDateTime(string? text)
     {
@@ -43,7 +44,7 @@ public sealed record TicketInfoReply(int Result, DateTime? ServerDate, DateTime?
         }
         var date = text[..blank].Replace('/', '-').Split('-');
         var time = text[(blank + 1)..].Split(':');
-        if (date.Length != 3 || time.Length is not (2 or 3) || !Ints(date, out var d) || !Ints(time, out var t))
+        if (date.Length != 3 || time.Length is not (2 or 3) || !Ints(date, out var d) || !Ints(time, out var t) || !ReplyBounds.IsYear(d[0]))
         {
             return null;
         }

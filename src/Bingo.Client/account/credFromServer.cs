@@ -438,6 +438,8 @@ public sealed class credFromServer : Behaviour
         {
             QrReader.onFinishScan += receiveQRData;
         }
+        // Backing out of a club's code goes back to the card-data screen it was asked from; a ticket's closes the login.
+        QrReader.ShowOnBack = modo != 0 ? null : mainGame.scrCardData;
         Open(QrReader.Node);
     }
 

@@ -116,6 +116,7 @@ public sealed class ScannerQRTests : IDisposable
         Assert.Empty(club.Requests("getTicketInfo"));
         // A cancelled ticket scan closes the login screen; a cancelled club scan says so on it.
         Assert.Equal(!ticket, club.Game.loginScreen.IsShown);
+        Assert.Equal(!ticket, club.Game.scrCardData.IsShown);
         if (!ticket)
         {
             Assert.Equal(club.T.getCanceled(), club.Game.loginScr.txtStatus.Text);

@@ -4,6 +4,7 @@
 #                                          apostas_encerradas, ultimas_cartelas
 #   assets/voices/<pt|en|es>/premios/      premio0..premio9
 #   assets/voices/explode.ogg              the effect
+#   assets/voices/beep.ogg                 the QR reader's beep
 #   assets/music/musica.ogg                the background loop
 #
 # Needs espeak-ng, sox and oggenc; on Debian: apt-get install espeak-ng sox vorbis-tools
@@ -108,6 +109,10 @@ trap 'rm -rf "$work"' EXIT
 # The effect: a burst of deep noise dying away.
 sox -R -n -r "$rate" -c 1 -b 16 "$work/explode.wav" synth 1.2 brownnoise fade q 0.005 1.2 1.1 lowpass 700 overdrive 10 gain -n -1
 oggenc -Q -q "$quality" --serial 1 -o "$voices/explode.ogg" "$work/explode.wav"
+
+# The QR reader's beep: a short high tone with soft edges.
+sox -R -n -r "$rate" -c 1 -b 16 "$work/beep.wav" synth 0.25 sine 2000 fade h 0.005 0.25 0.03 gain -n -3
+oggenc -Q -q "$quality" --serial 3 -o "$voices/beep.ogg" "$work/beep.wav"
 
 # The music: four chords, each a soft pad under an arpeggio of plucked notes, played twice
 # (the second time an octave up), 16 seconds that loop without a seam.

@@ -56,6 +56,12 @@ internal sealed class DesktopCommandLine
     // For measuring and picturing the draw: a made-up round with a full card area, played without a club.
     private readonly Option<float?> stageDraw = new("--stage-draw") { Description = "Play a made-up round of 30 cards, its balls SECONDS apart", HelpName = "SECONDS", Hidden = true };
 
+    private readonly Option<string> camera = new("--camera")
+    {
+        Description = "The QR reader's camera: a device (/dev/video0; on Windows a DirectShow device name) or an address libvlc plays; kept in the settings",
+        HelpName = "DEVICE",
+    };
+
     private readonly Option<bool> stats = new("--stats") { Description = "Log the frame-time percentiles every " + StatsFrames + " frames and at exit" };
 
     public DesktopCommandLine(bool fullScreenByDefault, Func<DesktopOptions, int> run)
@@ -71,7 +77,7 @@ internal sealed class DesktopCommandLine
         });
         Root = new RootCommand("Bingo 90: the desktop client")
         {
-            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub, stats, stageDraw,
+            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub, camera, stats, stageDraw,
         };
         Root.Validators.Add(result =>
         {
@@ -127,6 +133,7 @@ internal sealed class DesktopCommandLine
         PixUrl = parse.GetValue(pixUrl)?.AbsoluteUri,
         PassSalt = parse.GetValue(passSalt),
         FastClub = parse.GetValue(fastClub),
+        Camera = parse.GetValue(camera),
         Stats = parse.GetValue(stats),
         StageDraw = parse.GetValue(stageDraw),
     };

@@ -58,7 +58,8 @@ internal static class DesktopLauncher
             var settings = new FileSettings(Path.Combine(options.DataFolder, "settings.json"), log);
             var secrets = new AesGcmSecretStore(Path.Combine(options.DataFolder, "secret.key"));
             var display = new DesktopDisplay(app, options.FullScreen, options.WindowForced);
-            var services = new ClientServices(http, settings, secrets, app.Device, display, app.Audio, app.Textures, new DesktopClipboard(), log);
+            using var camera = new VlcCamera(app.Host, app.Textures, log, Camera(options, settings));
+            var services = new ClientServices(http, settings, secrets, app.Device, display, app.Audio, app.Textures, new DesktopClipboard(), log, camera);
             var client = ClientApp.Build(app.Host, services, Endpoints(options, club));
             if (options.StageDraw is { } pace)
             {
@@ -83,6 +84,18 @@ internal static class DesktopLauncher
         }
     }
 
+    public const string CameraSetting = "camera";
+
+    /// <summary>The camera named on the command line, kept for the next runs; otherwise the one kept, or the platform's own.</summary>
+    private static string Camera(DesktopOptions options, ISettings settings)
+    {
+        if (options.Camera is { } chosen)
+        {
+            settings.SetString(CameraSetting, chosen);
+        }
+        return settings.HasKey(CameraSetting) ? settings.GetString(CameraSetting) : VlcCamera.DefaultCamera;
+    }
+
     /// <summary>Starts the made-up round in the first frame after start-up has handed over to the main screen.</summary>
     private static void StageWhenReady(DesktopApp app, Bingo90 game, float pace)
     {
@@ -103,6 +116,8 @@ internal static class DesktopLauncher
         {
             DataDirectory = Path.Combine(options.DataFolder, "club"),
             PassSalt = options.PassSalt ?? ClubServerOptions.DefaultPassSalt,
+            // The remembered club and the paper tickets name the club by its address: it stays the same from run to run.
+            KeepPort = true,
         };
         return options.FastClub ? club.WithDemoTimings() : club;
     }

@@ -35,6 +35,9 @@ internal sealed record DesktopOptions
     /// <summary>Log frame-time percentiles while running.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>The camera the QR reader opens, as given on the command line; null keeps the one in the settings.</summary>
+    public string? Camera { get; init; }
+
     /// <summary>Seconds between the balls of a made-up round played once the client is up; null for none.</summary>
     public float? StageDraw { get; init; }
 }

@@ -7,13 +7,13 @@ public sealed class HeadlessClient
 {
     public const string Host = "https://clube.test/";
 
-    public HeadlessClient(Func<GameHost, IHttp>? transport = null, ClientEndpoints? endpoints = null, MemorySettings? settings = null, ISecretStore? secrets = null)
+    public HeadlessClient(Func<GameHost, IHttp>? transport = null, ClientEndpoints? endpoints = null, MemorySettings? settings = null, ISecretStore? secrets = null, IQrScanner? camera = null)
     {
         Scripted = new ScriptedHttp(Game.Host);
         Http = transport?.Invoke(Game.Host) ?? Scripted;
         Settings = settings ?? new MemorySettings();
         Secrets = secrets ?? new MemorySecretStore();
-        Services = new ClientServices(Http, Settings, Secrets, Device, Display, Audio, Textures, new MemoryClipboard(), Game.Log);
+        Services = new ClientServices(Http, Settings, Secrets, Device, Display, Audio, Textures, Clipboard, Game.Log, camera);
         Endpoints = endpoints ?? ClientEndpoints.ForHost(Host);
     }
 
@@ -26,6 +26,7 @@ public sealed class HeadlessClient
     public FakeDisplay Display { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public FakeTextureFactory Textures { get; } = new();
+    public MemoryClipboard Clipboard { get; } = new();
     public ClientServices Services { get; }
     public ClientEndpoints Endpoints { get; }
     public ClientApp? App { get; private set; }

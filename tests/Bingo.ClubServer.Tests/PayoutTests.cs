@@ -122,10 +122,12 @@ public class PayoutTests
         var clock = new ManualClock(Start);
         return AfterADrawIn(clock, async (folder, bought, dues) =>
         {
-            // The schema as it was: the winners without their payment times, their shares paid with the draw.
+            // The schema as it was: the winners without their payment times, their shares paid with the draw, and none
+            // of the steps that came after (the paper tickets and their sales point).
             Execute(folder,
                 "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
                 + "UPDATE accounts SET balance_cents = balance_cents + (SELECT sum(share_cents) FROM winners) WHERE login = 'demo'; "
+                + "DROP TABLE tickets; DELETE FROM accounts WHERE is_sales_point = 1; ALTER TABLE accounts DROP COLUMN is_sales_point; "
                 + $"PRAGMA user_version = {ClubDatabase.Steps.ToList().IndexOf(RoundTables.PrizePaymentTimes)};");
             var paidWithTheDraw = 100m - bought + dues.Sum(d => d.Total);
 

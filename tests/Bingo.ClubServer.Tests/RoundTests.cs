@@ -160,7 +160,7 @@ public class RoundTests
             return (long)command.ExecuteScalar()!;
         }
         Assert.Equal(2 * 10000, Scalar("SELECT sum(balance_cents) FROM accounts"));
-        Assert.Equal(0, Scalar("SELECT count(*) FROM accounts a WHERE balance_cents <> (CASE WHEN is_house = 1 THEN 0 ELSE (CASE WHEN status = 'active' THEN 10000 ELSE 0 END) END) + (SELECT coalesce(sum(amount_cents), 0) FROM movements m WHERE m.account_id = a.id)"));
+        Assert.Equal(0, Scalar("SELECT count(*) FROM accounts a WHERE balance_cents <> (CASE WHEN is_house = 1 OR is_sales_point = 1 THEN 0 ELSE (CASE WHEN status = 'active' THEN 10000 ELSE 0 END) END) + (SELECT coalesce(sum(amount_cents), 0) FROM movements m WHERE m.account_id = a.id)"));
         Assert.Equal(
             Scalar("SELECT coalesce(sum(w.share_cents), 0) FROM winners w JOIN cards c ON c.id = w.card_id WHERE c.is_house = 0"),
             Scalar("SELECT coalesce(sum(amount_cents), 0) FROM movements WHERE kind = 'premio'"));

@@ -152,6 +152,12 @@ public sealed class OptionRuns : IAsyncLifetime
             Assert.InRange(interval, 60 + 60, 150);
             Assert.InRange(ballSeconds, 1m, 1.5m);
         }),
+        // The camera chosen is kept in the settings for the runs after.
+        ["--camera"] = new(r => r.Screenshot("--camera", "/dev/video-chosen"), (r, output) =>
+        {
+            DesktopSmokeTests.ReadCanvas(r.Shot, output);
+            Assert.Contains("\"camera\": \"/dev/video-chosen\"", File.ReadAllText(Path.Combine(r.DataFolder, "settings.json")), StringComparison.Ordinal);
+        }),
         ["--stats"] = new(r => r.Screenshot("--stats"), (r, output) =>
         {
             DesktopSmokeTests.ReadCanvas(r.Shot, output);

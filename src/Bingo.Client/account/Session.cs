@@ -42,11 +42,15 @@ public sealed partial class Bingo90
         Config.Pass = passw;
         Config.User = user_n;
         Config.finalPass = Config.SHA1(passw + Config.Pass_Salt);
-        urlToLogin = Context.Server.Script(LoginScript) + "id=" + QueryString.Encode(user_n) + "&si=" + Config.finalPass
-            + "&v=" + QueryString.Encode(Config.AppVer) + "&did=" + QueryString.Encode(Config.DevID)
-            + "&rv=" + QueryString.Encode(cod_rev) + "&lang=" + Translator.lng.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        urlToLogin = LoginAddress(Config.Server, user_n, cod_rev);
         StartTask(nameof(doLogin), doLogin);
     }
+
+    /// <summary>The login of <paramref name="user"/> at the club of <paramref name="server"/>, with the digest of <see cref="Config.Pass"/>.</summary>
+    private string LoginAddress(string server, string user, string reseller) =>
+        server + ServerAccess.ScriptFolder + LoginScript + ".php?id=" + QueryString.Encode(user) + "&si=" + Config.finalPass
+        + "&v=" + QueryString.Encode(Config.AppVer) + "&did=" + QueryString.Encode(Config.DevID)
+        + "&rv=" + QueryString.Encode(reseller) + "&lang=" + Translator.lng.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private async Task doLogin(CancellationToken cancellation)
     {
@@ -75,11 +79,7 @@ public sealed partial class Bingo90
                     Accept(login.Account!);
                     break;
                 case LoginOutcome.Outdated:
-                    currentState = ScreenState.Versao;
-                    txtMsg.Text = Translator.getPleaseUpdate();
-                    txtAvisos.Text = txtMsg.Text;
-                    frAvisos.Active = true;
-                    Log.Info("Versao diferente " + login.ServerVersion);
+                    ShowOutdated(login.ServerVersion);
                     break;
                 case LoginOutcome.WrongLogin:
                     Refuse(Translator.getNOSI(), login.Code);
@@ -120,6 +120,16 @@ public sealed partial class Bingo90
         Config.logado = true;
         TickUser();
         txtMsg.Text = Translator.getLogMsg() + Config.User;
+    }
+
+    /// <summary>A club of another protocol version: nothing more works until the client is updated.</summary>
+    private void ShowOutdated(string serverVersion)
+    {
+        currentState = ScreenState.Versao;
+        txtMsg.Text = Translator.getPleaseUpdate();
+        txtAvisos.Text = txtMsg.Text;
+        frAvisos.Active = true;
+        Log.Info("Versao diferente " + serverVersion);
     }
 
     private void Refuse(string message, string code)

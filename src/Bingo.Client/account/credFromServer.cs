@@ -58,6 +58,9 @@ public sealed class credFromServer : Behaviour
     public CadastroBingo scrCadastro { get; private set; } = null!;
     public CredScreen codeScreen { get; private set; } = null!;
 
+    /// <summary>The QR reader, for a club's code and a paper ticket's.</summary>
+    public ScannerQR QrReader { get; private set; } = null!;
+
     /// <summary>The main menu, closed with the screen.</summary>
     public Node tMenu => mainGame.menuFrame;
 
@@ -139,6 +142,7 @@ public sealed class credFromServer : Behaviour
         login.scrCadastro = CadastroBingo.Build(parent, mainGame, login);
         login.checkClube = CheckClube.Build(parent, mainGame, login.scrCadastro);
         login.codeScreen = CredScreen.Build(parent, mainGame);
+        login.QrReader = ScannerQR.Build(parent, context, () => mainGame.snds.playBeep());
         login.Wire();
         return login;
     }
@@ -159,7 +163,7 @@ public sealed class credFromServer : Behaviour
         bnt[0].Clicked += doLogin;
         bnt[1].Clicked += () => Open(checkClube.Node);
         bnt[2].Clicked += Close;
-        btMais.Clicked += () => Open(codeScreen.Node);
+        btMais.Clicked += () => Open(mainGame.scrCardData);
         // Enter in the password field logs in, as the button would while it is usable.
         txtPass.Submitted += _ =>
         {
@@ -420,6 +424,31 @@ public sealed class credFromServer : Behaviour
     }
 
     public void Salvar(bool salva) => salvarLogin = salva;
+
+    /// <summary>Opens the QR reader: <paramref name="modo"/> 0 reads a club's code, any other a paper ticket's.</summary>
+    public void showQrReader(int modo)
+    {
+        QrReader.onFinishScan -= receiveCards;
+        QrReader.onFinishScan -= receiveQRData;
+        if (modo != 0)
+        {
+            QrReader.onFinishScan += receiveCards;
+        }
+        else
+        {
+            QrReader.onFinishScan += receiveQRData;
+        }
+        // Backing out of a club's code goes back to the card-data screen it was asked from; a ticket's closes the login.
+        QrReader.ShowOnBack = modo != 0 ? null : mainGame.scrCardData;
+        Open(QrReader.Node);
+    }
+
+    /// <summary>A paper ticket's text goes to the ticket flow, which leaves what is no ticket; the screen closes either way.</summary>
+    public void receiveCards(string data)
+    {
+        mainGame.CartelasAvulsas(data);
+        credScreen.Active = false;
+    }
 
     /// <summary>
     /// The camera's text of a club QR code: three lines or more, the third holding the club mark, the second the

@@ -1,7 +1,7 @@
 
 namespace Bingo.Client;
 
-/// <summary>What the machine gives the client: transport, storage, devices and the log.</summary>
+/// <summary>What the machine gives the client: transport, storage, devices and the log; a machine without a camera gives none.</summary>
 public sealed record ClientServices(
     IHttp Http,
     ISettings Settings,
@@ -11,7 +11,8 @@ public sealed record ClientServices(
     IAudio Audio,
     ITextureFactory Textures,
     IClipboard Clipboard,
-    ILog Log);
+    ILog Log,
+    IQrScanner? Camera = null);
 
 /// <summary>The state every screen of one running client shares.</summary>
 public sealed class ClientContext

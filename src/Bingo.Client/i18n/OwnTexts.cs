@@ -78,6 +78,16 @@ public sealed partial class Translator
     public string getTicketBid() => T(nameof(getTicketBid));
     public string getRakeback() => T(nameof(getRakeback));
 
+    // The QR reader: no camera, and the other ways it reads a code.
+    public string getNoCamera() => T(nameof(getNoCamera));
+    public string getScanHint() => T(nameof(getScanHint));
+
+    // The card-data screen: what a typed ticket lacks, and the way to the keypad.
+    public string getTypeClub() => T(nameof(getTypeClub));
+    public string getTypeCode() => T(nameof(getTypeCode));
+    public string getTypeRound() => T(nameof(getTypeRound));
+    public string getKeypad() => T(nameof(getKeypad));
+
     private static readonly Dictionary<string, Texts> ownTable = new(StringComparer.Ordinal)
     {
         // The purchase total, the best-cards list's line labels and legend, and the registration's own checks.
@@ -151,5 +161,12 @@ public sealed partial class Translator
         { nameof(getTicketId), Three("ID: ", "ID: ", "ID: ") },
         { nameof(getTicketBid), Three("BID: ", "BID: ", "BID: ") },
         { nameof(getRakeback), Three("Rakeback", "Rakeback", "Rakeback") },
+
+        { nameof(getNoCamera), Three("Nenhuma câmera encontrada.\nUse o leitor, digite o código ou solte uma imagem dele aqui.", "No camera found.\nUse the scanner, type the code or drop a picture of it here.", "No se encontró ninguna cámara.\nUse el lector, escriba el código o suelte una imagen de él aquí.") },
+        { nameof(getTypeClub), Three("Por favor digite o Clube", "Please type the Club", "Por favor escriba el Club") },
+        { nameof(getTypeCode), Three("Por favor digite o Código", "Please type the Code", "Por favor escriba el Código") },
+        { nameof(getTypeRound), Three("Por favor digite a Rodada", "Please type the Round", "Por favor escriba la Ronda") },
+        { nameof(getKeypad), Three("TECLADO NUMÉRICO", "KEYPAD", "TECLADO NUMÉRICO") },
+        { nameof(getScanHint), Three("Mostre o código à câmera, passe o leitor ou digite o código e tecle Enter. Também pode soltar ou colar (Ctrl+V) uma imagem do código.", "Show the code to the camera, scan it or type it and press Enter. You can also drop or paste (Ctrl+V) a picture of the code.", "Muestre el código a la cámara, páselo por el lector o escríbalo y pulse Enter. También puede soltar o pegar (Ctrl+V) una imagen del código.") },
     };
 }

@@ -72,6 +72,7 @@ public sealed class SoundManager : Behaviour
         lastCards = [.. LangFolders.Select(lang => PerVoice(lang, "ultimas_cartelas.ogg"))];
         prizes = [.. LangFolders.Select(lang => List(PrizeCalls, p => Path.Combine(voices, lang, "premios", "premio" + p + ".ogg")))];
         ExplodeSound = List(1, _ => Path.Combine(voices, "explode.ogg"));
+        BeepSound = List(1, _ => Path.Combine(voices, "beep.ogg"));
         musica = List(1, _ => Path.Combine(assetsFolder, "music", "musica.ogg"));
     }
 
@@ -129,6 +130,9 @@ public sealed class SoundManager : Behaviour
     public ClipList premioSnd_es => prizes[2];
     public ClipList ExplodeSound { get; }
 
+    /// <summary>The QR reader's beep on a code read.</summary>
+    public ClipList BeepSound { get; }
+
     /// <summary>The background loop of <see cref="musSource"/>.</summary>
     public ClipList musica { get; }
 
@@ -173,6 +177,8 @@ public sealed class SoundManager : Behaviour
     public float playAcumuladoAte() => Play(sndSource, accumulatedUpTo[Lang][TipoVoz]) + 0.01f;
 
     public void playExplode() => Play(sndSource, ExplodeSound[0]);
+
+    public void playBeep() => Play(sndSource, BeepSound[0]);
 
     /// <summary>Volume of the voices and effects, remembered across runs; a player who sets a volume wants to hear it, so it ends a mute.</summary>
     public void setSndVol(float vol)

@@ -129,6 +129,9 @@ public sealed partial class Bingo90
     public Panel scrProgramadas { get; private set; } = null!;
     public Panel scrCompra { get; private set; } = null!;
     public Panel scrCardData { get; private set; } = null!;
+
+    /// <summary>The typed paper ticket of the card-data screen.</summary>
+    public RoundFromTexts cardData { get; private set; } = null!;
     public Panel loginScreen { get; private set; } = null!;
     public Button capButtonVoltarQRS { get; private set; } = null!;
     public helpScreen help { get; private set; } = null!;
@@ -356,6 +359,7 @@ public sealed partial class Bingo90
         scrCompra = BuildPurchaseScreen();
         scrCardData = Screen("scrCardData");
         loginScreen = BuildLoginScreen();
+        cardData = RoundFromTexts.Build(scrCardData, this);
         capButtonVoltarQRS = scrCardData.Add(new Button("capButtonVoltarQRS", "") { Position = new Vector2(330, 1180), Size = new Vector2(300, 90), Style = Theme.SecondaryButton });
         capButtonVoltarQRS.Clicked += () => CloseScreen(scrCardData);
         help = helpScreen.Build(dialogs, Translator);

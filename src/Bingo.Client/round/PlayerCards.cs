@@ -275,18 +275,4 @@ public sealed partial class Bingo90
         }
         doingSort = false;
     }
-
-    /// <summary>
-    /// Entry of the paper-ticket flow. The ticket lookup (club, code and round) and the club-only lookup
-    /// come with paper tickets; every other combination is refused here.
-    /// </summary>
-    public void StartCards(string club, string code, string roundId, bool isDomain)
-    {
-        var ticket = club.Length > 0 && code.Length > 0 && roundId.Length > 0;
-        var clubOnly = club.Length > 0 && !ticket && !isDomain;
-        if (!ticket && !clubOnly)
-        {
-            msgBox.showMsg(Translator.getInvalidData(), false);
-        }
-    }
 }

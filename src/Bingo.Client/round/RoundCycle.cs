@@ -129,7 +129,8 @@ public sealed partial class Bingo90
         {
             ApplyPoll(text.Trim());
         }
-        if (needUpdateCards && Config.logado)
+        // A guest following a paper ticket has cards to lay out too.
+        if (needUpdateCards && (Config.logado || CartAvulsa.Count > 0))
         {
             getUserCards(txtRodada.Text);
         }

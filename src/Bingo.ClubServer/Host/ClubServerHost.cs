@@ -24,6 +24,8 @@ public static class ClubServerHost
         database.Migrate(options.PasswordHashIterations);
         DemoData.SeedWhenEmpty(database, options);
         var certificate = options.UseHttps ? ServerCertificate.LoadOrCreate(options.DataDirectory) : null;
+        var listenAddress = ListenAddress(options.ListenAddress);
+        var (port, taken) = options.KeepPort && options.Port == 0 ? ClubAddressFiles.KeptPort(options, listenAddress) : (options.Port, null);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = options.DataDirectory });
         ClubLog.Configure(builder.Logging, options);
@@ -33,7 +35,7 @@ public static class ClubServerHost
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Listen(ListenAddress(options.ListenAddress), options.Port, listen =>
+            kestrel.Listen(listenAddress, port, listen =>
             {
                 if (certificate is not null)
                 {
@@ -71,7 +73,13 @@ public static class ClubServerHost
             await app.StartAsync(cancellationToken);
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             baseAddress = new Uri(bound.TrimEnd('/') + "/");
-            app.Services.GetRequiredService<ClubAddress>().BaseAddress = options.PublicBaseAddress ?? baseAddress;
+            var publicAddress = options.PublicBaseAddress ?? baseAddress;
+            app.Services.GetRequiredService<ClubAddress>().BaseAddress = publicAddress;
+            ClubAddressFiles.Write(options.DataDirectory, baseAddress.Port, publicAddress);
+            if (taken is { } kept)
+            {
+                ClubAddressFiles.PortTaken(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ClubServerHost).FullName!), kept, baseAddress.Port);
+            }
             scheduler.Advance(options.Now());
         }
         catch

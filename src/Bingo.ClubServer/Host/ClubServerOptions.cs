@@ -20,6 +20,12 @@ public sealed class ClubServerOptions
     /// <summary>0 takes a free port.</summary>
     public int Port { get; set; }
 
+    /// <summary>
+    /// With <see cref="Port"/> 0: the port taken at the first start is kept in the data folder and taken again at every
+    /// later start (another free one only while it is taken), so the addresses clients keep of the club stay good.
+    /// </summary>
+    public bool KeepPort { get; set; }
+
     /// <summary>HTTPS with a self-signed certificate kept in the data folder; false serves plain HTTP.</summary>
     public bool UseHttps { get; set; } = true;
 

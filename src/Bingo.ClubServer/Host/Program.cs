@@ -6,6 +6,8 @@ const string Help = """
     Bingo 90 reference club server
 
     Usage: dotnet run --project src/Bingo.ClubServer -- [options]
+           dotnet run --project src/Bingo.ClubServer -- sell-ticket --round R --cards N [--data-dir DIR]
+                                   (a paper ticket of the sales point; sell-ticket --help tells more)
 
       --urls URL               where to listen, e.g. https://127.0.0.1:5443 or http://0.0.0.0:8080
                                (default https://127.0.0.1:5443; "http" in the URL serves plain HTTP)
@@ -29,9 +31,14 @@ const string Help = """
     Operator commands (on the club's data folder, while it runs or not):
     """ + "\n" + PayChargeCommand.Help;
 
+var defaultDataDirectory = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "bingo90", "club");
+if (args is [SellTicketCommand.Name, .. var ticketArgs])
+{
+    return SellTicketCommand.Run(ticketArgs, defaultDataDirectory, Console.Out, Console.Error, TimeProvider.System, TimeZoneInfo.Local);
+}
 var options = new ClubServerOptions
 {
-    DataDirectory = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "bingo90", "club"),
+    DataDirectory = defaultDataDirectory,
     Port = 5443,
     LogToConsole = true,
 };

@@ -49,11 +49,16 @@ internal static class RoundStore
     public static RoundRow? Find(SqliteConnection connection, long id, SqliteTransaction? transaction = null) =>
         ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE id = $id;", transaction, ("$id", id));
 
-    public static List<CardRow> Cards(SqliteConnection connection, long roundId, SqliteTransaction? transaction = null)
+    public static List<CardRow> Cards(SqliteConnection connection, long roundId, SqliteTransaction? transaction = null) =>
+        ReadCards(connection, "SELECT id, account_id, is_house, owner, numbers FROM cards WHERE round_id = $key ORDER BY id;", transaction, roundId);
+
+    /// <summary>The cards of one sale, in the order they were issued.</summary>
+    public static List<CardRow> SaleCards(SqliteConnection connection, long saleId, SqliteTransaction? transaction = null) =>
+        ReadCards(connection, "SELECT id, account_id, is_house, owner, numbers FROM cards WHERE sale_id = $key ORDER BY id;", transaction, saleId);
+
+    private static List<CardRow> ReadCards(SqliteConnection connection, string sql, SqliteTransaction? transaction, long key)
     {
-        using var command = connection.Command(
-            "SELECT id, account_id, is_house, owner, numbers FROM cards WHERE round_id = $round ORDER BY id;",
-            transaction, ("$round", roundId));
+        using var command = connection.Command(sql, transaction, ("$key", key));
         using var reader = command.ExecuteReader();
         var cards = new List<CardRow>();
         while (reader.Read())

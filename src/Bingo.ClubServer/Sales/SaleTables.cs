@@ -13,4 +13,23 @@ internal static class SaleTables
             reply TEXT NOT NULL,
             PRIMARY KEY (account_id, request_key)) WITHOUT ROWID;
         """;
+
+    /// <summary>
+    /// Paper tickets sold at a sales point: each ticket is one sale of the sales point's own account, known by a code
+    /// printed on the ticket. The sales point pays for its tickets and receives their prizes, which it pays out in cash.
+    /// Its login holds a character no registration takes, so no player can already hold it, and no digest is the hash of
+    /// nothing, so nobody logs in to it.
+    /// </summary>
+    public const string PaperTickets =
+        """
+        ALTER TABLE accounts ADD COLUMN is_sales_point INTEGER NOT NULL DEFAULT 0;
+        INSERT INTO accounts (login, pass_hash, name, balance_cents, status, is_house, is_sales_point)
+        VALUES ('ponto-de-venda', '', 'PONTO DE VENDA', 0, 'active', 0, 1);
+        CREATE TABLE tickets (
+            id INTEGER PRIMARY KEY,
+            code TEXT NOT NULL UNIQUE,
+            round_id INTEGER NOT NULL REFERENCES rounds(id),
+            sale_id INTEGER NOT NULL REFERENCES sales(id),
+            created_at INTEGER NOT NULL);
+        """;
 }

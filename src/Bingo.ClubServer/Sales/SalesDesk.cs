@@ -59,7 +59,7 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
             return new SaleOutcome(Refusal.None, first);
         }
         var round = RoundStore.Find(connection, roundId, transaction);
-        if (round is null || round.Status != RoundStatus.Selling || now < round.AnnounceAt || now >= round.StartAt - SalesClose)
+        if (round is null || !IsOnSale(round, now))
         {
             return new SaleOutcome(Refusal.NotOnSale);
         }
@@ -98,6 +98,10 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         scheduler.Sold(roundId, quantity);
         return new SaleOutcome(Refusal.None, reply);
     }
+
+    /// <summary>Whether a round sells at <paramref name="now"/>: announced, not drawn, and not yet in its last seconds.</summary>
+    public static bool IsOnSale(RoundRow round, DateTimeOffset now) =>
+        round.Status == RoundStatus.Selling && now >= round.AnnounceAt && now < round.StartAt - SalesClose;
 
     /// <summary>No key, or one of letters, digits and "-" short enough to keep.</summary>
     private static bool IsRequestKey(string? key) =>

@@ -1,6 +1,6 @@
 namespace Bingo.ClubServer;
 
-/// <summary>The sale scripts: cards for the round on sale, and the client's record of a sale it made.</summary>
+/// <summary>The sale scripts: cards for the round on sale, the client's record of a sale it made, and a paper ticket's cards.</summary>
 internal static class SalesScripts
 {
     public static IEndpointRouteBuilder MapSalesScripts(this IEndpointRouteBuilder routes)
@@ -8,6 +8,7 @@ internal static class SalesScripts
         var routines = routes.MapGroup(Replies.Routines);
         routines.MapGet("/vendeCartela.php", VendeCartela);
         routines.MapGet("/insereMovto.php", InsereMovto);
+        routines.MapGet("/getTicketInfo.php", GetTicketInfo);
         return routes;
     }
 
@@ -33,5 +34,14 @@ internal static class SalesScripts
         }
         var (outcome, saleId) = sales.Record(account, query["vr"]);
         return Replies.Text(context, outcome == Refusal.None ? "OK|" + Wire.Int(saleId) : Replies.No(outcome));
+    }
+
+    /// <summary>Public: whoever holds a ticket follows it without an account; its code is what opens it.</summary>
+    private static Task GetTicketInfo(HttpContext context, ClubDatabase database, RoundScheduler scheduler, ClubServerOptions options)
+    {
+        var query = context.Request.Query;
+        var now = options.Now();
+        scheduler.Settle(now);
+        return Replies.Json(context, writer => PaperTickets.WriteInfo(writer, database, query["rid"], query["code"], now, options.TimeZone));
     }
 }

@@ -163,6 +163,7 @@ internal sealed class ClubDatabase
         AccountTables.PasswordHashes,
         RoundTables.PrizePaymentTimes,
         PixTables.ChargesAndPayouts,
+        SaleTables.PaperTickets,
     ];
 }
 

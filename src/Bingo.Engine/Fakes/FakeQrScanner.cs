@@ -13,12 +13,35 @@ public sealed class FakeQrScanner : IQrScanner
     public void Start()
     {
         Starts++;
+        if (Missing)
+        {
+            StatusChanged?.Invoke("NoCamera");
+            return;
+        }
         IsRunning = true;
         StatusChanged?.Invoke("Running");
     }
 
+    /// <summary>Frames the reader was updated in while running.</summary>
+    public int Updates { get; private set; }
+
+    /// <summary>Whether the reader says there is no camera instead of running.</summary>
+    public bool Missing { get; set; }
+
+    public void Update()
+    {
+        if (IsRunning)
+        {
+            Updates++;
+        }
+    }
+
     public void Stop()
     {
+        if (!IsRunning)
+        {
+            return;
+        }
         IsRunning = false;
         StatusChanged?.Invoke("Stopped");
     }

@@ -110,6 +110,9 @@ public sealed class InputDriver
     public void Press(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
         Run(new InputFrame(Pointer, PointerHeld, Keys: [new KeyPress(key, modifiers)]), null);
 
+    /// <summary>Drops files on the window, as a person drags them from a file manager.</summary>
+    public void Drop(params string[] paths) => Run(new InputFrame(Pointer, PointerHeld, DroppedFiles: paths), null);
+
     /// <summary>Turns the wheel where the pointer rests; positive is away from the person (towards the start).</summary>
     public void Wheel(float amount) => Run(new InputFrame(Pointer, PointerHeld, Wheel: amount), null);
 

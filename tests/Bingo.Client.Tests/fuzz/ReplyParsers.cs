@@ -46,6 +46,8 @@ public static class ReplyParsers
         new("language", ["OK|1|2|x|1|3|1", "OK|1|1|x|2|2"], s => LanguageReply.Parse(s) is { Usable: true } r ? new(true, "", r) : new(false, "", null), SaysWhy: false),
         new("reply kind", [Countdown(), Draw(), "OK NOVA RODADA", "NO|x|"], s => new(true, "", RoundReply.Classify(s)), SaysWhy: false),
         new("date-time", [Start, "2025-03-01 20:30"], s => WireText.ReadDateTime(s) is { } d ? new(true, "", d) : new(false, "", null), SaysWhy: false),
+        new("ticket", [history.TicketClub.Ticket(0, 2), history.TicketClub.Ticket(-3, 0)], s => Reading.Of(TicketInfoReply.Parse(s))),
+        new("ticket date-time", ["2025/03/01 20:30", Start], s => TicketInfoReply.ReadDateTime(s) is { } d ? new(true, "", d) : new(false, "", null), SaysWhy: false),
     ];
 
     public static ReplyParser Named(string name) => All.Single(p => p.Name == name);

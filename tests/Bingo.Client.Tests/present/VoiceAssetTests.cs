@@ -20,8 +20,8 @@ public sealed class VoiceAssetTests
     public void Every_list_holds_its_count_of_clips()
     {
         var lists = Lists().ToList();
-        // 9 number lists, 15 minute warnings, 3 each of accumulated-up-to, bets closed, last cards and prizes, the effect, the music.
-        Assert.Equal(38, lists.Count);
+        // 9 number lists, 15 minute warnings, 3 each of accumulated-up-to, bets closed, last cards and prizes, the effect, the beep, the music.
+        Assert.Equal(39, lists.Count);
         Assert.All(lists, l =>
         {
             if (l.Name.StartsWith("vozes", StringComparison.Ordinal))
@@ -32,7 +32,7 @@ public sealed class VoiceAssetTests
             {
                 Assert.Equal(10, l.List.Count);
             }
-            else if (l.Name is nameof(SoundManager.ExplodeSound) or nameof(SoundManager.musica))
+            else if (l.Name is nameof(SoundManager.ExplodeSound) or nameof(SoundManager.BeepSound) or nameof(SoundManager.musica))
             {
                 Assert.Equal(1, l.List.Count);
             }

@@ -56,9 +56,13 @@ public sealed class EscapeTests
                 Open("loginScreen");
                 input.Click(g.loginScr.bnt[1]);
                 return g.loginScr.checkClube.Node;
-            case "codeScreen":
+            case "scrCardData":
                 Open("loginScreen");
                 input.Click(g.loginScr.btMais);
+                return g.scrCardData;
+            case "codeScreen":
+                Open("scrCardData");
+                input.Click(g.cardData.btKeypad);
                 return g.loginScr.codeScreen.Node;
             case "scrCadastro":
                 Open("loginScreen");
@@ -102,6 +106,7 @@ public sealed class EscapeTests
         { "scrCompra", null, "principal" },
         { "loginScreen", null, null },
         { "checkClube", "loginScreen", null },
+        { "scrCardData", "loginScreen", "principal" },
         { "codeScreen", "loginScreen", null },
         { "scrCadastro", "loginScreen", null },
         { "help", null, null },

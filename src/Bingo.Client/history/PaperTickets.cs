@@ -1,0 +1,342 @@
+using System.Globalization;
+
+namespace Bingo.Client;
+
+/// <summary>
+/// Paper tickets bought at a sales point: a ticket read by the QR reader or typed in switches the client to the ticket's
+/// club, asks for the ticket's cards, logs in silently with the remembered account when the ticket is of that
+/// account's own club, and follows the ticket's round with its cards, or says why it cannot. The chain of steps:
+/// <c>CartelasAvulsas</c> or the typed form, <c>StartCards</c>, <c>pegaClube</c> (or <c>soClube</c>),
+/// <c>SilentLogin</c>, <c>PegaAvulsas</c>.
+/// </summary>
+public sealed partial class Bingo90
+{
+    public const string TicketScript = "getTicketInfo";
+
+    /// <summary>The fields a ticket's QR text holds at least: club address (0), code (4), round (6), its date and time (7).</summary>
+    public const int TicketFields = 8;
+
+    private const string SecureScheme = "https://";
+
+    /// <summary>Entry of a scanned ticket: a text that is not a ticket (a cancelled scan's "" included) changes nothing.</summary>
+    public void CartelasAvulsas(string qrData)
+    {
+        var f = qrData.Split('|');
+        if (f.Length < TicketFields || TicketInfoReply.ReadDateTime(f[7]) is null)
+        {
+            return;
+        }
+        // The club is only ever asked over HTTPS.
+        var club = f[0].Contains(SecureScheme, StringComparison.Ordinal) ? f[0] : SecureScheme + f[0];
+        logOff();
+        SwitchClub(club);
+        StartCards(club, f[4], f[6], isDomain: true);
+    }
+
+    /// <summary>
+    /// Entry of the paper-ticket flow: <paramref name="club"/> is a base address when <paramref name="isDomain"/> is set,
+    /// a club number otherwise. A club, a code and a round look the ticket up; a club number alone switches to that
+    /// club; anything else is refused.
+    /// </summary>
+    public void StartCards(string club, string code, string roundId, bool isDomain)
+    {
+        if (club.Length > 0 && code.Length > 0 && roundId.Length > 0)
+        {
+            StartTask(nameof(pegaClube), _ => pegaClube(club, code, roundId, isDomain));
+        }
+        else if (club.Length > 0 && !isDomain)
+        {
+            StartTask(nameof(soClube), _ => soClube(club));
+        }
+        else
+        {
+            msgBox.showMsg(Translator.getInvalidData(), false);
+        }
+    }
+
+    /// <summary>The ticket lookup: the club's address (from the directory for a typed club), then the ticket's cards.</summary>
+    private async Task pegaClube(string clube, string code, string rid, bool isDomain)
+    {
+        var server = clube;
+        if (!isDomain)
+        {
+            if (await DirectoryServer(clube) is not { } found)
+            {
+                return;
+            }
+            server = found;
+        }
+        var url = TicketAddress(server, rid, code);
+        var reply = await Context.Server.Get(url);
+        if (!reply.Ok)
+        {
+            return;
+        }
+        Log.Info("veio: " + reply.Text);
+        var parsed = TicketInfoReply.Parse(reply.Text);
+        if (!parsed.Ok)
+        {
+            Log.Warn("resposta invalida " + TicketScript + ".php: " + parsed.Problem);
+            return;
+        }
+        var ticket = parsed.Value;
+        // A typed ticket is told why it was refused; a scanned one without cards simply ends here.
+        if (!isDomain && TypedTicketRefusal(ticket, code) is { } refusal)
+        {
+            TicketRefused(refusal);
+            return;
+        }
+        if (ticket.Cards.Count == 0)
+        {
+            return;
+        }
+        logOff();
+        SwitchClub(server);
+        StartTask(nameof(SilentLogin), _ => SilentLogin(server, rid, code, ticket.RoundDate!.Value, ticket.ServerDate!.Value));
+    }
+
+    /// <summary>Why a typed ticket is refused, or null for a valid ticket with cards; a result the client does not know is only logged ("", no message).</summary>
+    private string? TypedTicketRefusal(TicketInfoReply ticket, string code)
+    {
+        var t = Translator;
+        switch (ticket.Result)
+        {
+            case TicketInfoReply.Valid:
+                // The message's code is the ticket's, the one thing the player can check.
+                return ticket.Cards.Count == 0 ? t.getNoBuyCards().Replace("%cod", code, StringComparison.Ordinal) : null;
+            case TicketInfoReply.OtherRound:
+                return t.getInvalidForRound();
+            case TicketInfoReply.InvalidRound:
+                return t.getInvalidRound();
+            case TicketInfoReply.InvalidTicket:
+                return t.getInvalidTicket();
+            default:
+                Log.Info("bilhete com result " + ticket.Result.ToString(CultureInfo.InvariantCulture));
+                return "";
+        }
+    }
+
+    /// <summary>A typed club number alone: the client switches to that club and follows its rounds.</summary>
+    private async Task soClube(string clube)
+    {
+        if (await DirectoryServer(clube) is not { } server)
+        {
+            return;
+        }
+        logOff();
+        SwitchClub(server);
+        contagemTempo();
+    }
+
+    /// <summary>The base address of a typed club number, or null when the directory failed or knows no such club (which the player is told).</summary>
+    private async Task<string?> DirectoryServer(string clube)
+    {
+        var address = ClubDirectoryReply.Address(Config, clube);
+        Log.Info(address);
+        var reply = await Context.Server.Get(address);
+        if (!reply.Ok)
+        {
+            return null;
+        }
+        Log.Info("veio: " + reply.Text);
+        var club = ClubDirectoryReply.Parse(reply.Text);
+        if (!club.Ok)
+        {
+            Log.Warn("resposta invalida clubes.php: " + club.Problem);
+            return null;
+        }
+        if (!club.Value.Known)
+        {
+            TicketRefused(Translator.getInvalidClube());
+            Log.Info(reply.Text);
+            return null;
+        }
+        return club.Value.Server;
+    }
+
+    /// <summary>
+    /// The silent login and the decision. The remembered account goes only to the club it was remembered for; at any
+    /// other club the ticket is followed as a guest. Then one next-round request tells whether the ticket's round is
+    /// the one being played or about to be, one already drawn, or one still to come.
+    /// </summary>
+    private async Task SilentLogin(string dominio, string nrodada, string cod, DateTime hRodada, DateTime hServer)
+    {
+        if (RememberedAccountFor(dominio) is { } account)
+        {
+            Config.User = account.Login;
+            Config.Pass = account.Password;
+            Config.finalPass = Config.SHA1(account.Password + Config.Pass_Salt);
+            var url = LoginAddress(dominio, account.Login, account.Reseller);
+            var reply = await Context.Server.Get(url);
+            if (!reply.Ok)
+            {
+                return;
+            }
+            Log.Info("servidor " + url + " " + reply.Text);
+            var login = LoginReply.Parse(reply.Text, Config.AppVer);
+            if (login.Value is { Outcome: LoginOutcome.Accepted, Account: { } accepted })
+            {
+                Clube = account.ClubName;
+                Accept(accepted);
+            }
+            else if (login.Value is { Outcome: LoginOutcome.Outdated } outdated)
+            {
+                ShowOutdated(outdated.ServerVersion);
+            }
+            else
+            {
+                // Refused: the ticket is followed as a guest, and the account is not sent again.
+                ForgetAccount();
+            }
+        }
+        var poll = dominio + ServerAccess.ScriptFolder + PollScript + ".php?" + getQueryString();
+        if (await GetClubReply(poll, databaseFailure: null) is not { } text)
+        {
+            return;
+        }
+        Log.Info("veio: " + text);
+        var round = RoundOf(text.Trim());
+        if (round == nrodada)
+        {
+            StartTask(nameof(PegaAvulsas), _ => PegaAvulsas(cod, nrodada));
+            // The ticket's prizes are the sales point's to pay.
+            msgBox.autoCloseIn = 5;
+            msgBox.showMsg(Translator.getAddedCardsa(), true);
+        }
+        else if (hRodada < hServer)
+        {
+            TicketOfPastRound(hRodada, hServer);
+        }
+        else
+        {
+            TicketNotCurrent(hRodada, hServer);
+        }
+    }
+
+    /// <summary>
+    /// A ticket of a round already drawn. Such a round is offered as a replay; this client does not play replays yet,
+    /// so the player is told, truly, that the ticket is not of the current round.
+    /// </summary>
+    private void TicketOfPastRound(DateTime hRodada, DateTime hServer) => TicketNotCurrent(hRodada, hServer);
+
+    /// <summary>A ticket of a round still to come (or due this very second): the player is told, and the club's rounds go on.</summary>
+    private void TicketNotCurrent(DateTime hRodada, DateTime hServer)
+    {
+        Log.Info("hora servidor: " + hServer.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " hora rodada: "
+            + hRodada.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " diferenca: "
+            + getInterval(hRodada, hServer).ToString(CultureInfo.InvariantCulture));
+        msgBox.autoCloseIn = 5;
+        msgBox.showMsg(Translator.getdiffRound(), false);
+        contagemTempo();
+        proximaRodada();
+    }
+
+    /// <summary>The ticket's cards for the round being followed: from now on they join every fetch of the player's cards.</summary>
+    private async Task PegaAvulsas(string cod, string nrodada)
+    {
+        var reply = await Context.Server.Get(TicketAddress(Config.Server, nrodada, cod));
+        if (!reply.Ok)
+        {
+            return;
+        }
+        var parsed = TicketInfoReply.Parse(reply.Text);
+        if (!parsed.Ok)
+        {
+            Log.Warn("resposta invalida " + TicketScript + ".php: " + parsed.Problem);
+            return;
+        }
+        CartAvulsa.Clear();
+        foreach (var card in parsed.Value.Cards)
+        {
+            CartAvulsa.Add(new FakeCart(card.Numeros, Log) { serie = card.Serie, rodada = card.Rodada, dono = card.Dono, isHuman = 1, cartID = CartAvulsa.Count + 1 });
+        }
+        // A new ticket's cards are laid out at the next poll, which contagemTempo makes at once.
+        needUpdateCards = true;
+        contagemTempo();
+    }
+
+    private static string TicketAddress(string server, string rid, string code) =>
+        server + ServerAccess.ScriptFolder + TicketScript + ".php?rid=" + QueryString.Encode(rid) + "&code=" + QueryString.Encode(code);
+
+    /// <summary>The round a next-round reply names: field 9 of a countdown, the description of a draw; none for any other reply.</summary>
+    public static string RoundOf(string reply)
+    {
+        switch (RoundReply.Classify(reply))
+        {
+            case RoundReplyKind.Countdown:
+                var countdown = reply.Split('|');
+                return countdown.Length > CountdownReply.RoundIdField ? countdown[CountdownReply.RoundIdField] : "";
+            case RoundReplyKind.Draw:
+                var draw = reply.Split('@');
+                return draw.Length > DrawReply.DescriptionField ? draw[DrawReply.DescriptionField].Replace("JOGANDO RODADA: ", "", StringComparison.Ordinal) : "";
+            default:
+                return "";
+        }
+    }
+
+    /// <summary>A refused typed ticket or club: the message, and the card-data screen again to mend what was typed.</summary>
+    private void TicketRefused(string message)
+    {
+        if (message.Length == 0)
+        {
+            return;
+        }
+        msgBox.showMsg(message, false);
+        scrCardData.Active = true;
+        scrCardData.BringToFront();
+    }
+
+    /// <summary>
+    /// The club of the ticket becomes the client's; the session that ended takes its account with it, so no request to
+    /// the new club carries the login or the digest of the one before.
+    /// </summary>
+    private void SwitchClub(string server)
+    {
+        Config.Server = server;
+        ForgetAccount();
+    }
+
+    private void ForgetAccount()
+    {
+        Config.User = "";
+        Config.Pass = "";
+        Config.finalPass = "";
+    }
+
+    private sealed record RememberedAccount(string Login, string Password, string Reseller, string ClubName);
+
+    /// <summary>The account remembered on this device, when it was remembered for the club of <paramref name="server"/>; null otherwise.</summary>
+    private RememberedAccount? RememberedAccountFor(string server)
+    {
+        var s = Context.Settings;
+        var login = s.GetString("login");
+        var stored = s.GetString("senha");
+        if (login.Length == 0 || stored.Length == 0 || !ClubBase.Same(s.GetString("server2"), server))
+        {
+            return null;
+        }
+        if (Context.Services.Secrets.Unprotect(stored) is not { } password)
+        {
+            Log.Warn("senha lembrada ilegivel neste dispositivo");
+            return null;
+        }
+        return new RememberedAccount(login, password, s.GetString("revenda"), s.GetString("fantasia"));
+    }
+}
+
+/// <summary>Club base addresses compared as addresses: scheme and host in any case, the default port or not, with or without the final "/".</summary>
+public static class ClubBase
+{
+    public static bool Same(string a, string b) =>
+        Normal(a) is { } x && Normal(b) is { } y && x == y;
+
+    private static string? Normal(string address)
+    {
+        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp) || uri.Host.Length == 0)
+        {
+            return null;
+        }
+        var path = uri.AbsolutePath.EndsWith('/') ? uri.AbsolutePath : uri.AbsolutePath + "/";
+        return uri.Scheme + "://" + uri.IdnHost.ToLowerInvariant() + ":" + uri.Port.ToString(CultureInfo.InvariantCulture) + path;
+    }
+}

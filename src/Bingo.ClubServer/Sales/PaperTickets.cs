@@ -1,0 +1,119 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace Bingo.ClubServer;
+
+/// <summary>A paper ticket just sold: its round, its code, the sale and its cards.</summary>
+public sealed record PaperTicket(long RoundId, DateTimeOffset RoundStart, string Code, long SaleId, IReadOnlyList<int[]> Cards);
+
+/// <summary>
+/// Paper tickets of the sales point: the operator sells a ticket of some cards for a round on sale, and whoever holds
+/// the ticket looks its cards up by round and code. The sales point's account pays for the cards and receives their
+/// prizes, so the club's money stays where it was.
+/// </summary>
+internal static class PaperTickets
+{
+    public const string SalesPointLogin = "ponto-de-venda";
+
+    /// <summary>The ticket-info "result": 0 the ticket's cards, -1 a ticket of another round, -2 no such round, -3 no such ticket.</summary>
+    public const int Valid = 0;
+    public const int OtherRound = -1;
+    public const int UnknownRound = -2;
+    public const int UnknownTicket = -3;
+
+    /// <summary>
+    /// Sells a ticket of <paramref name="cards"/> cards for round <paramref name="roundId"/>, or for the round on sale when
+    /// it is null; one transaction that either completes or changes nothing.
+    /// </summary>
+    public static (Refusal Refusal, PaperTicket? Ticket) Sell(ClubDatabase database, long? roundId, int cards, DateTimeOffset now)
+    {
+        if (cards is < 1 or > SalesDesk.MaxQuantity)
+        {
+            return (Refusal.Quantity, null);
+        }
+        using var connection = database.Open();
+        using var transaction = ClubDatabase.BeginWrite(connection);
+        var round = roundId is { } id ? RoundStore.Find(connection, id, transaction) : RoundStore.Latest(connection, transaction);
+        if (round is null || !SalesDesk.IsOnSale(round, now))
+        {
+            return (Refusal.NotOnSale, null);
+        }
+        var (salesPoint, name) = SalesPoint(connection, transaction);
+        var total = round.PriceCents * cards;
+        var code = NewCode(connection, transaction);
+        var saleId = connection.Insert(
+            """
+            INSERT INTO sales (round_id, account_id, quantity, amount_cents, sale_key, buyer_name, buyer_phone, created_at, recorded)
+            VALUES ($round, $account, $quantity, $amount, $key, '', '', $at, 1)
+            """,
+            transaction,
+            ("$round", round.Id), ("$account", salesPoint), ("$quantity", cards), ("$amount", total), ("$key", code), ("$at", now.ToUnixTimeMilliseconds()));
+        Ledger.Transfer(connection, transaction, salesPoint, Ledger.HouseAccount(connection, transaction), round.Id, saleId, (Ledger.Purchase, Ledger.Sale), total, now);
+        RoundStore.IssueCards(connection, transaction, round.Id, salesPoint, saleId, isHouse: false, Enumerable.Repeat(name, cards).ToArray());
+        connection.Execute(
+            "INSERT INTO tickets (code, round_id, sale_id, created_at) VALUES ($code, $round, $sale, $at);",
+            transaction, ("$code", code), ("$round", round.Id), ("$sale", saleId), ("$at", now.ToUnixTimeMilliseconds()));
+        var issued = RoundStore.SaleCards(connection, saleId, transaction).Select(c => c.Numbers).ToList();
+        transaction.Commit();
+        return (Refusal.None, new PaperTicket(round.Id, round.StartAt, code, saleId, issued));
+    }
+
+    /// <summary>The ticket-info reply for a round and a code, as the client reads it.</summary>
+    public static void WriteInfo(Utf8JsonWriter writer, ClubDatabase database, string? roundText, string? code, DateTimeOffset now, TimeZoneInfo zone)
+    {
+        using var connection = database.Open();
+        var round = Wire.TryReadLong(roundText, out var roundId) ? RoundStore.Find(connection, roundId) : null;
+        var ticket = round is null || string.IsNullOrEmpty(code) ? null : Find(connection, code);
+        var result = round is null ? UnknownRound : ticket is null ? UnknownTicket : ticket.Value.RoundId != round.Id ? OtherRound : Valid;
+        writer.WriteNumber("result", result);
+        writer.WriteString("server_date", Wire.DateTimeText(now, zone));
+        writer.WriteStartArray("cards");
+        if (result == Valid)
+        {
+            var roundDate = Wire.DateTimeText(round!.StartAt, zone);
+            foreach (var card in RoundStore.SaleCards(connection, ticket!.Value.SaleId))
+            {
+                writer.WriteStartObject();
+                writer.WriteString("round_date", roundDate);
+                writer.WriteString("cartela", Wire.Int(card.Id));
+                writer.WriteString("rodada", Wire.Int(round.Id));
+                writer.WriteString("usuario", card.Owner);
+                for (var line = 0; line < Tickets.Rows; line++)
+                {
+                    writer.WriteString("l" + Wire.Int(line + 1), string.Join('|', card.Numbers.Skip(line * Tickets.NumbersPerRow).Take(Tickets.NumbersPerRow)));
+                }
+                writer.WriteEndObject();
+            }
+        }
+        writer.WriteEndArray();
+    }
+
+    private static (long RoundId, long SaleId)? Find(SqliteConnection connection, string code)
+    {
+        using var command = connection.Command("SELECT round_id, sale_id FROM tickets WHERE code = $code;", null, ("$code", code));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
+    }
+
+    private static (long Id, string Name) SalesPoint(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        using var command = connection.Command("SELECT id, name FROM accounts WHERE is_sales_point = 1 ORDER BY id LIMIT 1;", transaction);
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt64(0), reader.GetString(1));
+    }
+
+    /// <summary>Eight digits, so the code can be typed on the keypad too; drawn again in the rare case it is taken.</summary>
+    private static string NewCode(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        while (true)
+        {
+            var code = Wire.Int(RandomNumberGenerator.GetInt32(10_000_000, 100_000_000));
+            if (connection.Scalar("SELECT 1 FROM tickets WHERE code = $code;", transaction, ("$code", code)) is null)
+            {
+                return code;
+            }
+        }
+    }
+}

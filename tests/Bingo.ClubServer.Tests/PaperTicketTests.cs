@@ -1,0 +1,223 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Data.Sqlite;
+
+namespace Bingo.ClubServer.Tests;
+
+/// <summary>
+/// Paper tickets: the operator sells one from the command line, whoever holds it looks its cards up, its cards play the
+/// round like any other, and the sales point's account pays for them and takes their prizes.
+/// </summary>
+public sealed class PaperTicketTests : IAsyncLifetime
+{
+    private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
+    private readonly ManualClock clock = new(Start);
+    private TestClub club = null!;
+
+    public async Task InitializeAsync() => club = await TestClub.StartAsync(o =>
+    {
+        o.Clock = clock;
+        o.RoundIntervalSeconds = 60;
+        o.CardPrice = 2m;
+        o.HouseCardsPerRound = 30;
+    });
+
+    public async Task DisposeAsync() => await club.DisposeAsync();
+
+    /// <summary>The command as the operator types it; its exit code, what it printed and what it said was wrong.</summary>
+    private (int Exit, string[] Lines, string Error) SellTicket(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var exit = SellTicketCommand.Run(["--data-dir", club.Options.DataDirectory, .. args], "/nowhere", output, error, clock, TimeZoneInfo.Utc);
+        return (exit, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), error.ToString());
+    }
+
+    private async Task<System.Text.Json.JsonElement> TicketInfo(string round, string code) =>
+        WireParsers.Json(await club.Script("getTicketInfo.php", "rid=" + round + "&code=" + code));
+
+    private long Scalar(string sql)
+    {
+        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public async Task A_ticket_sold_from_the_command_line_prints_its_code_writes_its_picture_and_its_cards_are_looked_up_by_round_and_code()
+    {
+        var picture = Path.Combine(club.Options.DataDirectory, "ticket.png");
+        var (exit, lines, error) = SellTicket("--round", "1", "--cards", "3", "--out", picture);
+
+        Assert.True(exit == 0, error);
+        var fields = lines[0].Split('|');
+        Assert.Equal(8, fields.Length);
+        Assert.Equal(club.BaseAddress.AbsoluteUri, fields[0]);
+        Assert.Equal(("3", "1", "2030-01-01 12:01:00"), (fields[5], fields[6], fields[7]));
+        Assert.Matches("^[0-9]{8}$", fields[4]);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(picture)[..4]);
+
+        var info = await TicketInfo("1", fields[4]);
+        Assert.Equal(0, info.GetProperty("result").GetInt32());
+        Assert.Equal("2030-01-01 12:00:00", info.GetProperty("server_date").GetString());
+        var cards = info.GetProperty("cards").EnumerateArray().ToList();
+        Assert.Equal(3, cards.Count);
+        var printed = lines.Skip(2).Take(3).Select(l => l.Split(' ').Select(WireParsers.Int).ToArray()).ToList();
+        for (var i = 0; i < cards.Count; i++)
+        {
+            Assert.Equal("2030-01-01 12:01:00", cards[i].GetProperty("round_date").GetString());
+            Assert.Equal("1", cards[i].GetProperty("rodada").GetString());
+            Assert.Equal("PONTO DE VENDA", cards[i].GetProperty("usuario").GetString());
+            var numbers = new[] { "l1", "l2", "l3" }.SelectMany(l => cards[i].GetProperty(l).GetString()!.Split('|')).Select(WireParsers.Int).ToArray();
+            Assert.Equal(15, numbers.Length);
+            Assert.Equal(printed[i], numbers);
+        }
+
+        // Its cards are cards of the round: the draw lists them under their serials, owned by a player, not the house.
+        clock.Set(Start.AddSeconds(61));
+        var draw = WireParsers.Draw(await club.Script("proximaRodada.php"));
+        foreach (var card in cards)
+        {
+            var drawn = Assert.Single(draw.Cards, c => c.Series == long.Parse(card.GetProperty("cartela").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.False(drawn.IsHouse);
+        }
+    }
+
+    [Fact]
+    public async Task The_lookup_tells_a_ticket_of_another_round_an_unknown_round_and_an_unknown_ticket()
+    {
+        var first = SellTicket("--cards", "1").Lines[0].Split('|')[4];
+        clock.Set(Start.AddSeconds(61));
+        await club.Script("proximaRodada.php");
+        clock.Set(Start.AddHours(1));
+        await club.Script("proximaRodada.php");
+        var (exit, lines, error) = SellTicket("--cards", "2");
+        Assert.True(exit == 0, error);
+        var second = lines[0].Split('|');
+        Assert.NotEqual("1", second[6]);
+
+        foreach (var (round, code, result) in new[]
+        {
+            ("1", first, 0), (second[6], second[4], 0),
+            ("1", second[4], -1), (second[6], first, -1),
+            ("999", first, -2), ("x", first, -2), ("", first, -2),
+            ("1", "12345678", -3), ("1", "", -3),
+        })
+        {
+            var info = await TicketInfo(round, code);
+            Assert.True(result == info.GetProperty("result").GetInt32(), $"round {round}, code {code}");
+            Assert.Equal(result == 0, info.GetProperty("cards").GetArrayLength() > 0);
+        }
+    }
+
+    [Theory]
+    [InlineData(50, "--round", "1")]
+    [InlineData(60, "--round", "1")]
+    [InlineData(0, "--round", "2")]
+    [InlineData(0, "--cards", "0")]
+    [InlineData(0, "--cards", "51")]
+    public void A_ticket_for_a_round_whose_sales_are_closed_or_of_no_cards_is_refused_and_sells_nothing(int secondsIn, string option, string value)
+    {
+        clock.Set(Start.AddSeconds(secondsIn));
+        var (exit, lines, error) = SellTicket(option, value);
+
+        Assert.NotEqual(0, exit);
+        Assert.Empty(lines);
+        Assert.NotEmpty(error);
+        Assert.Equal(0, Scalar("SELECT count(*) FROM tickets"));
+        Assert.Equal(0, Scalar("SELECT count(*) FROM movements"));
+    }
+
+    [Fact]
+    public void A_data_folder_where_no_club_has_run_sells_nothing()
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var empty = Directory.CreateTempSubdirectory("bingo-no-club-").FullName;
+        try
+        {
+            Assert.Equal(3, SellTicketCommand.Run(["--data-dir", empty], "/nowhere", output, error, clock, TimeZoneInfo.Utc));
+            Assert.Contains("start it once first", error.ToString(), StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(empty, ClubServerHost.DatabaseFile)));
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task The_sales_point_pays_for_its_tickets_and_takes_their_prizes_so_money_is_conserved()
+    {
+        var before = Scalar("SELECT sum(balance_cents) FROM accounts");
+        for (var round = 1; round <= 8; round++)
+        {
+            var countdown = WireParsers.Countdown(await club.Script("proximaRodada.php"));
+            Assert.Equal(0, SellTicket("--cards", "20").Exit);
+            clock.Set(new DateTimeOffset(countdown.Start, TimeSpan.Zero));
+            var draw = WireParsers.Draw(await club.Script("proximaRodada.php"));
+            clock.Set(new DateTimeOffset(draw.End, TimeSpan.Zero).AddSeconds(1));
+        }
+        await club.Script("proximaRodada.php");
+
+        Assert.Equal(before, Scalar("SELECT sum(balance_cents) FROM accounts"));
+        var spent = 8 * 20 * 200;
+        var won = Scalar("SELECT coalesce(sum(w.share_cents), 0) FROM winners w JOIN cards c ON c.id = w.card_id JOIN accounts a ON a.id = c.account_id WHERE a.is_sales_point = 1");
+        Assert.True(won > 0, "twenty cards against thirty house cards, eight rounds long, never won a prize");
+        Assert.Equal(won - spent, Scalar("SELECT balance_cents FROM accounts WHERE is_sales_point = 1"));
+        Assert.Equal(won, Scalar("SELECT coalesce(sum(m.amount_cents), 0) FROM movements m JOIN accounts a ON a.id = m.account_id WHERE a.is_sales_point = 1 AND m.kind = 'premio'"));
+    }
+}
+
+/// <summary>The club keeps its address from start to start in its data folder, where the operator's commands read it.</summary>
+public sealed class KeptAddressTests
+{
+    [Fact]
+    public async Task The_club_takes_its_kept_port_again_and_another_only_while_that_one_is_taken()
+    {
+        var folder = TestClub.NewFolder();
+        var options = new ClubServerOptions { DataDirectory = folder, KeepPort = true, PasswordHashIterations = TestClub.FastHashIterations }.WithFastTimings();
+        try
+        {
+            int first;
+            await using (var club = await ClubServerHost.StartAsync(options))
+            {
+                first = club.BaseAddress.Port;
+                Assert.Equal(club.BaseAddress, ClubAddressFiles.ReadPublicAddress(folder));
+            }
+            await using (var club = await ClubServerHost.StartAsync(options))
+            {
+                Assert.Equal(first, club.BaseAddress.Port);
+            }
+
+            var squatter = new TcpListener(IPAddress.Loopback, first);
+            squatter.Start();
+            try
+            {
+                await using var club = await ClubServerHost.StartAsync(options);
+                Assert.NotEqual(first, club.BaseAddress.Port);
+                Assert.Equal(club.BaseAddress, ClubAddressFiles.ReadPublicAddress(folder));
+                var log = await TestClub.LogWhen(folder, text => text.Contains("kept port", StringComparison.Ordinal));
+                Assert.Contains($"kept port {first} is taken; it listens on {club.BaseAddress.Port}", log, StringComparison.Ordinal);
+            }
+            finally
+            {
+                squatter.Stop();
+            }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_public_address_given_is_the_one_written_for_the_tickets()
+    {
+        await using var club = await TestClub.StartAsync(o => o.PublicBaseAddress = new Uri("https://bingo.example/"));
+        Assert.Equal(new Uri("https://bingo.example/"), ClubAddressFiles.ReadPublicAddress(club.Options.DataDirectory));
+    }
+}

@@ -122,11 +122,13 @@ public class PayoutTests
         var clock = new ManualClock(Start);
         return AfterADrawIn(clock, async (folder, bought, dues) =>
         {
-            // The schema as it was: the winners without their payment times, their shares paid with the draw.
+            // The schema as it was: the winners without their payment times, their shares paid with the draw, and
+            // none of the round history's records that came after.
             Execute(folder,
-                "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
+                "DROP TABLE round_records; DROP INDEX rounds_unpruned; ALTER TABLE rounds DROP COLUMN pruned_at; "
+                + "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
                 + "UPDATE accounts SET balance_cents = balance_cents + (SELECT sum(share_cents) FROM winners) WHERE login = 'demo'; "
-                + $"PRAGMA user_version = {ClubDatabase.Steps.Count - 1};");
+                + $"PRAGMA user_version = {ClubDatabase.Steps.ToList().IndexOf(RoundTables.PrizePaymentTimes)};");
             var paidWithTheDraw = 100m - bought + dues.Sum(d => d.Total);
 
             clock.Set(dues[^1].PayAt.AddSeconds(1));
@@ -270,18 +272,6 @@ public class PayoutTests
         SqliteConnection.ClearAllPools();
     }
 
-    private static List<long[]> Rows(TestClub club, string sql)
-    {
-        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<long[]>();
-        while (reader.Read())
-        {
-            rows.Add([.. Enumerable.Range(0, reader.FieldCount).Select(i => Convert.ToInt64(reader.GetValue(i), CultureInfo.InvariantCulture))]);
-        }
-        return rows;
-    }
+    private static List<long[]> Rows(TestClub club, string sql) =>
+        [.. club.Rows(sql).Select(row => row.Select(value => Convert.ToInt64(value, CultureInfo.InvariantCulture)).ToArray())];
 }

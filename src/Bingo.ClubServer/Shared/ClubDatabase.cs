@@ -162,6 +162,7 @@ internal sealed class ClubDatabase
         SaleTables.RequestKeys,
         AccountTables.PasswordHashes,
         RoundTables.PrizePaymentTimes,
+        ReplayTables.RoundRecords,
     ];
 }
 

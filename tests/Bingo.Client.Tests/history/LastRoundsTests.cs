@@ -41,12 +41,12 @@ public sealed class LastRoundsTests
     [Fact]
     public void The_newest_round_comes_first_by_its_number_and_ids_that_are_no_numbers_after_them()
     {
-        game.ultimas.AddRange([Round("100"), Round("A7"), Round("99"), Round("0101"), Round("B2")]);
+        game.ultimas.AddRange([Round("100"), Round("A7"), Round("99"), Round("101"), Round("B2"), Round("0098")]);
 
         Panel.setVisivel();
 
-        Assert.Equal(["0101", "100", "99", "B2", "A7", "", "", "", "", ""], Shown(Panel.txtRodadas));
-        Assert.Equal(["0101", "100", "99", "B2", "A7"], game.ultimas.Select(r => r.numeroRodada));
+        Assert.Equal(["101", "100", "99", "0098", "B2", "A7", "", "", "", ""], Shown(Panel.txtRodadas));
+        Assert.Equal(["101", "100", "99", "0098", "B2", "A7"], game.ultimas.Select(r => r.numeroRodada));
         Assert.Equal(("1/3/2025", "20:05"), (Panel.txtData[0].Text, Panel.txtHora[0].Text));
         Assert.True(Panel.IsShown);
     }

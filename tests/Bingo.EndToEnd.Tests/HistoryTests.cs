@@ -15,9 +15,6 @@ namespace Bingo.EndToEnd.Tests;
 /// </summary>
 public sealed class HistoryTests
 {
-    /// <summary>A prize as the winners panel showed it in the replay: the prize, the cards shown and the cards the client's own analysis found.</summary>
-    private sealed record Shown(int Prize, long[] Cards, long[] Local);
-
     private static void Run(ManualClock clock, HeadlessClient client, Func<bool> done, double seconds, string what, Action? everyFrame = null) =>
         Assert.True(Lockstep.RunUntil(clock, [client], done, seconds, everyFrame), what);
 
@@ -37,11 +34,8 @@ public sealed class HistoryTests
             o.RoundIntervalSeconds = 120;
         });
         var client = Lockstep.NewClient(club);
-        var game = client.Start().MainGame;
+        var game = LiveDrawTests.LoggedIn(clock, [], client, "demo");
         var input = new InputDriver(client.Game.Host, client.Game.Clock);
-        Run(clock, client, () => game.Initialised, 60, "the version check never passed");
-        game.sendLogin("demo", DemoData.DemoPassword, "Global", "");
-        Run(clock, client, () => game.Config.logado, 30, "the login never went through");
 
         // Live: a round with three of the player's cards, played to its reset.
         Run(clock, client, () => game.rodadaAtual.Length > 0 && game.currentState == "principal" && (game.sorteioTime - game.serverTime).TotalSeconds > 14, 400,
@@ -99,20 +93,12 @@ public sealed class HistoryTests
         Assert.True(game.isReplay);
         Assert.Equal(roundId, game.txtRodada.Text);
         Assert.Equal(mine.Order(), game.ListaOnline.Select(v => v.serie).Order());
-        var shown = new List<Shown>();
-        var open = false;
+        var shown = new List<DrawTests.Shown>();
+        var watch = DrawTests.Watch(game, shown);
         var replayed = new List<int>();
         Run(clock, client, () => !game.isReplay, 400, "the replay never ended", () =>
         {
-            var now = game.winnerList.Node.IsShown;
-            if (now && !open)
-            {
-                var cards = game.winnerList.deleteOnClose.Count > 0
-                    ? game.winnerList.deleteOnClose.Select(c => (long)c.cartela!.serie)
-                    : new[] { game.winnerList.oneCard, game.winnerList.twoCards[0], game.winnerList.twoCards[1] }.Where(c => c.Node.Active).Select(c => (long)c.cartela!.serie);
-                shown.Add(new Shown(game.prizeTo, [.. cards.Order()], [.. game.playersCards.Holding(game.prizeTo).Select(c => (long)c.serie).Order()]));
-            }
-            open = now;
+            watch();
             if (game.doingSort)
             {
                 replayed = [.. game.sortedBalls];
@@ -123,7 +109,7 @@ public sealed class HistoryTests
         Assert.Equal([0, 1, prizes[2].Ball <= game.acuMax ? 3 : 2], shown.Select(s => s.Prize));
         for (var p = 0; p < 3; p++)
         {
-            var clubs = prizes[p].Cards.Select(c => c.Id).Order().ToArray();
+            var clubs = prizes[p].Cards.Select(c => (int)c.Id).Order().ToArray();
             Assert.Equal(clubs, shown[p].Local);
             Assert.Equal(clubs, shown[p].Cards);
         }

@@ -123,9 +123,10 @@ public class PayoutTests
         return AfterADrawIn(clock, async (folder, bought, dues) =>
         {
             // The schema as it was: the winners without their payment times, their shares paid with the draw, and none
-            // of the steps that came after (the paper tickets and their sales point).
+            // of the steps that came after (the paper tickets and their sales point, the round history's records).
             Execute(folder,
-                "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
+                "DROP TABLE round_records; DROP INDEX rounds_unpruned; ALTER TABLE rounds DROP COLUMN pruned_at; "
+                + "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
                 + "UPDATE accounts SET balance_cents = balance_cents + (SELECT sum(share_cents) FROM winners) WHERE login = 'demo'; "
                 + "DROP TABLE tickets; DELETE FROM accounts WHERE is_sales_point = 1; ALTER TABLE accounts DROP COLUMN is_sales_point; "
                 + $"PRAGMA user_version = {ClubDatabase.Steps.ToList().IndexOf(RoundTables.PrizePaymentTimes)};");
@@ -272,18 +273,6 @@ public class PayoutTests
         SqliteConnection.ClearAllPools();
     }
 
-    private static List<long[]> Rows(TestClub club, string sql)
-    {
-        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<long[]>();
-        while (reader.Read())
-        {
-            rows.Add([.. Enumerable.Range(0, reader.FieldCount).Select(i => Convert.ToInt64(reader.GetValue(i), CultureInfo.InvariantCulture))]);
-        }
-        return rows;
-    }
+    private static List<long[]> Rows(TestClub club, string sql) =>
+        [.. club.Rows(sql).Select(row => row.Select(value => Convert.ToInt64(value, CultureInfo.InvariantCulture)).ToArray())];
 }

@@ -127,6 +127,24 @@ public sealed class TestClub : IAsyncDisposable
         return fields[1];
     }
 
+    /// <summary>The rows a query of the club's database finds, each as its column values.</summary>
+    public List<object[]> Rows(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Server.DatabasePath);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var rows = new List<object[]>();
+        while (reader.Read())
+        {
+            var row = new object[reader.FieldCount];
+            reader.GetValues(row);
+            rows.Add(row);
+        }
+        return rows;
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();

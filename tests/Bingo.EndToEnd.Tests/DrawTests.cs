@@ -15,10 +15,10 @@ namespace Bingo.EndToEnd.Tests;
 public sealed class DrawTests
 {
     /// <summary>What a client showed at one prize: the prize number, the cards shown and the cards its own analysis found.</summary>
-    private sealed record Shown(int Prize, int[] Cards, int[] Local);
+    internal sealed record Shown(int Prize, int[] Cards, int[] Local);
 
     /// <summary>Records every new showing of the winners panel.</summary>
-    private static Action Watch(Bingo90 game, List<Shown> shown)
+    internal static Action Watch(Bingo90 game, List<Shown> shown)
     {
         var open = false;
         return () =>

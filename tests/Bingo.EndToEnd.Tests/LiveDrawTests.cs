@@ -30,7 +30,7 @@ public sealed class LiveDrawTests
         Assert.True(Lockstep.RunUntil(clock, clients, done, seconds, everyFrame), what);
 
     /// <summary>Starts a client and logs <paramref name="login"/> in through the session, as the login screen does.</summary>
-    private static Bingo90 LoggedIn(ManualClock clock, List<HeadlessClient> clients, HeadlessClient client, string login)
+    internal static Bingo90 LoggedIn(ManualClock clock, List<HeadlessClient> clients, HeadlessClient client, string login)
     {
         clients.Add(client);
         var game = client.Start().MainGame;

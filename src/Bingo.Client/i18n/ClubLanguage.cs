@@ -45,6 +45,7 @@ public sealed partial class Bingo90
         snds.TipoVoz = langID;
         ApplyPrizeLabels();
         tradScreen();
+        tradReplay.traduzReplayScr();
     }
 
     /// <summary>The three prize labels by the club's prize naming.</summary>

@@ -43,6 +43,14 @@ public sealed partial class Translator
     public string getWaitMark() => T(nameof(getWaitMark));
     public string getReplayMark() => T(nameof(getReplayMark));
 
+    // A replay whose record does not read, and the card query's prize names.
+    public string getDataError() => T(nameof(getDataError));
+    public string getConsultaQuadra() => T(nameof(getConsultaQuadra));
+    public string getConsultaLinha() => T(nameof(getConsultaLinha));
+    public string getConsultaPremio1() => T(nameof(getConsultaPremio1));
+    public string getConsultaPremio2() => T(nameof(getConsultaPremio2));
+    public string getConsultaBingo() => T(nameof(getConsultaBingo));
+
     // The rest: the demo account's hint, an outdated version, a balance too low, a card list that does not read.
     public string getDemoAccount() => T(nameof(getDemoAccount));
     public string getPleaseUpdate() => T(nameof(getPleaseUpdate));
@@ -126,6 +134,14 @@ public sealed partial class Translator
         { nameof(getJackpotClosed), Three("ACUMULADO\nENCERRADO", "JACKPOT\nCLOSED", "ACUMULADO\nCERRADO") },
         { nameof(getWaitMark), Three("AGUARDE", "PLEASE WAIT", "ESPERE") },
         { nameof(getReplayMark), Three("REPLAY", "REPLAY", "REPETICIÓN") },
+
+        // A replay whose record does not read, and the card query's prize names.
+        { nameof(getDataError), Three("Erro nos Dados", "Data Error", "Error en los Datos") },
+        { nameof(getConsultaQuadra), Three("QUADRA", "4 IN A LINE", "CUADRA") },
+        { nameof(getConsultaLinha), Three("LINHA", "LINE", "LÍNEA") },
+        { nameof(getConsultaPremio1), Three("PRÊMIO 1", "PRIZE 1", "PREMIO 1") },
+        { nameof(getConsultaPremio2), Three("PRÊMIO 2", "PRIZE 2", "PREMIO 2") },
+        { nameof(getConsultaBingo), Three("BINGO", "BINGO", "BINGO") },
 
         // The rest.
         { nameof(getDemoAccount), Three("Conta de demonstração: ", "Demo account: ", "Cuenta de demostración: ") },

@@ -386,6 +386,7 @@ public sealed partial class Translator
         { nameof(getPrize3CaptionTmr), Three("VALOR 3º PRÊMIO", "3rd PRIZE VALUE ", "VALOR DEL 3º PREMIO ") },
         { nameof(getNewRoundSon), Three("NOVA RODADA EM BREVE", "NEW ROUND SOON", "NUEVA RONDA DENTRO DE POCO") },
         { nameof(getSorting), Three("SORTEANDO", "DRAWING", "SORTEANDO") },
+        // The replay's outcomes and its entry in the options menu.
         { nameof(getNoRecords), Three("SEM REGISTRO", "NO RECORDS", "NO HAY REGISTRO") },
         { nameof(getMax10Day), Three("O Replay Não Pode Ser Executado, Pois o Tempo Máximo de Permanência em Nossos Servidores é de 10 Dias.", "Replay cannot be performed, as the maximum time spent on our servers is 10 days.", "No se puede realizar la reproducción, ya que el tiempo máximo que se pasa en nuestros servidores es de 10 días.") },
         { nameof(getNoBuy), Three("O Replay Não Pode Ser Executado, Pois Não Houve Compra de Cartelas!", "Replay cannot be performed, as there were no cards purchased!", "¡La repetición no se puede realizar, ya que no hubo compra de tarjetas!") },

@@ -11,6 +11,13 @@ public sealed class Movimentacao : Behaviour
 {
     private const string Script = "listaMovtoUsr";
 
+    /// <summary>The statement's rows: their height, the shares of the date and description columns, the bands of even and odd rows.</summary>
+    public const float RowHeight = 76;
+    private const float DateShare = 0.26f;
+    private const float DescriptionShare = 0.5f;
+    public static readonly Color EvenBand = Color.FromHex("#1B2548");
+    public static readonly Color OddBand = Color.FromHex("#121A33");
+
     private readonly List<itemMvto> rows = [];
 
     private Movimentacao(Bingo90 mainGame, Panel screen)
@@ -105,12 +112,15 @@ public sealed class Movimentacao : Behaviour
         }
         foreach (var line in statement.Lines)
         {
-            var row = itemMvto.Build(itemAdd, itemAdd.Width);
-            row.Node.Position = new Vector2(0, rows.Count * itemMvto.Height);
+            var row = itemMvto.Build("item", new Vector2(itemAdd.Width, RowHeight), DateShare, DescriptionShare);
+            (row.normalColor1, row.normalColor2) = (EvenBand, OddBand);
+            row.Node.Position = new Vector2(0, rows.Count * RowHeight);
+            row.Node.Active = true;
+            itemAdd.Add(row.Node);
             row.setData(rows.Count, line.Date, line.Description, mainGame.Context.toCurrency((float)line.Amount));
             rows.Add(row);
         }
-        itemAdd.Height = rows.Count * itemMvto.Height;
+        itemAdd.Height = rows.Count * RowHeight;
         list.NormalizedPosition = 0;
     }
 

@@ -2,15 +2,9 @@ using System.Numerics;
 
 namespace Bingo.Client;
 
-/// <summary>One movement of the statement: its date, description and amount on a band of alternating colour.</summary>
-public sealed class itemMvto : Behaviour
+/// <summary>One row of a three-column list: its place in the list and its three texts, odd rows on the second colour.</summary>
+public sealed class itemMvto
 {
-    public const float Height = 76;
-
-    /// <summary>The bands of even and odd rows.</summary>
-    public static readonly Color normalColor1 = Color.FromHex("#1B2548");
-    public static readonly Color normalColor2 = Color.FromHex("#121A33");
-
     private itemMvto(Panel bGround, Label txtItem1, Label txtItem2, Label txtItem3)
     {
         this.bGround = bGround;
@@ -23,32 +17,35 @@ public sealed class itemMvto : Behaviour
     public Label txtItem1 { get; }
     public Label txtItem2 { get; }
     public Label txtItem3 { get; }
-
-    /// <summary>The row's place among the rows shown, from 0.</summary>
+    public Node Node => bGround;
     public int itemID { get; private set; }
+    public Color normalColor1 { get; set; } = Theme.Surface;
+    public Color normalColor2 { get; set; } = Theme.SurfaceRaised;
 
-    /// <summary>A new row of <paramref name="width"/> under <paramref name="parent"/>, at the top until it is placed.</summary>
-    public static itemMvto Build(Node parent, float width)
+    /// <summary>A hidden row of <paramref name="size"/> whose columns take the given shares of its width.</summary>
+    public static itemMvto Build(string name, Vector2 size, float share1, float share2)
     {
-        var band = parent.Add(new Panel("item", normalColor1) { Size = new Vector2(width, Height) });
-        Label Cell(string name, float x, float w, TextAlign align) =>
-            band.Add(new Label(name, "", Theme.SmallTextSize)
+        var row = new Panel(name, Theme.Surface) { Size = size, CornerRadius = 8, Active = false };
+        var widths = new[] { size.X * share1, size.X * share2, size.X * (1 - share1 - share2) };
+        var x = 0f;
+        Label Column(string column, float width, TextAlign align)
+        {
+            var label = row.Add(new Label(column, "", Theme.SmallTextSize)
             {
-                Position = new Vector2(x, 0),
-                Size = new Vector2(w, Height),
+                Position = new Vector2(x + 10, 0),
+                Size = new Vector2(width - 20, size.Y),
                 Align = align,
                 VerticalAlign = VerticalAlign.Middle,
                 AutoShrink = true,
-                MinFontSize = 16,
+                Wrap = false,
             });
-        return band.AddBehaviour(new itemMvto(
-            band,
-            Cell("txtItem1", 12, 250, TextAlign.Left),
-            Cell("txtItem2", 272, width - 512, TextAlign.Left),
-            Cell("txtItem3", width - 232, 220, TextAlign.Right)));
+            x += width;
+            return label;
+        }
+        return new itemMvto(row, Column("txtItem1", widths[0], TextAlign.Left), Column("txtItem2", widths[1], TextAlign.Left), Column("txtItem3", widths[2], TextAlign.Right));
     }
 
-    /// <summary>Fills the row and colours it by the parity of <paramref name="id"/>.</summary>
+    /// <summary>Fills the row and colours it by its place: even rows the first colour, odd rows the second.</summary>
     public void setData(int id, string data1, string data2, string data3)
     {
         itemID = id;

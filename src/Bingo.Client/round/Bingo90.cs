@@ -179,7 +179,11 @@ public sealed partial class Bingo90 : Behaviour
 
     public void showConsulta() => OpenFromMenu(ScreenState.Consulta, scrConsultaCartela);
 
-    public void onReplay() => OpenFromMenu(ScreenState.Replay, scrReplay);
+    public void onReplay()
+    {
+        OpenFromMenu(ScreenState.Replay, scrReplay);
+        Host.Input.Focus(repID);
+    }
 
     public void onCloseReplay()
     {

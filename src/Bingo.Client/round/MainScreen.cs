@@ -327,6 +327,7 @@ public sealed partial class Bingo90
         capSemNetTitulo = box.Add(new Label("capTit", "", Theme.TitleSize) { Position = new Vector2(30, 150), Size = new Vector2(840, 80), Align = TextAlign.Center, Weight = FontWeight.Bold, AutoShrink = true });
         capSemNetMsg = box.Add(new Label("capMsg", "", Theme.TextSize) { Position = new Vector2(30, 240), Size = new Vector2(840, 150), Align = TextAlign.Center, AutoShrink = true });
         Idle = overlay.Add(new Node("Idle") { Size = new Vector2(1080, 1920), Active = false });
+        rodadas = UltimasRodadasVertical.Build(Idle, this);
         tmrScreen = TimerScr.Build(overlay, Translator);
         tmrS = tmrScreen.Node;
     }
@@ -353,8 +354,8 @@ public sealed partial class Bingo90
         scrMovimentos = Screen("scrMovimentos");
         scrApura = Screen("scrApura");
         scrRelogio = Screen("scrRelogio");
-        scrConsultaCartela = Screen("scrConsultaCartela");
-        scrReplay = Screen("scrReplay");
+        scrConsultaCartela = BuildCardQueryScreen();
+        scrReplay = BuildReplayScreen();
         scrProgramadas = Screen("scrProgramadas");
         scrCompra = BuildPurchaseScreen();
         scrCardData = Screen("scrCardData");

@@ -213,7 +213,10 @@ public sealed partial class Bingo90
     }
 
     /// <summary>Builds every card of the round from the last draw reply.</summary>
-    public void pegaCartelas()
+    public void pegaCartelas() => TakeRoundCards(infoCards?.Cards ?? [], infoCards?.BadCards ?? BadEntries.None, PollScript);
+
+    /// <summary>Every card of the round from a reply of <paramref name="script"/>; a live round's are checked against the count its verification gave.</summary>
+    private void TakeRoundCards(IReadOnlyList<RoundCard> roundCards, BadEntries bad, string script)
     {
         if (pegandoCartelas)
         {
@@ -221,15 +224,12 @@ public sealed partial class Bingo90
         }
         pegandoCartelas = true;
         playersCards.Clear();
-        if (infoCards is { } draw)
+        LogBadCards(script, bad);
+        foreach (var card in roundCards)
         {
-            LogBadCards(PollScript, draw.BadCards);
-            foreach (var card in draw.Cards)
-            {
-                playersCards.Add(card);
-            }
+            playersCards.Add(card);
         }
-        if (playersCards.Count < todasCartelas)
+        if (!isReplay && playersCards.Count < todasCartelas)
         {
             Log.Warn("Faltou Cartelas");
             podeSortear = false;
@@ -267,6 +267,7 @@ public sealed partial class Bingo90
         }
         ganho = 0;
         txtGanho.Text = "";
+        var replayEnded = isReplay;
         if (isReplay)
         {
             isReplay = false;
@@ -274,5 +275,10 @@ public sealed partial class Bingo90
             needUpdateCards = true;
         }
         doingSort = false;
+        if (replayEnded && IsInvoking(nameof(contagemTempo)))
+        {
+            // The live cycle asks at once: a round drawn meanwhile is taken up where the club's clock has it.
+            contagemTempo();
+        }
     }
 }

@@ -297,7 +297,8 @@ public sealed partial class Bingo90
             frParticipantes.Active = true;
             return;
         }
-        rodadaToCheck = txtRodada.Text;
+        // The reply's own round: after a replay the round label still shows the round replayed.
+        rodadaToCheck = reply.RoundId;
         // The verification's answer polls again: at once when the draw is verified, after the retry delay when not.
         getJson();
         if (!jcomunicando)

@@ -30,8 +30,11 @@ public sealed partial class Bingo90
     /// <summary>The club's winners record of the last reply that had one, and the round it is for.</summary>
     public RoundWinnersReply? winners { get; private set; }
 
-    /// <summary>The rounds drawn live since the client started, for the last-rounds panel; a round is added at its first prize.</summary>
-    public List<itensUltimaRodadaVertical> ultimas { get; } = [];
+    /// <summary>The last-rounds panel of the idle screen.</summary>
+    public UltimasRodadasVertical rodadas { get; private set; } = null!;
+
+    /// <summary>The rounds drawn live since the client started, the last-rounds panel's list; a round is added at its first prize.</summary>
+    public List<itensUltimaRodadaVertical> ultimas => rodadas.ultimas;
 
     /// <summary>Fetches the round's winners for a logged-in player watching a live draw.</summary>
     public void updateWinnerList()

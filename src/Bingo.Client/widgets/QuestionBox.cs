@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Bingo.Client;
 
 /// <summary>
-/// A message box that asks: a question with a yes and a no. Only yes goes on; no, and Escape with it,
-/// closes the box and leaves everything as it was. It never closes by itself.
+/// A message box that asks: a question with a yes and a no. Yes goes on; no, and Escape with it, closes the box and
+/// leaves everything as it was, or takes the way the asker gave for no. It never closes by itself.
 /// </summary>
 public sealed class QuestionBox : Behaviour
 {
     private readonly Translator translator;
     private Action? onYes;
+    private Action? onNo;
 
     private QuestionBox(Translator translator, Label txtMsg, Button btYes, Button btNo)
     {
@@ -18,7 +19,7 @@ public sealed class QuestionBox : Behaviour
         this.btYes = btYes;
         this.btNo = btNo;
         btYes.Clicked += Yes;
-        btNo.Clicked += () => Node.Active = false;
+        btNo.Clicked += No;
     }
 
     public Label txtMsg { get; }
@@ -38,10 +39,14 @@ public sealed class QuestionBox : Behaviour
         return shade.AddBehaviour(new QuestionBox(translator, text, yes, no));
     }
 
-    /// <summary>Asks <paramref name="question"/> in the language in force; <paramref name="yes"/> runs only if the answer is yes.</summary>
-    public void Ask(string question, Action yes)
+    /// <summary>
+    /// Asks <paramref name="question"/> in the language in force; <paramref name="yes"/> runs only if the answer is yes,
+    /// and <paramref name="no"/>, when given, only if it is no.
+    /// </summary>
+    public void Ask(string question, Action yes, Action? no = null)
     {
         onYes = yes;
+        onNo = no;
         txtMsg.Text = question;
         btYes.Text = translator.getYes();
         btNo.Text = translator.getNo();
@@ -55,5 +60,11 @@ public sealed class QuestionBox : Behaviour
     {
         Node.Active = false;
         onYes?.Invoke();
+    }
+
+    private void No()
+    {
+        Node.Active = false;
+        onNo?.Invoke();
     }
 }

@@ -61,6 +61,7 @@ public static class ClubServerHost
         // Each area maps its own scripts.
         app.MapAccountScripts();
         app.MapRoundScripts();
+        app.MapReplayScripts();
         app.MapSalesScripts();
         app.MapClubScripts();
         app.MapPixScripts();

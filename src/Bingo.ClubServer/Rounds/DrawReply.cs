@@ -34,21 +34,38 @@ internal sealed class DrawReply
     public static DrawReply Build(RoundRow round, IReadOnlyList<CardRow> cards, TimeZoneInfo zone)
     {
         var text = new StringBuilder(cards.Count * 64 + 1024);
+        AppendOpening(text, round, cards.Count, zone);
+        AppendDraw(text, round.Draw);
+        text.Append('@');
+        AppendCards(text, round, cards);
+        text.Append('@').Append(Wire.DateTimeText(round.EndAt!.Value, zone)).Append('@');
+        return new DrawReply(text.ToString(), Closing(round), zone);
+    }
+
+    /// <summary>Fields 0 to 8 of a round record, each followed by its "@": the code, start, prizes, limit, cards and description.</summary>
+    internal static void AppendOpening(StringBuilder text, RoundRow round, int cardCount, TimeZoneInfo zone) =>
         text.Append("RD@").Append(Wire.DateTimeText(round.StartAt, zone))
             .Append('@').Append(Wire.Money(round.PriceCents))
             .Append('@').Append(Wire.Money(round.LinhaCents))
             .Append('@').Append(Wire.Money(round.BingoCents))
             .Append('@').Append(Wire.Money(round.JackpotCents))
             .Append('@').Append(Wire.Int(round.BallLimit))
-            .Append('@').Append(Wire.Int(cards.Count))
+            .Append('@').Append(Wire.Int(cardCount))
             .Append("@JOGANDO RODADA: ").Append(Wire.Int(round.Id))
             .Append('@');
-        for (var i = 0; i < round.Draw.Length; i++)
+
+    /// <summary>The draw field: each entry is the ball and its order in the draw.</summary>
+    internal static void AppendDraw(StringBuilder text, int[] draw)
+    {
+        for (var i = 0; i < draw.Length; i++)
         {
-            // Each entry is the ball and its order in the draw.
-            text.Append(i == 0 ? "" : ",").Append(Wire.Int(round.Draw[i])).Append(';').Append(Wire.Int(i + 1));
+            text.Append(i == 0 ? "" : ",").Append(Wire.Int(draw[i])).Append(';').Append(Wire.Int(i + 1));
         }
-        text.Append('@');
+    }
+
+    /// <summary>The card field: each card's numbers, series, round, owner and house flag.</summary>
+    internal static void AppendCards(StringBuilder text, RoundRow round, IReadOnlyList<CardRow> cards)
+    {
         for (var c = 0; c < cards.Count; c++)
         {
             var card = cards[c];
@@ -63,10 +80,11 @@ internal sealed class DrawReply
             text.Append(Wire.Int(card.Id)).Append('#').Append(Wire.Int(round.Id)).Append('#')
                 .Append(Wire.Clean(card.Owner)).Append('#').Append(card.IsHouse ? '1' : '0');
         }
-        text.Append('@').Append(Wire.DateTimeText(round.EndAt!.Value, zone)).Append('@');
-        var tail = "@" + Wire.Number(round.BallSeconds) + "@" + Wire.Money(round.QuadraCents) + "@" + Wire.Int(round.GameType);
-        return new DrawReply(text.ToString(), tail, zone);
     }
+
+    /// <summary>The fields after the server's clock: seconds per ball, quadra prize and game type.</summary>
+    internal static string Closing(RoundRow round) =>
+        "@" + Wire.Number(round.BallSeconds) + "@" + Wire.Money(round.QuadraCents) + "@" + Wire.Int(round.GameType);
 
     /// <summary>The whole reply as text, for tests and tools.</summary>
     public string Text(DateTimeOffset now) =>
@@ -106,7 +124,7 @@ internal sealed class DrawReply
         return part;
     }
 
-    private static byte[] Gzip(byte[] data)
+    internal static byte[] Gzip(byte[] data)
     {
         using var output = new MemoryStream();
         using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))

@@ -123,6 +123,7 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
                 {
                     var announce = snapshot.Row.EndAt!.Value.AddSeconds(options.PreparationSeconds);
                     current = Create(announce > now ? announce : now);
+                    PruneHistory(now);
                 }
                 else
                 {
@@ -194,6 +195,26 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The round scheduler's step works again after {Failures} failed ticks")]
     private static partial void TickWorksAgain(ILogger logger, int failures);
+
+    /// <summary>
+    /// Once a round, the rounds past the days kept lose their cards, winners and draw. Pruning never holds up a round:
+    /// a failure is logged and the next round tries again.
+    /// </summary>
+    private void PruneHistory(DateTimeOffset now)
+    {
+        try
+        {
+            using var connection = database.Open();
+            RoundRecords.Prune(connection, now);
+        }
+        catch (SqliteException error)
+        {
+            PruneFails(logger, error);
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "The database failed pruning the rounds past the days kept; the next round tries again")]
+    private static partial void PruneFails(ILogger logger, Exception error);
 
     /// <summary>Tells the round in force about a committed sale, so the countdown shows it without a query.</summary>
     public void Sold(long roundId, int quantity)

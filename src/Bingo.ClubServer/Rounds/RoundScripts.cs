@@ -106,7 +106,7 @@ internal static class RoundScripts
             return Replies.Result(context, Replies.ResultNotYet);
         }
         using var connection = database.Open();
-        var winners = Winners(connection, row.Id);
+        var winners = RoundStore.Winners(connection, row.Id);
         var mine = PlayerCards(connection, row.Id, account!.Id);
         return Replies.Json(context, writer =>
         {
@@ -181,25 +181,6 @@ internal static class RoundScripts
         using var connection = database.Open();
         var row = RoundStore.Find(connection, id);
         return row is null ? null : (row, row.CardsSold);
-    }
-
-    private sealed record WinnerRow(Prize Prize, long CardId, int Ball, long ShareCents, string Owner, int[] Numbers);
-
-    private static List<WinnerRow> Winners(SqliteConnection connection, long roundId)
-    {
-        using var command = connection.Command(
-            """
-            SELECT w.prize, w.card_id, w.ball, w.share_cents, c.owner, c.numbers
-            FROM winners w JOIN cards c ON c.id = w.card_id WHERE w.round_id = $round ORDER BY w.prize, w.card_id;
-            """,
-            null, ("$round", roundId));
-        using var reader = command.ExecuteReader();
-        var rows = new List<WinnerRow>();
-        while (reader.Read())
-        {
-            rows.Add(new WinnerRow((Prize)reader.GetInt32(0), reader.GetInt64(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetString(4), Tickets.Split(reader.GetString(5))));
-        }
-        return rows;
     }
 
     private static List<(long Id, int[] Numbers)> PlayerCards(SqliteConnection connection, long roundId, long accountId)

@@ -38,6 +38,9 @@ internal sealed record RoundRow(
 /// <summary>A card of a round, numbers row by row.</summary>
 internal sealed record CardRow(long Id, long AccountId, bool IsHouse, string Owner, int[] Numbers);
 
+/// <summary>A winning card of a prize: the ball of the draw (its place, from 1) the prize fell at, the share paid, the card's owner and numbers.</summary>
+internal sealed record WinnerRow(Prize Prize, long CardId, int Ball, long ShareCents, string Owner, int[] Numbers);
+
 internal static class RoundStore
 {
     private const string Columns =
@@ -66,6 +69,24 @@ internal static class RoundStore
             cards.Add(new CardRow(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2) != 0, reader.GetString(3), Tickets.Split(reader.GetString(4))));
         }
         return cards;
+    }
+
+    /// <summary>The winners of every prize of a round, by prize and then card.</summary>
+    public static List<WinnerRow> Winners(SqliteConnection connection, long roundId)
+    {
+        using var command = connection.Command(
+            """
+            SELECT w.prize, w.card_id, w.ball, w.share_cents, c.owner, c.numbers
+            FROM winners w JOIN cards c ON c.id = w.card_id WHERE w.round_id = $round ORDER BY w.prize, w.card_id;
+            """,
+            null, ("$round", roundId));
+        using var reader = command.ExecuteReader();
+        var rows = new List<WinnerRow>();
+        while (reader.Read())
+        {
+            rows.Add(new WinnerRow((Prize)reader.GetInt32(0), reader.GetInt64(1), reader.GetInt32(2), reader.GetInt64(3), reader.GetString(4), Tickets.Split(reader.GetString(5))));
+        }
+        return rows;
     }
 
     /// <summary>Issues new tickets to an account for a round; the caller's transaction holds them.</summary>

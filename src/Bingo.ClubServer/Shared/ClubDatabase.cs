@@ -164,6 +164,7 @@ internal sealed class ClubDatabase
         RoundTables.PrizePaymentTimes,
         PixTables.ChargesAndPayouts,
         SaleTables.PaperTickets,
+        ReplayTables.RoundRecords,
     ];
 }
 

@@ -1,4 +1,5 @@
 using Bingo.Client.Tests.account;
+using Bingo.Client.Tests.history;
 using Bingo.Client.Tests.round;
 using static Bingo.Client.Tests.round.ReplyFixtures;
 
@@ -32,6 +33,10 @@ public static class ReplyParsers
             s => Reading.Of(RoundInfoSynthReply.Parse(s))),
         new("winners", [DrawClient.Winners([(501, "demo", Numbers)], [(502, "ana", Numbers), (503, "bia", Numbers)], [(504, "casa", Numbers)]), """{"result":1}"""],
             s => Reading.Of(RoundWinnersReply.Parse(s))),
+        new("replay", [ReplayClient.Record(), ReplayClient.Record((3, "10.00¨2"), (16, "Q%L%B%1")), string.Join('@', ReplayClient.Record().Split('@').Take(16))],
+            s => Reading.Of(ReplayReply.Parse(s))),
+        new("replay kind", [ReplayClient.Record(), "SEM REGISTROS", "MAXIMO 10 DIAS", "SEM COMPRA"], s => new(true, "", ReplayReply.Classify(s)), SaysWhy: false),
+        new("replay cards", [ReplayClient.PlayerCards("0", 501, 502), """{"result":1}""", """{"result":2}"""], s => Reading.Of(ReplayCardsReply.Parse(s))),
         new("balance", [ScriptedClub.Balance, """{"result":3}"""], s => Reading.Of(BalanceReply.Parse(s))),
         new("login", [ScriptedClub.Accepted, "NOSI", "OKSI|7|demo|100.00|6.80|Rede"], s => Reading.Of(LoginReply.Parse(s, "6.76"))),
         new("club directory", [ScriptedClub.ClubServer + "|Global|4321", "erro"], s => Reading.Of(ClubDirectoryReply.Parse(s))),
@@ -83,6 +88,12 @@ public static class ReplyParsers
             case UserCardsReply u:
                 return Check(u.Cards.All(card => card.Numeros.Length == FakeCart.Cells), "a card without 15 numbers")
                     .Concat(Check(u.BadEntries.Count <= BadEntries.Listed, "bad entries listed past the few"));
+            case ReplayReply r:
+                return Check(new[] { r.Linha, r.Bingo, r.Quadra }.All(v => v >= 0 && ReplyBounds.IsAmount(v)) && ReplyBounds.IsAmount(r.Jackpot), "an amount past the bounds")
+                    .Concat(Check(r.Cards.Count > 0 && r.Cards.All(card => card.Numeros.Length == FakeCart.Cells), "no card, or a card without 15 numbers"))
+                    .Concat(Check(r.BadCards.Count <= BadEntries.Listed && r.BadCards.Total >= r.BadCards.Count, "bad cards listed past the few"));
+            case ReplayCardsReply c:
+                return Check(c.My.All(card => card.Numbers.Length == FakeCart.Cells), "a card without 15 numbers");
             case RoundWinnersReply w:
                 return Check(w.Winners is null || w.Winners.All(p => ReplyBounds.IsCount(p.Cards.Count) && p.Cards.All(card => card.Numbers.Length == FakeCart.Cells)), "a winner past the bounds");
             case RoundInfoSynthReply s:

@@ -53,7 +53,7 @@ public sealed class StatementTests
         Search(Header + "!04/03/2024 23:30|Compra|-6.00!05/03/2024 00:30|Prêmio|12.50!05/03/2024 00:31|Depósito PIX|20.00");
 
         Assert.Equal([0, 1, 2], Screen.lstMovimento.Select(r => r.itemID));
-        Assert.Equal([itemMvto.normalColor1, itemMvto.normalColor2, itemMvto.normalColor1], Screen.lstMovimento.Select(r => r.bGround.Fill));
+        Assert.Equal([Movimentacao.EvenBand, Movimentacao.OddBand, Movimentacao.EvenBand], Screen.lstMovimento.Select(r => r.bGround.Fill));
         Assert.Equal(["04/03/2024 23:30", "Compra", Money(-6f)], Rows().First());
         Assert.Equal(Money(12.5f), Rows().ElementAt(1)[2]);
         Assert.True(Screen.lstMovimento[2].Node.Y > Screen.lstMovimento[1].Node.Y);

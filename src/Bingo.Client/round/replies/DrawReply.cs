@@ -100,25 +100,36 @@ public sealed record DrawReply(
         }
         var entries = new List<string>();
         var balls = new List<int>();
-        if (!f[DrawField].IsEmpty)
+        if (ReadDraw(f[DrawField], entries, balls) is { } badBall)
         {
-            var draw = new FieldCursor(f[DrawField], ',');
-            while (draw.Next(out var entry))
-            {
-                var semicolon = entry.IndexOf(';');
-                if (!WireText.TryInt(semicolon < 0 ? entry : entry[..semicolon], out var ball))
-                {
-                    return new ReplyProblem("bola " + (balls.Count + 1).ToString(CultureInfo.InvariantCulture) + " nao e inteiro");
-                }
-                balls.Add(ball);
-                entries.Add(entry.ToString());
-            }
+            return badBall;
         }
         var (cards, bad) = ReadCards(f[CardsField]);
         var (start, end, now, prizes) = head.Value;
         return new DrawReply(
             start, f[StartField].ToString(), prizes, roundId, entries, balls, cards, bad, end, now, seconds, gameType,
             f.Has(CaptionsField) ? PrizeCaptions.Read(f[CaptionsField], '|') : null);
+    }
+
+    /// <summary>The draw field's entries as received and the ball at the start of each; an entry whose ball is no integer fails.</summary>
+    internal static ReplyProblem? ReadDraw(ReadOnlySpan<char> field, List<string> entries, List<int> balls)
+    {
+        if (field.IsEmpty)
+        {
+            return null;
+        }
+        var draw = new FieldCursor(field, ',');
+        while (draw.Next(out var entry))
+        {
+            var semicolon = entry.IndexOf(';');
+            if (!WireText.TryInt(semicolon < 0 ? entry : entry[..semicolon], out var ball))
+            {
+                return new ReplyProblem("bola " + (balls.Count + 1).ToString(CultureInfo.InvariantCulture) + " nao e inteiro");
+            }
+            balls.Add(ball);
+            entries.Add(entry.ToString());
+        }
+        return null;
     }
 
     /// <summary>The description's words are separated by single blanks; the third is the round id.</summary>
@@ -128,7 +139,8 @@ public sealed record DrawReply(
         return words.Next(out _) && words.Next(out _) && words.Next(out var third) ? third.ToString() : null;
     }
 
-    private static (RoundCard[] Cards, BadEntries Bad) ReadCards(ReadOnlySpan<char> field)
+    /// <summary>The card list field: the cards that read, and the entries that did not.</summary>
+    internal static (RoundCard[] Cards, BadEntries Bad) ReadCards(ReadOnlySpan<char> field)
     {
         if (field.IsEmpty)
         {

@@ -44,6 +44,22 @@ internal static class JsonReply
     public static bool TryMember(JsonElement parent, string name, JsonValueKind kind, out JsonElement value) =>
         parent.TryGetProperty(name, out value) && value.ValueKind == kind;
 
+    private static readonly string[] NumberKeys = [.. Enumerable.Range(1, FakeCart.Cells).Select(i => "n" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))];
+
+    /// <summary>A card object's fifteen numbers in cell order, under "n01" to "n15", each a text holding an integer.</summary>
+    public static bool TryCardNumbers(JsonElement card, out int[] numbers)
+    {
+        numbers = new int[FakeCart.Cells];
+        for (var i = 0; i < numbers.Length; i++)
+        {
+            if (!TryIntText(card, NumberKeys[i], out numbers[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>A member that is a text holding an integer, as the club writes counts and numbers.</summary>
     public static bool TryIntText(JsonElement parent, string name, out int value)
     {

@@ -97,7 +97,8 @@ public sealed record RoundPrizes(
             jackpot, fields[JackpotLimitField].ToString(), limit, sold, quadraText.ToString(), quadra);
     }
 
-    private static bool TryDecimalWithoutPercent(ReadOnlySpan<char> text, out decimal value)
+    /// <summary>A decimal with every "%" left out, as the bingo prize is read.</summary>
+    internal static bool TryDecimalWithoutPercent(ReadOnlySpan<char> text, out decimal value)
     {
         // A number text is short; a longer one cannot be a number once the signs are gone either way.
         Span<char> kept = stackalloc char[Math.Min(text.Length, 64)];

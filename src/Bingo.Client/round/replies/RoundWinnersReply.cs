@@ -25,8 +25,6 @@ public sealed record RoundWinnersReply(int Result, IReadOnlyList<PrizeWinners>? 
     public const int NotYet = 1;
     public const int Prizes = 3;
 
-    private static readonly string[] NumberKeys = [.. Enumerable.Range(1, FakeCart.Cells).Select(i => "n" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))];
-
     public bool Pending => Result == NotYet;
 
     public static ReplyResult<RoundWinnersReply> Parse(string reply) => JsonReply.Parse(reply, Read);
@@ -90,14 +88,6 @@ public sealed record RoundWinnersReply(int Result, IReadOnlyList<PrizeWinners>? 
         {
             return null;
         }
-        var numbers = new int[FakeCart.Cells];
-        for (var i = 0; i < numbers.Length; i++)
-        {
-            if (!JsonReply.TryIntText(card, NumberKeys[i], out numbers[i]))
-            {
-                return null;
-            }
-        }
-        return new RoundWinner(serie, name.GetString()!, numbers);
+        return JsonReply.TryCardNumbers(card, out var numbers) ? new RoundWinner(serie, name.GetString()!, numbers) : null;
     }
 }

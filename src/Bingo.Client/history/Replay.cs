@@ -1,0 +1,264 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Bingo.Client;
+
+/// <summary>
+/// The replay of a past round by its number: the club's record of the round is played by the round engine's own draw,
+/// the player's cards of that round marked and the prizes presented from the client's own analysis, as live. While it
+/// is prepared and drawn (<see cref="isReplay"/>) the round cycle does not poll; after it the cycle polls at once and
+/// takes up a live round that started meanwhile where the club's clock has it.
+/// </summary>
+public sealed partial class Bingo90
+{
+    private const string ReplayScript = "replayRodada";
+
+    /// <summary>The replay box's round field: digits only.</summary>
+    public InputField repID { get; private set; } = null!;
+    public Button btReplayOk { get; private set; } = null!;
+    public Button btReplayCancel { get; private set; } = null!;
+    public tradReplayScr tradReplay { get; private set; } = null!;
+
+    /// <summary>Offers the replay of a round already drawn, for a paper ticket of it.</summary>
+    public MsgReplay replayAsk { get; private set; } = null!;
+
+    /// <summary>Says why a replay cannot be played.</summary>
+    public RearmaReplay msgReplay { get; private set; } = null!;
+
+    /// <summary>The round whose player's cards are fetched for its replay.</summary>
+    public string repRoundID { get; private set; } = "";
+
+    private Panel BuildReplayScreen()
+    {
+        var card = AccountLayout.Card(dialogs, "scrReplay", 720, 800, 420);
+        var caption = AccountLayout.Caption(card, "txtRound", AccountLayout.Margin, 70, 220, Theme.ControlHeight);
+        caption.FontSize = Theme.TextSize;
+        caption.Color = Theme.Text;
+        repID = card.Add(new InputField("repID") { Position = new Vector2(270, 70), Size = new Vector2(490, Theme.ControlHeight), IntegerOnly = true, MaxLength = 18 });
+        btReplayOk = AccountLayout.Action(card, "btOk", AccountLayout.Margin, 260, 340, Theme.PrimaryButton);
+        btReplayCancel = AccountLayout.Action(card, "btCancel", 420, 260, 340, Theme.DangerButton);
+        btReplayOk.Clicked += findReplay;
+        btReplayCancel.Clicked += onCloseReplay;
+        repID.Submitted += _ => findReplay();
+        card.AddBehaviour(new EscapeCloses(btReplayCancel));
+        tradReplay = new tradReplayScr(Translator) { txtRound = caption, phRound = repID, txtOk = btReplayOk.Caption, txtCancel = btReplayCancel.Caption };
+        // Captioned after every language reply, and on every change of language, so the box never shows another.
+        Translator.onUpdateLanguage += tradReplay.traduzReplayScr;
+        tradReplay.traduzReplayScr();
+        replayAsk = new MsgReplay(QuestionBox.Build(dialogs, "replayAsk", Translator));
+        msgReplay = RearmaReplay.Build(dialogs, Translator);
+        return card;
+    }
+
+    /// <summary>The replay box's confirm: asks the club for the round typed; an empty field does nothing.</summary>
+    public void findReplay()
+    {
+        if (repID.Text.Length == 0)
+        {
+            return;
+        }
+        isReplay = true;
+        marcaAguarde.Active = true;
+        // A reply of the live cycle on its way would land in the middle of the replay: the cycle asks again after it.
+        StopTask(PollScript);
+        StopTask(nameof(getJson));
+        StopTask(nameof(cartelasUsuario));
+        var round = RoundNumber(repID.Text);
+        StartTask(nameof(replay), _ => replay(round));
+        onCloseReplay();
+    }
+
+    /// <summary>The round number typed, without leading zeros, so that it names the round as the club's records do.</summary>
+    private static string RoundNumber(string digits)
+    {
+        var trimmed = digits.TrimStart('0');
+        return trimmed.Length == 0 ? "0" : trimmed;
+    }
+
+    private async Task replay(string round)
+    {
+        var url = Context.Server.Script(ReplayScript) + "idi=" + QueryString.Encode(round);
+        Log.Info("Pegando replay de: " + url);
+        if (await GetClubReply(url, "erro no banco de dados do servidor") is not { } reply)
+        {
+            // The round cycle may poll again.
+            isReplay = false;
+            marcaAguarde.Active = false;
+            return;
+        }
+        var text = reply.Trim();
+        Log.Info("veio: " + text.Length.ToString(CultureInfo.InvariantCulture) + " caracteres de " + url);
+        rodadaAtual = "";
+        discount.setValue(0, "");
+        switch (ReplayReply.Classify(text))
+        {
+            case ReplayOutcome.Record:
+                var record = ReplayReply.Parse(text);
+                if (record.Ok)
+                {
+                    ShowReplay(record.Value, round);
+                    getMyCardsToReplay(round);
+                    frAvisos.Active = false;
+                    txtAvisos.Text = "";
+                    frParticipantes.Active = true;
+                }
+                else
+                {
+                    Log.Warn("resposta invalida " + ReplayScript + ".php: " + record.Problem);
+                    ReplayNotPossible();
+                }
+                break;
+            case ReplayOutcome.NoRecords:
+                Log.Info("sem registro");
+                EndReplay();
+                ShowMessage(Translator.getNoRecords);
+                break;
+            case ReplayOutcome.TooOld:
+                marcaAguarde.Active = false;
+                msgReplay.showMsg(Translator.getMax10Day());
+                isReplay = false;
+                break;
+            case ReplayOutcome.NoPurchase:
+                ReplayNotPossible();
+                break;
+            default:
+                marcaAguarde.Active = false;
+                isReplay = false;
+                break;
+        }
+        contagemTempo();
+    }
+
+    /// <summary>No cards were sold in the round, or its record does not read.</summary>
+    private void ReplayNotPossible()
+    {
+        msgReplay.showMsg(Translator.getNoBuy());
+        ShowMessage(Translator.getDataError);
+        EndReplay();
+    }
+
+    /// <summary>The replay will not be played: both signs down and the round cycle free to poll.</summary>
+    private void EndReplay()
+    {
+        marcaAguarde.Active = false;
+        marcaReplay.Active = false;
+        isReplay = false;
+        Log.Info("norep");
+    }
+
+    /// <summary>
+    /// Lays the replayed round out as its draw reply would: its prizes, jackpot and limit, its round number, every card
+    /// of the round and its balls. A prize the round did not offer shows nothing, as live, never the value of a round
+    /// shown before.
+    /// </summary>
+    private void ShowReplay(ReplayReply record, string round)
+    {
+        preReplay();
+        marcaAguarde.Active = true;
+        marcaReplay.Active = false;
+        tipoJogo = record.GameType;
+        preco = record.PriceText;
+        valorAcumulado0 = record.JackpotLimitText;
+        acuMax = record.JackpotLimit;
+        vLinha = (float)record.Linha;
+        vQuadra = (float)record.Quadra;
+        vBingo = (float)record.Bingo;
+        vAcumulado = (float)record.Jackpot;
+        vrLinha = record.Linha > 0 ? Currency(vLinha) : "";
+        vrQuadra = tipoJogo == 1 && record.Quadra > 0 ? Currency(vQuadra) : "";
+        vrBingo = record.Bingo > 0 ? Currency(vBingo) : "";
+        valorAcumulado = Currency(vAcumulado);
+        rodadaAtual = round;
+        if (record.Captions is { } captions)
+        {
+            fantasia.Apply(captions);
+        }
+        txtRodada.Text = rodadaAtual;
+        ShowRoundLabels();
+        isReplay = true;
+        TakeRoundCards(record.Cards, record.BadCards, ReplayScript);
+        jogadaRodada.Clear();
+        jogadaRodada.AddRange(record.DrawEntries);
+        Idle.Active = false;
+        tLeft.deInit();
+        tmrS.Active = false;
+    }
+
+    /// <summary>Clears the round on screen before a replay: the bet, the drawn numbers, the player's cards and their views, the balls and the board.</summary>
+    public void preReplay()
+    {
+        txtBet.Text = "";
+        NumerosSaiu.Clear();
+        podeSortear = false;
+        listaCartelas.Clear();
+        mySeries.Clear();
+        deleteCards();
+        foreach (var ball in BolasVisiveis)
+        {
+            ball.Node.Destroy();
+        }
+        resetCards();
+        BolasVisiveis.Clear();
+        marcador.hideAll();
+    }
+
+    /// <summary>Fetches the player's cards of round <paramref name="replRound"/>, then starts its draw.</summary>
+    public void getMyCardsToReplay(string replRound)
+    {
+        repRoundID = replRound;
+        StartTask(nameof(getMyRepCards), getMyRepCards);
+    }
+
+    private async Task getMyRepCards(CancellationToken cancellation)
+    {
+        if (rodadaAtual.Length == 0)
+        {
+            rodadaAtual = txtRodada.Text;
+        }
+        var url = Context.Server.Script(WinnersScript) + "rid=" + QueryString.Encode(repRoundID) + "&" + getQueryString();
+        var reply = await Context.Server.Get(url);
+        if (reply.Ok)
+        {
+            Log.Info("veio do winners: " + reply.Text + url);
+            var parsed = ReplayCardsReply.Parse(reply.Text.Trim());
+            if (!parsed.Ok)
+            {
+                Log.Warn("resposta invalida " + WinnersScript + ".php: " + parsed.Problem);
+            }
+            else if (!parsed.Value.Keeps)
+            {
+                TakeReplayCards(parsed.Value);
+            }
+        }
+        // The draw is played with the cards there are, whatever the reply.
+        startSort();
+    }
+
+    /// <summary>The player's cards of the replayed round replace those shown; their serials are not the player's live series.</summary>
+    private void TakeReplayCards(ReplayCardsReply reply)
+    {
+        deleteCards();
+        listaCartelas.Clear();
+        if (reply.BadCards > 0)
+        {
+            Log.Warn("resposta invalida " + WinnersScript + ".php: " + reply.BadCards.ToString(CultureInfo.InvariantCulture) + " cartelas ilegiveis");
+        }
+        for (var k = 0; k < reply.My.Count; k++)
+        {
+            var card = reply.My[k];
+            Log.Info(card.SerieText);
+            var view = NewCardView();
+            ListaOnline.Add(view);
+            view.Node.Active = true;
+            view.serie = card.Serie;
+            view.txtSerie.Text = "N" + (k + 1).ToString(CultureInfo.InvariantCulture) + " ID:" + card.SerieText;
+            view.rodada = reply.RoundId;
+            for (var i = 0; i < FakeCart.Cells; i++)
+            {
+                view.setNum(i, card.Numbers[i]);
+            }
+            listaCartelas.Add(new FakeCart(card.Numbers, Log) { rodada = reply.RoundId, serie = card.Serie, isHuman = 1, dono = Config.User, cartID = k + 1 });
+        }
+        cardPages.Refresh();
+    }
+}

@@ -1,0 +1,292 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Bingo.Client;
+
+/// <summary>
+/// The card query: a round number and a card number typed, the club answers with the round's balls in draw order,
+/// the winners decided at each ball with their prizes, and the card, shown with its drawn numbers marked. The screen
+/// keeps the last query's answer until the next query clears it.
+/// </summary>
+public sealed class scrConsultaCartela : Behaviour
+{
+    /// <summary>The most ball tiles shown: a draw has 90 balls.</summary>
+    public const int MostBalls = 90;
+
+    public const double MarkDelaySeconds = 0.1;
+    private const string Script = "buscaCartela";
+    private const int TilesPerRow = 15;
+    private const float TileGap = 6;
+    private const float RowHeight = 52;
+    private static readonly Vector2 TileSize = new(56, 56);
+
+    // The card query's record: the draw, the game type and the card.
+    private const int DrawField = 9;
+    private const int GameTypeField = 15;
+    private const int CardField = 16;
+
+    // A draw entry: the ball, its winners, the count of the prize's winners, their amount.
+    private const int WinnersPart = 1;
+    private const int CountPart = 2;
+    private const int AmountPart = 3;
+
+    // A winner: shown in the first column, not read, shown after the prize's name.
+    private const int WinnerParts = 3;
+
+    private readonly ClientContext context;
+
+    // The card number as typed for the query on its way.
+    private string cardTyped = "";
+
+    private scrConsultaCartela(Bingo90 mainGame, Panel screen)
+    {
+        this.mainGame = mainGame;
+        context = mainGame.Context;
+        Screen = screen;
+    }
+
+    public Bingo90 mainGame { get; }
+    public Panel Screen { get; }
+    public InputField iRodada { get; private init; } = null!;
+    public InputField iCartela { get; private init; } = null!;
+    public Button btConsulta { get; private init; } = null!;
+    public Button btFecha { get; private init; } = null!;
+    public CartelaB90 cartela { get; private init; } = null!;
+
+    /// <summary>Where the ball tiles go.</summary>
+    public Node addNum { get; private init; } = null!;
+
+    /// <summary>Where the prize rows go: a list that scrolls when the winners are many.</summary>
+    public ScrollView addPremio { get; private init; } = null!;
+
+    public List<numBase> sorteados { get; } = [];
+    public List<itemMvto> ganhadores { get; } = [];
+
+    /// <summary>The drawn numbers of the last query, in draw order.</summary>
+    public List<int> numSort { get; } = [];
+
+    public string urlConsulta { get; private set; } = "";
+
+    /// <summary>The game type of the round queried: "1" plays the quadra.</summary>
+    public string tipoJogo { get; private set; } = "";
+
+    /// <summary>The screen's prize naming: 0 names the middle prize the linha, any other value numbers the prizes.</summary>
+    public int nomePremios { get; set; }
+
+    public tradConsultaScr trad { get; private init; } = null!;
+
+    private Translator T => context.Translator;
+
+    /// <summary>Builds the hidden card query screen under <paramref name="parent"/>.</summary>
+    public static scrConsultaCartela Build(Node parent, Bingo90 mainGame)
+    {
+        var card = AccountLayout.Card(parent, "scrConsultaCartela", 140, 1000, 1640);
+        var title = AccountLayout.Title(card, "txtTitulo", 24);
+        var capRodada = AccountLayout.Caption(card, "txtRodada", 40, 110, 300);
+        var rodada = card.Add(new InputField("iRodada") { Position = new Vector2(40, 156), Size = new Vector2(300, Theme.ControlHeight), IntegerOnly = true, MaxLength = 18 });
+        var capCartela = AccountLayout.Caption(card, "txtCartela", 370, 110, 300);
+        var cartela = card.Add(new InputField("iCartela") { Position = new Vector2(370, 156), Size = new Vector2(300, Theme.ControlHeight), IntegerOnly = true, MaxLength = 18 });
+        var consulta = AccountLayout.Action(card, "btConsulta", 700, 156, 260, Theme.PrimaryButton, Theme.ControlHeight);
+        var capNumeros = AccountLayout.Caption(card, "txtNumeros", 40, 262, 920, 40);
+        var tiles = card.Add(new Node("addNum") { Position = new Vector2(38, 306), Size = new Vector2(924, 6 * (TileSize.Y + TileGap)) });
+        var capPremios = AccountLayout.Caption(card, "txtPremios", 40, 690, 920, 40);
+        var rows = card.Add(new ScrollView("addPremio") { Position = new Vector2(40, 734), Size = new Vector2(920, 6 * RowHeight), Inertia = false, ClipChildren = true });
+        var view = CartelaB90.Build("cartela", new Vector2(600, 300));
+        view.Node.Position = new Vector2(200, 1070);
+        card.Add(view.Node);
+        var fecha = AccountLayout.Action(card, "btFecha", 300, 1500, 400, Theme.DangerButton);
+        var screen = card.AddBehaviour(new scrConsultaCartela(mainGame, card)
+        {
+            iRodada = rodada,
+            iCartela = cartela,
+            btConsulta = consulta,
+            btFecha = fecha,
+            cartela = view,
+            addNum = tiles,
+            addPremio = rows,
+            trad = new tradConsultaScr(mainGame.Translator)
+            {
+                txtTitulo = title,
+                txtRodada = capRodada,
+                txtCartela = capCartela,
+                txtConsulta = consulta.Caption,
+                txtFecha = fecha.Caption,
+                txtNumeros = capNumeros,
+                txtPremios = capPremios,
+            },
+        });
+        consulta.Clicked += screen.doConsulta;
+        cartela.Submitted += _ => screen.doConsulta();
+        fecha.Clicked += () => mainGame.CloseScreen(card);
+        card.AddBehaviour(new EscapeCloses(fecha));
+        mainGame.Translator.onUpdateLanguage += screen.trad.traduz;
+        screen.trad.traduz();
+        return screen;
+    }
+
+    /// <summary>The query button: clears the last answer and asks the club for the round and card typed.</summary>
+    public void doConsulta()
+    {
+        cardTyped = iCartela.Text;
+        urlConsulta = context.Server.Script(Script) + "id=" + QueryString.Encode(iRodada.Text) + "&us=" + QueryString.Encode(cardTyped) + "&" + mainGame.getQueryString();
+        foreach (var tile in sorteados)
+        {
+            tile.Node.Destroy();
+        }
+        sorteados.Clear();
+        foreach (var row in ganhadores)
+        {
+            row.Node.Destroy();
+        }
+        ganhadores.Clear();
+        addPremio.Content.Height = 0;
+        cartela.Reset();
+        cartela.Node.Active = false;
+        StartTask(nameof(consultaCartela), consultaCartela);
+    }
+
+    private async Task consultaCartela(CancellationToken cancellation)
+    {
+        numSort.Clear();
+        var url = urlConsulta;
+        var reply = await context.Server.Get(url);
+        Log.Info(url);
+        if (!reply.Ok)
+        {
+            return;
+        }
+        var text = reply.Text.Trim();
+        Log.Info(text);
+        if (!text.StartsWith("RD", StringComparison.Ordinal))
+        {
+            return;
+        }
+        var fields = text.Split('@');
+        if (fields.Length <= CardField)
+        {
+            Log.Warn("resposta invalida " + Script + ".php: " + ReplyProblem.TooShort(fields.Length, CardField + 1).Text);
+            return;
+        }
+        tipoJogo = fields[GameTypeField];
+        if (!ShowDraw(fields[DrawField]))
+        {
+            return;
+        }
+        if (fields[CardField] == "NO" || CardNumbers(fields[CardField]) is not { } numbers)
+        {
+            return;
+        }
+        for (var i = 0; i < numbers.Length; i++)
+        {
+            Log.Info(numbers[i].ToString(CultureInfo.InvariantCulture));
+            cartela.setNum(i, numbers[i]);
+        }
+        cartela.txtSerie.Text = cardTyped;
+        cartela.Node.Active = true;
+        await Wait.Seconds(MarkDelaySeconds);
+        foreach (var number in numSort)
+        {
+            cartela.soMarca(number);
+        }
+    }
+
+    /// <summary>
+    /// A tile for each of the first 90 balls and a row for each winner paid, under the name of the prize its ball
+    /// decided; whether the draw read to its end (an entry without its winners' count ends the query there).
+    /// </summary>
+    private bool ShowDraw(string draw)
+    {
+        var prize = tipoJogo == "1" ? 0 : 1;
+        var entries = draw.Split(',');
+        for (var i = 0; i < Math.Min(MostBalls, entries.Length); i++)
+        {
+            var parts = entries[i].Split(';');
+            AddTile(i, parts[0]);
+            Log.Info("reg " + parts[0] + " X " + i.ToString(CultureInfo.InvariantCulture));
+            if (WireText.TryInt(parts[0], out var ball))
+            {
+                numSort.Add(ball);
+            }
+            if (parts.Length <= CountPart || !WireText.TryInt(parts[CountPart], out var open))
+            {
+                return false;
+            }
+            var winners = parts[WinnersPart].Split('|');
+            var amount = parts.Length > AmountPart && ReplyBounds.TryAmount(parts[AmountPart], out var value) ? value : 0;
+            for (var w = 0; w < winners.Length; w++)
+            {
+                var winner = winners[w].Split('!');
+                if (winner.Length < WinnerParts || amount <= 0)
+                {
+                    continue;
+                }
+                AddRow(winner[0], PrizeName(prize) + " (" + winner[2] + ")", context.toCurrency((float)amount));
+                Log.Info("Ganhadores x" + i.ToString(CultureInfo.InvariantCulture) + " x" + w.ToString(CultureInfo.InvariantCulture) + " g " + (ganhadores.Count - 1).ToString(CultureInfo.InvariantCulture));
+                // The last of the prize's winners closes it: the next ball's winners have the next prize.
+                if (open == 1)
+                {
+                    prize++;
+                    break;
+                }
+                open--;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The name of prize <paramref name="prize"/>: 0 the quadra, 1 the middle prize, 2 and above the bingo.</summary>
+    private string PrizeName(int prize) => prize switch
+    {
+        0 => T.getConsultaQuadra(),
+        1 when nomePremios == 0 => T.getConsultaLinha(),
+        1 => tipoJogo == "0" ? T.getConsultaPremio1() : T.getConsultaPremio2(),
+        _ => T.getConsultaBingo(),
+    };
+
+    private void AddTile(int index, string number)
+    {
+        var tile = numBase.Build("bola", TileSize);
+        var (row, column) = Math.DivRem(index, TilesPerRow);
+        tile.Node.Position = new Vector2(column * (TileSize.X + TileGap), row * (TileSize.Y + TileGap));
+        // Odd tiles blue with white numbers, even tiles yellow with black ones.
+        if (index % 2 == 1)
+        {
+            tile.SetColours(Theme.Sapphire, Color.White);
+        }
+        else
+        {
+            tile.SetColours(Theme.Gold, Color.Black);
+        }
+        tile.txtNum.Text = number;
+        addNum.Add(tile.Node);
+        sorteados.Add(tile);
+        tile.Node.Active = true;
+    }
+
+    private void AddRow(string who, string prize, string amount)
+    {
+        var row = itemMvto.Build("premio", new Vector2(addPremio.Width, RowHeight - 4), 0.4f, 0.35f);
+        row.Node.Position = new Vector2(0, ganhadores.Count * RowHeight);
+        addPremio.Content.Add(row.Node);
+        row.Node.Active = true;
+        row.setData(ganhadores.Count, who, prize, amount);
+        ganhadores.Add(row);
+        addPremio.Content.Height = ganhadores.Count * RowHeight;
+    }
+
+    /// <summary>The card's fifteen numbers separated by "|", or null (logged) when they do not read.</summary>
+    private int[]? CardNumbers(string field)
+    {
+        var parts = field.Split('|');
+        var numbers = new int[FakeCart.Cells];
+        for (var i = 0; i < numbers.Length; i++)
+        {
+            if (i >= parts.Length || !WireText.TryInt(parts[i], out numbers[i]))
+            {
+                Log.Warn("resposta invalida " + Script + ".php: cartela ilegivel: " + field);
+                return null;
+            }
+        }
+        return numbers;
+    }
+}

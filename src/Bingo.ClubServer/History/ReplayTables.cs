@@ -1,0 +1,19 @@
+namespace Bingo.ClubServer;
+
+/// <summary>The round history's steps of the club's schema, in the numbered order <see cref="ClubDatabase"/> applies them.</summary>
+internal static class ReplayTables
+{
+    /// <summary>
+    /// Each drawn round's replay and card-query records, built at the first request for them and kept; and when a round
+    /// was pruned: it keeps its row, its sales and its money movements, without its cards, winners, draw or records.
+    /// </summary>
+    public const string RoundRecords =
+        """
+        CREATE TABLE round_records (
+            round_id INTEGER PRIMARY KEY REFERENCES rounds(id),
+            replay_gzip BLOB NOT NULL,
+            card_query TEXT NOT NULL);
+        ALTER TABLE rounds ADD COLUMN pruned_at INTEGER;
+        CREATE INDEX rounds_unpruned ON rounds(start_at) WHERE pruned_at IS NULL;
+        """;
+}

@@ -64,7 +64,8 @@ internal sealed class DrawReply
                 .Append(Wire.Clean(card.Owner)).Append('#').Append(card.IsHouse ? '1' : '0');
         }
         text.Append('@').Append(Wire.DateTimeText(round.EndAt!.Value, zone)).Append('@');
-        var tail = "@" + Wire.Number(round.BallSeconds) + "@" + Wire.Money(round.QuadraCents) + "@" + Wire.Int(round.GameType);
+        var tail = "@" + Wire.Number(round.BallSeconds) + "@" + Wire.Money(round.QuadraCents) + "@" + Wire.Int(round.GameType)
+            + (round.Captions is { } captions ? "@" + captions.Join('|') : "");
         return new DrawReply(text.ToString(), tail, zone);
     }
 

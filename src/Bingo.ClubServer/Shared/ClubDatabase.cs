@@ -162,6 +162,8 @@ internal sealed class ClubDatabase
         SaleTables.RequestKeys,
         AccountTables.PasswordHashes,
         RoundTables.PrizePaymentTimes,
+        RoundTables.PlannedRounds,
+        SaleTables.DiscountedSales,
     ];
 }
 

@@ -23,6 +23,9 @@ public sealed record DrawReplyParsed(DateTime Start, decimal Price, decimal Linh
     public string[] Captions { get; init; } = [];
 }
 
+/// <summary>One round of the scheduled-rounds list; <see cref="Captions"/> holds fields 10 to 13 when the record has them.</summary>
+public sealed record ScheduledRound(DateTime Start, decimal Price, decimal Linha, decimal Bingo, string RoundId, int CardsSold, int GameType, decimal Quadra, int DiscountPercent, int DiscountCards, string[] Captions);
+
 /// <summary>Reads every reply the way the client does: split on the wire's separators, numbers in one culture, dates by position.</summary>
 public static class WireParsers
 {
@@ -104,6 +107,21 @@ public static class WireParsers
             Assert.Equal(17, c.Length);
             Assert.Equal(round, c[16]);
             return (long.Parse(c[0], Invariant), c[1..16].Select(Int).ToArray());
+        })];
+    }
+
+    /// <summary>The scheduled-rounds list: records separated by "!", each of 10 fields, or 14 with the captions.</summary>
+    public static List<ScheduledRound> Schedule(string reply)
+    {
+        if (reply.Length == 0)
+        {
+            return [];
+        }
+        return [.. reply.Split('!').Select(record =>
+        {
+            var f = record.Split('|');
+            Assert.Contains(f.Length, new[] { 10, 14 });
+            return new ScheduledRound(DateTimeText(f[0]), Money(f[1]), Money(f[2]), Money(f[3]), f[4], Int(f[5]), Int(f[6]), Money(f[7]), Int(f[8]), Int(f[9]), f[10..]);
         })];
     }
 

@@ -351,7 +351,7 @@ public sealed partial class Bingo90
         scrRelogio = Screen("scrRelogio");
         scrConsultaCartela = Screen("scrConsultaCartela");
         scrReplay = Screen("scrReplay");
-        scrProgramadas = Screen("scrProgramadas");
+        scrProgramadas = BuildScheduledList();
         scrCompra = BuildPurchaseScreen();
         scrCardData = Screen("scrCardData");
         loginScreen = BuildLoginScreen();
@@ -410,7 +410,7 @@ public sealed partial class Bingo90
             help.Node.BringToFront();
         };
         btComprar.Clicked += compraCartela;
-        btProgramadas.Clicked += () => OpenFromMenu(ScreenState.Principal, scrProgramadas, closeMenu: false);
+        btProgramadas.Clicked += mostraProgramadas;
     }
 
     private void ShowMute(bool muted) => btMute.SetIcon(muted ? Icons.SoundOff : Icons.SoundOn);

@@ -194,9 +194,10 @@ public class TranslatorTests
     public void Every_entry_has_a_text_in_each_language()
     {
         // The system's table: 142 entries, a few of them read by no screen, and 10 help paragraphs; then this client's
-        // own 32: the screens' checks, messages and marks, the desktop's texts and the unconfirmed purchase.
+        // own 35: the screens' checks, messages and marks, the desktop's texts, the unconfirmed purchases and the
+        // scheduled and special rounds' lists.
         Assert.Equal(152, Translator.EntryNames.Count(name => !Translator.OwnEntryNames.Contains(name)));
-        Assert.Equal(32, Translator.OwnEntryNames.Count);
+        Assert.Equal(35, Translator.OwnEntryNames.Count);
         Assert.Equal(Translator.EntryNames.Order(StringComparer.Ordinal), entryMethods.Select(m => m.Name).Order(StringComparer.Ordinal));
 
         foreach (var lng in languages)

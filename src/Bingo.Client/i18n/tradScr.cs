@@ -66,5 +66,6 @@ public sealed partial class Bingo90
         ApplyPrizeLabels();
         // The screens captioned with the main screen, after its prize labels, which some of them show.
         listaProgramadas.trad.traduz();
+        spcScr.trad.traduz();
     }
 }

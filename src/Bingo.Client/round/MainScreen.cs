@@ -323,6 +323,7 @@ public sealed partial class Bingo90
         capSemNetTitulo = box.Add(new Label("capTit", "", Theme.TitleSize) { Position = new Vector2(30, 150), Size = new Vector2(840, 80), Align = TextAlign.Center, Weight = FontWeight.Bold, AutoShrink = true });
         capSemNetMsg = box.Add(new Label("capMsg", "", Theme.TextSize) { Position = new Vector2(30, 240), Size = new Vector2(840, 150), Align = TextAlign.Center, AutoShrink = true });
         Idle = overlay.Add(new Node("Idle") { Size = new Vector2(1080, 1920), Active = false });
+        BuildSpecialPanels();
         tmrScreen = TimerScr.Build(overlay, Translator);
         tmrS = tmrScreen.Node;
     }

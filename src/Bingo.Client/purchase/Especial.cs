@@ -51,21 +51,21 @@ public sealed class Especial : Behaviour
     /// <summary>Builds the hidden panel under <paramref name="parent"/>, over the whole canvas.</summary>
     public static Especial Build(Node parent, Bingo90 mainGame)
     {
-        var panel = IdlePanels.Screen(parent, "spcScr");
+        var panel = RoundLayout.Screen(parent, "spcScr");
         const float Full = GameHost.CanvasWidth - 80;
-        var title = panel.Add(IdlePanels.Text("txtTitulo", (40, Full), 150, 130, 76, Theme.Gold));
-        var round = panel.Add(IdlePanels.Text("txtRodada", (40, Full), 300, 100, 60, Theme.Gold));
+        var title = panel.Add(RoundLayout.Text("txtTitulo", (40, Full), 150, 130, 76, Theme.Gold));
+        var round = panel.Add(RoundLayout.Text("txtRodada", (40, Full), 300, 100, 60, Theme.Gold));
         Node Group(string name) => panel.Add(new Node(name) { Position = new Vector2(0, 470), Size = new Vector2(GameHost.CanvasWidth, 1300) });
         var prices = Group("textos0");
-        var valueOf = prices.Add(IdlePanels.Text("txtValor", (40, Full), 0, 90, 48, Theme.TextMuted));
+        var valueOf = prices.Add(RoundLayout.Text("txtValor", (40, Full), 0, 90, 48, Theme.TextMuted));
         var ahead = prices.Add(new Panel("antecipado", Theme.Surface) { Position = new Vector2(90, 130), Size = new Vector2(900, 440), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 6 });
-        var aheadCaption = ahead.Add(IdlePanels.Text("txtAntecipado", (20, 860), 30, 100, 60, Theme.Gold));
-        var aheadValue = ahead.Add(IdlePanels.Text("txtValorAntecipado", (20, 860), 150, 250, 170, Theme.Gold));
+        var aheadCaption = ahead.Add(RoundLayout.Text("txtAntecipado", (20, 860), 30, 100, 60, Theme.Gold));
+        var aheadValue = ahead.Add(RoundLayout.Text("txtValorAntecipado", (20, 860), 150, 250, 170, Theme.Gold));
         var onDay = prices.Add(new Panel("noDia", Theme.SurfaceRaised) { Position = new Vector2(190, 640), Size = new Vector2(700, 340), CornerRadius = 32, BorderColor = Theme.Border });
-        var onDayCaption = onDay.Add(IdlePanels.Text("txtNoDia", (20, 660), 24, 90, 52, Theme.TextMuted));
-        var onDayValue = onDay.Add(IdlePanels.Text("txtValor", (20, 660), 130, 180, 110, Theme.Text));
+        var onDayCaption = onDay.Add(RoundLayout.Text("txtNoDia", (20, 660), 24, 90, 52, Theme.TextMuted));
+        var onDayValue = onDay.Add(RoundLayout.Text("txtValor", (20, 660), 130, 180, 110, Theme.Text));
         var prizes = Group("textos1");
-        var prizesCaption = prizes.Add(IdlePanels.Text("txtPremios", (40, Full), 0, 90, 56, Theme.TextMuted));
+        var prizesCaption = prizes.Add(RoundLayout.Text("txtPremios", (40, Full), 0, 90, 56, Theme.TextMuted));
         var prizeCaptions = new Label[3];
         var prizeValues = new Label[3];
         for (var i = 0; i < 3; i++)
@@ -77,8 +77,8 @@ public sealed class Especial : Behaviour
                 CornerRadius = 32,
                 BorderColor = Theme.Border,
             });
-            prizeCaptions[i] = box.Add(IdlePanels.Text("txtPremio", (20, 860), 20, 90, 52, Theme.TextMuted));
-            prizeValues[i] = box.Add(IdlePanels.Text("txtPremios", (20, 860), 110, 170, 120, Theme.Gold));
+            prizeCaptions[i] = box.Add(RoundLayout.Text("txtPremio", (20, 860), 20, 90, 52, Theme.TextMuted));
+            prizeValues[i] = box.Add(RoundLayout.Text("txtPremios", (20, 860), 110, 170, 120, Theme.Gold));
         }
         return panel.AddBehaviour(new Especial(mainGame, panel)
         {

@@ -86,9 +86,9 @@ public sealed class ProgramadasVertical : Behaviour
     /// <summary>Builds the hidden panel under <paramref name="parent"/>, over the whole canvas.</summary>
     public static ProgramadasVertical Build(Node parent, Bingo90 mainGame)
     {
-        var panel = IdlePanels.Screen(parent, "Extras");
+        var panel = RoundLayout.Screen(parent, "Extras");
         var header = panel.Add(new Node("cabecalho") { Position = new Vector2(0, 210), Size = new Vector2(GameHost.CanvasWidth, 60) });
-        Label Heading(int column) => header.Add(IdlePanels.Text("cap", Columns[column], 0, 60, 26, Theme.TextMuted));
+        Label Heading(int column) => header.Add(RoundLayout.Text("cap", Columns[column], 0, 60, 26, Theme.TextMuted));
         var rows = new itemProgramadaIdleVertical[Rows];
         for (var i = 0; i < Rows; i++)
         {
@@ -99,16 +99,16 @@ public sealed class ProgramadasVertical : Behaviour
                 CornerRadius = 20,
                 Active = false,
             });
-            Label Value(string name, int column, float size, Color color) => row.Add(IdlePanels.Text(name, Columns[column] with { X = Columns[column].X - 10 }, 10, 90, size, color));
+            Label Value(string name, int column, float size, Color color) => row.Add(RoundLayout.Text(name, Columns[column] with { X = Columns[column].X - 10 }, 10, 90, size, color));
             rows[i] = new itemProgramadaIdleVertical(
                 row, Value("txtData", 1, 34, Theme.Text), Value("txtHora", 2, 38, Theme.Text), Value("txtPreco", 3, 38, Theme.Gold), Value("txtRodada", 0, 44, Theme.Gold),
                 Value("txtPremio1", 4, 32, Theme.Text), Value("txtPremio2", 5, 32, Theme.Text), Value("txtPremio3", 6, 32, Theme.Text),
-                row.Add(IdlePanels.Text("txtInf", (10, row.Width - 20), 110, 50, 28, Theme.Gold)));
+                row.Add(RoundLayout.Text("txtInf", (10, row.Width - 20), 110, 50, 28, Theme.Gold)));
         }
-        var (sign, semRodada) = IdlePanels.Sign(panel, "spSemR");
+        var (sign, semRodada) = RoundLayout.Sign(panel, "spSemR");
         return panel.AddBehaviour(new ProgramadasVertical(mainGame)
         {
-            txtRodadasEspeciais = IdlePanels.Title(panel, "txtRodadasEspeciais"),
+            txtRodadasEspeciais = RoundLayout.Title(panel, "txtRodadasEspeciais"),
             CapRodada = Heading(0),
             txtData = Heading(1),
             txtHora = Heading(2),

@@ -40,12 +40,12 @@ public sealed class RodadasEX : Behaviour
     /// <summary>Builds the hidden panel under <paramref name="parent"/>, over the whole canvas.</summary>
     public static RodadasEX Build(Node parent, Bingo90 mainGame)
     {
-        var panel = IdlePanels.Screen(parent, "RodadasEX");
-        Label Heading(string name, (float X, float W) column) => panel.Add(IdlePanels.Text(name, column, 210, 60, 26, Theme.TextMuted));
+        var panel = RoundLayout.Screen(parent, "RodadasEX");
+        Label Heading(string name, (float X, float W) column) => panel.Add(RoundLayout.Text(name, column, 210, 60, 26, Theme.TextMuted));
         var capPremio = new[] { Heading("txtPremio1", Columns[1]), Heading("txtPremio2", Columns[2]), Heading("txtPremio3", Columns[3]) };
         Label[] Column(string name, int column, float size, Color color) =>
-            [.. Enumerable.Range(0, Lines).Select(i => panel.Add(IdlePanels.Text(name + i.ToString(CultureInfo.InvariantCulture), Columns[column], 290 + (i * 140), 130, size, color)))];
-        var (sign, notice) = IdlePanels.Sign(panel, "semRodadas");
+            [.. Enumerable.Range(0, Lines).Select(i => panel.Add(RoundLayout.Text(name + i.ToString(CultureInfo.InvariantCulture), Columns[column], 290 + (i * 140), 130, size, color)))];
+        var (sign, notice) = RoundLayout.Sign(panel, "semRodadas");
         return panel.AddBehaviour(new RodadasEX(mainGame)
         {
             capPremio = capPremio,
@@ -58,7 +58,7 @@ public sealed class RodadasEX : Behaviour
             txtSemRodadas = notice,
             trad = new tradEspecias(mainGame)
             {
-                txtRodadasEspeciais = IdlePanels.Title(panel, "txtRodadasEspeciais"),
+                txtRodadasEspeciais = RoundLayout.Title(panel, "txtRodadasEspeciais"),
                 txtRound = Heading("txtRound", Columns[0] with { W = 160 }),
                 txtDoacao = Heading("txtDoacao", (Columns[0].X + 170, 160)),
                 txtPremio1 = capPremio[0],

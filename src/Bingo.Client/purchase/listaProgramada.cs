@@ -230,18 +230,7 @@ public sealed class itemProgramada : Behaviour
     public static itemProgramada Build(listaProgramada lista)
     {
         var face = new Button("itemProgramada") { Size = new Vector2(listaProgramada.ListWidth, listaProgramada.RowHeight - 8), CornerRadius = 14 };
-        Label Value(string name, (float X, float W) column, float size, Color color) =>
-            face.Add(new Label(name, "", size)
-            {
-                Position = new Vector2(column.X, 6),
-                Size = new Vector2(column.W, 76),
-                Align = TextAlign.Center,
-                VerticalAlign = VerticalAlign.Middle,
-                Weight = FontWeight.Bold,
-                Color = color,
-                AutoShrink = true,
-                MinFontSize = 12,
-            });
+        Label Value(string name, (float X, float W) column, float size, Color color) => face.Add(RoundLayout.Text(name, column, 6, 76, size, color));
         var row = face.AddBehaviour(new itemProgramada(lista, face)
         {
             txtDataHora = Value("txtDataHora", DataHoraColumn, 26, Theme.Text),

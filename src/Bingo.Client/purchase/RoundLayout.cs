@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Bingo.Client;
 
-/// <summary>The pieces the idle screen's round panels are laid out from: a panel over the whole canvas, its title, texts and sign.</summary>
-internal static class IdlePanels
+/// <summary>
+/// The pieces the screens of the scheduled and special rounds are laid out from: the idle screen's panels over the whole
+/// canvas with their title and sign, and the bold texts of every column.
+/// </summary>
+internal static class RoundLayout
 {
     /// <summary>A hidden panel over the whole canvas.</summary>
     public static Panel Screen(Node parent, string name) =>

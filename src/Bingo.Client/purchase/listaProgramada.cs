@@ -221,7 +221,7 @@ public sealed class itemProgramada : Behaviour
     public float ValorFloat { get; set; }
 
     public Color normalColor1 { get; set; } = Theme.Surface;
-    public Color normalColor2 { get; set; } = Color.FromHex("#1C2747");
+    public Color normalColor2 { get; set; } = Color.FromHex("#2A3868");
     public Color selColor { get; set; } = Theme.Sapphire;
 
     /// <summary>Whether the row is the selected one.</summary>

@@ -115,10 +115,10 @@ public sealed class PaperTicketTests : IAsyncLifetime
     [Theory]
     [InlineData(50, "--round", "1")]
     [InlineData(60, "--round", "1")]
-    [InlineData(0, "--round", "2")]
+    [InlineData(0, "--round", "999")]
     [InlineData(0, "--cards", "0")]
     [InlineData(0, "--cards", "51")]
-    public void A_ticket_for_a_round_whose_sales_are_closed_or_of_no_cards_is_refused_and_sells_nothing(int secondsIn, string option, string value)
+    public void A_ticket_for_a_round_whose_sales_are_closed_or_that_does_not_exist_or_of_no_cards_is_refused_and_sells_nothing(int secondsIn, string option, string value)
     {
         clock.Set(Start.AddSeconds(secondsIn));
         var (exit, lines, error) = SellTicket(option, value);

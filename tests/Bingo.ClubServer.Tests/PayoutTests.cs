@@ -123,13 +123,16 @@ public class PayoutTests
         return AfterADrawIn(clock, async (folder, bought, dues) =>
         {
             // The schema as it was: the winners without their payment times, their shares paid with the draw, and none
-            // of the steps that came after (the paper tickets and their sales point, the round history's records).
+            // of the steps that came after (the paper tickets and their sales point, the round history's records, the
+            // plan and its discounts).
+            var step = ClubDatabase.Steps.ToList().IndexOf(RoundTables.PrizePaymentTimes);
             Execute(folder,
                 "DROP TABLE round_records; DROP INDEX rounds_unpruned; ALTER TABLE rounds DROP COLUMN pruned_at; "
                 + "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
                 + "UPDATE accounts SET balance_cents = balance_cents + (SELECT sum(share_cents) FROM winners) WHERE login = 'demo'; "
                 + "DROP TABLE tickets; DELETE FROM accounts WHERE is_sales_point = 1; ALTER TABLE accounts DROP COLUMN is_sales_point; "
-                + $"PRAGMA user_version = {ClubDatabase.Steps.ToList().IndexOf(RoundTables.PrizePaymentTimes)};");
+                + UndoPlannedRounds
+                + $"PRAGMA user_version = {step};");
             var paidWithTheDraw = 100m - bought + dues.Sum(d => d.Total);
 
             clock.Set(dues[^1].PayAt.AddSeconds(1));
@@ -139,6 +142,15 @@ public class PayoutTests
             Assert.Empty(Rows(club, "SELECT card_id FROM winners WHERE paid_at IS NULL OR pay_at = 0"));
         });
     }
+
+    /// <summary>What the steps of planned rounds and discounted sales added, taken away again.</summary>
+    private const string UndoPlannedRounds =
+        "DROP INDEX rounds_selling; ALTER TABLE rounds DROP COLUMN planned; ALTER TABLE rounds DROP COLUMN advance_price_cents; "
+        + "ALTER TABLE rounds DROP COLUMN discount_percent; ALTER TABLE rounds DROP COLUMN discount_min_cards; ALTER TABLE rounds DROP COLUMN caption_quadra; "
+        + "ALTER TABLE rounds DROP COLUMN caption_linha; ALTER TABLE rounds DROP COLUMN caption_bingo; ALTER TABLE rounds DROP COLUMN captions_on; "
+        + "ALTER TABLE sales DROP COLUMN list_cents; ALTER TABLE sales DROP COLUMN advance; "
+        // Before rounds were planned ahead only the round in force existed.
+        + "DELETE FROM rounds WHERE status = 'selling' AND id NOT IN (SELECT round_id FROM cards) AND id NOT IN (SELECT round_id FROM sales); ";
 
     public static TheoryData<int> Racers => new()
     {

@@ -7,7 +7,7 @@ public class RoundTests
 {
     private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
 
-    private static Task<TestClub> ClubOnClock(ManualClock clock, Action<ClubServerOptions>? configure = null) =>
+    internal static Task<TestClub> ClubOnClock(ManualClock clock, Action<ClubServerOptions>? configure = null) =>
         TestClub.StartAsync(o =>
         {
             o.Clock = clock;
@@ -15,7 +15,7 @@ public class RoundTests
             configure?.Invoke(o);
         });
 
-    private static Task<string> Poll(TestClub club) => club.Script("proximaRodada.php", club.Query("demo", "demo123"));
+    internal static Task<string> Poll(TestClub club) => club.Script("proximaRodada.php", club.Query("demo", "demo123"));
 
     private static async Task<decimal> Balance(TestClub club, string login) =>
         WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query(login, "demo123"))).GetProperty("data").GetProperty("saldo").GetString()!);
@@ -125,10 +125,16 @@ public class RoundTests
     }
 
     [Fact]
-    public async Task Money_is_conserved_over_many_rounds()
+    public async Task Money_is_conserved_over_many_rounds_of_cards_bought_on_the_day_and_ahead_at_a_discount()
     {
         var clock = new ManualClock(Start);
-        await using var club = await ClubOnClock(clock, o => o.HouseCardsPerRound = 5);
+        // Four cards or more are 10% off, in every round; the fresh club's special round sells cheaper ahead.
+        await using var club = await ClubOnClock(clock, o =>
+        {
+            o.HouseCardsPerRound = 5;
+            o.DiscountPercent = 10;
+            o.DiscountMinimumCards = 4;
+        });
         var players = new Dictionary<string, string>();
         foreach (var login in DemoData.PlayerLogins)
         {
@@ -139,10 +145,15 @@ public class RoundTests
         {
             var countdown = WireParsers.Countdown(await Poll(club));
             Assert.Equal(round.ToString(System.Globalization.CultureInfo.InvariantCulture), countdown.RoundId);
+            var schedule = WireParsers.Schedule(await club.Script("listaRodadasProgramadas.php", $"us={players["demo"]}&" + club.Query("demo", "demo123")));
+            var ahead = schedule[2];
             foreach (var (login, id) in players)
             {
-                var quantity = random.Next(1, 6);
-                await club.Script("vendeCartela.php", $"qtd={quantity}&usr={id}&rod={round}&vlr={quantity * 0.5m}&nome=&fone=&" + club.Query(login, "demo123"));
+                var quantity = random.Next(1, 7);
+                var today = await club.Script("vendeCartela.php", $"qtd={quantity}&usr={id}&rod={round}&vlr={quantity * countdown.Price}&nome=&fone=&" + club.Query(login, "demo123"));
+                quantity = random.Next(1, 7);
+                var early = await club.Script("vendeCartelaProgramada.php", $"qtd={quantity}&usr={id}&rod={ahead.RoundId}&vlr={quantity * ahead.Price}&nome=&fone=&" + club.Query(login, "demo123"));
+                Assert.All([today, early], sale => Assert.StartsWith("OK|", sale, StringComparison.Ordinal));
             }
             clock.Set(new DateTimeOffset(countdown.Start, TimeSpan.Zero));
             var draw = WireParsers.Draw(await Poll(club));
@@ -165,6 +176,10 @@ public class RoundTests
             Scalar("SELECT coalesce(sum(w.share_cents), 0) FROM winners w JOIN cards c ON c.id = w.card_id WHERE c.is_house = 0"),
             Scalar("SELECT coalesce(sum(amount_cents), 0) FROM movements WHERE kind = 'premio'"));
         Assert.True(Scalar("SELECT count(*) FROM movements WHERE kind = 'premio'") > 0);
+        // Both kinds of sale were made, some at a discount, and cards bought ahead played and won in their rounds.
+        Assert.Equal(2 * 120, Scalar("SELECT count(*) FROM sales WHERE advance = 1"));
+        Assert.True(Scalar("SELECT count(*) FROM sales WHERE amount_cents < list_cents") > 20);
+        Assert.True(Scalar("SELECT count(*) FROM winners w JOIN cards c ON c.id = w.card_id JOIN sales s ON s.id = c.sale_id WHERE s.advance = 1") > 0);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class PurchaseTests
 {
     private const string Demo = "demo";
 
-    private static long Scalar(TestClub club, string sql, params (string Name, object Value)[] parameters)
+    internal static long Scalar(TestClub club, string sql, params (string Name, object Value)[] parameters)
     {
         using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
         connection.Open();
@@ -26,11 +26,21 @@ public sealed class PurchaseTests
         return (long)command.ExecuteScalar()!;
     }
 
-    private static void TypeInto(InputDriver input, InputField field, string text)
+    internal static void TypeInto(InputDriver input, InputField field, string text)
     {
         input.Click(field);
         input.Press(Key.A, KeyModifiers.Control);
         input.Type(text);
+    }
+
+    /// <summary>The menu, its login button, the demo player's login and password typed, and the confirm button.</summary>
+    internal static void LogInThroughTheScreen(InputDriver input, Bingo90 game)
+    {
+        input.Click(game.btMenu);
+        input.Click(game.btLogin);
+        TypeInto(input, game.loginScr.txtLogin, Demo);
+        TypeInto(input, game.loginScr.txtPass, DemoData.DemoPassword);
+        input.Click(game.loginScr.bnt[0]);
     }
 
     /// <summary>Starts the client, logs the demo player in through the login screen and waits for a round that leaves time to buy.</summary>
@@ -41,11 +51,7 @@ public sealed class PurchaseTests
         var input = new InputDriver(e2e.Client.Game.Host, e2e.Client.Game.Clock);
         Assert.True(e2e.RunOnRealTime(() => game.Initialised, 20), "the version check never passed");
 
-        input.Click(game.btMenu);
-        input.Click(game.btLogin);
-        TypeInto(input, game.loginScr.txtLogin, Demo);
-        TypeInto(input, game.loginScr.txtPass, DemoData.DemoPassword);
-        input.Click(game.loginScr.bnt[0]);
+        LogInThroughTheScreen(input, game);
         Assert.True(e2e.RunOnRealTime(() => game.Config.logado && !game.loginScr.credScreen.IsShown, 20), "the login never went through");
 
         Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.btComprar.IsShown && !game.tmrS.IsShown && (game.sorteioTime - game.serverTime).TotalSeconds > 65, 150),

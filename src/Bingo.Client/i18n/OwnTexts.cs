@@ -25,6 +25,11 @@ public sealed partial class Translator
     public string getLoginHint() => T(nameof(getLoginHint));
     // A sale whose reply never came: the club may or may not have made it.
     public string getBuyNotConfirmed() => T(nameof(getBuyNotConfirmed));
+    public string getSchedBuyNotConfirmed() => T(nameof(getSchedBuyNotConfirmed));
+
+    // The scheduled and special rounds' lists: a round without a date, and a special round's card price.
+    public string getNoSchedule() => T(nameof(getNoSchedule));
+    public string getRoundCardPrice() => T(nameof(getRoundCardPrice));
 
     // The password screen's own checks and outcomes.
     public string getPassInvalid() => T(nameof(getPassInvalid));
@@ -117,6 +122,12 @@ public sealed partial class Translator
 
         // A sale whose reply never came.
         { nameof(getBuyNotConfirmed), Three("A compra não foi confirmada.\nVerifique suas cartelas antes de comprar novamente.", "The purchase was not confirmed.\nCheck your cards before buying again.", "La compra no fue confirmada.\nVerifique sus tarjetas antes de comprar de nuevo.") },
+        // The same for a scheduled round, whose cards wait for it: the balance tells.
+        { nameof(getSchedBuyNotConfirmed), Three("A compra não foi confirmada.\nVerifique seu saldo antes de comprar novamente.", "The purchase was not confirmed.\nCheck your balance before buying again.", "La compra no fue confirmada.\nVerifique su saldo antes de comprar de nuevo.") },
+
+        // The scheduled and special rounds' lists.
+        { nameof(getNoSchedule), Three("SEM???", "NONE???", "SIN???") },
+        { nameof(getRoundCardPrice), Three(" - Cartela: ", " - Card: ", " - Cartón: ") },
 
         // The password screen's own checks and outcomes.
         { nameof(getPassInvalid), Three("Senha Inválida!", "Invalid Password!", "¡Contraseña Inválida!") },

@@ -64,5 +64,8 @@ public sealed partial class Bingo90
             ShowMessage(entry);
         }
         ApplyPrizeLabels();
+        // The screens captioned with the main screen, after its prize labels, which some of them show.
+        listaProgramadas.trad.traduz();
+        spcScr.trad.traduz();
     }
 }

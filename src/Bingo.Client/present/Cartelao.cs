@@ -4,19 +4,7 @@ using System.Numerics;
 namespace Bingo.Client;
 
 /// <summary>The parent of cloned cards: a new card is made as its child.</summary>
-public sealed class AddCart(Node container)
-{
-    public Node Node { get; } = container;
-
-    /// <summary>A new card made by <paramref name="cartela"/> under this container, not yet shown.</summary>
-    public T addNew<T>(Func<T> cartela) where T : Behaviour
-    {
-        var card = cartela();
-        card.Node.Active = false;
-        Node.Add(card.Node);
-        return card;
-    }
-}
+public sealed class AddCart(Node container) : TemplateContainer(container);
 
 /// <summary>
 /// An enlarged winning card: owner, serial and prize over its fifteen numbers, the drawn ones stamped. It

@@ -5,7 +5,7 @@ namespace Bingo.Client;
 
 /// <summary>
 /// Buying cards for the announced round with the balance: the purchase screen, the sale and its account movement,
-/// and the bought cards laid out again.
+/// and the bought cards laid out again. The purchase screen serves scheduled rounds too (purchase/ScheduledPurchase.cs).
 /// </summary>
 public sealed partial class Bingo90
 {
@@ -55,14 +55,25 @@ public sealed partial class Bingo90
             return;
         }
         currentState = ScreenState.ConfirmaCompra;
-        compra.preparaCompra(Creditos, (float)price, rodadaAtual, rodadaAtualData, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text);
+        compra.preparaCompra(Creditos, (float)price, rodadaAtual, rodadaAtualData, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text, programada: false);
     }
 
-    /// <summary>The purchase screen's confirmation: the announced round's sale.</summary>
-    public void confirmaCompraCartelas(int qnt, string rod, float total)
+    /// <summary>The purchase screen's confirmation: the announced round's sale, or a scheduled round's.</summary>
+    public void confirmaCompraCartelas(int qnt, string rod, float total, bool isProg)
     {
-        Log.Info("Comprar " + qnt.ToString(CultureInfo.InvariantCulture) + " cartelas por " + WireAmount(total) + " para a rodada " + rod + " normal");
-        compraCartelas(qnt, total);
+        Log.Info("Comprar " + qnt.ToString(CultureInfo.InvariantCulture) + " cartelas por " + WireAmount(total) + " para a rodada " + rod + (isProg ? " programada" : " normal"));
+        if (isProg)
+        {
+            rodProgToBuy = rod;
+            qntProgToBuy = qnt;
+            vlrProgToBuy = total;
+            reqProgramada = NewRequestKey();
+            StartTask(nameof(CompraProgramada), CompraProgramada);
+        }
+        else
+        {
+            compraCartelas(qnt, total);
+        }
         compra.Screen.Active = false;
     }
 
@@ -71,7 +82,7 @@ public sealed partial class Bingo90
     {
         qtdCompra = qtd;
         vlrCompra = valotTotal;
-        reqCompra = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        reqCompra = NewRequestKey();
         currentState = ScreenState.ConfirmaCompra;
         StartTask(nameof(confirmaCompra), confirmaCompra);
     }
@@ -81,10 +92,7 @@ public sealed partial class Bingo90
     {
         // The cards to fetch are those of the round shown when the sale went, whatever comes before the reply.
         var round = txtRodada.Text;
-        var url = Context.Server.Script(SaleScript) + "qtd=" + qtdCompra.ToString(CultureInfo.InvariantCulture)
-            + "&usr=" + QueryString.Encode(Config.idJogador) + "&rod=" + QueryString.Encode(rodadaAtual)
-            + "&vlr=" + WireAmount(vlrCompra) + BuyerQuery() + "&req=" + reqCompra;
-        var reply = await Context.Server.Get(url);
+        var reply = await Context.Server.Get(SaleUrl(SaleScript, qtdCompra, rodadaAtual, vlrCompra, reqCompra));
         if (!reply.Ok)
         {
             // The club may have made the sale before the reply was lost: the card fetch shows what it decided.
@@ -98,7 +106,7 @@ public sealed partial class Bingo90
         currentState = ScreenState.Principal;
         if (!sale.Sold)
         {
-            msgBox.showMsg(Translator.getNoBuyCards().Replace("%cod", sale.Code, StringComparison.Ordinal), false);
+            RefuseSale(sale);
             return;
         }
         if (sale.Saldo is { } balance)
@@ -111,16 +119,37 @@ public sealed partial class Bingo90
             Log.Warn("resposta invalida " + SaleScript + ".php: " + sale.Problem);
         }
         getUserCards(round);
-        chave = sale.Chave;
-        prtNome = sale.PrtNome;
-        prtFone = sale.PrtFone;
+        KeepReceipt(sale);
         deleteCards();
         buy();
         await Context.Server.Get(Context.Server.Script(MovementScript) + "id=" + QueryString.Encode(Config.idJogador)
             + "&vr=" + WireAmount(vlrCompra) + BuyerQuery());
-        msgBox.showMsg(Translator.getBoughtCads().Replace("%qnt", qtdCompra.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("%rd", rodadaAtual, StringComparison.Ordinal), true);
+        Congratulate(qtdCompra, rodadaAtual);
     }
+
+    /// <summary>The address of a sale: quantity, player, round, total, buyer, the common query and the request key.</summary>
+    private string SaleUrl(string script, int quantity, string round, float total, string requestKey) =>
+        Context.Server.Script(script) + "qtd=" + quantity.ToString(CultureInfo.InvariantCulture)
+        + "&usr=" + QueryString.Encode(Config.idJogador) + "&rod=" + QueryString.Encode(round)
+        + "&vlr=" + WireAmount(total) + BuyerQuery() + "&req=" + requestKey;
+
+    /// <summary>A refused sale: the club's code in the player's message.</summary>
+    private void RefuseSale(SaleReply sale) =>
+        msgBox.showMsg(Translator.getNoBuyCards().Replace("%cod", sale.Code, StringComparison.Ordinal), false);
+
+    private void KeepReceipt(SaleReply sale)
+    {
+        chave = sale.Chave;
+        prtNome = sale.PrtNome;
+        prtFone = sale.PrtFone;
+    }
+
+    private void Congratulate(int quantity, string round) =>
+        msgBox.showMsg(Translator.getBoughtCads().Replace("%qnt", quantity.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("%rd", round, StringComparison.Ordinal), true);
+
+    /// <summary>A new request key, one per confirmation: the club makes one sale per key.</summary>
+    private static string NewRequestKey() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     /// <summary>The purchase screen's cancel: closes it and the scheduled rounds' list.</summary>
     public void cancelaCompraCartela()

@@ -47,6 +47,18 @@ public sealed partial class Bingo90
     /// <summary>The special rounds whose price on the day differs from the advance price.</summary>
     public List<RodadaEspecial> RodadasDescontos { get; } = [];
 
+    /// <summary>The idle screen's panels of the scheduled and special rounds, built hidden for its cycle to show.</summary>
+    public ProgramadasVertical Extras { get; private set; } = null!;
+    public Especial spcScr { get; private set; } = null!;
+    public RodadasEX rodadasEX { get; private set; } = null!;
+
+    private void BuildSpecialPanels()
+    {
+        Extras = ProgramadasVertical.Build(Idle, this);
+        rodadasEX = RodadasEX.Build(Idle, this);
+        spcScr = Especial.Build(Idle, this);
+    }
+
     /// <summary>
     /// Adds one special round from its record split at "#": date and time, advance price, linha, bingo, round,
     /// quadra, one field not read, then optionally the price on the day, the discount percentage and its card

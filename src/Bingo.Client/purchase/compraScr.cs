@@ -49,6 +49,9 @@ public sealed class compraScr : Behaviour
     public float val { get; private set; }
     public float saldo { get; private set; }
 
+    /// <summary>The purchase is for a scheduled round.</summary>
+    public bool isProg { get; private set; }
+
     private Translator T => mainGame.Translator;
 
     /// <summary>Builds the hidden purchase screen under <paramref name="parent"/>.</summary>
@@ -158,13 +161,15 @@ public sealed class compraScr : Behaviour
             AutoShrink = true,
         };
 
-    /// <summary>Fills the screen for one purchase and opens it with the quantity back at 1.</summary>
-    public void preparaCompra(float meuSaldo, float valor, string rodada, string datahora, string quadra, string quina, string bingo)
+    /// <summary>Fills the screen for one purchase, of the announced round or a scheduled one, and opens it with the quantity back at 1.</summary>
+    public void preparaCompra(float meuSaldo, float valor, string rodada, string datahora, string quadra, string quina, string bingo, bool programada)
     {
         rod = rodada;
         val = valor;
         saldo = meuSaldo;
-        txtTitulo.Text = T.getRound() + " " + rodada + " " + T.getDateTime() + " " + datahora;
+        isProg = programada;
+        // A scheduled round is not the announced one: its title says so.
+        txtTitulo.Text = (programada ? T.getSchedRound() : T.getRound()) + " " + rodada + " " + T.getDateTime() + " " + datahora;
         txtSaldo.Text = toCurrency(meuSaldo);
         txtValor.Text = toCurrency(valor);
         txtQuadra.Text = quadra;
@@ -205,7 +210,7 @@ public sealed class compraScr : Behaviour
         }
         if (Covers(qnt))
         {
-            mainGame.confirmaCompraCartelas(qnt, rod, (float)Total(qnt));
+            mainGame.confirmaCompraCartelas(qnt, rod, (float)Total(qnt), isProg);
         }
         else
         {

@@ -328,6 +328,7 @@ public sealed partial class Bingo90
         capSemNetMsg = box.Add(new Label("capMsg", "", Theme.TextSize) { Position = new Vector2(30, 240), Size = new Vector2(840, 150), Align = TextAlign.Center, AutoShrink = true });
         Idle = overlay.Add(new Node("Idle") { Size = new Vector2(1080, 1920), Active = false });
         rodadas = UltimasRodadasVertical.Build(Idle, this);
+        BuildSpecialPanels();
         tmrScreen = TimerScr.Build(overlay, Translator);
         tmrS = tmrScreen.Node;
     }
@@ -356,7 +357,7 @@ public sealed partial class Bingo90
         scrRelogio = Screen("scrRelogio");
         scrConsultaCartela = BuildCardQueryScreen();
         scrReplay = BuildReplayScreen();
-        scrProgramadas = Screen("scrProgramadas");
+        scrProgramadas = BuildScheduledList();
         scrCompra = BuildPurchaseScreen();
         scrCardData = Screen("scrCardData");
         loginScreen = BuildLoginScreen();
@@ -416,7 +417,7 @@ public sealed partial class Bingo90
             help.Node.BringToFront();
         };
         btComprar.Clicked += compraCartela;
-        btProgramadas.Clicked += () => OpenFromMenu(ScreenState.Principal, scrProgramadas, closeMenu: false);
+        btProgramadas.Clicked += mostraProgramadas;
     }
 
     private void ShowMute(bool muted) => btMute.SetIcon(muted ? Icons.SoundOff : Icons.SoundOn);

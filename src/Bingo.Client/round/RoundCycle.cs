@@ -196,10 +196,7 @@ public sealed partial class Bingo90
         {
             discount.setValue((float)d.Percent, Translator.MinimumBuy().Replace("%c", d.MinimumPurchase, StringComparison.Ordinal));
         }
-        if (reply.Captions is { } captions)
-        {
-            fantasia.Apply(captions);
-        }
+        ApplyCaptions(reply.Captions);
         disableButtons(true);
         fundos.setTelas(0);
         if (currentState != ScreenState.ConfirmaCompra)
@@ -255,10 +252,7 @@ public sealed partial class Bingo90
                 StartOrVerifyDraw(reply);
             }
         }
-        if (reply.Captions is { } captions)
-        {
-            fantasia.Apply(captions);
-        }
+        ApplyCaptions(reply.Captions);
         rodadaAtualData = reply.StartText;
         dataInicial = reply.Start;
         dataFinal = reply.End;
@@ -332,6 +326,19 @@ public sealed partial class Bingo90
             currentState = ScreenState.SemRodadas;
             listaCartelas.Clear();
             mySeries.Clear();
+        }
+    }
+
+    /// <summary>A round reply's captions; a reply without them is a round that has none, so the last round's do not stay.</summary>
+    private void ApplyCaptions(PrizeCaptions? captions)
+    {
+        if (captions is { } c)
+        {
+            fantasia.Apply(c);
+        }
+        else
+        {
+            fantasia.isOn = false;
         }
     }
 

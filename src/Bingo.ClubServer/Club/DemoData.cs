@@ -21,6 +21,20 @@ public static class DemoData
         "KARINA", "LUCAS", "MARIA", "NUNO", "OLGA", "PAULO", "RITA", "SAULO", "TANIA", "VITOR",
     ];
 
+    /// <summary>The round of a fresh club sold cheaper in advance, and with a discount on larger purchases, so a newcomer sees a special round.</summary>
+    public const long SpecialRound = 3;
+
+    /// <summary>The special round's advance price as a share of the day's price.</summary>
+    public const decimal SpecialAdvanceShare = 0.8m;
+
+    public const int SpecialDiscountPercent = 10;
+    public const int SpecialDiscountCards = 5;
+
+    /// <summary>The round of a fresh club that shows words instead of its prize amounts.</summary>
+    public const long CaptionsRound = 4;
+
+    public static readonly string[] Captions = ["QUADRA DA SORTE", "LINHA DA SORTE", "BINGO DA SORTE"];
+
     internal static void SeedWhenEmpty(ClubDatabase database, ClubServerOptions options)
     {
         using var connection = database.Open();
@@ -46,6 +60,18 @@ public static class DemoData
             AddAccount(login, Hash(DemoPassword), login, Wire.ToCents(options.DemoStartingBalance), "active", reseller, isHouse: false);
         }
         AddAccount(PendingLogin, Hash(PendingPassword), PendingLogin, 0, "pending", reseller, isHouse: false);
+        if (options.RoundsEnabled)
+        {
+            // The first rounds planned, so that two of them can be the special round and the round with captions.
+            RoundPlan.Extend(connection, transaction, options, options.Now(), (int)Math.Max(options.PlannedRounds, CaptionsRound));
+            connection.Execute(
+                "UPDATE rounds SET advance_price_cents = $advance, discount_percent = $percent, discount_min_cards = $cards WHERE id = $id;",
+                transaction,
+                ("$advance", Wire.ToCents(options.CardPrice * SpecialAdvanceShare)), ("$percent", SpecialDiscountPercent), ("$cards", SpecialDiscountCards), ("$id", SpecialRound));
+            connection.Execute(
+                "UPDATE rounds SET caption_quadra = $quadra, caption_linha = $linha, caption_bingo = $bingo, captions_on = 1 WHERE id = $id;",
+                transaction, ("$quadra", Captions[0]), ("$linha", Captions[1]), ("$bingo", Captions[2]), ("$id", CaptionsRound));
+        }
         transaction.Commit();
 
         string Hash(string password) => PasswordHash.Create(Wire.PasswordDigest(password, options.PassSalt), options.PasswordHashIterations);

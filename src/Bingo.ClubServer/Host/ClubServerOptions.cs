@@ -60,6 +60,14 @@ public sealed class ClubServerOptions
     /// <summary>A bingo announced on or before this ball also wins the jackpot.</summary>
     public int JackpotBallLimit { get; set; } = 40;
 
+    /// <summary>How many rounds the club keeps planned beyond the announced one, each on sale in advance until its sales close.</summary>
+    public int PlannedRounds { get; set; } = 12;
+
+    /// <summary>The percentage every new round takes off a purchase of at least <see cref="DiscountMinimumCards"/> cards; 0 for none.</summary>
+    public int DiscountPercent { get; set; }
+
+    public int DiscountMinimumCards { get; set; }
+
     /// <summary>Cards the house players hold in every round, so that a lone player has rivals.</summary>
     public int HouseCardsPerRound { get; set; } = 20;
 

@@ -21,6 +21,9 @@ const string Help = """
       --ball-seconds SEC       seconds per ball, decimal (default 5)
       --game-type N            1 plays quadra, linha and bingo; 2 only linha and bingo (default 1)
       --house-cards N          house players' cards in every round (default 20)
+      --planned-rounds N       rounds planned beyond the announced one, each sold ahead (default 12)
+      --discount PERCENT       percentage every new round takes off a large enough purchase (default 0)
+      --discount-cards N       the smallest purchase that earns the discount (default 0: any)
       --registration MODE      self-registration: open (accounts play at once, the default),
                                pending (accounts wait for the reseller) or closed
       --faults FILE            JSON file of per-script faults (see the README)
@@ -62,6 +65,9 @@ var readers = new Dictionary<string, Action<string>>
     ["--ball-seconds"] = value => options.BallSeconds = decimal.Parse(value, CultureInfo.InvariantCulture),
     ["--game-type"] = value => options.GameType = int.Parse(value, CultureInfo.InvariantCulture),
     ["--house-cards"] = value => options.HouseCardsPerRound = int.Parse(value, CultureInfo.InvariantCulture),
+    ["--planned-rounds"] = value => options.PlannedRounds = int.Parse(value, CultureInfo.InvariantCulture),
+    ["--discount"] = value => options.DiscountPercent = int.Parse(value, CultureInfo.InvariantCulture),
+    ["--discount-cards"] = value => options.DiscountMinimumCards = int.Parse(value, CultureInfo.InvariantCulture),
     ["--faults"] = value => options.FaultFile = value,
     ["--registration"] = value => options.Registration = value switch
     {

@@ -39,7 +39,8 @@ internal sealed class DrawReply
         text.Append('@');
         AppendCards(text, round, cards);
         text.Append('@').Append(Wire.DateTimeText(round.EndAt!.Value, zone)).Append('@');
-        return new DrawReply(text.ToString(), Closing(round), zone);
+        // Field 16: the round's prize captions, when it has them.
+        return new DrawReply(text.ToString(), Closing(round) + (round.Captions is { } captions ? "@" + captions.Join('|') : ""), zone);
     }
 
     /// <summary>Fields 0 to 8 of a round record, each followed by its "@": the code, start, prizes, limit, cards and description.</summary>

@@ -50,8 +50,8 @@ internal sealed record CachedText(long Second, int CardsSold, byte[] Bytes);
 
 /// <summary>
 /// Runs the rounds on the server's clock: announce, sell, draw at the start, pay each prize as the clients show its
-/// winners, end once every client has finished playing the draw back, prepare and announce the next. Every step is
-/// one transaction.
+/// winners, end once every client has finished playing the draw back, prepare and announce the next planned round,
+/// and keep the plan of rounds ahead full (<see cref="RoundPlan"/>). Every step is one transaction.
 /// </summary>
 internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOptions options, ILogger<RoundScheduler> logger)
 {
@@ -75,6 +75,9 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
     // Unix milliseconds of the earliest prize not yet paid, so a request learns without a query that one is due.
     private long nextPayAt = long.MaxValue;
 
+    // The special rounds still planned, as the next-round replies list them; rewritten whenever the plan changes.
+    private string specials = "";
+
     /// <summary>The round in force at <paramref name="now"/>, after any step the clock has made due.</summary>
     public RoundSnapshot? Current(DateTimeOffset now)
     {
@@ -87,6 +90,9 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
         return snapshot;
     }
 
+    /// <summary>The special rounds still planned, in the next-round replies' format; empty when there are none.</summary>
+    public string Specials => Volatile.Read(ref specials);
+
     /// <summary>Takes every step due at <paramref name="now"/>, so a balance read next holds every prize paid by then.</summary>
     public void Settle(DateTimeOffset now) => Current(now);
 
@@ -97,8 +103,8 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
         {
             if (!loaded)
             {
-                // After a restart: the round in force, and the prizes whose time may have passed while the server was down.
-                current = Load();
+                // After a restart: the round in force, the plan filled up, and the prizes whose time may have passed while the server was down.
+                current = Load(now);
                 using var connection = database.Open();
                 Volatile.Write(ref nextPayAt, connection.Scalar(NextDue) is long due ? due : long.MaxValue);
                 loaded = true;
@@ -113,7 +119,7 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
                     {
                         return;
                     }
-                    current = Create(now);
+                    current = AnnounceNext(now, now);
                 }
                 else if (snapshot.Row.Status == RoundStatus.Selling && now >= snapshot.Row.StartAt)
                 {
@@ -122,7 +128,7 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
                 else if (snapshot.Row.Status == RoundStatus.Drawn && now >= snapshot.Row.EndAt && options.RoundsEnabled)
                 {
                     var announce = snapshot.Row.EndAt!.Value.AddSeconds(options.PreparationSeconds);
-                    current = Create(announce > now ? announce : now);
+                    current = AnnounceNext(now, announce > now ? announce : now);
                     PruneHistory(now);
                 }
                 else
@@ -272,10 +278,17 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
         return claimed;
     }
 
-    private RoundSnapshot? Load()
+    private RoundSnapshot? Load(DateTimeOffset now)
     {
         using var connection = database.Open();
-        var row = RoundStore.Latest(connection);
+        if (options.RoundsEnabled)
+        {
+            using var transaction = ClubDatabase.BeginWrite(connection);
+            RoundPlan.Extend(connection, transaction, options, now, options.PlannedRounds);
+            transaction.Commit();
+        }
+        Volatile.Write(ref specials, RoundPlan.Specials(connection, null, options.TimeZone));
+        var row = RoundStore.InForce(connection);
         if (row is null)
         {
             return null;
@@ -283,31 +296,18 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
         return new RoundSnapshot(row, row.Status == RoundStatus.Drawn ? DrawReply.Build(row, RoundStore.Cards(connection, row.Id), options.TimeZone) : null);
     }
 
-    private RoundSnapshot Create(DateTimeOffset announce)
+    /// <summary>Announces the first planned round at <paramref name="announce"/>, planning one first if none is, and keeps the plan full.</summary>
+    private RoundSnapshot AnnounceNext(DateTimeOffset now, DateTimeOffset announce)
     {
-        announce = WholeSecond(announce);
-        var start = WholeSecond(announce.AddSeconds(options.RoundIntervalSeconds));
         using var connection = database.Open();
         using var transaction = ClubDatabase.BeginWrite(connection);
-        var jackpot = (long)connection.Scalar("SELECT jackpot_cents FROM clubs ORDER BY id LIMIT 1;", transaction)!;
-        var id = connection.Insert(
-            """
-            INSERT INTO rounds (announce_at, start_at, status, price_cents, quadra_cents, linha_cents, bingo_cents, jackpot_cents, ball_limit, game_type, ball_seconds)
-            VALUES ($announce, $start, 'selling', $price, $quadra, $linha, $bingo, $jackpot, $limit, $type, $ball)
-            """,
-            transaction,
-            ("$announce", announce.ToUnixTimeMilliseconds()), ("$start", start.ToUnixTimeMilliseconds()),
-            ("$price", Wire.ToCents(options.CardPrice)), ("$quadra", options.GameType == 1 ? Wire.ToCents(options.QuadraPrize) : 0),
-            ("$linha", Wire.ToCents(options.LinhaPrize)), ("$bingo", Wire.ToCents(options.BingoPrize)), ("$jackpot", jackpot),
-            ("$limit", options.JackpotBallLimit), ("$type", options.GameType), ("$ball", Wire.Number(options.BallSeconds)));
-        if (options.HouseCardsPerRound > 0)
-        {
-            var names = DemoData.HousePlayerNames;
-            var owners = Enumerable.Range(0, options.HouseCardsPerRound).Select(i => names[(int)((id + i) % names.Length)]).ToArray();
-            RoundStore.IssueCards(connection, transaction, id, Ledger.HouseAccount(connection, transaction), null, isHouse: true, owners);
-        }
-        var row = RoundStore.Find(connection, id, transaction)!;
+        RoundPlan.Extend(connection, transaction, options, now, Math.Max(1, options.PlannedRounds));
+        var next = RoundStore.Selling(connection, transaction).First(r => r.Planned);
+        var row = RoundPlan.Announce(connection, transaction, options, next, announce);
+        RoundPlan.Extend(connection, transaction, options, now, options.PlannedRounds);
+        var list = RoundPlan.Specials(connection, transaction, options.TimeZone);
         transaction.Commit();
+        Volatile.Write(ref specials, list);
         return new RoundSnapshot(row, null);
     }
 
@@ -317,7 +317,7 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
     /// </summary>
     private RoundSnapshot Draw(RoundRow round, DateTimeOffset now)
     {
-        var start = now - round.StartAt > LateStart ? WholeSecond(now) : round.StartAt;
+        var start = now - round.StartAt > LateStart ? RoundPlan.WholeSecond(now) : round.StartAt;
         using var connection = database.Open();
         using var transaction = ClubDatabase.BeginWrite(connection);
         var cards = RoundStore.Cards(connection, round.Id, transaction);
@@ -354,11 +354,12 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
             ("$start", start.ToUnixTimeMilliseconds()), ("$end", end.ToUnixTimeMilliseconds()),
             ("$draw", Tickets.Join(balls.Take(decision.BallsPlayed))), ("$won", decision.JackpotWon ? 1 : 0), ("$id", round.Id));
         var drawn = RoundStore.Find(connection, round.Id, transaction)!;
+        // Its end is known now: a round after it that would start too soon moves later.
+        RoundPlan.Reschedule(connection, transaction, options, drawn);
+        var list = RoundPlan.Specials(connection, transaction, options.TimeZone);
         transaction.Commit();
+        Volatile.Write(ref specials, list);
         Volatile.Write(ref nextPayAt, Math.Min(Volatile.Read(ref nextPayAt), firstDue));
         return new RoundSnapshot(drawn, DrawReply.Build(drawn, cards, options.TimeZone));
     }
-
-    private static DateTimeOffset WholeSecond(DateTimeOffset instant) =>
-        DateTimeOffset.FromUnixTimeSeconds(instant.ToUnixTimeSeconds());
 }

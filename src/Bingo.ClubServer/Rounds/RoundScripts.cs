@@ -14,6 +14,7 @@ internal static class RoundScripts
         routines.MapGet("/getRoundInfoSynth.php", GetRoundInfoSynth);
         routines.MapGet("/getRoundInfo.php", GetRoundInfo);
         routines.MapGet("/cartelasCompradas.php", CartelasCompradas);
+        routines.MapGet("/listaRodadasProgramadas.php", ListaRodadasProgramadas);
         return routes;
     }
 
@@ -26,17 +27,20 @@ internal static class RoundScripts
             case RoundPhase.Preparing:
                 return Replies.Text(context, "OK NOVA RODADA");
             case RoundPhase.Countdown:
-                return Replies.Bytes(context, CountdownReply(round!, now, options));
+                return Replies.Bytes(context, CountdownReply(round!, scheduler.Specials, now, options));
             case RoundPhase.Drawing:
                 var gzip = context.Request.Headers.AcceptEncoding.ToString().Contains("gzip", StringComparison.OrdinalIgnoreCase);
                 return round!.DrawReply!.WriteAsync(context.Response, now, gzip);
             default:
-                return Replies.Text(context, "NO|" + Wire.DateTimeText(now, options.TimeZone) + "|");
+                return Replies.Text(context, "NO|" + Wire.DateTimeText(now, options.TimeZone) + "|" + scheduler.Specials);
         }
     }
 
-    /// <summary>The countdown reply; the same for every client within a second, so it is built once per second.</summary>
-    private static byte[] CountdownReply(RoundSnapshot round, DateTimeOffset now, ClubServerOptions options)
+    /// <summary>
+    /// The countdown reply; the same for every client within a second, so it is built once per second. The discount and
+    /// the captions come after the game type only when the round has them.
+    /// </summary>
+    private static byte[] CountdownReply(RoundSnapshot round, string specials, DateTimeOffset now, ClubServerOptions options)
     {
         var second = now.ToUnixTimeSeconds();
         var sold = round.CardsSold;
@@ -50,18 +54,18 @@ internal static class RoundScripts
         var text = string.Join('|',
             "OK", Wire.DateTimeText(row.StartAt, zone), Wire.Money(row.PriceCents), Wire.Money(row.LinhaCents), Wire.Money(row.BingoCents),
             Wire.Money(row.JackpotCents), Wire.Int(row.BallLimit), Wire.Int(sold), "RODADA " + Wire.Int(row.Id), Wire.Int(row.Id),
-            Wire.DateTimeText(LatestEnd(row, options.Playback), zone), Wire.DateTimeText(now, zone), "", Wire.Money(row.QuadraCents), Wire.Int(row.GameType));
+            Wire.DateTimeText(RoundPlan.LatestEnd(row, options.Playback), zone), Wire.DateTimeText(now, zone), specials, Wire.Money(row.QuadraCents), Wire.Int(row.GameType));
+        if (row.Captions is { } captions)
+        {
+            text += "|" + row.DiscountField + "|" + captions.Join('%');
+        }
+        else if (row.DiscountPercent > 0)
+        {
+            text += "|" + row.DiscountField;
+        }
         var bytes = Encoding.UTF8.GetBytes(text);
         round.Countdown = new CachedText(second, sold, bytes);
         return bytes;
-    }
-
-    /// <summary>Before the draw the end is not known; the countdown gives the latest it can be (all 90 balls, every prize).</summary>
-    private static DateTimeOffset LatestEnd(RoundRow row, ClientPlayback playback)
-    {
-        Prize[] prizes = row.GameType == 1 ? [Prize.Quadra, Prize.Linha, Prize.Bingo] : [Prize.Linha, Prize.Bingo];
-        var awards = prizes.Select((prize, i) => new PrizeAward(prize, 90 - prizes.Length + 1 + i, [])).ToList();
-        return row.StartAt + PrizeRules.PlaybackLength(new DrawDecision(90, awards, false), row.BallSeconds, playback);
     }
 
     private static Task GetRoundInfoSynth(HttpContext context, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
@@ -165,6 +169,24 @@ internal static class RoundScripts
             return Replies.Text(context, Replies.No(Refusal.None));
         }
         return Replies.Text(context, "OK|" + string.Join('!', cards.Select(c => Wire.Int(c.Id) + "#" + string.Join('#', c.Numbers) + "#" + Wire.Int(roundId))));
+    }
+
+    /// <summary>The rounds on sale, the announced one first, then the plan: one record each, separated by "!"; empty when none is.</summary>
+    private static Task ListaRodadasProgramadas(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
+    {
+        var query = context.Request.Query;
+        if (accounts.Refuse(query, query["us"], out _) is { } refusal)
+        {
+            return Replies.Text(context, refusal);
+        }
+        var now = options.Now();
+        var announced = scheduler.Current(now);
+        using var connection = database.Open();
+        var records = RoundStore.Selling(connection)
+            .Where(r => now < r.StartAt - SalesDesk.SalesClose)
+            // The announced round's count follows its sales as the countdown does, without a query.
+            .Select(r => RoundPlan.ScheduleRecord(r, announced?.Row.Id == r.Id ? announced.CardsSold : r.CardsSold, options.TimeZone));
+        return Replies.Text(context, string.Join('!', records));
     }
 
     private static (RoundRow Row, int CardCount)? FindRound(string? idText, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)

@@ -27,12 +27,49 @@ internal sealed record RoundRow(
     bool JackpotWon,
     int CardsSold)
 {
+    /// <summary>Planned ahead and not yet announced: it sells only in advance, at its advance price when it has one.</summary>
+    public bool Planned { get; init; }
+
+    /// <summary>The price of a card bought in advance, for a special round; null when advance cards cost the day's price.</summary>
+    public long? AdvancePriceCents { get; init; }
+
+    /// <summary>The percentage off a purchase of at least <see cref="DiscountMinimumCards"/> cards; 0 for none.</summary>
+    public int DiscountPercent { get; init; }
+
+    public int DiscountMinimumCards { get; init; }
+
+    /// <summary>The words the round shows for its three prizes, if it has any.</summary>
+    public RoundCaptions? Captions { get; init; }
+
     public long PrizeCents(Prize prize) => prize switch
     {
         Prize.Quadra => QuadraCents,
         Prize.Linha => LinhaCents,
         _ => BingoCents,
     };
+
+    /// <summary>The discount as the countdown reply carries it: the percentage, "*", the smallest purchase; empty without one.</summary>
+    public string DiscountField => DiscountPercent > 0 ? Wire.Int(DiscountPercent) + "*" + Wire.Int(DiscountMinimumCards) : "";
+
+    /// <summary>What one card costs bought now in advance: the advance price of a special round still planned, else its price.</summary>
+    public long AdvanceCardCents => Planned && AdvancePriceCents is { } advance ? advance : PriceCents;
+
+    /// <summary>
+    /// What a purchase of <paramref name="quantity"/> cards listed at <paramref name="listCents"/> is charged: with the round's
+    /// discount when the purchase is large enough, the percentage taken off and the result rounded half up to the cent.
+    /// </summary>
+    public long Charge(int quantity, long listCents) =>
+        DiscountPercent > 0 && quantity >= DiscountMinimumCards
+            ? ((listCents * (100 - DiscountPercent)) + 50) / 100
+            : listCents;
+}
+
+/// <summary>The words a round shows instead of the amounts of its three prizes; <see cref="On"/> makes them replace the amounts.</summary>
+internal sealed record RoundCaptions(string Quadra, string Linha, string Bingo, bool On)
+{
+    /// <summary>The four parts in their wire order, for a reply that separates them by <paramref name="separator"/>.</summary>
+    public string Join(char separator) =>
+        string.Join(separator, Wire.Clean(Quadra), Wire.Clean(Linha), Wire.Clean(Bingo), On ? "1" : "0");
 }
 
 /// <summary>A card of a round, numbers row by row.</summary>
@@ -44,13 +81,26 @@ internal sealed record WinnerRow(Prize Prize, long CardId, int Ball, long ShareC
 internal static class RoundStore
 {
     private const string Columns =
-        "id, announce_at, start_at, end_at, status, price_cents, quadra_cents, linha_cents, bingo_cents, jackpot_cents, ball_limit, game_type, ball_seconds, draw, jackpot_won, cards_sold";
+        "id, announce_at, start_at, end_at, status, price_cents, quadra_cents, linha_cents, bingo_cents, jackpot_cents, ball_limit, game_type, ball_seconds, draw, jackpot_won, cards_sold, "
+        + "planned, advance_price_cents, discount_percent, discount_min_cards, caption_quadra, caption_linha, caption_bingo, captions_on";
 
     public static RoundRow? Latest(SqliteConnection connection, SqliteTransaction? transaction = null) =>
         ReadOne(connection, $"SELECT {Columns} FROM rounds ORDER BY id DESC LIMIT 1;", transaction);
 
     public static RoundRow? Find(SqliteConnection connection, long id, SqliteTransaction? transaction = null) =>
         ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE id = $id;", transaction, ("$id", id));
+
+    /// <summary>
+    /// The round in force after a restart: the announced round still selling, else the latest drawn one (which may have
+    /// ended), else none yet.
+    /// </summary>
+    public static RoundRow? InForce(SqliteConnection connection, SqliteTransaction? transaction = null) =>
+        ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE status = 'selling' AND planned = 0 ORDER BY id LIMIT 1;", transaction)
+        ?? ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE status = 'drawn' ORDER BY id DESC LIMIT 1;", transaction);
+
+    /// <summary>Every round not yet drawn, in the order they are played: the announced one first, then the plan.</summary>
+    public static List<RoundRow> Selling(SqliteConnection connection, SqliteTransaction? transaction = null) =>
+        ReadAll(connection, $"SELECT {Columns} FROM rounds WHERE status = 'selling' ORDER BY id;", transaction);
 
     public static List<CardRow> Cards(SqliteConnection connection, long roundId, SqliteTransaction? transaction = null) =>
         ReadCards(connection, "SELECT id, account_id, is_house, owner, numbers FROM cards WHERE round_id = $key ORDER BY id;", transaction, roundId);
@@ -89,31 +139,47 @@ internal static class RoundStore
         return rows;
     }
 
-    /// <summary>Issues new tickets to an account for a round; the caller's transaction holds them.</summary>
-    public static void IssueCards(SqliteConnection connection, SqliteTransaction transaction, long roundId, long accountId, long? saleId, bool isHouse, IReadOnlyList<string> owners)
+    /// <summary>Issues new tickets to an account for a round; the caller's transaction holds them. Returns their numbers.</summary>
+    public static List<int[]> IssueCards(SqliteConnection connection, SqliteTransaction transaction, long roundId, long accountId, long? saleId, bool isHouse, IReadOnlyList<string> owners)
     {
         using var command = connection.Command(
             "INSERT INTO cards (round_id, account_id, sale_id, owner, is_house, numbers) VALUES ($round, $account, $sale, $owner, $house, $numbers);",
             transaction,
             ("$round", roundId), ("$account", accountId), ("$sale", saleId), ("$owner", ""), ("$house", isHouse ? 1 : 0), ("$numbers", ""));
+        var issued = new List<int[]>(owners.Count);
         foreach (var owner in owners)
         {
+            var numbers = Tickets.Create();
             command.Parameters["$owner"].Value = owner;
-            command.Parameters["$numbers"].Value = Tickets.Join(Tickets.Create());
+            command.Parameters["$numbers"].Value = Tickets.Join(numbers);
             command.ExecuteNonQuery();
+            issued.Add(numbers);
         }
         connection.Execute("UPDATE rounds SET cards_sold = cards_sold + $n WHERE id = $round;", transaction, ("$n", owners.Count), ("$round", roundId));
+        return issued;
     }
 
     private static RoundRow? ReadOne(SqliteConnection connection, string sql, SqliteTransaction? transaction, params (string, object?)[] parameters)
     {
         using var command = connection.Command(sql, transaction, parameters);
         using var reader = command.ExecuteReader();
-        if (!reader.Read())
+        return reader.Read() ? Read(reader) : null;
+    }
+
+    private static List<RoundRow> ReadAll(SqliteConnection connection, string sql, SqliteTransaction? transaction)
+    {
+        using var command = connection.Command(sql, transaction);
+        using var reader = command.ExecuteReader();
+        var rows = new List<RoundRow>();
+        while (reader.Read())
         {
-            return null;
+            rows.Add(Read(reader));
         }
-        return new RoundRow(
+        return rows;
+    }
+
+    private static RoundRow Read(SqliteDataReader reader) =>
+        new(
             reader.GetInt64(0),
             DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)),
             DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)),
@@ -124,6 +190,12 @@ internal static class RoundStore
             decimal.Parse(reader.GetString(12), System.Globalization.CultureInfo.InvariantCulture),
             reader.IsDBNull(13) || reader.GetString(13).Length == 0 ? [] : Tickets.Split(reader.GetString(13)),
             reader.GetInt64(14) != 0,
-            reader.GetInt32(15));
-    }
+            reader.GetInt32(15))
+        {
+            Planned = reader.GetInt64(16) != 0,
+            AdvancePriceCents = reader.IsDBNull(17) ? null : reader.GetInt64(17),
+            DiscountPercent = reader.GetInt32(18),
+            DiscountMinimumCards = reader.GetInt32(19),
+            Captions = reader.IsDBNull(20) ? null : new RoundCaptions(reader.GetString(20), reader.GetString(21), reader.GetString(22), reader.GetInt64(23) != 0),
+        };
 }

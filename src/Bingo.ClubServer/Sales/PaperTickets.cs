@@ -34,8 +34,8 @@ internal static class PaperTickets
         }
         using var connection = database.Open();
         using var transaction = ClubDatabase.BeginWrite(connection);
-        var round = roundId is { } id ? RoundStore.Find(connection, id, transaction) : RoundStore.Latest(connection, transaction);
-        if (round is null || !SalesDesk.IsOnSale(round, now))
+        var round = roundId is { } id ? RoundStore.Find(connection, id, transaction) : RoundStore.InForce(connection, transaction);
+        if (round is null || !SalesDesk.IsOnSale(round, now, ahead: true))
         {
             return (Refusal.NotOnSale, null);
         }

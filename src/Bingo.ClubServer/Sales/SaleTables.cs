@@ -32,4 +32,15 @@ internal static class SaleTables
             sale_id INTEGER NOT NULL REFERENCES sales(id),
             created_at INTEGER NOT NULL);
         """;
+
+    /// <summary>
+    /// Sales at a discount and sales in advance: each sale keeps the price times quantity the client sent beside what it
+    /// was charged, so the client's record of it finds it whatever the discount; an advance sale has no such record.
+    /// </summary>
+    public const string DiscountedSales =
+        """
+        ALTER TABLE sales ADD COLUMN list_cents INTEGER NOT NULL DEFAULT 0;
+        UPDATE sales SET list_cents = amount_cents;
+        ALTER TABLE sales ADD COLUMN advance INTEGER NOT NULL DEFAULT 0;
+        """;
 }

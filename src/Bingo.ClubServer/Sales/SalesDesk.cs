@@ -22,7 +22,7 @@ public enum Refusal
 internal sealed record SaleOutcome(Refusal Refusal, string Reply = "");
 
 /// <summary>
-/// Sales of cards for the round on sale, each one transaction that either completes or changes nothing. A sale sent
+/// Sales of cards for the announced round and, ahead, for any round on sale, each one transaction that either completes or changes nothing. A sale sent
 /// with a request key is made once per key and account: the same key again gets the first sale's reply, so a request
 /// repeated on the way, or after a reply that was lost, never buys twice.
 /// </summary>
@@ -39,8 +39,23 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
     /// <summary>The longest request key kept; the client's is 32 hex digits.</summary>
     public const int MaxRequestKeyLength = 64;
 
+    /// <summary>Cards for the announced round, at its price.</summary>
     public SaleOutcome Sell(
-        Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, string? requestKey, DateTimeOffset now)
+        Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, string? requestKey, DateTimeOffset now) =>
+        Sell(SaleKind.Announced, account, roundText, quantityText, valueText, buyerName, buyerPhone, requestKey, now);
+
+    /// <summary>Cards bought ahead for any round on sale, the plan's included; a special round still planned sells at its advance price.</summary>
+    public SaleOutcome SellAhead(
+        Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, string? requestKey, DateTimeOffset now) =>
+        Sell(SaleKind.Ahead, account, roundText, quantityText, valueText, buyerName, buyerPhone, requestKey, now);
+
+    /// <summary>
+    /// One sale in one transaction. The client sends the price times the quantity; the round's discount, when the purchase
+    /// earns it, is taken off here, so what is charged may be less than what was sent. A sale ahead answers the numbers of
+    /// the cards it issued in field 5, where the announced round's sale answers the round.
+    /// </summary>
+    private SaleOutcome Sell(
+        SaleKind kind, Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, string? requestKey, DateTimeOffset now)
     {
         if (!Wire.TryReadLong(roundText, out var roundId) || !Wire.TryReadInt(quantityText, out var quantity) || !Wire.TryReadDecimal(valueText, out var value)
             || !IsRequestKey(requestKey))
@@ -59,16 +74,17 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
             return new SaleOutcome(Refusal.None, first);
         }
         var round = RoundStore.Find(connection, roundId, transaction);
-        if (round is null || !IsOnSale(round, now))
+        if (round is null || !IsOnSale(round, now, ahead: kind == SaleKind.Ahead))
         {
             return new SaleOutcome(Refusal.NotOnSale);
         }
-        var total = round.PriceCents * quantity;
+        var listed = (kind == SaleKind.Ahead ? round.AdvanceCardCents : round.PriceCents) * quantity;
         // The client sends the total as a decimal it computed; anything within half a cent is the same amount.
-        if (!IsAmount(value) || Math.Abs(value * 100m - total) >= 0.5m)
+        if (!IsAmount(value) || Math.Abs(value * 100m - listed) >= 0.5m)
         {
             return new SaleOutcome(Refusal.Value);
         }
+        var total = round.Charge(quantity, listed);
         if (AccountStore.Balance(connection, account.Id, transaction) < total)
         {
             return new SaleOutcome(Refusal.Balance);
@@ -78,15 +94,16 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         var phone = Wire.Clean(buyerPhone);
         var saleId = connection.Insert(
             """
-            INSERT INTO sales (round_id, account_id, quantity, amount_cents, sale_key, buyer_name, buyer_phone, created_at)
-            VALUES ($round, $account, $quantity, $amount, $key, $name, $phone, $at)
+            INSERT INTO sales (round_id, account_id, quantity, amount_cents, list_cents, advance, sale_key, buyer_name, buyer_phone, created_at)
+            VALUES ($round, $account, $quantity, $amount, $listed, $advance, $key, $name, $phone, $at)
             """,
             transaction,
-            ("$round", roundId), ("$account", account.Id), ("$quantity", quantity), ("$amount", total),
-            ("$key", key), ("$name", name), ("$phone", phone), ("$at", now.ToUnixTimeMilliseconds()));
+            ("$round", roundId), ("$account", account.Id), ("$quantity", quantity), ("$amount", total), ("$listed", listed),
+            ("$advance", kind == SaleKind.Ahead ? 1 : 0), ("$key", key), ("$name", name), ("$phone", phone), ("$at", now.ToUnixTimeMilliseconds()));
         var balance = Ledger.Transfer(connection, transaction, account.Id, Ledger.HouseAccount(connection, transaction), roundId, saleId, (Ledger.Purchase, Ledger.Sale), total, now);
-        RoundStore.IssueCards(connection, transaction, roundId, account.Id, saleId, isHouse: false, Enumerable.Repeat(account.Name, quantity).ToArray());
-        var reply = string.Join('|', "OK", Wire.Int(saleId), Wire.Int(quantity), Wire.Money(total), Wire.Money(balance), Wire.Int(roundId), key,
+        var cards = RoundStore.IssueCards(connection, transaction, roundId, account.Id, saleId, isHouse: false, Enumerable.Repeat(account.Name, quantity).ToArray());
+        var field5 = kind == SaleKind.Ahead ? string.Join('!', cards.Select(numbers => string.Join('#', numbers))) : Wire.Int(roundId);
+        var reply = string.Join('|', "OK", Wire.Int(saleId), Wire.Int(quantity), Wire.Money(total), Wire.Money(balance), field5, key,
             name.Length > 0 ? name : account.Name, phone);
         if (!string.IsNullOrEmpty(requestKey))
         {
@@ -99,9 +116,21 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         return new SaleOutcome(Refusal.None, reply);
     }
 
-    /// <summary>Whether a round sells at <paramref name="now"/>: announced, not drawn, and not yet in its last seconds.</summary>
-    public static bool IsOnSale(RoundRow round, DateTimeOffset now) =>
-        round.Status == RoundStatus.Selling && now >= round.AnnounceAt && now < round.StartAt - SalesClose;
+    /// <summary>
+    /// Whether a round sells at <paramref name="now"/>: not drawn and not yet in its last seconds; the announced round's
+    /// own sale also wants it announced, and not one of the plan.
+    /// </summary>
+    public static bool IsOnSale(RoundRow round, DateTimeOffset now, bool ahead) =>
+        round.Status == RoundStatus.Selling && now < round.StartAt - SalesClose && (ahead || (!round.Planned && now >= round.AnnounceAt));
+
+    private enum SaleKind
+    {
+        /// <summary>The announced round's sale ("vendeCartela").</summary>
+        Announced,
+
+        /// <summary>A sale ahead for any round on sale ("vendeCartelaProgramada").</summary>
+        Ahead,
+    }
 
     /// <summary>No key, or one of letters, digits and "-" short enough to keep.</summary>
     private static bool IsRequestKey(string? key) =>
@@ -113,8 +142,9 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
             transaction, ("$account", accountId), ("$key", requestKey)) as string;
 
     /// <summary>
-    /// The client's record of a sale it made: the sale already moved the money, so this only marks the sale recorded,
-    /// and a second call for the same sale finds nothing left to record.
+    /// The client's record of a sale of the announced round it made: the sale already moved the money, so this only marks
+    /// the sale recorded, and a second call for the same sale finds nothing left to record. The amount it gives is the
+    /// price times the quantity the client sent, found whatever discount the sale was charged.
     /// </summary>
     public (Refusal Refusal, long SaleId) Record(Account account, string? valueText)
     {
@@ -130,7 +160,7 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         using var transaction = ClubDatabase.BeginWrite(connection);
         var saleId = connection.Scalar(
             """
-            SELECT id FROM sales WHERE account_id = $account AND recorded = 0 AND abs(amount_cents - $cents) < 0.5
+            SELECT id FROM sales WHERE account_id = $account AND recorded = 0 AND advance = 0 AND abs(list_cents - $cents) < 0.5
             ORDER BY id DESC LIMIT 1;
             """,
             transaction, ("$account", account.Id), ("$cents", (double)(value * 100m)));

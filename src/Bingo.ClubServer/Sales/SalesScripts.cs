@@ -1,18 +1,29 @@
 namespace Bingo.ClubServer;
 
-/// <summary>The sale scripts: cards for the round on sale, the client's record of a sale it made, and a paper ticket's cards.</summary>
+/// <summary>The sale scripts: cards for the announced round, cards bought ahead, the client's record of a sale it made, and a paper ticket's cards.</summary>
 internal static class SalesScripts
 {
     public static IEndpointRouteBuilder MapSalesScripts(this IEndpointRouteBuilder routes)
     {
         var routines = routes.MapGroup(Replies.Routines);
         routines.MapGet("/vendeCartela.php", VendeCartela);
+        routines.MapGet("/vendeCartelaProgramada.php", VendeCartelaProgramada);
         routines.MapGet("/insereMovto.php", InsereMovto);
         routines.MapGet("/getTicketInfo.php", GetTicketInfo);
         return routes;
     }
 
-    private static Task VendeCartela(HttpContext context, AccountStore accounts, RoundScheduler scheduler, SalesDesk sales, ClubServerOptions options)
+    private static Task VendeCartela(HttpContext context, AccountStore accounts, RoundScheduler scheduler, SalesDesk sales, ClubServerOptions options) =>
+        Sale(context, accounts, scheduler, options, sales.Sell);
+
+    private static Task VendeCartelaProgramada(HttpContext context, AccountStore accounts, RoundScheduler scheduler, SalesDesk sales, ClubServerOptions options) =>
+        Sale(context, accounts, scheduler, options, sales.SellAhead);
+
+    private delegate SaleOutcome Seller(
+        Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, string? requestKey, DateTimeOffset now);
+
+    /// <summary>Both sales read the same query: the account, round, quantity, total sent, buyer's name and phone, and the request key.</summary>
+    private static Task Sale(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubServerOptions options, Seller sell)
     {
         var query = context.Request.Query;
         if (accounts.Refuse(query, query["usr"], out var account) is { } refusal)
@@ -21,7 +32,7 @@ internal static class SalesScripts
         }
         var now = options.Now();
         scheduler.Settle(now);
-        var sale = sales.Sell(account, query["rod"], query["qtd"], query["vlr"], query["nome"], query["fone"], query["req"], now);
+        var sale = sell(account, query["rod"], query["qtd"], query["vlr"], query["nome"], query["fone"], query["req"], now);
         return Replies.Text(context, sale.Refusal != Refusal.None ? Replies.No(sale.Refusal) : sale.Reply);
     }
 

@@ -165,6 +165,8 @@ internal sealed class ClubDatabase
         PixTables.ChargesAndPayouts,
         SaleTables.PaperTickets,
         ReplayTables.RoundRecords,
+        RoundTables.PlannedRounds,
+        SaleTables.DiscountedSales,
     ];
 }
 

@@ -47,6 +47,8 @@ public static class ReplyParsers
             s => new Reading(true, "", StatementReply.Parse(s)), SaysWhy: false),
         new("audit", ["OK|6.00|12.50|-6.50|0.60|-7.10|2024-03-01|2024-03-31|3", "NO|2"], s => Reading.Of(AuditReply.Parse(s))),
         new("reading", ["OK|20.00|126.50|2024-03-05 00:30:00", "NO|1"], s => Reading.Of(ReadingReply.Parse(s))),
+        new("scheduled rounds", ["2030-01-01 12:05:00|Preco|10.00|30.00|12|0|1|5.00|0|0!2030-01-01 12:10:00|0.40|Linha|50.00|13|0|1|Quadra|10|5|A|B|C|1", "SEM|Preco|Linha|Bingo|-|0|1|Quadra|0"],
+            s => new Reading(true, "", ScheduledRoundsReply.Parse(s)), SaysWhy: false),
         new("version", ["Atualizado!", "80.0.14;bingo-80.0.14.apk;x"], s => VersionReply.Parse(s) is VersionReply.Invalid ? new(false, "", null) : new(true, "", s), SaysWhy: false),
         new("language", ["OK|1|2|x|1|3|1", "OK|1|1|x|2|2"], s => LanguageReply.Parse(s) is { Usable: true } r ? new(true, "", r) : new(false, "", null), SaysWhy: false),
         new("reply kind", [Countdown(), Draw(), "OK NOVA RODADA", "NO|x|"], s => new(true, "", RoundReply.Classify(s)), SaysWhy: false),
@@ -102,6 +104,9 @@ public static class ReplyParsers
                 return Check(b.Saldo is not { } saldo || ReplyBounds.IsAmount(saldo), "balance " + b.Saldo);
             case LoginReply l:
                 return Check(l.Account is not { } account || ReplyBounds.IsAmount(account.Balance), "balance past the bounds");
+            case ScheduledRoundsReply r:
+                return Check(r.Rounds.Count <= ScheduledRoundsReply.MaxRounds, "rounds past the most kept")
+                    .Concat(Check(r.Rounds.All(round => new[] { round.Preco, round.Linha, round.Bingo, round.Quadra }.All(a => a.Value is not { } v || ReplyBounds.IsAmount(v))), "an amount past the bounds"));
             case SaleReply sale:
                 return Check(sale.Saldo is not { } balance || ReplyBounds.IsAmount(balance), "balance " + sale.Saldo);
             case DateTime date:

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Bingo.Client;
 using Bingo.Client.Tests;
+using Bingo.Engine.Fakes;
 using ManualClock = Bingo.ClubServer.Tests.ManualClock;
 
 namespace Bingo.EndToEnd.Tests;
@@ -42,8 +43,9 @@ internal static class Lockstep
         return done();
     }
 
-    public static HeadlessClient NewClient(Bingo.ClubServer.Tests.TestClub club) =>
-        new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate })), ClientEndpoints.ForHost(club.BaseAddress.ToString()));
+    /// <summary>A client of <paramref name="club"/>; <paramref name="settings"/> and <paramref name="secrets"/> stand for what its device keeps.</summary>
+    public static HeadlessClient NewClient(Bingo.ClubServer.Tests.TestClub club, MemorySettings? settings = null, ISecretStore? secrets = null) =>
+        new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate })), ClientEndpoints.ForHost(club.BaseAddress.ToString()), settings, secrets);
 
     /// <summary>True while a request of <paramref name="client"/> is on its way.</summary>
     public static bool Busy(HeadlessClient client) => ((CountingHttp)client.Http).Busy;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Bingo.Client;
 using Bingo.Client.Tests;
 using Bingo.ClubServer;
@@ -16,14 +17,15 @@ namespace Bingo.EndToEnd.Tests;
 /// </summary>
 public sealed class PaperTicketTests
 {
-    private static async Task<(ManualClock Clock, TestClub Club)> StartClub()
+    /// <summary>A club on a clock the test moves; <paramref name="interval"/> seconds from a round's announcement to its start.</summary>
+    private static async Task<(ManualClock Clock, TestClub Club)> StartClub(double interval = 100)
     {
         var clock = new ManualClock(DateTimeOffset.FromUnixTimeSeconds(DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
         var club = await TestClub.StartAsync(o =>
         {
             o.Clock = clock;
             // The last minute's countdown covers the screen: the ticket is read before it.
-            o.RoundIntervalSeconds = 100;
+            o.RoundIntervalSeconds = interval;
         });
         return (clock, club);
     }
@@ -48,10 +50,14 @@ public sealed class PaperTicketTests
         var game = client.Start().MainGame;
         Assert.True(Lockstep.RunUntil(clock, [client], () => game.Initialised, 60), "the version check never passed");
         game.contagemTempo();
-        Assert.True(Lockstep.RunUntil(clock, [client], () => game.rodadaAtual.Length > 0 && (game.sorteioTime - game.serverTime).TotalSeconds > 75, 400),
-            "no round announced with time to read a ticket");
+        UntilATicketCanBeRead(clock, [client], [game]);
         return (client, game, new InputDriver(client.Game.Host, client.Game.Clock));
     }
+
+    /// <summary>Runs until every client follows a round announced, no draw on screen and time left to read a ticket before the last minute.</summary>
+    private static void UntilATicketCanBeRead(ManualClock clock, HeadlessClient[] clients, Bingo90[] games) =>
+        Assert.True(Lockstep.RunUntil(clock, clients, () => games.All(g => !g.doingSort && g.rodadaAtual.Length > 0 && g.btMenu.Interactable && (g.sorteioTime - g.serverTime).TotalSeconds > 75), 400),
+            "no round announced with time to read a ticket");
 
     /// <summary>The login screen from the menu, "more options", the ticket's QR button, and the scanner types the code.</summary>
     private static void ScanAsAPerson(Bingo90 game, InputDriver input, string payload)
@@ -148,5 +154,116 @@ public sealed class PaperTicketTests
         Assert.True(game.IsInvoking(nameof(Bingo90.contagemTempo)));
         Assert.True(Lockstep.RunUntil(clock, [client], () => game.txtRodada.Text.Length > 0, 30));
         Assert.NotEqual(later.ToString(CultureInfo.InvariantCulture), game.txtRodada.Text);
+    }
+
+    [Fact]
+    public async Task A_ticket_of_a_round_already_drawn_is_offered_as_a_replay_that_shows_a_guest_the_tickets_cards_and_a_player_logged_in_silently_their_own()
+    {
+        // Two minutes from a round's announcement to its start: the round after the one drawn leaves time to read the ticket.
+        var (clock, club) = await StartClub(120);
+        await using var owned = club;
+        // The player's device remembers the demo account of this very club.
+        var secrets = new MemorySecretStore();
+        var settings = new MemorySettings();
+        settings.SetString("login", "demo");
+        settings.SetString("senha", secrets.Protect(DemoData.DemoPassword));
+        settings.SetString("server2", club.BaseAddress.AbsoluteUri);
+        settings.SetString("fantasia", "Global");
+        var guestClient = Lockstep.NewClient(club);
+        var playerClient = Lockstep.NewClient(club, settings, secrets);
+        HeadlessClient[] clients = [guestClient, playerClient];
+        var guest = guestClient.Start().MainGame;
+        var player = playerClient.Start().MainGame;
+        Bingo90[] games = [guest, player];
+        Assert.True(Lockstep.RunUntil(clock, clients, () => guest.Initialised && player.Initialised, 60), "the version check never passed");
+        guest.contagemTempo();
+        player.contagemTempo();
+        UntilATicketCanBeRead(clock, clients, games);
+
+        // The round announced: a ticket of three cards from the sales point, and two cards the demo player buys.
+        var round = guest.rodadaAtual;
+        var payload = SellTicket(club, clock, round, 3);
+        var ticket = TicketInfoReply.Parse(await club.Script("getTicketInfo.php", "rid=" + round + "&code=" + payload.Split('|')[4])).Value!;
+        var ticketSeries = ticket.Cards.Select(c => c.Serie).Order().ToArray();
+        var playerId = await club.PlayerId("demo");
+        var query = club.Query("demo", DemoData.DemoPassword);
+        Assert.StartsWith("OK|", await club.Script("vendeCartela.php", "qtd=2&usr=" + playerId + "&rod=" + round + "&vlr=1.00&nome=&fone=&" + query), StringComparison.Ordinal);
+
+        // The round is drawn, watched live by both, and over.
+        Assert.True(Lockstep.RunUntil(clock, clients, () => guest.doingSort && guest.txtRodada.Text == round, 200), "the round was never drawn");
+        var balls = new List<int>();
+        Assert.True(Lockstep.RunUntil(clock, clients, () => !guest.doingSort && !player.doingSort, 400, () =>
+        {
+            if (guest.doingSort)
+            {
+                balls = [.. guest.sortedBalls];
+            }
+        }), "the round was never reset");
+        using (var cards = JsonDocument.Parse(await club.Script("getRoundInfo.php", "rid=" + round + "&" + query)))
+        {
+            var mine = cards.RootElement.GetProperty("data").GetProperty("my").EnumerateArray().Select(c => int.Parse(c.GetProperty("ncartela").GetString()!, CultureInfo.InvariantCulture)).Order().ToArray();
+            Assert.Equal(2, mine.Length);
+            UntilATicketCanBeRead(clock, clients, games);
+
+            // The guest reads the ticket, is offered the replay of its round and declines: the club's rounds are followed.
+            var guestInput = new InputDriver(guestClient.Game.Host, guestClient.Game.Clock);
+            ScanAsAPerson(guest, guestInput, payload);
+            Assert.True(Lockstep.RunUntil(clock, clients, () => guest.replayAsk.Box.IsShown, 30), "the guest was not offered the replay");
+            Assert.Equal(guest.Translator.getReplaymsgFromQR().Replace("%r", round, StringComparison.Ordinal), guest.replayAsk.txtMsg.Text);
+            Assert.Equal("-", guest.txtHoraProxima.Text);
+            guestInput.Click(guest.replayAsk.Box.btNo);
+            Assert.True(Lockstep.RunUntil(clock, clients, () => guest.txtHoraProxima.Text != "-", 30), "the next round's countdown never came back");
+            Assert.False(guest.isReplay);
+            Assert.Empty(guest.CartAvulsa);
+            Assert.Empty(guest.ListaOnline);
+
+            // Read again, and accepted; the player reads the same ticket and accepts too.
+            ScanAsAPerson(guest, guestInput, payload);
+            var playerInput = new InputDriver(playerClient.Game.Host, playerClient.Game.Clock);
+            ScanAsAPerson(player, playerInput, payload);
+            Assert.True(Lockstep.RunUntil(clock, clients, () => guest.replayAsk.Box.IsShown && player.replayAsk.Box.IsShown, 30), "the replay was not offered");
+            guestInput.Click(guest.replayAsk.Box.btYes);
+            playerInput.Click(player.replayAsk.Box.btYes);
+            Assert.True(Lockstep.RunUntil(clock, clients, () => guest.doingSort && player.doingSort, 30), "the replays never started");
+
+            Assert.All(games, g => Assert.True(g.isReplay));
+            Assert.All(games, g => Assert.Equal(round, g.txtRodada.Text));
+            Assert.False(guest.Config.logado);
+            Assert.Equal(ticketSeries, guest.ListaOnline.Select(v => v.serie).Order());
+            Assert.All(guest.ListaOnline, v => Assert.Equal(ticket.Cards.Single(c => c.Serie == v.serie).Numeros, v.numeros));
+            // Logged in silently with the account remembered for this club: the player's own cards of the round, not the ticket's.
+            Assert.True(player.Config.logado);
+            Assert.Equal("demo", player.Config.User);
+            Assert.Equal(mine, player.ListaOnline.Select(v => v.serie).Order());
+        }
+
+        // The replay plays the round's balls, each marked on the ticket's cards that hold it and no other number.
+        var replayed = new List<int>();
+        var checks = 0;
+        Assert.True(Lockstep.RunUntil(clock, clients, () => !guest.isReplay && !player.isReplay, 500, () =>
+        {
+            if (!guest.doingSort || !guest.isReplay)
+            {
+                return;
+            }
+            replayed = [.. guest.sortedBalls];
+            var drawn = guest.NumerosSaiu.ToHashSet();
+            foreach (var view in guest.ListaOnline)
+            {
+                for (var i = 0; i < CartelaB90.Cells; i++)
+                {
+                    Assert.True(drawn.Contains(view.numeros[i]) == view.pedras[i].marcado, $"card {view.serie}, number {view.numeros[i]}");
+                }
+            }
+            checks++;
+        }), "the replays never ended");
+        Assert.True(checks > 0);
+        Assert.Equal(balls, replayed);
+
+        // The ticket flow stopped the round cycle: after the replay both follow the club's rounds again.
+        Assert.True(Lockstep.RunUntil(clock, clients, () => games.All(g => g.rodadaAtual.Length > 0 && g.rodadaAtual != round), 60), "the club's rounds were not followed after the replay");
+        // Every reply of the club read; a guest's draw only notes that it has no account to ask for cards.
+        var errors = clients.SelectMany(c => c.Game.Log.Lines).Where(l => (l.StartsWith("Error", StringComparison.Ordinal) && l != "Error: nl") || l.StartsWith("Warn", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }

@@ -7,7 +7,7 @@ namespace Bingo.Client;
 /// club, asks for the ticket's cards, logs in silently with the remembered account when the ticket is of that
 /// account's own club, and follows the ticket's round with its cards, or says why it cannot. The chain of steps:
 /// <c>CartelasAvulsas</c> or the typed form, <c>StartCards</c>, <c>pegaClube</c> (or <c>soClube</c>),
-/// <c>SilentLogin</c>, <c>PegaAvulsas</c>.
+/// <c>SilentLogin</c>, then <c>PegaAvulsas</c> or the offer of a replay.
 /// </summary>
 public sealed partial class Bingo90
 {
@@ -205,7 +205,7 @@ public sealed partial class Bingo90
         }
         else if (hRodada < hServer)
         {
-            TicketOfPastRound(hRodada, hServer);
+            TicketOfPastRound(nrodada, cod);
         }
         else
         {
@@ -213,11 +213,14 @@ public sealed partial class Bingo90
         }
     }
 
-    /// <summary>
-    /// A ticket of a round already drawn. Such a round is offered as a replay; this client does not play replays yet,
-    /// so the player is told, truly, that the ticket is not of the current round.
-    /// </summary>
-    private void TicketOfPastRound(DateTime hRodada, DateTime hServer) => TicketNotCurrent(hRodada, hServer);
+    /// <summary>A ticket of a round already drawn: its replay is offered, and the answer goes to <see cref="onCloseMsgReplay"/>.</summary>
+    private void TicketOfPastRound(string nrodada, string cod)
+    {
+        // However many tickets were offered before, the answer is taken once.
+        replayAsk.onCloseMsg -= onCloseMsgReplay;
+        replayAsk.onCloseMsg += onCloseMsgReplay;
+        replayAsk.showMsg(Translator.getReplaymsgFromQR().Replace("%r", nrodada, StringComparison.Ordinal), nrodada, cod);
+    }
 
     /// <summary>A ticket of a round still to come (or due this very second): the player is told, and the club's rounds go on.</summary>
     private void TicketNotCurrent(DateTime hRodada, DateTime hServer)
@@ -227,6 +230,12 @@ public sealed partial class Bingo90
             + getInterval(hRodada, hServer).ToString(CultureInfo.InvariantCulture));
         msgBox.autoCloseIn = 5;
         msgBox.showMsg(Translator.getdiffRound(), false);
+        FollowClubRounds();
+    }
+
+    /// <summary>The round cycle, stopped by the ticket flow, starts again: the club's rounds are followed from its next reply.</summary>
+    private void FollowClubRounds()
+    {
         contagemTempo();
         proximaRodada();
     }
@@ -234,25 +243,38 @@ public sealed partial class Bingo90
     /// <summary>The ticket's cards for the round being followed: from now on they join every fetch of the player's cards.</summary>
     private async Task PegaAvulsas(string cod, string nrodada)
     {
+        if (!await TakeTicketCards(cod, nrodada))
+        {
+            return;
+        }
+        // A new ticket's cards are laid out at the next poll, which contagemTempo makes at once.
+        needUpdateCards = true;
+        contagemTempo();
+    }
+
+    /// <summary>
+    /// Asks the club for the ticket's cards and puts them in <see cref="CartAvulsa"/>, in place of any it held; false
+    /// when the request failed or the reply did not read, which leaves the cards there were.
+    /// </summary>
+    private async Task<bool> TakeTicketCards(string cod, string nrodada)
+    {
         var reply = await Context.Server.Get(TicketAddress(Config.Server, nrodada, cod));
         if (!reply.Ok)
         {
-            return;
+            return false;
         }
         var parsed = TicketInfoReply.Parse(reply.Text);
         if (!parsed.Ok)
         {
             Log.Warn("resposta invalida " + TicketScript + ".php: " + parsed.Problem);
-            return;
+            return false;
         }
         CartAvulsa.Clear();
         foreach (var card in parsed.Value.Cards)
         {
             CartAvulsa.Add(new FakeCart(card.Numeros, Log) { serie = card.Serie, rodada = card.Rodada, dono = card.Dono, isHuman = 1, cartID = CartAvulsa.Count + 1 });
         }
-        // A new ticket's cards are laid out at the next poll, which contagemTempo makes at once.
-        needUpdateCards = true;
-        contagemTempo();
+        return true;
     }
 
     private static string TicketAddress(string server, string rid, string code) =>

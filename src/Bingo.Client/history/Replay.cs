@@ -4,8 +4,9 @@ using System.Numerics;
 namespace Bingo.Client;
 
 /// <summary>
-/// The replay of a past round by its number: the club's record of the round is played by the round engine's own draw,
-/// the player's cards of that round marked and the prizes presented from the client's own analysis, as live. While it
+/// The replay of a past round, asked for by its number (or by a paper ticket of it): the club's record of the round is
+/// played by the round engine's own draw, the player's cards of that round marked and the prizes presented from the
+/// client's own analysis, as live. A replay shows the round's own prizes, card price and jackpot. While it
 /// is prepared and drawn (<see cref="isReplay"/>) the round cycle does not poll; after it the cycle polls at once and
 /// takes up a live round that started meanwhile where the club's clock has it.
 /// </summary>
@@ -75,15 +76,25 @@ public sealed partial class Bingo90
         return trimmed.Length == 0 ? "0" : trimmed;
     }
 
-    private async Task replay(string round)
+    private Task replay(string round) => PlayReplay(round, ofTicket: false);
+
+    /// <summary>
+    /// Asks the club for <paramref name="round"/> and plays it, or says why it cannot. A guest's paper-ticket replay
+    /// (<paramref name="ofTicket"/>) is drawn on the ticket's cards; anyone logged in sees their own cards of the round.
+    /// </summary>
+    private async Task PlayReplay(string round, bool ofTicket)
     {
         var url = Context.Server.Script(ReplayScript) + "idi=" + QueryString.Encode(round);
         Log.Info("Pegando replay de: " + url);
         if (await GetClubReply(url, "erro no banco de dados do servidor") is not { } reply)
         {
-            // The round cycle may poll again.
             isReplay = false;
             marcaAguarde.Active = false;
+            // The round cycle may poll again; the ticket flow stopped it, and the no-connection panel needs a poll to go.
+            if (!IsInvoking(nameof(contagemTempo)))
+            {
+                contagemTempo();
+            }
             return;
         }
         var text = reply.Trim();
@@ -97,10 +108,20 @@ public sealed partial class Bingo90
                 if (record.Ok)
                 {
                     ShowReplay(record.Value, round);
-                    getMyCardsToReplay(round);
                     frAvisos.Active = false;
                     txtAvisos.Text = "";
                     frParticipantes.Active = true;
+                    if (ofTicket && !Config.logado)
+                    {
+                        AddTicketCards();
+                        // The ticket's cards are on screen a moment before the first ball.
+                        await Wait.Seconds(TicketCardsSeconds);
+                        startSort();
+                    }
+                    else
+                    {
+                        getMyCardsToReplay(round);
+                    }
                 }
                 else
                 {

@@ -79,6 +79,12 @@ public sealed partial class Bingo90
             ClearPlayerCards();
             TakePlayerCards(parsed.Value);
         }
+        AddTicketCards();
+    }
+
+    /// <summary>The paper tickets' cards join the list, numbered on after it and counted as the player's series, and the list is laid out.</summary>
+    private void AddTicketCards()
+    {
         foreach (var ticket in CartAvulsa)
         {
             ticket.cartID = listaCartelas.Count + 1;

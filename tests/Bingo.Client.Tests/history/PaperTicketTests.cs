@@ -1,4 +1,3 @@
-using Bingo.Engine.Fakes;
 using static Bingo.Client.Tests.round.ReplyFixtures;
 
 namespace Bingo.Client.Tests.history;
@@ -147,21 +146,22 @@ public sealed class PaperTicketTests
         Assert.DoesNotContain(club.Requests("proximaRodada"), r => r.StartsWith(TicketClub.Home, StringComparison.Ordinal));
     }
 
-    public static TheoryData<string, string, string, bool> Decisions => new()
+    public static TheoryData<string, string, string, string> Decisions => new()
     {
-        // the poll's reply, the round's date and time, the server's clock; whether the ticket is followed live
-        { Countdown((9, "77")), Start, Now, true },
-        { Draw((8, "JOGANDO RODADA: 77")), Start, Now, true },
-        { Countdown((9, "78")), Start, Now, false },
-        { "OK NOVA RODADA|77|77|77|77|77|77|77|77|77", Start, Now, false },
-        { "OK NOVA RODADA", "2025-03-01 20:20:00", Now, false },
-        { "OK NOVA RODADA", Now, Now, false },
-        { "NO|2025-03-01 20:25:10|", Start, Now, false },
+        // the poll's reply, the round's date and time, the server's clock; the ticket followed live, offered as a replay, or neither
+        { Countdown((9, "77")), Start, Now, "live" },
+        { Draw((8, "JOGANDO RODADA: 77")), Start, Now, "live" },
+        { Countdown((9, "78")), Start, Now, "other" },
+        { Countdown((9, "78")), "2025-03-01 20:25:09", Now, "replay" },
+        { "OK NOVA RODADA|77|77|77|77|77|77|77|77|77", Start, Now, "other" },
+        { "OK NOVA RODADA", "2025-03-01 20:20:00", Now, "replay" },
+        { "OK NOVA RODADA", Now, Now, "other" },
+        { "NO|2025-03-01 20:25:10|", Start, Now, "other" },
     };
 
     [Theory]
     [MemberData(nameof(Decisions))]
-    public void The_next_round_decides_whether_the_ticket_is_followed_live_or_does_not_belong_to_the_current_round(string poll, string roundDate, string serverDate, bool live)
+    public void The_next_round_decides_whether_the_ticket_is_followed_live_offered_as_a_replay_or_does_not_belong_to_the_current_round(string poll, string roundDate, string serverDate, string outcome)
     {
         var club = new TicketClub();
         club.Http.Reply("getTicketInfo.php", TicketClub.Ticket(0, 2, roundDate, serverDate)).Reply("proximaRodada.php", poll);
@@ -169,11 +169,17 @@ public sealed class PaperTicketTests
         club.Game.CartelasAvulsas(TicketClub.Payload());
         club.Run(1);
 
+        var live = outcome == "live";
         Assert.Equal(live ? 2 : 1, club.Requests("getTicketInfo").Count);
-        Assert.Equal(live ? club.T.getAddedCardsa() : club.T.getdiffRound(), club.MsgBox.txtMsg.Text);
+        Assert.Equal(outcome == "replay", club.Game.replayAsk.Box.IsShown);
+        Assert.Equal(outcome != "replay", club.MsgBox.IsShown);
+        if (outcome != "replay")
+        {
+            Assert.Equal(live ? club.T.getAddedCardsa() : club.T.getdiffRound(), club.MsgBox.txtMsg.Text);
+        }
         Assert.Equal(live ? 2 : 0, club.Game.CartAvulsa.Count);
-        // Either way the club's rounds are followed from here.
-        Assert.True(club.Game.IsInvoking(nameof(Bingo90.contagemTempo)));
+        // The club's rounds are followed from here, unless the offer waits for its answer.
+        Assert.Equal(outcome != "replay", club.Game.IsInvoking(nameof(Bingo90.contagemTempo)));
     }
 
     [Fact]
@@ -213,25 +219,12 @@ public sealed class PaperTicketTests
         Assert.False(TicketInfoReply.Parse(reply.Replace(field, broken, StringComparison.Ordinal)).Ok);
     }
 
-    /// <summary>A club whose device remembers the demo account for the club at <paramref name="server2"/>.</summary>
-    private static TicketClub Remembering(string server2)
-    {
-        var secrets = new MemorySecretStore();
-        var settings = new MemorySettings();
-        settings.SetString("login", "demo");
-        settings.SetString("senha", secrets.Protect("demo123"));
-        settings.SetString("revenda", "12");
-        settings.SetString("server2", server2);
-        settings.SetString("fantasia", "Global");
-        return new TicketClub(settings, secrets);
-    }
-
     [Theory]
     [InlineData("https://club4321.test/", "club4321.test/")]
     [InlineData("https://CLUB4321.test:443", "https://club4321.test/")]
     public void The_remembered_account_logs_in_silently_at_its_own_club(string server2, string field0)
     {
-        var club = Remembering(server2);
+        var club = TicketClub.Remembering(server2);
 
         club.Game.CartelasAvulsas(TicketClub.Payload(field0));
         club.Run(2);
@@ -246,7 +239,7 @@ public sealed class PaperTicketTests
     [Fact]
     public void The_remembered_account_and_the_last_session_are_never_sent_to_another_club()
     {
-        var club = Remembering(TicketClub.Home);
+        var club = TicketClub.Remembering(TicketClub.Home);
         // A player logged in at the home club before the ticket was read.
         club.Game.sendLogin("demo", "demo123", "Global", "12");
         club.Run(1);
@@ -269,7 +262,7 @@ public sealed class PaperTicketTests
     [Fact]
     public void A_remembered_account_the_club_refuses_leaves_the_ticket_followed_as_a_guest_without_a_word()
     {
-        var club = Remembering(TicketClub.Home);
+        var club = TicketClub.Remembering(TicketClub.Home);
         club.Http.Reply("identificaCliente.php", "NOSI");
 
         club.Game.CartelasAvulsas(TicketClub.Payload());

@@ -43,8 +43,11 @@ internal sealed class ReplayClient
             (15, "1"), (16, "%%%0"), .. changes]);
 
     /// <summary>The player's cards of round 5 ("getRoundInfo"): the reply's result and the cards' serials, each holding 1 to 15.</summary>
-    public static string PlayerCards(string result, params int[] series) =>
-        "{\"result\":" + result + ",\"data\":{\"id\":\"5\",\"winners\":[],\"my\":[" + string.Join(",", series.Select(s =>
+    public static string PlayerCards(string result, params int[] series) => PlayerCardsOf("5", result, series);
+
+    /// <summary>The player's cards of <paramref name="round"/>, as <see cref="PlayerCards"/>.</summary>
+    public static string PlayerCardsOf(string round, string result, params int[] series) =>
+        "{\"result\":" + result + ",\"data\":{\"id\":\"" + round + "\",\"winners\":[],\"my\":[" + string.Join(",", series.Select(s =>
             "{\"ncartela\":\"" + s + "\"," + string.Join(",", Mine.Select((n, i) => "\"n" + (i + 1).ToString("00", CultureInfo.InvariantCulture) + "\":\"" + n + "\"")) + "}")) + "]}}";
 
     /// <summary>Opens the replay box from the options menu, types <paramref name="round"/> and confirms, as a person does.</summary>

@@ -245,11 +245,22 @@ public sealed partial class Bingo90
     {
         if (!await TakeTicketCards(cod, nrodada))
         {
+            TicketCardsFailed();
             return;
         }
         // A new ticket's cards are laid out at the next poll, which contagemTempo makes at once.
         needUpdateCards = true;
         contagemTempo();
+    }
+
+    /// <summary>
+    /// The ticket's cards could not be had: the player is told, and the round cycle the ticket flow stopped starts again,
+    /// so the client is never left waiting on nothing.
+    /// </summary>
+    private void TicketCardsFailed()
+    {
+        msgBox.showMsg(Translator.getTicketCardsFailed(), false);
+        FollowClubRounds();
     }
 
     /// <summary>

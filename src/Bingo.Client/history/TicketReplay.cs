@@ -22,12 +22,16 @@ public sealed partial class Bingo90
         }
     }
 
-    /// <summary>The ticket's cards, then its round's replay; a failed request or a reply that does not read ends it there.</summary>
+    /// <summary>The ticket's cards, then its round's replay; a failed request or a reply that does not read is said, and the club's rounds followed.</summary>
     private async Task PegaAvulsasReplay(string cod, string nrodada)
     {
         if (await TakeTicketCards(cod, nrodada))
         {
             StartTask(nameof(replayAvulso), _ => replayAvulso(nrodada));
+        }
+        else
+        {
+            TicketCardsFailed();
         }
     }
 

@@ -100,6 +100,7 @@ public sealed partial class Translator
     public string getTypeCode() => T(nameof(getTypeCode));
     public string getTypeRound() => T(nameof(getTypeRound));
     public string getKeypad() => T(nameof(getKeypad));
+    public string getTicketCardsFailed() => T(nameof(getTicketCardsFailed));
 
     private static readonly Dictionary<string, Texts> ownTable = new(StringComparer.Ordinal)
     {
@@ -194,6 +195,7 @@ public sealed partial class Translator
         { nameof(getTypeCode), Three("Por favor digite o Código", "Please type the Code", "Por favor escriba el Código") },
         { nameof(getTypeRound), Three("Por favor digite a Rodada", "Please type the Round", "Por favor escriba la Ronda") },
         { nameof(getKeypad), Three("TECLADO NUMÉRICO", "KEYPAD", "TECLADO NUMÉRICO") },
+        { nameof(getTicketCardsFailed), Three("Não foi possível buscar as cartelas do bilhete.\nTente novamente.", "The ticket's cards could not be fetched.\nPlease try again.", "No fue posible obtener las tarjetas del boleto.\nIntente de nuevo.") },
         { nameof(getScanHint), Three("Mostre o código à câmera, passe o leitor ou digite o código e tecle Enter. Também pode soltar ou colar (Ctrl+V) uma imagem do código.", "Show the code to the camera, scan it or type it and press Enter. You can also drop or paste (Ctrl+V) a picture of the code.", "Muestre el código a la cámara, páselo por el lector o escríbalo y pulse Enter. También puede soltar o pegar (Ctrl+V) una imagen del código.") },
     };
 }

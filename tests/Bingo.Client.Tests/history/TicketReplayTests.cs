@@ -157,7 +157,7 @@ public sealed class TicketReplayTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failed_request_or_a_reply_that_does_not_read_plays_no_replay_and_leaves_no_panel_up_once_the_club_answers(string script, string? reply)
+    public void A_failed_request_or_a_reply_that_does_not_read_plays_no_replay_is_reported_and_leaves_the_round_cycle_running(string script, string? reply)
     {
         var club = Offered();
         var game = club.Game;
@@ -195,6 +195,9 @@ public sealed class TicketReplayTests
         {
             Assert.Empty(game.CartAvulsa);
             Assert.False(game.semNet.IsShown);
+            // The player is told, and the round cycle the ticket flow had stopped polls again.
+            Assert.True(club.MsgBox.IsShown && club.MsgBox.txtMsg.Text == club.T.getTicketCardsFailed(), "the failed ticket was not reported");
+            Until(club, () => club.Requests("proximaRodada").Count > polls, 16, "the round cycle never came back");
         }
     }
 }

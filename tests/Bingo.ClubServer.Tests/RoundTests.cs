@@ -1,26 +1,30 @@
-using Microsoft.Data.Sqlite;
-
 namespace Bingo.ClubServer.Tests;
 
+public sealed class RoundsOnSqlite() : RoundTests(Store.Sqlite);
+
+public sealed class RoundsOnPostgres() : RoundTests(Store.Postgres);
+
 /// <summary>Rounds on the server's clock, followed through the poll, the verification and the winners replies.</summary>
-public class RoundTests
+public abstract class RoundTests(Store store)
 {
     private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
 
-    private static Task<TestClub> ClubOnClock(ManualClock clock, Action<ClubServerOptions>? configure = null) =>
-        TestClub.StartAsync(o =>
-        {
-            o.Clock = clock;
-            o.HouseCardsPerRound = 30;
-            configure?.Invoke(o);
-        });
+    private Task<TestClub> ClubOnClock(ManualClock clock, Action<ClubServerOptions>? configure = null) =>
+        TestClub.StartAsync(
+            o =>
+            {
+                o.Clock = clock;
+                o.HouseCardsPerRound = 30;
+                configure?.Invoke(o);
+            },
+            store);
 
     private static Task<string> Poll(TestClub club) => club.Script("proximaRodada.php", club.Query("demo", "demo123"));
 
     private static async Task<decimal> Balance(TestClub club, string login) =>
         WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query(login, "demo123"))).GetProperty("data").GetProperty("saldo").GetString()!);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1)]
     [InlineData(2)]
     public async Task A_round_goes_from_announcement_to_payout_with_the_winners_the_client_finds(int gameType)
@@ -99,7 +103,7 @@ public class RoundTests
         Assert.Equal(expected.JackpotWon ? 500m : 505m, next.Jackpot);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task With_rounds_off_the_poll_answers_that_nothing_is_scheduled()
     {
         var clock = new ManualClock(Start);
@@ -111,7 +115,7 @@ public class RoundTests
         Assert.Equal(1, WireParsers.Result(await club.Script("getRoundInfoSynth.php", "id=1")));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_round_found_late_at_its_start_is_drawn_from_then()
     {
         var clock = new ManualClock(Start);
@@ -124,7 +128,7 @@ public class RoundTests
         Assert.Equal(draw.Start, draw.Now);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Money_is_conserved_over_many_rounds()
     {
         var clock = new ManualClock(Start);
@@ -151,14 +155,7 @@ public class RoundTests
         // The last round's prizes are paid as the club takes the steps due by now.
         await Poll(club);
 
-        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
-        connection.Open();
-        long Scalar(string sql)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            return (long)command.ExecuteScalar()!;
-        }
+        long Scalar(string sql) => club.Scalar(sql);
         Assert.Equal(2 * 10000, Scalar("SELECT sum(balance_cents) FROM accounts"));
         Assert.Equal(0, Scalar("SELECT count(*) FROM accounts a WHERE balance_cents <> (CASE WHEN is_house = 1 THEN 0 ELSE (CASE WHEN status = 'active' THEN 10000 ELSE 0 END) END) + (SELECT coalesce(sum(amount_cents), 0) FROM movements m WHERE m.account_id = a.id)"));
         Assert.Equal(
@@ -167,15 +164,17 @@ public class RoundTests
         Assert.True(Scalar("SELECT count(*) FROM movements WHERE kind = 'premio'") > 0);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_fast_round_runs_by_itself_on_the_real_clock()
     {
-        await using var club = await TestClub.StartAsync(o =>
-        {
-            o.RoundIntervalSeconds = 20;
-            o.BallSeconds = 0.01m;
-            o.Playback = new ClientPlayback { LeadSeconds = 0, WinnersDelaySeconds = 0, WinnersPanelSeconds = 0, ResumeSeconds = 0, ResetSeconds = 1 };
-        });
+        await using var club = await TestClub.StartAsync(
+            o =>
+            {
+                o.RoundIntervalSeconds = 20;
+                o.BallSeconds = 0.01m;
+                o.Playback = new ClientPlayback { LeadSeconds = 0, WinnersDelaySeconds = 0, WinnersPanelSeconds = 0, ResumeSeconds = 0, ResetSeconds = 1 };
+            },
+            store);
         var demo = await club.PlayerId("demo");
         var sale = (await club.Script("vendeCartela.php", $"qtd=2&usr={demo}&rod=1&vlr=1&nome=&fone=&" + club.Query("demo", "demo123"))).Split('|');
         Assert.Equal("OK", sale[0]);

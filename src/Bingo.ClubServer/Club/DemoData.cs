@@ -24,7 +24,9 @@ public static class DemoData
     internal static void SeedWhenEmpty(ClubDatabase database, ClubServerOptions options)
     {
         using var connection = database.Open();
-        using var transaction = ClubDatabase.BeginWrite(connection);
+        using var transaction = database.BeginWrite(connection);
+        // Nodes starting together on an empty store seed it once.
+        database.Lock(connection, transaction, StoreLock.Schema);
         if (connection.Scalar("SELECT count(*) FROM clubs;", transaction) is long count && count > 0)
         {
             return;
@@ -32,13 +34,13 @@ public static class DemoData
         connection.Execute(
             """
             INSERT INTO clubs (id, name, base_address, network_name, rules, currency, prize_naming, voice_type, registration, jackpot_cents)
-            VALUES ($id, $name, NULL, $network, $rules, 0, 2, 0, 0, $jackpot);
+            VALUES (@id, @name, NULL, @network, @rules, 0, 2, 0, 0, @jackpot);
             """,
             transaction,
-            ("$id", ClubNumber), ("$name", ClubName), ("$network", "Rede Global"),
-            ("$rules", "Cartela valida somente para a rodada comprada_Premios divididos igualmente entre os ganhadores"),
-            ("$jackpot", Wire.ToCents(options.JackpotStart)));
-        var reseller = connection.Insert("INSERT INTO resellers (code, name) VALUES ($code, 'Revenda Centro')", transaction, ("$code", ResellerCode));
+            ("@id", ClubNumber), ("@name", ClubName), ("@network", "Rede Global"),
+            ("@rules", "Cartela valida somente para a rodada comprada_Premios divididos igualmente entre os ganhadores"),
+            ("@jackpot", Wire.ToCents(options.JackpotStart)));
+        var reseller = connection.Insert("INSERT INTO resellers (code, name) VALUES (@code, 'Revenda Centro')", transaction, ("@code", ResellerCode));
         // Nobody logs in as the house: no digest is the hash of nothing.
         AddAccount(HouseLogin, "", "CASA", 0, "active", null, isHouse: true);
         foreach (var login in PlayerLogins)
@@ -54,10 +56,10 @@ public static class DemoData
             connection.Execute(
                 """
                 INSERT INTO accounts (login, pass_hash, name, balance_cents, status, reseller_id, is_house)
-                VALUES ($login, $hash, $name, $balance, $status, $reseller, $house);
+                VALUES (@login, @hash, @name, @balance, @status, @reseller, @house);
                 """,
                 transaction,
-                ("$login", login), ("$hash", passHash), ("$name", name), ("$balance", balance),
-                ("$status", status), ("$reseller", resellerId), ("$house", isHouse ? 1 : 0));
+                ("@login", login), ("@hash", passHash), ("@name", name), ("@balance", balance),
+                ("@status", status), ("@reseller", resellerId), ("@house", isHouse ? 1 : 0));
     }
 }

@@ -3,7 +3,6 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
@@ -20,9 +19,17 @@ public static class ClubServerHost
         {
             options.Faults.Load(await File.ReadAllTextAsync(faultFile, cancellationToken));
         }
-        var database = new ClubDatabase(Path.Combine(options.DataDirectory, DatabaseFile));
-        database.Migrate(options.PasswordHashIterations);
-        DemoData.SeedWhenEmpty(database, options);
+        var database = ClubDatabase.For(options);
+        try
+        {
+            database.Migrate(options.PasswordHashIterations);
+            DemoData.SeedWhenEmpty(database, options);
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
         var certificate = options.UseHttps ? ServerCertificate.LoadOrCreate(options.DataDirectory) : null;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = options.DataDirectory });
@@ -68,17 +75,20 @@ public static class ClubServerHost
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             baseAddress = new Uri(bound.TrimEnd('/') + "/");
             app.Services.GetRequiredService<ClubAddress>().BaseAddress = options.PublicBaseAddress ?? baseAddress;
+            // The first node on a store runs the scheduler from its first step; a node that joins others follows them.
+            scheduler.Lead();
             scheduler.Advance(options.Now());
         }
         catch
         {
-            // A server that could not start keeps nothing open: neither its port nor its log file.
+            // A server that could not start keeps nothing open: neither its port, nor its log file, nor its database sessions.
             await app.DisposeAsync();
+            database.Dispose();
             throw;
         }
         var stop = new CancellationTokenSource();
         var loop = Task.Run(() => scheduler.RunAsync(stop.Token), CancellationToken.None);
-        return new RunningClubServer(app, baseAddress, certificate, database.FilePath, scheduler, stop, loop);
+        return new RunningClubServer(app, baseAddress, certificate, database, scheduler, stop, loop);
     }
 
     private static IPAddress ListenAddress(string address) => address switch
@@ -105,7 +115,7 @@ public sealed class RunningClubServer : IAsyncDisposable
     private readonly Task loop;
     private int disposed;
 
-    internal RunningClubServer(WebApplication app, Uri baseAddress, X509Certificate2? certificate, string databasePath, RoundScheduler scheduler, CancellationTokenSource stop, Task loop)
+    internal RunningClubServer(WebApplication app, Uri baseAddress, X509Certificate2? certificate, ClubDatabase database, RoundScheduler scheduler, CancellationTokenSource stop, Task loop)
     {
         this.app = app;
         this.stop = stop;
@@ -113,7 +123,7 @@ public sealed class RunningClubServer : IAsyncDisposable
         BaseAddress = baseAddress;
         // Callers pin the certificate; they get it without its private key.
         Certificate = certificate is null ? null : X509CertificateLoader.LoadCertificate(certificate.RawData);
-        DatabasePath = databasePath;
+        Database = database;
         Scheduler = scheduler;
     }
 
@@ -123,7 +133,16 @@ public sealed class RunningClubServer : IAsyncDisposable
     /// <summary>The certificate served over HTTPS, for the client to pin; null over plain HTTP.</summary>
     public X509Certificate2? Certificate { get; }
 
-    public string DatabasePath { get; }
+    /// <summary>The SQLite file; null when the club is kept in PostgreSQL.</summary>
+    public string? DatabasePath => Database.FilePath;
+
+    /// <summary>Where the data are, for the operator: the file, or the PostgreSQL server and database.</summary>
+    public string DatabaseDescription => Database.Description;
+
+    /// <summary>True while this node runs the round scheduler (always, on SQLite).</summary>
+    public bool RunsScheduler => Scheduler.Leads;
+
+    internal ClubDatabase Database { get; }
 
     internal RoundScheduler Scheduler { get; }
 
@@ -138,6 +157,7 @@ public sealed class RunningClubServer : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         stop.Dispose();
-        SqliteConnection.ClearAllPools();
+        // Its connections close, and a scheduler lock it held is free for another node.
+        Database.Dispose();
     }
 }

@@ -1,6 +1,6 @@
+using System.Data.Common;
 using System.Text;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
@@ -185,14 +185,14 @@ internal static class RoundScripts
 
     private sealed record WinnerRow(Prize Prize, long CardId, int Ball, long ShareCents, string Owner, int[] Numbers);
 
-    private static List<WinnerRow> Winners(SqliteConnection connection, long roundId)
+    private static List<WinnerRow> Winners(DbConnection connection, long roundId)
     {
         using var command = connection.Command(
             """
             SELECT w.prize, w.card_id, w.ball, w.share_cents, c.owner, c.numbers
-            FROM winners w JOIN cards c ON c.id = w.card_id WHERE w.round_id = $round ORDER BY w.prize, w.card_id;
+            FROM winners w JOIN cards c ON c.id = w.card_id WHERE w.round_id = @round ORDER BY w.prize, w.card_id;
             """,
-            null, ("$round", roundId));
+            null, ("@round", roundId));
         using var reader = command.ExecuteReader();
         var rows = new List<WinnerRow>();
         while (reader.Read())
@@ -202,11 +202,11 @@ internal static class RoundScripts
         return rows;
     }
 
-    private static List<(long Id, int[] Numbers)> PlayerCards(SqliteConnection connection, long roundId, long accountId)
+    private static List<(long Id, int[] Numbers)> PlayerCards(DbConnection connection, long roundId, long accountId)
     {
         using var command = connection.Command(
-            "SELECT id, numbers FROM cards WHERE round_id = $round AND account_id = $account ORDER BY id;",
-            null, ("$round", roundId), ("$account", accountId));
+            "SELECT id, numbers FROM cards WHERE round_id = @round AND account_id = @account ORDER BY id;",
+            null, ("@round", roundId), ("@account", accountId));
         using var reader = command.ExecuteReader();
         var cards = new List<(long, int[])>();
         while (reader.Read())

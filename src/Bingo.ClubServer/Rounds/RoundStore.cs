@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Bingo.ClubServer;
 
@@ -43,17 +43,18 @@ internal static class RoundStore
     private const string Columns =
         "id, announce_at, start_at, end_at, status, price_cents, quadra_cents, linha_cents, bingo_cents, jackpot_cents, ball_limit, game_type, ball_seconds, draw, jackpot_won, cards_sold";
 
-    public static RoundRow? Latest(SqliteConnection connection, SqliteTransaction? transaction = null) =>
+    public static RoundRow? Latest(DbConnection connection, DbTransaction? transaction = null) =>
         ReadOne(connection, $"SELECT {Columns} FROM rounds ORDER BY id DESC LIMIT 1;", transaction);
 
-    public static RoundRow? Find(SqliteConnection connection, long id, SqliteTransaction? transaction = null) =>
-        ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE id = $id;", transaction, ("$id", id));
+    /// <summary>The round <paramref name="id"/>; <paramref name="locking"/> is the store's row lock when the caller decides on it.</summary>
+    public static RoundRow? Find(DbConnection connection, long id, DbTransaction? transaction = null, string locking = "") =>
+        ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE id = @id{locking};", transaction, ("@id", id));
 
-    public static List<CardRow> Cards(SqliteConnection connection, long roundId, SqliteTransaction? transaction = null)
+    public static List<CardRow> Cards(DbConnection connection, long roundId, DbTransaction? transaction = null)
     {
         using var command = connection.Command(
-            "SELECT id, account_id, is_house, owner, numbers FROM cards WHERE round_id = $round ORDER BY id;",
-            transaction, ("$round", roundId));
+            "SELECT id, account_id, is_house, owner, numbers FROM cards WHERE round_id = @round ORDER BY id;",
+            transaction, ("@round", roundId));
         using var reader = command.ExecuteReader();
         var cards = new List<CardRow>();
         while (reader.Read())
@@ -63,23 +64,25 @@ internal static class RoundStore
         return cards;
     }
 
-    /// <summary>Issues new tickets to an account for a round; the caller's transaction holds them.</summary>
-    public static void IssueCards(SqliteConnection connection, SqliteTransaction transaction, long roundId, long accountId, long? saleId, bool isHouse, IReadOnlyList<string> owners)
+    /// <summary>Issues new tickets to an account for a round; the caller's transaction holds them. Returns the round's cards sold with them.</summary>
+    public static int IssueCards(DbConnection connection, DbTransaction transaction, long roundId, long accountId, long? saleId, bool isHouse, IReadOnlyList<string> owners)
     {
         using var command = connection.Command(
-            "INSERT INTO cards (round_id, account_id, sale_id, owner, is_house, numbers) VALUES ($round, $account, $sale, $owner, $house, $numbers);",
+            "INSERT INTO cards (round_id, account_id, sale_id, owner, is_house, numbers) VALUES (@round, @account, @sale, @owner, @house, @numbers);",
             transaction,
-            ("$round", roundId), ("$account", accountId), ("$sale", saleId), ("$owner", ""), ("$house", isHouse ? 1 : 0), ("$numbers", ""));
+            ("@round", roundId), ("@account", accountId), ("@sale", saleId), ("@owner", ""), ("@house", isHouse ? 1 : 0), ("@numbers", ""));
         foreach (var owner in owners)
         {
-            command.Parameters["$owner"].Value = owner;
-            command.Parameters["$numbers"].Value = Tickets.Join(Tickets.Create());
+            command.Parameters["@owner"].Value = owner;
+            command.Parameters["@numbers"].Value = Tickets.Join(Tickets.Create());
             command.ExecuteNonQuery();
         }
-        connection.Execute("UPDATE rounds SET cards_sold = cards_sold + $n WHERE id = $round;", transaction, ("$n", owners.Count), ("$round", roundId));
+        return Convert.ToInt32(
+            connection.Scalar("UPDATE rounds SET cards_sold = cards_sold + @n WHERE id = @round RETURNING cards_sold;", transaction, ("@n", owners.Count), ("@round", roundId)),
+            System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static RoundRow? ReadOne(SqliteConnection connection, string sql, SqliteTransaction? transaction, params (string, object?)[] parameters)
+    private static RoundRow? ReadOne(DbConnection connection, string sql, DbTransaction? transaction, params (string, object?)[] parameters)
     {
         using var command = connection.Command(sql, transaction, parameters);
         using var reader = command.ExecuteReader();

@@ -4,12 +4,12 @@ namespace Bingo.ClubServer;
 internal static class RoundTables
 {
     /// <summary>Prizes paid when their winners panel opens: each winner keeps when it is due and when it was paid.</summary>
-    public const string PrizePaymentTimes =
+    public static readonly SchemaStep PrizePaymentTimes = SchemaStep.Portable(
         """
         ALTER TABLE winners ADD COLUMN pay_at INTEGER NOT NULL DEFAULT 0;
         ALTER TABLE winners ADD COLUMN paid_at INTEGER;
         -- Rounds drawn before prizes waited for their winners panel paid them with the draw.
         UPDATE winners SET pay_at = (SELECT r.start_at FROM rounds r WHERE r.id = winners.round_id), paid_at = (SELECT r.start_at FROM rounds r WHERE r.id = winners.round_id);
         CREATE INDEX winners_unpaid ON winners(pay_at) WHERE paid_at IS NULL;
-        """;
+        """);
 }

@@ -4,7 +4,7 @@ namespace Bingo.ClubServer;
 internal static class SaleTables
 {
     /// <summary>Sale request keys: each key a client sent with a sale, and the reply it got, so a repeated key gets that reply again.</summary>
-    public const string RequestKeys =
+    public static readonly SchemaStep RequestKeys = SchemaStep.Portable(
         """
         CREATE TABLE sale_requests (
             account_id INTEGER NOT NULL REFERENCES accounts(id),
@@ -12,5 +12,5 @@ internal static class SaleTables
             sale_id INTEGER NOT NULL REFERENCES sales(id),
             reply TEXT NOT NULL,
             PRIMARY KEY (account_id, request_key)) WITHOUT ROWID;
-        """;
+        """);
 }

@@ -174,14 +174,7 @@ public abstract class PayoutTests(Store store)
         foreach (var due in dues)
         {
             clock.Set(due.PayAt);
-            using var go = new Barrier(schedulers * 4);
-            var callers = racing.SelectMany(s => Enumerable.Range(0, 4).Select(_ => new Thread(() =>
-            {
-                go.SignalAndWait();
-                s.Advance(clock.GetUtcNow());
-            }))).ToList();
-            callers.ForEach(t => t.Start());
-            callers.ForEach(t => t.Join());
+            SchedulerRace.Advance(racing, due.PayAt);
         }
 
         Assert.Equal(100m - bought + dues.Sum(d => d.Total), await ReadBalance(club, "getUserInfo.php"));

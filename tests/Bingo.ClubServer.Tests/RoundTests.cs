@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging.Abstractions;
+
 namespace Bingo.ClubServer.Tests;
 
 public sealed class RoundsOnSqlite() : RoundTests(Store.Sqlite);
@@ -162,6 +164,36 @@ public abstract class RoundTests(Store store)
             Scalar("SELECT coalesce(sum(w.share_cents), 0) FROM winners w JOIN cards c ON c.id = w.card_id WHERE c.is_house = 0"),
             Scalar("SELECT coalesce(sum(amount_cents), 0) FROM movements WHERE kind = 'premio'"));
         Assert.True(Scalar("SELECT count(*) FROM movements WHERE kind = 'premio'") > 0);
+    }
+
+    [SkippableFact]
+    public async Task Schedulers_racing_past_a_rounds_start_and_end_draw_it_and_announce_the_next_once()
+    {
+        var clock = new ManualClock(Start);
+        await using var club = await ClubOnClock(clock);
+        // Another scheduler on the same data, as another node's: on SQLite it takes every step as well, on PostgreSQL the
+        // lock leaves it following. Either way each step must be taken once.
+        using var another = ClubDatabase.For(club.Options);
+        var racing = new[] { club.Server.Scheduler, new RoundScheduler(another, club.Options, NullLogger<RoundScheduler>.Instance) };
+        racing[1].Lead();
+        var countdown = WireParsers.Countdown(await Poll(club));
+
+        void Race(DateTime at)
+        {
+            clock.Set(new DateTimeOffset(at, TimeSpan.Zero));
+            SchedulerRace.Advance(racing, clock.GetUtcNow());
+        }
+
+        Race(countdown.Start);
+        var draw = WireParsers.Draw(await Poll(club));
+        Assert.All(racing, s => Assert.Equal(draw.Balls, s.Current(clock.GetUtcNow())!.Row.Draw));
+        Assert.Equal(0, club.Scalar("SELECT count(*) FROM (SELECT prize FROM winners GROUP BY prize HAVING count(DISTINCT ball) > 1) AS twice"));
+        Assert.Equal(club.Scalar("SELECT jackpot_won FROM rounds WHERE id = 1") == 1 ? 50000 : 50500, club.Scalar("SELECT jackpot_cents FROM clubs"));
+
+        Race(draw.End.AddSeconds(club.Options.PreparationSeconds));
+        Assert.Equal("2", WireParsers.Countdown(await Poll(club)).RoundId);
+        Assert.Equal(2, club.Scalar("SELECT count(*) FROM rounds"));
+        Assert.Equal(club.Scalar("SELECT cards_sold FROM rounds WHERE id = 2"), club.Scalar("SELECT count(*) FROM cards WHERE round_id = 2"));
     }
 
     [SkippableFact]

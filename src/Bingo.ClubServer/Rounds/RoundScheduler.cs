@@ -375,8 +375,8 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
     }
 
     /// <summary>
-    /// Makes <paramref name="row"/> the round in force: the same round in the same state only updates its cards sold;
-    /// another one is built anew, with its draw reply once drawn, and the prizes due with it.
+    /// Makes <paramref name="row"/> the round in force, with the earliest prize still due: the same round in the same
+    /// state keeps its snapshot and only takes its cards sold; another one is built anew, with its draw reply once drawn.
     /// </summary>
     private void Adopt(DbConnection connection, RoundRow? row)
     {
@@ -384,9 +384,11 @@ internal sealed partial class RoundScheduler(ClubDatabase database, ClubServerOp
         if (row is not null && snapshot is not null && snapshot.Row.Id == row.Id && snapshot.Row.Status == row.Status)
         {
             snapshot.SeenSold(row.CardsSold);
-            return;
         }
-        current = row is null ? null : Snapshot(connection, row);
+        else
+        {
+            current = row is null ? null : Snapshot(connection, row);
+        }
         Volatile.Write(ref nextPayAt, connection.Scalar(NextDue) is long due ? due : long.MaxValue);
     }
 

@@ -22,14 +22,20 @@ public static class ClubServerHost
         var database = ClubDatabase.For(options);
         try
         {
-            database.Migrate(options.PasswordHashIterations);
-            DemoData.SeedWhenEmpty(database, options);
+            return await StartAsync(options, database, cancellationToken);
         }
         catch
         {
+            // A server that could not start keeps no database session open either.
             database.Dispose();
             throw;
         }
+    }
+
+    private static async Task<RunningClubServer> StartAsync(ClubServerOptions options, ClubDatabase database, CancellationToken cancellationToken)
+    {
+        database.Migrate(options.PasswordHashIterations);
+        DemoData.SeedWhenEmpty(database, options);
         var certificate = options.UseHttps ? ServerCertificate.LoadOrCreate(options.DataDirectory) : null;
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = options.DataDirectory });
@@ -81,9 +87,8 @@ public static class ClubServerHost
         }
         catch
         {
-            // A server that could not start keeps nothing open: neither its port, nor its log file, nor its database sessions.
+            // A server that could not start keeps nothing open: neither its port nor its log file.
             await app.DisposeAsync();
-            database.Dispose();
             throw;
         }
         var stop = new CancellationTokenSource();

@@ -42,8 +42,11 @@ internal static class Lockstep
         return done();
     }
 
-    public static HeadlessClient NewClient(Bingo.ClubServer.Tests.TestClub club) =>
-        new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate })), ClientEndpoints.ForHost(club.BaseAddress.ToString()));
+    public static HeadlessClient NewClient(Bingo.ClubServer.Tests.TestClub club) => NewClient(club.BaseAddress, club.Server.Certificate);
+
+    /// <summary>A client of the club at <paramref name="address"/>, pinned to <paramref name="certificate"/> over HTTPS.</summary>
+    public static HeadlessClient NewClient(Uri address, System.Security.Cryptography.X509Certificates.X509Certificate2? certificate) =>
+        new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = certificate })), ClientEndpoints.ForHost(address.ToString()));
 
     /// <summary>True while a request of <paramref name="client"/> is on its way.</summary>
     public static bool Busy(HeadlessClient client) => ((CountingHttp)client.Http).Busy;

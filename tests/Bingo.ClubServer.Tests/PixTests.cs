@@ -96,11 +96,20 @@ public abstract class PixTests(Store store) : IAsyncLifetime
     private async Task<decimal> Balance(string login = "demo") =>
         WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query(login, DemoData.DemoPassword))).GetProperty("data").GetProperty("saldo").GetString()!);
 
-    /// <summary>The operator's command as typed, on the club's own data folder and clock.</summary>
+    /// <summary>
+    /// The operator's command as typed, on the club's clock: on its data folder, or on PostgreSQL naming the database
+    /// from a folder that holds no club, as on any node.
+    /// </summary>
     private (int Code, string Output) PayCharge(string txid)
     {
         var output = new StringWriter();
-        var code = PayChargeCommand.Run(["--txid", txid], club.Options, output, output);
+        var code = club.Options.Database is { } database
+            ? PayChargeCommand.Run(
+                ["--database", database, "--txid", txid],
+                new ClubServerOptions { DataDirectory = "/nowhere", Clock = clock, TimeZone = club.Options.TimeZone, PasswordHashIterations = TestClub.FastHashIterations },
+                output,
+                output)
+            : PayChargeCommand.Run(["--txid", txid], club.Options, output, output);
         return (code, output.ToString());
     }
 

@@ -1,13 +1,15 @@
-using Microsoft.Data.Sqlite;
-
 namespace Bingo.ClubServer.Tests;
 
+public sealed class AccountScriptsOnSqlite() : AccountScriptTests(Store.Sqlite);
+
+public sealed class AccountScriptsOnPostgres() : AccountScriptTests(Store.Postgres);
+
 /// <summary>Self-registration and the password change over a real server: what is refused, what is kept, and in what form.</summary>
-public class AccountScriptTests : IAsyncLifetime
+public abstract class AccountScriptTests(Store store) : IAsyncLifetime
 {
     private TestClub club = null!;
 
-    public async Task InitializeAsync() => club = await TestClub.StartAsync(o => o.RoundsEnabled = false);
+    public async Task InitializeAsync() => club = await TestClub.StartAsync(o => o.RoundsEnabled = false, store);
 
     public async Task DisposeAsync() => await club.DisposeAsync();
 
@@ -42,7 +44,7 @@ public class AccountScriptTests : IAsyncLifetime
         { "unknown reseller", "novato", "segredo1", "77", "revenda" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refusals))]
     public async Task A_registration_is_refused_with_the_reason_the_client_reads(string why, string login, string password, string reseller, string reason)
     {
@@ -57,12 +59,12 @@ public class AccountScriptTests : IAsyncLifetime
         Assert.Equal("NOSI", await Login(club, "novato", "segredo1"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(SelfRegistration.Authorised, "OKSI")]
     [InlineData(SelfRegistration.AwaitingAuthorisation, "NOSH")]
     public async Task A_new_account_plays_at_once_or_waits_for_the_reseller_as_the_club_is_set(SelfRegistration mode, string code)
     {
-        await using var set = await TestClub.StartAsync(o => (o.RoundsEnabled, o.Registration) = (false, mode));
+        await using var set = await TestClub.StartAsync(o => (o.RoundsEnabled, o.Registration) = (false, mode), store);
 
         var reply = (await Register(set, "Novato1", "segredo-1", "12", "Ana & Bia")).Split('|');
 
@@ -79,16 +81,15 @@ public class AccountScriptTests : IAsyncLifetime
         Assert.Equal("1", (await set.Script("linguagem.php")).Split('|')[6]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_club_keeps_neither_a_registered_password_nor_its_digest_and_the_password_logs_in()
     {
         const string Password = "Muito-Secreta-42";
         Assert.StartsWith("OKGR|", await Register(club, "guarda", Password), StringComparison.Ordinal);
         Assert.Equal("OKSI", (await Login(club, "guarda", Password)).Split('|')[0]);
 
-        using (var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath))
+        using (var connection = club.OpenDatabase())
         {
-            connection.Open();
             using var command = connection.CreateCommand();
             command.CommandText = "SELECT * FROM accounts WHERE login = 'guarda';";
             using var reader = command.ExecuteReader();
@@ -100,7 +101,10 @@ public class AccountScriptTests : IAsyncLifetime
             Assert.Contains("AA:BB", values);
             Assert.Contains("ana@x.test", values);
         }
-        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(club.Server.DatabasePath)!, "club.db*"))
+        // SQLite's files, journal included, are the club's own to read; a PostgreSQL server's files are the server's.
+        var files = club.Server.DatabasePath is { } path ? Directory.GetFiles(Path.GetDirectoryName(path)!, "club.db*") : [];
+        Assert.Equal(store == Store.Sqlite, files.Length > 0);
+        foreach (var file in files)
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             using var memory = new MemoryStream();
@@ -111,7 +115,7 @@ public class AccountScriptTests : IAsyncLifetime
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_changed_password_stops_the_old_digest_at_once_on_every_script_though_it_had_just_passed()
     {
         var id = await club.PlayerId("demo2");
@@ -126,7 +130,7 @@ public class AccountScriptTests : IAsyncLifetime
         Assert.Equal("NO|1", await ChangePassword(id, "demo2", "demo123", Digest("demo123"), Digest("terceira")));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Registrations_racing_for_one_login_give_it_to_one_of_them()
     {
         var replies = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Register(club, "corrida", "segredo1")));
@@ -135,17 +139,17 @@ public class AccountScriptTests : IAsyncLifetime
         Assert.All(replies.Where(r => !r.StartsWith("OKGR|", StringComparison.Ordinal)), r => Assert.StartsWith("nogr|usuario", r, StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_closed_club_takes_no_registrations_and_says_so_in_its_language_settings_from_its_next_start()
     {
         var folder = TestClub.NewFolder();
         try
         {
-            await using (var open = await TestClub.StartAsync(o => (o.DataDirectory, o.RoundsEnabled) = (folder, false)))
+            await using (var open = await TestClub.StartAsync(o => (o.DataDirectory, o.RoundsEnabled) = (folder, false), store))
             {
                 Assert.StartsWith("OKGR|", await Register(open, "primeiro", "segredo1"), StringComparison.Ordinal);
             }
-            await using var closed = await TestClub.StartAsync(o => (o.DataDirectory, o.RoundsEnabled, o.Registration) = (folder, false, SelfRegistration.Closed));
+            await using var closed = await TestClub.StartAsync(o => (o.DataDirectory, o.RoundsEnabled, o.Registration) = (folder, false, SelfRegistration.Closed), store);
 
             Assert.Equal("0", (await closed.Script("linguagem.php")).Split('|')[6]);
             Assert.Equal("nogr|cadastro fechado", await Register(closed, "segundo", "segredo1"));
@@ -153,11 +157,11 @@ public class AccountScriptTests : IAsyncLifetime
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            TestClub.RemoveData(folder);
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_password_changes_when_the_old_digest_matches_and_only_the_new_one_logs_in_after()
     {
         var id = await club.PlayerId("demo2");
@@ -179,7 +183,7 @@ public class AccountScriptTests : IAsyncLifetime
         { "no new digest", "demo123", Wire.PasswordDigest("demo123", ClubServerOptions.DefaultPassSalt), "", "NO|7" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(RefusedChanges))]
     public async Task A_refused_change_keeps_the_password(string why, string current, string old, string next, string reply)
     {
@@ -190,7 +194,7 @@ public class AccountScriptTests : IAsyncLifetime
         Assert.Equal("OKSI", (await Login(club, "demo", "demo123")).Split('|')[0]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_player_cannot_change_another_accounts_password()
     {
         var other = await club.PlayerId("demo2");

@@ -5,8 +5,12 @@ using System.Text;
 
 namespace Bingo.ClubServer.Tests;
 
+public sealed class HistoryOnSqlite() : HistoryTests(Store.Sqlite);
+
+public sealed class HistoryOnPostgres() : HistoryTests(Store.Postgres);
+
 /// <summary>Past rounds: a drawn round's replay record, the query of one of its cards, and the days they are kept.</summary>
-public sealed class HistoryTests
+public abstract class HistoryTests(Store store)
 {
     private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
 
@@ -31,15 +35,17 @@ public sealed class HistoryTests
         public List<(long Series, int[] Numbers)> Mine { get; }
         public string Query => Club.Query("demo", DemoData.DemoPassword);
 
-        public static async Task<DrawnRound> StartAsync(int gameType = 1, int houseCards = 30, int bought = 5)
+        public static async Task<DrawnRound> StartAsync(Store store, int gameType = 1, int houseCards = 30, int bought = 5)
         {
             var clock = new ManualClock(Start);
-            var club = await TestClub.StartAsync(o =>
-            {
-                o.Clock = clock;
-                o.GameType = gameType;
-                o.HouseCardsPerRound = houseCards;
-            });
+            var club = await TestClub.StartAsync(
+                o =>
+                {
+                    o.Clock = clock;
+                    o.GameType = gameType;
+                    o.HouseCardsPerRound = houseCards;
+                },
+                store);
             var demo = await club.PlayerId("demo");
             var query = club.Query("demo", DemoData.DemoPassword);
             if (bought > 0)
@@ -65,15 +71,15 @@ public sealed class HistoryTests
 
         public Task<string> CardQuery(string round, string card) => Club.Script("buscaCartela.php", "id=" + round + "&us=" + card + "&" + Query);
 
-        public List<object[]> Rows(string sql) => Club.Rows(sql);
+        public List<object[]> Rows(string sql) => Club.Values(sql);
 
         public ValueTask DisposeAsync() => Club.DisposeAsync();
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_drawn_rounds_replay_is_its_draw_reply_clocked_at_its_start_with_the_captions_off_and_is_kept_from_the_first_request()
     {
-        await using var round = await DrawnRound.StartAsync();
+        await using var round = await DrawnRound.StartAsync(store);
         await round.EndAsync();
 
         var replay = await round.Replay("1");
@@ -121,11 +127,11 @@ public sealed class HistoryTests
         { "buscaCartela.php", "1 old", "MAXIMO 10 DIAS" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refusals))]
     public async Task A_round_unknown_not_yet_drawn_or_past_the_days_kept_is_refused(string script, string asked, string reply)
     {
-        await using var round = await DrawnRound.StartAsync();
+        await using var round = await DrawnRound.StartAsync(store);
         await round.EndAsync();
         var id = asked.Split(' ')[0];
         if (asked.EndsWith(" old", StringComparison.Ordinal))
@@ -139,10 +145,10 @@ public sealed class HistoryTests
         Assert.Equal(reply, answer);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_round_that_sold_no_cards_has_no_replay_and_its_card_query_finds_no_card()
     {
-        await using var round = await DrawnRound.StartAsync(houseCards: 0, bought: 0);
+        await using var round = await DrawnRound.StartAsync(store, houseCards: 0, bought: 0);
 
         Assert.Equal("SEM COMPRA", await round.Replay("1"));
         var query = (await round.CardQuery("1", "1")).Split('@');
@@ -150,12 +156,12 @@ public sealed class HistoryTests
         Assert.All(query[9].Split(','), entry => Assert.EndsWith(";;0", entry, StringComparison.Ordinal));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1)]
     [InlineData(2)]
     public async Task The_card_query_gives_each_balls_winners_as_the_club_paid_them_and_the_cards_numbers(int gameType)
     {
-        await using var round = await DrawnRound.StartAsync(gameType);
+        await using var round = await DrawnRound.StartAsync(store, gameType);
         var draw = round.Draw;
         var card = round.Mine[2];
 
@@ -189,11 +195,11 @@ public sealed class HistoryTests
         Assert.Equal("NO", (await round.CardQuery("1", "abc")).Split('@')[16]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_round_past_the_days_kept_loses_its_cards_winners_draw_and_records_and_keeps_its_money_movements()
     {
         // The player holds every card: every prize moves money to the player.
-        await using var round = await DrawnRound.StartAsync(houseCards: 0);
+        await using var round = await DrawnRound.StartAsync(store, houseCards: 0);
         await round.EndAsync();
         Assert.StartsWith("RD@", await round.Replay("1"), StringComparison.Ordinal);
         var movements = round.Rows("SELECT * FROM movements ORDER BY id");
@@ -221,5 +227,37 @@ public sealed class HistoryTests
         // The round drawn since is kept: it sold no cards, but its record is there.
         Assert.Equal("SEM COMPRA", await round.Replay("2"));
         Assert.StartsWith("RD@", await round.CardQuery("2", "1"), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task Nodes_pruning_at_once_prune_a_round_once_and_leave_none_of_its_records()
+    {
+        await using var round = await DrawnRound.StartAsync(store, houseCards: 0);
+        await round.EndAsync();
+        // Its records are kept, for the pruning to remove.
+        Assert.StartsWith("RD@", await round.Replay("1"), StringComparison.Ordinal);
+        var later = new DateTimeOffset(round.Draw.Start, TimeSpan.Zero).AddDays(10).AddSeconds(1);
+        // Another store on the same data stands for another node.
+        using var another = ClubDatabase.For(round.Club.Options);
+        ClubDatabase[] nodes = [round.Club.Server.Database, another];
+        using var go = new Barrier(8);
+        var pruned = new int[8];
+        var callers = Enumerable.Range(0, 8).Select(i => new Thread(() =>
+        {
+            go.SignalAndWait();
+            pruned[i] = RoundRecords.Prune(nodes[i % 2], later);
+        })).ToList();
+
+        callers.ForEach(t => t.Start());
+        callers.ForEach(t => t.Join());
+
+        Assert.Equal(1, pruned.Sum());
+        Assert.Equal(
+            [0L, 0L, 0L, 1L],
+            round.Rows(
+                "SELECT (SELECT count(*) FROM cards WHERE round_id = 1), (SELECT count(*) FROM winners WHERE round_id = 1), "
+                + "(SELECT count(*) FROM round_records WHERE round_id = 1), (SELECT count(*) FROM rounds WHERE pruned_at IS NOT NULL)").Single());
+        Assert.Equal(0, RoundRecords.Prune(another, later));
+        Assert.Equal("MAXIMO 10 DIAS", await round.Replay("1"));
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 
@@ -120,56 +118,16 @@ public partial class LogTests
     public async Task The_program_with_log_writes_each_request_to_the_console_and_to_its_file_with_the_password_masked()
     {
         var data = TestClub.NewFolder();
-        var output = new StringBuilder();
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Bingo.ClubServer.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", data, "--log" })
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using var program = Process.Start(start)!;
-        void Append(string? line)
-        {
-            lock (output)
-            {
-                output.AppendLine(line);
-            }
-        }
-        string Output()
-        {
-            lock (output)
-            {
-                return output.ToString();
-            }
-        }
-        async Task<string> OutputWhen(string text)
-        {
-            var deadline = DateTime.UtcNow + TestClub.GiveUpAfter;
-            while (!Output().Contains(text, StringComparison.Ordinal) && !program.HasExited && DateTime.UtcNow < deadline)
-            {
-                await Task.Delay(50);
-            }
-            return Output();
-        }
-        program.OutputDataReceived += (_, e) => Append(e.Data);
-        program.ErrorDataReceived += (_, e) => Append(e.Data);
-        program.BeginOutputReadLine();
-        program.BeginErrorReadLine();
+        await using var program = ClubProgram.Start("--urls", "http://127.0.0.1:0", "--data-dir", data, "--log");
         try
         {
-            var listening = ListeningOn().Match(await OutputWhen("Ctrl+C stops."));
-            Assert.True(listening.Success, Output());
-            using var http = new HttpClient { BaseAddress = new Uri(listening.Groups[1].Value) };
+            using var http = new HttpClient { BaseAddress = await program.ListeningAsync() };
             var digest = Wire.PasswordDigest(DemoData.DemoPassword, ClubServerOptions.DefaultPassSalt);
 
             Assert.StartsWith("{\"result\":0", await http.GetStringAsync("rotinas_987/getUserInfo.php?v=6.76&un=demo&pw=" + digest + "&did=TEST01&lang=0"), StringComparison.Ordinal);
 
             const string Line = "[INF] Bingo.ClubServer.RequestLog: GET /rotinas_987/getUserInfo.php?v=6.76&un=demo&pw=***&did=TEST01&lang=0 200 ";
-            var console = await OutputWhen(Line);
+            var console = await program.OutputWhen(Line);
             var file = await TestClub.LogWhen(data, t => t.Contains(Line, StringComparison.Ordinal));
             Assert.Contains(Line, console, StringComparison.Ordinal);
             Assert.Contains(Line, file, StringComparison.Ordinal);
@@ -178,12 +136,8 @@ public partial class LogTests
         }
         finally
         {
-            program.Kill(entireProcessTree: true);
-            await program.WaitForExitAsync();
+            await program.KillAsync();
             Directory.Delete(data, recursive: true);
         }
     }
-
-    [GeneratedRegex(@"Club server listening on (\S+) ")]
-    private static partial Regex ListeningOn();
 }

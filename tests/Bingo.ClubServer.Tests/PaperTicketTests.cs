@@ -4,48 +4,51 @@ using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer.Tests;
 
+public sealed class PaperTicketsOnSqlite() : PaperTicketTests(Store.Sqlite);
+
+public sealed class PaperTicketsOnPostgres() : PaperTicketTests(Store.Postgres);
+
 /// <summary>
 /// Paper tickets: the operator sells one from the command line, whoever holds it looks its cards up, its cards play the
 /// round like any other, and the sales point's account pays for them and takes their prizes.
 /// </summary>
-public sealed class PaperTicketTests : IAsyncLifetime
+public abstract class PaperTicketTests(Store store) : IAsyncLifetime
 {
     private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
     private readonly ManualClock clock = new(Start);
     private TestClub club = null!;
 
-    public async Task InitializeAsync() => club = await TestClub.StartAsync(o =>
-    {
-        o.Clock = clock;
-        o.RoundIntervalSeconds = 60;
-        o.CardPrice = 2m;
-        o.HouseCardsPerRound = 30;
-    });
+    public async Task InitializeAsync() => club = await TestClub.StartAsync(
+        o =>
+        {
+            o.Clock = clock;
+            o.RoundIntervalSeconds = 60;
+            o.CardPrice = 2m;
+            o.HouseCardsPerRound = 30;
+        },
+        store);
 
     public async Task DisposeAsync() => await club.DisposeAsync();
 
-    /// <summary>The command as the operator types it; its exit code, what it printed and what it said was wrong.</summary>
+    /// <summary>
+    /// The command as the operator types it, on the club's data folder and, on PostgreSQL, its database; its exit code,
+    /// what it printed and what it said was wrong.
+    /// </summary>
     private (int Exit, string[] Lines, string Error) SellTicket(params string[] args)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var exit = SellTicketCommand.Run(["--data-dir", club.Options.DataDirectory, .. args], "/nowhere", output, error, clock, TimeZoneInfo.Utc);
+        string[] store = club.Options.Database is { } database ? ["--database", database] : [];
+        var exit = SellTicketCommand.Run(["--data-dir", club.Options.DataDirectory, .. store, .. args], "/nowhere", output, error, clock, TimeZoneInfo.Utc);
         return (exit, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), error.ToString());
     }
 
     private async Task<System.Text.Json.JsonElement> TicketInfo(string round, string code) =>
         WireParsers.Json(await club.Script("getTicketInfo.php", "rid=" + round + "&code=" + code));
 
-    private long Scalar(string sql)
-    {
-        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-    }
+    private long Scalar(string sql) => club.Scalar(sql);
 
-    [Fact]
+    [SkippableFact]
     public async Task A_ticket_sold_from_the_command_line_prints_its_code_writes_its_picture_and_its_cards_are_looked_up_by_round_and_code()
     {
         var picture = Path.Combine(club.Options.DataDirectory, "ticket.png");
@@ -85,7 +88,7 @@ public sealed class PaperTicketTests : IAsyncLifetime
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_lookup_tells_a_ticket_of_another_round_an_unknown_round_and_an_unknown_ticket()
     {
         var first = SellTicket("--cards", "1").Lines[0].Split('|')[4];
@@ -112,7 +115,7 @@ public sealed class PaperTicketTests : IAsyncLifetime
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(50, "--round", "1")]
     [InlineData(60, "--round", "1")]
     [InlineData(0, "--round", "999")]
@@ -130,7 +133,7 @@ public sealed class PaperTicketTests : IAsyncLifetime
         Assert.Equal(0, Scalar("SELECT count(*) FROM movements"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_data_folder_where_no_club_has_run_sells_nothing()
     {
         using var output = new StringWriter();
@@ -148,7 +151,7 @@ public sealed class PaperTicketTests : IAsyncLifetime
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_sales_point_pays_for_its_tickets_and_takes_their_prizes_so_money_is_conserved()
     {
         var before = Scalar("SELECT sum(balance_cents) FROM accounts");
@@ -168,6 +171,41 @@ public sealed class PaperTicketTests : IAsyncLifetime
         Assert.True(won > 0, "twenty cards against thirty house cards, eight rounds long, never won a prize");
         Assert.Equal(won - spent, Scalar("SELECT balance_cents FROM accounts WHERE is_sales_point = 1"));
         Assert.Equal(won, Scalar("SELECT coalesce(sum(m.amount_cents), 0) FROM movements m JOIN accounts a ON a.id = m.account_id WHERE a.is_sales_point = 1 AND m.kind = 'premio'"));
+    }
+
+    [SkippableFact]
+    public async Task Tickets_sold_at_once_by_several_commands_are_each_one_whole_sale_with_a_code_of_its_own_and_the_countdown_counts_them()
+    {
+        // Each command keeps its own connections to the store, as another node or another sales point's terminal would.
+        using var go = new Barrier(8);
+        var sold = new (int Exit, string[] Lines, string Error)[8];
+        var sellers = Enumerable.Range(0, 8).Select(i => new Thread(() =>
+        {
+            go.SignalAndWait();
+            sold[i] = SellTicket("--cards", "3", "--out", Path.Combine(club.Options.DataDirectory, $"ticket-{i}.png"));
+        })).ToList();
+
+        sellers.ForEach(t => t.Start());
+        sellers.ForEach(t => t.Join());
+
+        Assert.All(sold, s => Assert.True(s.Exit == 0, s.Error));
+        var codes = sold.Select(s => s.Lines[0].Split('|')[4]).ToList();
+        Assert.Equal(8, codes.Distinct().Count());
+        Assert.Equal(8, Scalar("SELECT count(*) FROM tickets t JOIN sales s ON s.id = t.sale_id WHERE s.quantity = 3 AND s.round_id = 1"));
+        Assert.Equal(-8 * 3 * 200, Scalar("SELECT balance_cents FROM accounts WHERE is_sales_point = 1"));
+        Assert.Equal(8 * 3 * 200, Scalar("SELECT balance_cents FROM accounts WHERE is_house = 1"));
+        Assert.Equal(2 * 8, Scalar("SELECT count(*) FROM movements"));
+        Assert.Equal(30 + 8 * 3, Scalar("SELECT cards_sold FROM rounds WHERE id = 1"));
+        Assert.Equal(30 + 8 * 3, Scalar("SELECT count(*) FROM cards WHERE round_id = 1"));
+        // The club learns of the cards sold outside it from the store.
+        var deadline = DateTime.UtcNow + TestClub.GiveUpAfter;
+        var countdown = WireParsers.Countdown(await club.Script("proximaRodada.php"));
+        while (countdown.CardsSold != 30 + 8 * 3 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(50);
+            countdown = WireParsers.Countdown(await club.Script("proximaRodada.php"));
+        }
+        Assert.Equal(30 + 8 * 3, countdown.CardsSold);
     }
 }
 

@@ -56,7 +56,7 @@ public sealed class PasswordHashTests : IDisposable
     private void OlderClub(IEnumerable<(string Login, string Password)> players)
     {
         Directory.CreateDirectory(folder);
-        var step = ClubDatabase.Steps.ToList().FindIndex(s => s.Contains("password_hash(", StringComparison.Ordinal));
+        var step = ClubDatabase.Steps.ToList().FindIndex(s => s.Sqlite.Contains("password_hash(", StringComparison.Ordinal));
         Assert.True(step > 0);
         using var connection = new SqliteConnection("Data Source=" + DatabasePath);
         connection.Open();
@@ -71,7 +71,7 @@ public sealed class PasswordHashTests : IDisposable
             command.ExecuteNonQuery();
         }
         Execute("PRAGMA journal_mode = WAL;");
-        foreach (var sql in ClubDatabase.Steps.Take(step))
+        foreach (var sql in ClubDatabase.Steps.Take(step).Select(s => s.Sqlite))
         {
             Execute(sql);
         }

@@ -1,16 +1,68 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Bingo.ClubServer.Tests;
 
+public sealed class PayoutsOnSqlite() : PayoutTests(Store.Sqlite)
+{
+    [Fact]
+    public Task A_database_from_before_prizes_waited_for_their_panel_counts_its_rounds_prizes_as_paid()
+    {
+        var clock = new ManualClock(Start);
+        return AfterADrawIn(clock, async (folder, bought, dues) =>
+        {
+            // The schema as it was: the winners without their payment times, their shares paid with the draw, and none
+            // of the steps that came after (the paper tickets and their sales point, the round history's records, the
+            // plan and its discounts).
+            var step = ClubDatabase.Steps.ToList().IndexOf(RoundTables.PrizePaymentTimes);
+            Execute(folder,
+                "DROP TABLE round_records; DROP INDEX rounds_unpruned; ALTER TABLE rounds DROP COLUMN pruned_at; "
+                + "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
+                + "UPDATE accounts SET balance_cents = balance_cents + (SELECT sum(share_cents) FROM winners) WHERE login = 'demo'; "
+                + "DROP TABLE tickets; DELETE FROM accounts WHERE is_sales_point = 1; ALTER TABLE accounts DROP COLUMN is_sales_point; "
+                + UndoPlannedRounds
+                + $"PRAGMA user_version = {step};");
+            var paidWithTheDraw = 100m - bought + dues.Sum(d => d.Total);
+
+            clock.Set(dues[^1].PayAt.AddSeconds(1));
+            await using var club = await OnlyTheDemoPlays(clock, folder);
+            Assert.Equal(paidWithTheDraw, await ReadBalance(club, "getUserInfo.php"));
+            Assert.Empty(club.Rows("SELECT id FROM movements WHERE kind = 'premio'"));
+            Assert.Empty(club.Rows("SELECT card_id FROM winners WHERE paid_at IS NULL OR pay_at = 0"));
+        });
+    }
+
+    /// <summary>What the steps of planned rounds and discounted sales added, taken away again.</summary>
+    private const string UndoPlannedRounds =
+        "DROP INDEX rounds_selling; ALTER TABLE rounds DROP COLUMN planned; ALTER TABLE rounds DROP COLUMN advance_price_cents; "
+        + "ALTER TABLE rounds DROP COLUMN discount_percent; ALTER TABLE rounds DROP COLUMN discount_min_cards; ALTER TABLE rounds DROP COLUMN caption_quadra; "
+        + "ALTER TABLE rounds DROP COLUMN caption_linha; ALTER TABLE rounds DROP COLUMN caption_bingo; ALTER TABLE rounds DROP COLUMN captions_on; "
+        + "ALTER TABLE sales DROP COLUMN list_cents; ALTER TABLE sales DROP COLUMN advance; "
+        // Before rounds were planned ahead only the round in force existed.
+        + "DELETE FROM rounds WHERE status = 'selling' AND id NOT IN (SELECT round_id FROM cards) AND id NOT IN (SELECT round_id FROM sales); ";
+
+    private static void Execute(string folder, string sql)
+    {
+        using (var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "club.db")))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+        SqliteConnection.ClearAllPools();
+    }
+}
+
+public sealed class PayoutsOnPostgres() : PayoutTests(Store.Postgres);
+
 /// <summary>
 /// Prizes are paid when a client that watched the draw from its start opens their winners panel: never with the
 /// draw, each exactly once, across restarts and racing callers, with the movements dated when paid.
 /// </summary>
-public class PayoutTests
+public abstract class PayoutTests(Store store)
 {
-    private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
+    protected static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
 
     public static TheoryData<int[], int[], bool, double, double[], double> Schedules => new()
     {
@@ -26,7 +78,7 @@ public class PayoutTests
         { [4], [3], false, 2, [19], 19 + 23 + 1 + (90 - 4) * 2 + 30 },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Schedules))]
     public void Each_prize_is_shown_when_a_client_that_watched_from_the_start_opens_its_panel(int[] balls, int[] winners, bool endsWithBingo, double ballSeconds, double[] shown, double reset)
     {
@@ -52,7 +104,7 @@ public class PayoutTests
         { "vendeCartela.php", 0, true },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Moments))]
     public async Task A_balance_read_at_any_moment_holds_exactly_the_prizes_whose_panel_has_opened(string script, double offsetMilliseconds, bool paid)
     {
@@ -72,9 +124,9 @@ public class PayoutTests
         Assert.Equal(100m - bought + credited, await ReadBalance(club, "getUserInfo.php"));
 
         // The statement: one pair of prize movements per winning card, each dated when it was paid.
-        var movements = Rows(club, "SELECT m.amount_cents, m.created_at FROM movements m JOIN accounts a ON a.id = m.account_id WHERE a.login = 'demo' AND m.kind = 'premio' ORDER BY m.id");
+        var movements = club.Rows("SELECT m.amount_cents, m.created_at FROM movements m JOIN accounts a ON a.id = m.account_id WHERE a.login = 'demo' AND m.kind = 'premio' ORDER BY m.id");
         Assert.Equal(dues.SelectMany(d => d.Shares), movements.Select(m => m[0]));
-        Assert.Equal(movements.Count, Rows(club, "SELECT id FROM movements WHERE kind = 'premio pago'").Count);
+        Assert.Equal(movements.Count, club.Rows("SELECT id FROM movements WHERE kind = 'premio pago'").Count);
         if (offsetMilliseconds >= 0)
         {
             Assert.Equal(dues.SelectMany(d => d.Shares.Select(_ => d.PayAt.AddMilliseconds(offsetMilliseconds).ToUnixTimeMilliseconds())), movements.Select(m => m[1]));
@@ -88,7 +140,7 @@ public class PayoutTests
         400,
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Restarts))]
     public Task A_club_restarted_between_the_draw_and_the_payouts_pays_each_prize_once(int restartAfterFirstDue)
     {
@@ -110,47 +162,11 @@ public class PayoutTests
             await using (var club = await OnlyTheDemoPlays(clock, folder))
             {
                 Assert.Equal(all, await ReadBalance(club, "getUserInfo.php"));
-                Assert.Equal(dues.Sum(d => d.Shares.Length), Rows(club, "SELECT id FROM movements WHERE kind = 'premio'").Count);
-                Assert.Empty(Rows(club, "SELECT card_id FROM winners WHERE paid_at IS NULL"));
+                Assert.Equal(dues.Sum(d => d.Shares.Length), club.Rows("SELECT id FROM movements WHERE kind = 'premio'").Count);
+                Assert.Empty(club.Rows("SELECT card_id FROM winners WHERE paid_at IS NULL"));
             }
         });
     }
-
-    [Fact]
-    public Task A_database_from_before_prizes_waited_for_their_panel_counts_its_rounds_prizes_as_paid()
-    {
-        var clock = new ManualClock(Start);
-        return AfterADrawIn(clock, async (folder, bought, dues) =>
-        {
-            // The schema as it was: the winners without their payment times, their shares paid with the draw, and none
-            // of the steps that came after (the paper tickets and their sales point, the round history's records, the
-            // plan and its discounts).
-            var step = ClubDatabase.Steps.ToList().IndexOf(RoundTables.PrizePaymentTimes);
-            Execute(folder,
-                "DROP TABLE round_records; DROP INDEX rounds_unpruned; ALTER TABLE rounds DROP COLUMN pruned_at; "
-                + "DROP INDEX winners_unpaid; ALTER TABLE winners DROP COLUMN paid_at; ALTER TABLE winners DROP COLUMN pay_at; "
-                + "UPDATE accounts SET balance_cents = balance_cents + (SELECT sum(share_cents) FROM winners) WHERE login = 'demo'; "
-                + "DROP TABLE tickets; DELETE FROM accounts WHERE is_sales_point = 1; ALTER TABLE accounts DROP COLUMN is_sales_point; "
-                + UndoPlannedRounds
-                + $"PRAGMA user_version = {step};");
-            var paidWithTheDraw = 100m - bought + dues.Sum(d => d.Total);
-
-            clock.Set(dues[^1].PayAt.AddSeconds(1));
-            await using var club = await OnlyTheDemoPlays(clock, folder);
-            Assert.Equal(paidWithTheDraw, await ReadBalance(club, "getUserInfo.php"));
-            Assert.Empty(Rows(club, "SELECT id FROM movements WHERE kind = 'premio'"));
-            Assert.Empty(Rows(club, "SELECT card_id FROM winners WHERE paid_at IS NULL OR pay_at = 0"));
-        });
-    }
-
-    /// <summary>What the steps of planned rounds and discounted sales added, taken away again.</summary>
-    private const string UndoPlannedRounds =
-        "DROP INDEX rounds_selling; ALTER TABLE rounds DROP COLUMN planned; ALTER TABLE rounds DROP COLUMN advance_price_cents; "
-        + "ALTER TABLE rounds DROP COLUMN discount_percent; ALTER TABLE rounds DROP COLUMN discount_min_cards; ALTER TABLE rounds DROP COLUMN caption_quadra; "
-        + "ALTER TABLE rounds DROP COLUMN caption_linha; ALTER TABLE rounds DROP COLUMN caption_bingo; ALTER TABLE rounds DROP COLUMN captions_on; "
-        + "ALTER TABLE sales DROP COLUMN list_cents; ALTER TABLE sales DROP COLUMN advance; "
-        // Before rounds were planned ahead only the round in force existed.
-        + "DELETE FROM rounds WHERE status = 'selling' AND id NOT IN (SELECT round_id FROM cards) AND id NOT IN (SELECT round_id FROM sales); ";
 
     public static TheoryData<int> Racers => new()
     {
@@ -159,35 +175,29 @@ public class PayoutTests
         2,
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Racers))]
     public async Task Callers_racing_past_a_prizes_time_pay_it_once(int schedulers)
     {
         var clock = new ManualClock(Start);
         await using var club = await OnlyTheDemoPlays(clock);
         var (bought, dues) = await BuyAndDraw(club, clock);
-        var racing = Enumerable.Range(0, schedulers)
-            .Select(i => i == 0 ? club.Server.Scheduler : new RoundScheduler(new ClubDatabase(club.Server.DatabasePath), club.Options, NullLogger<RoundScheduler>.Instance)).ToList();
+        // The second stands for another node on the same data: it follows the rounds and pays what is due, as every node does.
+        using var another = ClubDatabase.For(club.Options);
+        var racing = new[] { club.Server.Scheduler, new RoundScheduler(another, club.Options, NullLogger<RoundScheduler>.Instance) }.Take(schedulers).ToList();
 
         foreach (var due in dues)
         {
             clock.Set(due.PayAt);
-            using var go = new Barrier(schedulers * 4);
-            var callers = racing.SelectMany(s => Enumerable.Range(0, 4).Select(_ => new Thread(() =>
-            {
-                go.SignalAndWait();
-                s.Advance(clock.GetUtcNow());
-            }))).ToList();
-            callers.ForEach(t => t.Start());
-            callers.ForEach(t => t.Join());
+            SchedulerRace.Advance(racing, due.PayAt);
         }
 
         Assert.Equal(100m - bought + dues.Sum(d => d.Total), await ReadBalance(club, "getUserInfo.php"));
-        Assert.Equal(dues.Sum(d => d.Shares.Length), Rows(club, "SELECT id FROM movements WHERE kind = 'premio'").Count);
+        Assert.Equal(dues.Sum(d => d.Shares.Length), club.Rows("SELECT id FROM movements WHERE kind = 'premio'").Count);
     }
 
     /// <summary>One prize as stored with the draw: when it is due and the share of each winning card, all the demo player's.</summary>
-    private sealed record Due(DateTimeOffset PayAt, long[] Shares)
+    protected sealed record Due(DateTimeOffset PayAt, long[] Shares)
     {
         public decimal Total => Shares.Sum() / 100m;
     }
@@ -196,7 +206,7 @@ public class PayoutTests
     /// Runs <paramref name="test"/> on a data folder of its own where a club has sold the demo player six cards and drawn
     /// the round, then stopped; the folder is removed after.
     /// </summary>
-    private static async Task AfterADrawIn(ManualClock clock, Func<string, decimal, List<Due>, Task> test)
+    protected async Task AfterADrawIn(ManualClock clock, Func<string, decimal, List<Due>, Task> test)
     {
         var folder = TestClub.NewFolder();
         try
@@ -211,13 +221,12 @@ public class PayoutTests
         }
         finally
         {
-            SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
+            TestClub.RemoveData(folder);
         }
     }
 
     /// <summary>No house cards: every prize of the round is the demo player's.</summary>
-    private static Task<TestClub> OnlyTheDemoPlays(ManualClock clock, string? folder = null) =>
+    protected Task<TestClub> OnlyTheDemoPlays(ManualClock clock, string? folder = null) =>
         TestClub.StartAsync(o =>
         {
             o.Clock = clock;
@@ -226,7 +235,8 @@ public class PayoutTests
             {
                 o.DataDirectory = folder;
             }
-        });
+        },
+        store);
 
     /// <summary>Buys six cards for round 1 and lets the club draw it; returns the cost and the prizes due, in order.</summary>
     private static async Task<(decimal Bought, List<Due> Dues)> BuyAndDraw(TestClub club, ManualClock clock)
@@ -243,7 +253,7 @@ public class PayoutTests
         var decision = PrizeRulesTests.BruteForce(padded, [.. draw.Cards.Select(c => c.Numbers)], draw.GameType, draw.BallLimit);
         var schedule = PrizeRules.Schedule(decision, draw.BallSeconds, club.Options.Playback);
         var start = new DateTimeOffset(draw.Start, TimeSpan.Zero);
-        var dues = Rows(club, "SELECT pay_at, share_cents FROM winners ORDER BY pay_at, card_id")
+        var dues = club.Rows("SELECT pay_at, share_cents FROM winners ORDER BY pay_at, card_id")
             .GroupBy(r => r[0], r => r[1])
             .Select(g => new Due(DateTimeOffset.FromUnixTimeMilliseconds(g.Key), [.. g])).ToList();
         Assert.Equal(schedule.WinnersShown.Select(t => start.ToUnixTimeMilliseconds() + (long)Math.Ceiling(t.TotalMilliseconds)), dues.Select(d => d.PayAt.ToUnixTimeMilliseconds()));
@@ -252,7 +262,7 @@ public class PayoutTests
         return (3m, dues);
     }
 
-    private static async Task<decimal> ReadBalance(TestClub club, string script)
+    protected static async Task<decimal> ReadBalance(TestClub club, string script)
     {
         var query = club.Query("demo", "demo123");
         switch (script)
@@ -271,20 +281,5 @@ public class PayoutTests
 
     /// <summary>The demo balance as stored, without asking a script that would settle first.</summary>
     private static decimal Money(TestClub club) =>
-        Rows(club, "SELECT balance_cents FROM accounts WHERE login = 'demo'")[0][0] / 100m;
-
-    private static void Execute(string folder, string sql)
-    {
-        using (var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "club.db")))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
-        }
-        SqliteConnection.ClearAllPools();
-    }
-
-    private static List<long[]> Rows(TestClub club, string sql) =>
-        [.. club.Rows(sql).Select(row => row.Select(value => Convert.ToInt64(value, CultureInfo.InvariantCulture)).ToArray())];
+        club.Rows("SELECT balance_cents FROM accounts WHERE login = 'demo'")[0][0] / 100m;
 }

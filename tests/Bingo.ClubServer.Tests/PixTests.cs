@@ -1,60 +1,12 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer.Tests;
 
-/// <summary>
-/// The club's PIX service: charges whose copy-and-paste text a bank can read, credited once by the operator's notice
-/// within their five minutes; payouts of exactly the balance of the account that asks; and no money made or lost.
-/// </summary>
-public class PixTests : IAsyncLifetime
+/// <summary>The PIX texts: amounts as the client writes them, and the checksum of a copy-and-paste text.</summary>
+public sealed class PixTextTests
 {
-    private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
-    private readonly ManualClock clock = new(Start);
-    private TestClub club = null!;
-
-    public async Task InitializeAsync() => club = await TestClub.StartAsync(o =>
-    {
-        o.Clock = clock;
-        o.RoundIntervalSeconds = 60;
-        o.CardPrice = 2m;
-    });
-
-    public async Task DisposeAsync() => await club.DisposeAsync();
-
-    private async Task<JsonElement> Pix(string script, string query, string login = "demo", string password = DemoData.DemoPassword) =>
-        WireParsers.Json(await club.Get("pix/" + script + "?" + query + "&plataforma=virtualpay&" + club.Query(login, password)));
-
-    private Task<JsonElement> Charge(string amount, string login = "demo") => Pix("pix.php", "idprod=57EB&valor=" + Uri.EscapeDataString(amount), login);
-
-    private Task<JsonElement> PayOut(string amount, string keyType = "email", string key = "demo+pix@example.com", string document = "123.456.789-09", string login = "demo") =>
-        Pix("cobrar_pix.php", "idprod=57EB&valor=" + Uri.EscapeDataString(amount) + "&tipo_chave=" + keyType + "&chave=" + Uri.EscapeDataString(key)
-            + "&documento=" + Uri.EscapeDataString(document), login);
-
-    private async Task<decimal> Balance(string login = "demo") =>
-        WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query(login, DemoData.DemoPassword))).GetProperty("data").GetProperty("saldo").GetString()!);
-
-    /// <summary>The operator's command as typed, on the club's own data folder and clock.</summary>
-    private (int Code, string Output) PayCharge(string txid)
-    {
-        var output = new StringWriter();
-        var code = PayChargeCommand.Run(["--txid", txid], club.Options, output, output);
-        return (code, output.ToString());
-    }
-
-    private static void Succeeded(JsonElement reply) =>
-        Assert.True(reply.GetProperty("success").GetInt32() == 1, reply.TryGetProperty("msg", out var msg) ? msg.GetString() : reply.ToString());
-
-    private static string Refusal(JsonElement reply)
-    {
-        Assert.Equal(0, reply.GetProperty("success").GetInt32());
-        var msg = reply.GetProperty("msg").GetString()!;
-        Assert.NotEmpty(msg);
-        return msg;
-    }
-
     [Theory]
     [InlineData("15", 1500L)]
     [InlineData("1.500", 150000L)]
@@ -77,7 +29,102 @@ public class PixTests : IAsyncLifetime
         Assert.Equal(cents ?? 0, read);
     }
 
-    [Fact]
+    [Theory]
+    // The check value of the algorithm, and the central bank's own example payload.
+    [InlineData("123456789", 0x29B1)]
+    [InlineData("00020126580014br.gov.bcb.pix0136123e4567-e12b-12d1-a456-4266554400005204000053039865802BR5913Fulano de Tal6008BRASILIA62070503***6304", 0x1D3D)]
+    public void The_tests_own_checksum_and_the_clubs_agree_on_known_texts(string text, int crc)
+    {
+        Assert.Equal(crc, BitwiseCrc16(text));
+        Assert.Equal(crc, PixPayload.Crc16(text));
+    }
+
+    /// <summary>CRC-16/CCITT-FALSE bit by bit, written apart from the club's table-driven one.</summary>
+    internal static int BitwiseCrc16(string text)
+    {
+        var crc = 0xFFFF;
+        foreach (var b in Encoding.ASCII.GetBytes(text))
+        {
+            for (var bit = 7; bit >= 0; bit--)
+            {
+                var top = ((crc >> 15) & 1) ^ ((b >> bit) & 1);
+                crc = (crc << 1) & 0xFFFF;
+                if (top == 1)
+                {
+                    crc ^= 0x1021;
+                }
+            }
+        }
+        return crc;
+    }
+}
+
+public sealed class PixOnSqlite() : PixTests(Store.Sqlite);
+
+public sealed class PixOnPostgres() : PixTests(Store.Postgres);
+
+/// <summary>
+/// The club's PIX service: charges whose copy-and-paste text a bank can read, credited once by the operator's notice
+/// within their five minutes; payouts of exactly the balance of the account that asks; and no money made or lost.
+/// </summary>
+public abstract class PixTests(Store store) : IAsyncLifetime
+{
+    private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
+    private readonly ManualClock clock = new(Start);
+    private TestClub club = null!;
+
+    public async Task InitializeAsync() => club = await TestClub.StartAsync(
+        o =>
+        {
+            o.Clock = clock;
+            o.RoundIntervalSeconds = 60;
+            o.CardPrice = 2m;
+        },
+        store);
+
+    public async Task DisposeAsync() => await club.DisposeAsync();
+
+    private async Task<JsonElement> Pix(string script, string query, string login = "demo", string password = DemoData.DemoPassword) =>
+        WireParsers.Json(await club.Get("pix/" + script + "?" + query + "&plataforma=virtualpay&" + club.Query(login, password)));
+
+    private Task<JsonElement> Charge(string amount, string login = "demo") => Pix("pix.php", "idprod=57EB&valor=" + Uri.EscapeDataString(amount), login);
+
+    private Task<JsonElement> PayOut(string amount, string keyType = "email", string key = "demo+pix@example.com", string document = "123.456.789-09", string login = "demo") =>
+        Pix("cobrar_pix.php", "idprod=57EB&valor=" + Uri.EscapeDataString(amount) + "&tipo_chave=" + keyType + "&chave=" + Uri.EscapeDataString(key)
+            + "&documento=" + Uri.EscapeDataString(document), login);
+
+    private async Task<decimal> Balance(string login = "demo") =>
+        WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query(login, DemoData.DemoPassword))).GetProperty("data").GetProperty("saldo").GetString()!);
+
+    /// <summary>
+    /// The operator's command as typed, on the club's clock: on its data folder, or on PostgreSQL naming the database
+    /// from a folder that holds no club, as on any node.
+    /// </summary>
+    private (int Code, string Output) PayCharge(string txid)
+    {
+        var output = new StringWriter();
+        var code = club.Options.Database is { } database
+            ? PayChargeCommand.Run(
+                ["--database", database, "--txid", txid],
+                new ClubServerOptions { DataDirectory = "/nowhere", Clock = clock, TimeZone = club.Options.TimeZone, PasswordHashIterations = TestClub.FastHashIterations },
+                output,
+                output)
+            : PayChargeCommand.Run(["--txid", txid], club.Options, output, output);
+        return (code, output.ToString());
+    }
+
+    private static void Succeeded(JsonElement reply) =>
+        Assert.True(reply.GetProperty("success").GetInt32() == 1, reply.TryGetProperty("msg", out var msg) ? msg.GetString() : reply.ToString());
+
+    private static string Refusal(JsonElement reply)
+    {
+        Assert.Equal(0, reply.GetProperty("success").GetInt32());
+        var msg = reply.GetProperty("msg").GetString()!;
+        Assert.NotEmpty(msg);
+        return msg;
+    }
+
+    [SkippableFact]
     public async Task A_charge_of_1_500_is_a_bank_readable_payload_of_1500_00_with_its_key_its_id_and_a_true_checksum()
     {
         var reply = await Charge("1.500");
@@ -98,20 +145,10 @@ public class PixTests : IAsyncLifetime
         Assert.Equal(txid, Value(Tlv(Value(fields, "62")), "05"));
         Assert.Matches("^[A-Z0-9]{1,25}$", txid);
         Assert.EndsWith("6304" + Value(fields, "63"), payload, StringComparison.Ordinal);
-        Assert.Equal(BitwiseCrc16(payload[..^4]).ToString("X4", CultureInfo.InvariantCulture), payload[^4..]);
+        Assert.Equal(PixTextTests.BitwiseCrc16(payload[..^4]).ToString("X4", CultureInfo.InvariantCulture), payload[^4..]);
     }
 
-    [Theory]
-    // The check value of the algorithm, and the central bank's own example payload.
-    [InlineData("123456789", 0x29B1)]
-    [InlineData("00020126580014br.gov.bcb.pix0136123e4567-e12b-12d1-a456-4266554400005204000053039865802BR5913Fulano de Tal6008BRASILIA62070503***6304", 0x1D3D)]
-    public void The_tests_own_checksum_and_the_clubs_agree_on_known_texts(string text, int crc)
-    {
-        Assert.Equal(crc, BitwiseCrc16(text));
-        Assert.Equal(crc, PixPayload.Crc16(text));
-    }
-
-    [Theory]
+    [SkippableTheory]
     [InlineData("0")]
     [InlineData("0,99")]
     [InlineData("100.000,01")]
@@ -123,7 +160,7 @@ public class PixTests : IAsyncLifetime
         Assert.Equal(0, Count("SELECT count(*) FROM pix_charges"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Without_the_accounts_login_the_service_does_nothing()
     {
         var charge = WireParsers.Json(await club.Get("pix/pix.php?idprod=57EB&valor=20&plataforma=virtualpay"));
@@ -135,26 +172,39 @@ public class PixTests : IAsyncLifetime
         Assert.Equal(0, Count("SELECT count(*) FROM pix_charges"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_charge_paid_twice_or_by_racing_notices_credits_its_account_once()
     {
         var txid = (await Charge("20")).GetProperty("transaction_id").GetString()!;
+        var raced = (await Charge("5")).GetProperty("transaction_id").GetString()!;
 
         var first = PayCharge(txid);
         var again = PayCharge(txid);
         var racing = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => PayCharge(txid))));
+        // Notices of a charge not yet paid, let go at once, each command on connections of its own as on another node.
+        using var go = new Barrier(8);
+        var notices = new (int Code, string Output)[8];
+        var notifiers = Enumerable.Range(0, 8).Select(i => new Thread(() =>
+        {
+            go.SignalAndWait();
+            notices[i] = PayCharge(raced);
+        })).ToList();
+        notifiers.ForEach(t => t.Start());
+        notifiers.ForEach(t => t.Join());
 
         Assert.Equal(0, first.Code);
         Assert.Contains("20.00 credited to demo", first.Output, StringComparison.Ordinal);
         Assert.Equal(0, again.Code);
         Assert.Contains("already paid", again.Output, StringComparison.Ordinal);
         Assert.All(racing, r => Assert.Contains("already paid", r.Output, StringComparison.Ordinal));
-        Assert.Equal(120m, await Balance());
+        Assert.Single(notices, n => n.Output.Contains("5.00 credited to demo", StringComparison.Ordinal));
+        Assert.All(notices, n => Assert.Equal(0, n.Code));
+        Assert.Equal(125m, await Balance());
         Assert.Equal(100m, await Balance("demo2"));
-        Assert.Equal(1, Count("SELECT count(*) FROM movements WHERE kind = 'deposito pix'"));
+        Assert.Equal(2, Count("SELECT count(*) FROM movements WHERE kind = 'deposito pix'"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(299.999, true)]
     [InlineData(300, false)]
     [InlineData(3600, false)]
@@ -170,7 +220,7 @@ public class PixTests : IAsyncLifetime
         Assert.Equal(paid ? 120m : 100m, await Balance());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Without_a_txid_the_command_lists_the_open_charges_and_an_unknown_one_is_refused()
     {
         var open = (await Charge("35")).GetProperty("transaction_id").GetString()!;
@@ -202,7 +252,7 @@ public class PixTests : IAsyncLifetime
         { "100,00", "email", "demo@example.com", "1234" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(RefusedPayouts))]
     public async Task A_payout_of_anything_but_the_whole_balance_to_a_key_of_its_type_is_refused_and_moves_nothing(string amount, string keyType, string key, string document)
     {
@@ -212,7 +262,7 @@ public class PixTests : IAsyncLifetime
         Assert.Equal(0, Count("SELECT count(*) FROM pix_payouts"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("email", "demo+pix@example.com", "123.456.789-09")]
     [InlineData("cpf", "123.456.789-09", "12345678909")]
     [InlineData("cnpj", "12.345.678/0001-95", "12.345.678/0001-95")]
@@ -229,7 +279,7 @@ public class PixTests : IAsyncLifetime
         Assert.Equal(1, Count($"SELECT count(*) FROM pix_payouts WHERE key_type = '{keyType}' AND pix_key = '{key}' AND amount_cents = 10000"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_payout_of_1_234_50_pays_a_balance_of_1234_50()
     {
         var txid = (await Charge("1.134,50")).GetProperty("transaction_id").GetString()!;
@@ -241,7 +291,7 @@ public class PixTests : IAsyncLifetime
         Assert.Equal(0m, await Balance());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Racing_payouts_of_one_balance_pay_it_once()
     {
         var replies = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => PayOut("100,00")));
@@ -250,7 +300,7 @@ public class PixTests : IAsyncLifetime
         Assert.Equal(0m, await Balance());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Money_is_conserved_through_deposits_sales_and_payouts()
     {
         var total = Sum("SELECT sum(balance_cents) FROM accounts");
@@ -276,14 +326,7 @@ public class PixTests : IAsyncLifetime
 
     private long Count(string sql) => Sum(sql);
 
-    private long Sum(string sql)
-    {
-        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar() is long value ? value : 0;
-    }
+    private long Sum(string sql) => club.Scalar(sql);
 
     /// <summary>The EMV fields of a text: a two-digit id, a two-digit length, the value, over and over.</summary>
     private static List<(string Id, string Value)> Tlv(string text)
@@ -299,23 +342,4 @@ public class PixTests : IAsyncLifetime
     }
 
     private static string Value(List<(string Id, string Value)> fields, string id) => fields.Single(f => f.Id == id).Value;
-
-    /// <summary>CRC-16/CCITT-FALSE bit by bit, written apart from the club's table-driven one.</summary>
-    private static int BitwiseCrc16(string text)
-    {
-        var crc = 0xFFFF;
-        foreach (var b in Encoding.ASCII.GetBytes(text))
-        {
-            for (var bit = 7; bit >= 0; bit--)
-            {
-                var top = ((crc >> 15) & 1) ^ ((b >> bit) & 1);
-                crc = (crc << 1) & 0xFFFF;
-                if (top == 1)
-                {
-                    crc ^= 0x1021;
-                }
-            }
-        }
-        return crc;
-    }
 }

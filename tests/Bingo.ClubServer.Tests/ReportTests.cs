@@ -1,9 +1,11 @@
-using Microsoft.Data.Sqlite;
-
 namespace Bingo.ClubServer.Tests;
 
+public sealed class ReportsOnSqlite() : ReportTests(Store.Sqlite);
+
+public sealed class ReportsOnPostgres() : ReportTests(Store.Postgres);
+
 /// <summary>The account's statement, audit and meter reading: its own money only, read from its movements, over whole days.</summary>
-public class ReportTests : IAsyncLifetime
+public abstract class ReportTests(Store store) : IAsyncLifetime
 {
     // 23:30 on the 4th of March in São Paulo, which the club's dates are written in.
     private static readonly DateTimeOffset Start = new(2024, 3, 5, 2, 30, 0, TimeSpan.Zero);
@@ -14,15 +16,17 @@ public class ReportTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        club = await TestClub.StartAsync(o =>
-        {
-            o.Clock = clock;
-            o.TimeZone = Zone;
-            // Round 1 stays on sale for the whole test: no draw pays a prize the test did not write.
-            o.RoundIntervalSeconds = 7200;
-            o.CardPrice = 2m;
-            o.RakebackPercent = 10m;
-        });
+        club = await TestClub.StartAsync(
+            o =>
+            {
+                o.Clock = clock;
+                o.TimeZone = Zone;
+                // Round 1 stays on sale for the whole test: no draw pays a prize the test did not write.
+                o.RoundIntervalSeconds = 7200;
+                o.CardPrice = 2m;
+                o.RakebackPercent = 10m;
+            },
+            store);
         demoId = await club.PlayerId("demo");
     }
 
@@ -53,24 +57,16 @@ public class ReportTests : IAsyncLifetime
     /// <summary>A prize movement as the round scheduler writes one, without playing a round.</summary>
     private void Record(long cents, string kind, long round)
     {
-        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText =
-            """
-            UPDATE accounts SET balance_cents = balance_cents + $c WHERE id = $a;
+        // The test's own figures only: whole numbers and a kind of its own choosing.
+        club.Execute(
+            $"""
+            UPDATE accounts SET balance_cents = balance_cents + {cents} WHERE id = {demoId};
             INSERT INTO movements (account_id, round_id, kind, amount_cents, balance_cents, created_at)
-            VALUES ($a, $r, $k, $c, (SELECT balance_cents FROM accounts WHERE id = $a), $at);
-            """;
-        command.Parameters.AddWithValue("$a", long.Parse(demoId, System.Globalization.CultureInfo.InvariantCulture));
-        command.Parameters.AddWithValue("$r", round);
-        command.Parameters.AddWithValue("$k", kind);
-        command.Parameters.AddWithValue("$c", cents);
-        command.Parameters.AddWithValue("$at", clock.GetUtcNow().ToUnixTimeMilliseconds());
-        command.ExecuteNonQuery();
+            VALUES ({demoId}, {round}, '{kind}', {cents}, (SELECT balance_cents FROM accounts WHERE id = {demoId}), {clock.GetUtcNow().ToUnixTimeMilliseconds()});
+            """);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("listaMovtoUsr.php", "id")]
     [InlineData("apuracaoclient.php", "us")]
     [InlineData("leiturauser.php", "us")]
@@ -83,7 +79,7 @@ public class ReportTests : IAsyncLifetime
         Assert.Equal("NO|1", await club.Script(script, key + "=" + demoId + period + club.Query("demo", "errada")));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_statement_lists_every_movement_of_the_period_after_its_header_in_the_clubs_zone()
     {
         await Movements();
@@ -101,7 +97,7 @@ public class ReportTests : IAsyncLifetime
             lines);
     }
 
-    [Theory]
+    [SkippableTheory]
     // Both days are in the period; days and months may come without their leading zero.
     [InlineData("2024-03-4", "2024-3-4", 1)]
     [InlineData("2024-3-5", "2024-3-5", 3)]
@@ -118,7 +114,7 @@ public class ReportTests : IAsyncLifetime
         Assert.Equal(movements, lines.Length - 1);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("2024-13-01")]
     [InlineData("01/03/2024")]
     [InlineData("")]
@@ -128,7 +124,7 @@ public class ReportTests : IAsyncLifetime
         Assert.Equal("NO|7", await Audit("2024-03-01", day));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_audit_sums_the_bets_the_prizes_and_the_cards_of_the_period_with_the_clubs_rakeback()
     {
         await Movements();
@@ -138,7 +134,7 @@ public class ReportTests : IAsyncLifetime
         Assert.Equal("OK|0.00|12.50|-12.50|0.00|-12.50|2024-03-05|2024-03-05|0", await Audit("2024-03-05", "2024-03-05"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_reading_totals_what_came_in_and_went_out_by_PIX_at_the_clubs_time()
     {
         Assert.Equal("OK|0.00|0.00|2024-03-04 23:30:00", await Reading());

@@ -1,26 +1,34 @@
-using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Bingo.ClubServer.Tests;
 
+public sealed class RoundsOnSqlite() : RoundTests(Store.Sqlite);
+
+public sealed class RoundsOnPostgres() : RoundTests(Store.Postgres);
+
 /// <summary>Rounds on the server's clock, followed through the poll, the verification and the winners replies.</summary>
-public class RoundTests
+public abstract class RoundTests(Store store)
 {
     private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
 
-    internal static Task<TestClub> ClubOnClock(ManualClock clock, Action<ClubServerOptions>? configure = null) =>
-        TestClub.StartAsync(o =>
-        {
-            o.Clock = clock;
-            o.HouseCardsPerRound = 30;
-            configure?.Invoke(o);
-        });
+    private Task<TestClub> ClubOnClock(ManualClock clock, Action<ClubServerOptions>? configure = null) => ClubOnClock(store, clock, configure);
+
+    internal static Task<TestClub> ClubOnClock(Store store, ManualClock clock, Action<ClubServerOptions>? configure = null) =>
+        TestClub.StartAsync(
+            o =>
+            {
+                o.Clock = clock;
+                o.HouseCardsPerRound = 30;
+                configure?.Invoke(o);
+            },
+            store);
 
     internal static Task<string> Poll(TestClub club) => club.Script("proximaRodada.php", club.Query("demo", "demo123"));
 
     private static async Task<decimal> Balance(TestClub club, string login) =>
         WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query(login, "demo123"))).GetProperty("data").GetProperty("saldo").GetString()!);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1)]
     [InlineData(2)]
     public async Task A_round_goes_from_announcement_to_payout_with_the_winners_the_client_finds(int gameType)
@@ -99,7 +107,7 @@ public class RoundTests
         Assert.Equal(expected.JackpotWon ? 500m : 505m, next.Jackpot);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task With_rounds_off_the_poll_answers_that_nothing_is_scheduled()
     {
         var clock = new ManualClock(Start);
@@ -111,7 +119,7 @@ public class RoundTests
         Assert.Equal(1, WireParsers.Result(await club.Script("getRoundInfoSynth.php", "id=1")));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_round_found_late_at_its_start_is_drawn_from_then()
     {
         var clock = new ManualClock(Start);
@@ -124,7 +132,7 @@ public class RoundTests
         Assert.Equal(draw.Start, draw.Now);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Money_is_conserved_over_many_rounds_of_cards_bought_on_the_day_and_ahead_at_a_discount()
     {
         var clock = new ManualClock(Start);
@@ -162,14 +170,7 @@ public class RoundTests
         // The last round's prizes are paid as the club takes the steps due by now.
         await Poll(club);
 
-        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
-        connection.Open();
-        long Scalar(string sql)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            return (long)command.ExecuteScalar()!;
-        }
+        long Scalar(string sql) => club.Scalar(sql);
         Assert.Equal(2 * 10000, Scalar("SELECT sum(balance_cents) FROM accounts"));
         Assert.Equal(0, Scalar("SELECT count(*) FROM accounts a WHERE balance_cents <> (CASE WHEN is_house = 1 OR is_sales_point = 1 THEN 0 ELSE (CASE WHEN status = 'active' THEN 10000 ELSE 0 END) END) + (SELECT coalesce(sum(amount_cents), 0) FROM movements m WHERE m.account_id = a.id)"));
         Assert.Equal(
@@ -182,15 +183,50 @@ public class RoundTests
         Assert.True(Scalar("SELECT count(*) FROM winners w JOIN cards c ON c.id = w.card_id JOIN sales s ON s.id = c.sale_id WHERE s.advance = 1") > 0);
     }
 
-    [Fact]
+    [SkippableFact]
+    public async Task Schedulers_racing_past_a_rounds_start_and_end_draw_it_and_announce_the_next_once()
+    {
+        var clock = new ManualClock(Start);
+        await using var club = await ClubOnClock(clock);
+        // Another scheduler on the same data, as another node's: on SQLite it takes every step as well, on PostgreSQL the
+        // lock leaves it following. Either way each step must be taken once.
+        using var another = ClubDatabase.For(club.Options);
+        var racing = new[] { club.Server.Scheduler, new RoundScheduler(another, club.Options, NullLogger<RoundScheduler>.Instance) };
+        racing[1].Lead();
+        var countdown = WireParsers.Countdown(await Poll(club));
+
+        void Race(DateTime at)
+        {
+            clock.Set(new DateTimeOffset(at, TimeSpan.Zero));
+            SchedulerRace.Advance(racing, clock.GetUtcNow());
+        }
+
+        Race(countdown.Start);
+        var draw = WireParsers.Draw(await Poll(club));
+        Assert.All(racing, s => Assert.Equal(draw.Balls, s.Current(clock.GetUtcNow())!.Row.Draw));
+        Assert.Equal(0, club.Scalar("SELECT count(*) FROM (SELECT prize FROM winners GROUP BY prize HAVING count(DISTINCT ball) > 1) AS twice"));
+        Assert.Equal(club.Scalar("SELECT jackpot_won FROM rounds WHERE id = 1") == 1 ? 50000 : 50500, club.Scalar("SELECT jackpot_cents FROM clubs"));
+
+        Race(draw.End.AddSeconds(club.Options.PreparationSeconds));
+        Assert.Equal("2", WireParsers.Countdown(await Poll(club)).RoundId);
+        // Round 2 announced once, and the plan behind it filled up once.
+        Assert.Equal(2, club.Scalar("SELECT count(*) FROM rounds WHERE planned = 0"));
+        Assert.Equal(club.Options.PlannedRounds, club.Scalar("SELECT count(*) FROM rounds WHERE planned = 1"));
+        Assert.Equal(1, club.Scalar("SELECT count(*) FROM rounds WHERE status = 'selling' AND planned = 0"));
+        Assert.Equal(club.Scalar("SELECT cards_sold FROM rounds WHERE id = 2"), club.Scalar("SELECT count(*) FROM cards WHERE round_id = 2"));
+    }
+
+    [SkippableFact]
     public async Task A_fast_round_runs_by_itself_on_the_real_clock()
     {
-        await using var club = await TestClub.StartAsync(o =>
-        {
-            o.RoundIntervalSeconds = 20;
-            o.BallSeconds = 0.01m;
-            o.Playback = new ClientPlayback { LeadSeconds = 0, WinnersDelaySeconds = 0, WinnersPanelSeconds = 0, ResumeSeconds = 0, ResetSeconds = 1 };
-        });
+        await using var club = await TestClub.StartAsync(
+            o =>
+            {
+                o.RoundIntervalSeconds = 20;
+                o.BallSeconds = 0.01m;
+                o.Playback = new ClientPlayback { LeadSeconds = 0, WinnersDelaySeconds = 0, WinnersPanelSeconds = 0, ResumeSeconds = 0, ResetSeconds = 1 };
+            },
+            store);
         var demo = await club.PlayerId("demo");
         var sale = (await club.Script("vendeCartela.php", $"qtd=2&usr={demo}&rod=1&vlr=1&nome=&fone=&" + club.Query("demo", "demo123"))).Split('|');
         Assert.Equal("OK", sale[0]);

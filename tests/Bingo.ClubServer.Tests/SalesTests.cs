@@ -1,9 +1,11 @@
-using Microsoft.Data.Sqlite;
-
 namespace Bingo.ClubServer.Tests;
 
+public sealed class SalesOnSqlite() : SalesTests(Store.Sqlite);
+
+public sealed class SalesOnPostgres() : SalesTests(Store.Postgres);
+
 /// <summary>Sales of the round on sale: every refusal changes nothing, and no failure or race leaves money or cards half moved.</summary>
-public class SalesTests : IAsyncLifetime
+public abstract class SalesTests(Store store) : IAsyncLifetime
 {
     private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
     private readonly ManualClock clock = new(Start);
@@ -13,7 +15,7 @@ public class SalesTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         // Rounds a minute apart at 2.00 a card: the demo balance of 100.00 buys exactly 50.
-        club = await TestClub.StartAsync(Configure);
+        club = await TestClub.StartAsync(Configure, store);
         demoId = await club.PlayerId("demo");
     }
 
@@ -38,18 +40,11 @@ public class SalesTests : IAsyncLifetime
     private async Task<decimal> Balance(string login = "demo") =>
         WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query(login, "demo123"))).GetProperty("data").GetProperty("saldo").GetString()!);
 
-    private long Count(string sql)
-    {
-        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return (long)command.ExecuteScalar()!;
-    }
+    private long Count(string sql) => club.Scalar(sql);
 
     private long PlayerCards() => Count("SELECT count(*) FROM cards WHERE is_house = 0");
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("0", "0", "1", 4)]
     [InlineData("51", "102", "1", 4)]
     [InlineData("-1", "-2", "1", 4)]
@@ -73,7 +68,7 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(0, Count("SELECT count(*) FROM movements"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_sale_debits_issues_the_cards_and_records_the_movement()
     {
         var fields = (await Sell("3", "6")).Split('|');
@@ -88,7 +83,7 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(0, Count("SELECT sum(amount_cents) FROM movements"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_whole_balance_buys_fifty_cards_and_one_card_more_is_refused()
     {
         var demo2 = await club.PlayerId("demo2");
@@ -102,7 +97,7 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(51, PlayerCards());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Sales_close_ten_seconds_before_the_start()
     {
         clock.Set(Start.AddSeconds(49));
@@ -113,21 +108,26 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(98m, await Balance());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_failure_in_the_middle_of_a_sale_leaves_balance_cards_and_movements_as_they_were()
     {
         // The database refuses the third card of any sale, after the debit and the first two cards.
-        using (var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = """
+        club.Execute(store == Store.Sqlite
+            ? """
                 CREATE TRIGGER third_card_fails BEFORE INSERT ON cards
                 WHEN NEW.sale_id IS NOT NULL AND (SELECT count(*) FROM cards WHERE sale_id = NEW.sale_id) >= 2
                 BEGIN SELECT RAISE(ABORT, 'disk gone'); END;
-                """;
-            command.ExecuteNonQuery();
-        }
+                """
+            : """
+                CREATE FUNCTION third_card_fails() RETURNS trigger LANGUAGE plpgsql AS $$
+                BEGIN
+                    IF NEW.sale_id IS NOT NULL AND (SELECT count(*) FROM cards WHERE sale_id = NEW.sale_id) >= 2 THEN
+                        RAISE EXCEPTION 'disk gone';
+                    END IF;
+                    RETURN NEW;
+                END $$;
+                CREATE TRIGGER third_card_fails BEFORE INSERT ON cards FOR EACH ROW EXECUTE FUNCTION third_card_fails();
+                """);
         var cardsBefore = Count("SELECT count(*) FROM cards");
 
         var reply = await Sell("5", "10");
@@ -140,7 +140,7 @@ public class SalesTests : IAsyncLifetime
         Assert.StartsWith("OK|", await Sell("2", "4"), StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Concurrent_sales_on_one_account_never_overdraw_it()
     {
         // Forty sales of 3 cards (6.00 each) against 100.00: exactly sixteen fit.
@@ -153,7 +153,7 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(replies.Where(r => r.StartsWith("OK|", StringComparison.Ordinal)).Select(r => WireParsers.Money(r.Split('|')[4])).Order(), Enumerable.Range(0, 16).Select(i => 100m - 6m * (i + 1)).Order());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_repeated_request_key_gets_the_first_reply_and_buys_nothing_more_while_a_new_key_buys_again()
     {
         var key = NewKey();
@@ -175,7 +175,7 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(88m, await Balance());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_sale_whose_reply_was_lost_is_made_once_and_its_key_again_gets_its_reply()
     {
         var key = NewKey();
@@ -192,7 +192,7 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(3, PlayerCards());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Concurrent_requests_with_one_key_make_one_sale_and_all_get_its_reply()
     {
         var key = NewKey();
@@ -206,7 +206,7 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(2, Count("SELECT count(*) FROM movements"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Another_account_with_the_same_key_makes_a_sale_of_its_own()
     {
         var key = NewKey();
@@ -219,7 +219,7 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal((98m, 98m), (await Balance(), await Balance("demo2")));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("chave com espaco")]
     [InlineData("chave|separada")]
     [InlineData("0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0")]
@@ -229,25 +229,25 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(100m, await Balance());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_request_key_is_kept_across_a_restart()
     {
         var folder = TestClub.NewFolder();
         var key = NewKey();
         string first;
-        await using (var before = await TestClub.StartAsync(o => Options(o, folder)))
+        await using (var before = await TestClub.StartAsync(o => Options(o, folder), store))
         {
             first = await Sell(before, "2", "4", "1", "demo", await before.PlayerId("demo"), key);
             Assert.StartsWith("OK|", first, StringComparison.Ordinal);
         }
-        await using (var after = await TestClub.StartAsync(o => Options(o, folder)))
+        await using (var after = await TestClub.StartAsync(o => Options(o, folder), store))
         {
             var id = await after.PlayerId("demo");
             Assert.Equal(first, await Sell(after, "2", "4", "1", "demo", id, key));
             var info = WireParsers.Json(await after.Script("getUserInfo.php", after.Query("demo", "demo123")));
             Assert.Equal(96m, WireParsers.Money(info.GetProperty("data").GetProperty("saldo").GetString()!));
         }
-        Directory.Delete(folder, recursive: true);
+        TestClub.RemoveData(folder);
 
         void Options(ClubServerOptions o, string data)
         {
@@ -256,7 +256,7 @@ public class SalesTests : IAsyncLifetime
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Recording_a_sale_twice_moves_no_money_either_time()
     {
         Assert.StartsWith("OK|", await Sell("2", "4"), StringComparison.Ordinal);
@@ -268,7 +268,7 @@ public class SalesTests : IAsyncLifetime
         Assert.Equal(2, Count("SELECT count(*) FROM movements"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("79228162514264337593543950335")]
     [InlineData("-1000000000000.01")]
     public async Task Recording_an_amount_no_sale_can_have_finds_nothing_to_record(string value)

@@ -1,18 +1,21 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer.Tests;
+
+public sealed class ScheduledRoundsOnSqlite() : ScheduledRoundTests(Store.Sqlite);
+
+public sealed class ScheduledRoundsOnPostgres() : ScheduledRoundTests(Store.Postgres);
 
 /// <summary>
 /// Rounds planned ahead: the schedule the club lists, cards bought ahead for any of its rounds at their price and
 /// discount, the special round and the captions of a fresh club in the next-round replies, and advance cards played.
 /// </summary>
-public class ScheduledRoundTests
+public abstract class ScheduledRoundTests(Store store)
 {
     private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
 
-    private static Task<TestClub> ClubOnClock(ManualClock clock, Action<ClubServerOptions>? configure = null) =>
-        RoundTests.ClubOnClock(clock, o =>
+    private Task<TestClub> ClubOnClock(ManualClock clock, Action<ClubServerOptions>? configure = null) =>
+        RoundTests.ClubOnClock(store, clock, o =>
         {
             o.HouseCardsPerRound = 10;
             configure?.Invoke(o);
@@ -33,14 +36,7 @@ public class ScheduledRoundTests
     private static async Task<decimal> Balance(TestClub club) =>
         WireParsers.Money(WireParsers.Json(await club.Script("getUserInfo.php", club.Query("demo", "demo123"))).GetProperty("data").GetProperty("saldo").GetString()!);
 
-    private static long Scalar(TestClub club, string sql)
-    {
-        using var connection = new SqliteConnection("Data Source=" + club.Server.DatabasePath);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return (long)command.ExecuteScalar()!;
-    }
+    private static long Scalar(TestClub club, string sql) => club.Scalar(sql);
 
     /// <summary>
     /// Plays the announced round from its start to the next announcement, each step asked for at its moment as the club's
@@ -61,7 +57,7 @@ public class ScheduledRoundTests
 
     private static string Money(decimal value) => value.ToString("0.00", CultureInfo.InvariantCulture);
 
-    [Fact]
+    [SkippableFact]
     public async Task The_schedule_lists_the_announced_round_then_the_plan_each_a_slot_apart_with_the_special_round_and_the_captions_of_a_fresh_club()
     {
         var clock = new ManualClock(Start);
@@ -89,7 +85,7 @@ public class ScheduledRoundTests
         Assert.Equal(("", 15), (countdown.Discount, (await Poll(club)).Split('|').Length));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("demo2", "", "NO|2")]
     [InlineData("demo", "errada", "NO|1")]
     public async Task The_schedule_is_only_the_logged_in_players_to_ask_for(string account, string password, string refusal)
@@ -100,7 +96,7 @@ public class ScheduledRoundTests
         Assert.Equal(refusal, await club.Script("listaRodadasProgramadas.php", $"us={id}&" + club.Query("demo", password.Length > 0 ? password : "demo123")));
     }
 
-    [Theory]
+    [SkippableTheory]
     // quantity, total sent, round, clock seconds after the start of the club, code; cards cost 2.50, the special round's 2.00 ahead
     [InlineData("2", "5.00", "99", 0, 3)]
     [InlineData("2", "5.00", "0", 0, 3)]
@@ -133,7 +129,7 @@ public class ScheduledRoundTests
         Assert.Equal(0, Scalar(club, "SELECT count(*) FROM sales") + Scalar(club, "SELECT count(*) FROM movements") + Scalar(club, "SELECT count(*) FROM cards WHERE is_house = 0"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_sale_ahead_charges_the_discounted_advance_price_issues_the_cards_it_answers_and_is_made_once_per_key()
     {
         var clock = new ManualClock(Start);
@@ -174,7 +170,7 @@ public class ScheduledRoundTests
         { 2.00m, 3, 100, 1, 0.00m },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Discounts))]
     public async Task The_discount_is_charged_in_whole_cents_rounded_half_up_on_the_announced_rounds_sale_and_ahead_and_the_sale_is_recorded_by_what_was_sent(
         decimal price, int quantity, int percent, int smallest, decimal charged)
@@ -199,7 +195,7 @@ public class ScheduledRoundTests
         Assert.Equal(1, Scalar(club, "SELECT count(*) FROM sales WHERE recorded = 1 AND advance = 0"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Cards_bought_ahead_are_their_rounds_cards_when_it_comes_drawn_and_paid_at_the_start_planned()
     {
         var clock = new ManualClock(Start);
@@ -231,7 +227,7 @@ public class ScheduledRoundTests
         Assert.Equal(100m - 5m + won, await Balance(club));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_round_drawn_late_moves_the_rounds_after_it_later_and_never_earlier()
     {
         var clock = new ManualClock(Start);
@@ -249,7 +245,7 @@ public class ScheduledRoundTests
         Assert.All(after, r => Assert.True(r.Start >= before.Single(b => b.RoundId == r.RoundId).Start));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_fresh_clubs_rounds_carry_its_special_round_discount_and_captions_into_the_next_round_replies()
     {
         var clock = new ManualClock(Start);
@@ -271,7 +267,7 @@ public class ScheduledRoundTests
 
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_no_rounds_reply_lists_the_special_rounds_still_planned()
     {
         var clock = new ManualClock(Start);

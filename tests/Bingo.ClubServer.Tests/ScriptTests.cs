@@ -1,19 +1,23 @@
 namespace Bingo.ClubServer.Tests;
 
+public sealed class ScriptsOnSqlite() : ScriptTests(Store.Sqlite);
+
+public sealed class ScriptsOnPostgres() : ScriptTests(Store.Postgres);
+
 /// <summary>The login, account and club scripts over a real server: reply formats and refusals.</summary>
-public class ScriptTests : IAsyncLifetime
+public abstract class ScriptTests(Store store) : IAsyncLifetime
 {
     private static readonly DateTimeOffset Start = new(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
     private TestClub club = null!;
 
-    public async Task InitializeAsync() => club = await TestClub.StartAsync(o => o.Clock = new ManualClock(Start));
+    public async Task InitializeAsync() => club = await TestClub.StartAsync(o => o.Clock = new ManualClock(Start), store);
 
     public async Task DisposeAsync() => await club.DisposeAsync();
 
     private Task<string> Login(string login, string password, string reseller) =>
         club.Script("identificaCliente.php", $"id={login}&si={Wire.PasswordDigest(password, club.Options.PassSalt)}&v=6.76&did=X1&rv={reseller}&lang=0");
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("demo", "demo123", "", "OKSI")]
     [InlineData("demo", "demo123", "12", "OKSI")]
     [InlineData("demo", "wrong", "", "NOSI")]
@@ -31,7 +35,7 @@ public class ScriptTests : IAsyncLifetime
         Assert.DoesNotContain(Wire.PasswordDigest(password, club.Options.PassSalt), reply, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task An_accepted_login_carries_every_field_the_client_reads()
     {
         var fields = (await Login("demo", "demo123", "")).Split('|');
@@ -48,7 +52,7 @@ public class ScriptTests : IAsyncLifetime
         Assert.Equal("1", fields[12]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Balance_reply_reads_back_as_the_login_balance()
     {
         var reply = WireParsers.Json(await club.Script("getUserInfo.php", club.Query("demo2", "demo123")));
@@ -69,7 +73,7 @@ public class ScriptTests : IAsyncLifetime
         { "unknown reseller", "v=6.76&un=demo&pw=" + Wire.PasswordDigest("demo123", ClubServerOptions.DefaultPassSalt) + "&did=X&rv=999&lang=0" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BadLogins))]
     public async Task Every_authenticated_script_refuses_a_bad_login_in_its_own_form(string why, string query)
     {
@@ -84,7 +88,7 @@ public class ScriptTests : IAsyncLifetime
         Assert.Equal("100.00", (await Login("demo", "demo123", "")).Split('|')[3]);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_script_naming_another_account_is_refused_and_changes_nothing()
     {
         var other = await club.PlayerId("demo2");
@@ -97,7 +101,7 @@ public class ScriptTests : IAsyncLifetime
         Assert.Equal("NO|0", await club.Script("cartelasCompradas.php", $"usr={other}&rod=1&" + club.Query("demo2", "demo123")));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("80.0.13", "Atualizado!")]
     [InlineData("80.0.12", "80.0.13;bingo90-80.0.13.zip")]
     [InlineData("", "80.0.13;bingo90-80.0.13.zip")]
@@ -106,7 +110,7 @@ public class ScriptTests : IAsyncLifetime
         Assert.Equal(reply, await club.Get("apk/updatecliente7.php?version=" + version));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("4321", true)]
     [InlineData("1234", false)]
     [InlineData("abc", false)]
@@ -125,7 +129,7 @@ public class ScriptTests : IAsyncLifetime
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Language_settings_have_seven_fields_with_integers_where_the_client_reads_them()
     {
         var fields = (await club.Script("linguagem.php")).Split('|');

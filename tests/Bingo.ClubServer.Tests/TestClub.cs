@@ -1,5 +1,8 @@
+using System.Data.Common;
+using System.Globalization;
 using System.Net;
 using System.Text;
+using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer.Tests;
 
@@ -15,33 +18,49 @@ public sealed class ManualClock(DateTimeOffset start) : TimeProvider
     public void Set(DateTimeOffset to) => Interlocked.Exchange(ref ticks, to.UtcTicks);
 }
 
+/// <summary>Where a test club keeps its data.</summary>
+public enum Store
+{
+    Sqlite,
+    Postgres,
+}
+
 /// <summary>
 /// A club server on a free loopback port with fast timings and a data folder of its own, and an HTTP client that
-/// pins its certificate; disposing it stops the server and removes the folder.
+/// pins its certificate; disposing it stops the server and removes the folder. On PostgreSQL the folder names a
+/// database of its own, so a club started again on the same folder finds its data.
 /// </summary>
 public sealed class TestClub : IAsyncDisposable
 {
     private readonly bool ownsFolder;
 
-    private TestClub(RunningClubServer server, ClubServerOptions options, HttpClient http, bool ownsFolder)
+    private TestClub(RunningClubServer server, ClubServerOptions options, HttpClient http, bool ownsFolder, Store store)
     {
         this.ownsFolder = ownsFolder;
         Server = server;
         Options = options;
         Http = http;
+        Store = store;
     }
 
     public RunningClubServer Server { get; private set; }
     public ClubServerOptions Options { get; }
     public HttpClient Http { get; }
+    public Store Store { get; }
     public Uri BaseAddress => Server.BaseAddress;
 
     /// <summary>
-    /// Starts a club; <paramref name="configure"/> adjusts the fast-timing options first. A data folder the caller
-    /// names is kept; the club's own temporary folder is removed at the end.
+    /// Starts a club on <paramref name="store"/>; <paramref name="configure"/> adjusts the fast-timing options first. A
+    /// data folder the caller names is kept, with its database; the club's own temporary folder is removed at the end.
+    /// A club on PostgreSQL where no server is at hand skips its test, saying so. A database the caller names (another
+    /// node's) is shared.
     /// </summary>
-    public static async Task<TestClub> StartAsync(Action<ClubServerOptions>? configure = null)
+    public static async Task<TestClub> StartAsync(Action<ClubServerOptions>? configure = null, Store store = Store.Sqlite)
     {
+        if (store == Store.Postgres)
+        {
+            TestPostgres.SkipUnlessAvailable();
+        }
         var temporary = NewFolder();
         var options = new ClubServerOptions
         {
@@ -51,6 +70,10 @@ public sealed class TestClub : IAsyncDisposable
             PasswordHashIterations = FastHashIterations,
         }.WithFastTimings();
         configure?.Invoke(options);
+        if (store == Store.Postgres)
+        {
+            options.Database ??= TestPostgres.DatabaseFor(options.DataDirectory);
+        }
         var server = await ClubServerHost.StartAsync(options);
         var handler = new HttpClientHandler { AutomaticDecompression = DecompressionMethods.All };
         if (server.Certificate is { } pinned)
@@ -58,7 +81,60 @@ public sealed class TestClub : IAsyncDisposable
             handler.ServerCertificateCustomValidationCallback = (_, presented, _, _) => presented is not null && presented.RawData.AsSpan().SequenceEqual(pinned.RawData);
         }
         var http = new HttpClient(handler) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
-        return new TestClub(server, options, http, options.DataDirectory == temporary);
+        return new TestClub(server, options, http, options.DataDirectory == temporary, store);
+    }
+
+    /// <summary>Another node of this club: its own folder and port, the same database.</summary>
+    public Task<TestClub> AnotherNodeAsync(Action<ClubServerOptions>? configure = null) =>
+        StartAsync(
+            o =>
+            {
+                o.Database = Options.Database;
+                o.Clock = Options.Clock;
+                configure?.Invoke(o);
+            },
+            Store);
+
+    /// <summary>A connection of the test's own to the club's database, outside the server's pool.</summary>
+    public DbConnection OpenDatabase()
+    {
+        DbConnection connection = Store == Store.Postgres
+            ? new Npgsql.NpgsqlConnection(TestPostgres.Unpooled(Options.Database!))
+            : new SqliteConnection("Data Source=" + Server.DatabasePath);
+        connection.Open();
+        return connection;
+    }
+
+    public void Execute(string sql)
+    {
+        using var connection = OpenDatabase();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>The first column of the first row as a whole number; sums and counts of either store alike.</summary>
+    public long Scalar(string sql)
+    {
+        using var connection = OpenDatabase();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Every row, each column a whole number.</summary>
+    public List<long[]> Rows(string sql) =>
+        [.. Values(sql).Select(row => row.Select(value => Convert.ToInt64(value, CultureInfo.InvariantCulture)).ToArray())];
+
+    /// <summary>Removes a data folder the test named, and the PostgreSQL database it named if any.</summary>
+    public static void RemoveData(string folder)
+    {
+        SqliteConnection.ClearAllPools();
+        TestPostgres.Drop(folder);
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     public const int FastHashIterations = 1000;
@@ -127,11 +203,10 @@ public sealed class TestClub : IAsyncDisposable
         return fields[1];
     }
 
-    /// <summary>The rows a query of the club's database finds, each as its column values.</summary>
-    public List<object[]> Rows(string sql)
+    /// <summary>The rows a query of the club's database finds, each as its column values, as the store gives them.</summary>
+    public List<object[]> Values(string sql)
     {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Server.DatabasePath);
-        connection.Open();
+        using var connection = OpenDatabase();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         using var reader = command.ExecuteReader();
@@ -152,6 +227,10 @@ public sealed class TestClub : IAsyncDisposable
         if (!ownsFolder)
         {
             return;
+        }
+        if (Store == Store.Postgres)
+        {
+            TestPostgres.Drop(Options.DataDirectory);
         }
         try
         {

@@ -3,15 +3,19 @@ using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using Bingo.ClubServer;
+using Npgsql;
 
 namespace Bingo.Benchmarks.ClubServer;
 
 /// <summary>
-/// Concurrent load on a real club server over loopback: the countdown poll, the authenticated balance read, sales of
+/// Concurrent load on real club servers over loopback: the countdown poll, the authenticated balance read, sales of
 /// one card each with a fresh request key, and the draw reply of a 10,000-card round compressed. Each scenario runs
-/// several times; the medians of the runs are reported side by side. With --log the server writes a request line for
-/// every request, as the club program does with its --log.
+/// several times; the medians of the runs are reported side by side. The club runs on SQLite, and with --postgres on
+/// a fresh PostgreSQL database too, as one node and as two nodes sharing it, the load spread over both as a load
+/// balancer would (both nodes run in this one process, on the same cores). With --log the server writes a request
+/// line for every request, as the club program does with its --log.
 /// Run: dotnet run -c Release --project bench/Bingo.Benchmarks -- club-load [seconds-per-run] [runs] [--https] [--log]
+///      [--postgres "Host=…;Username=…;Password=…"] (a role that may create the database it measures on, dropped after)
 /// </summary>
 public static class ClubLoad
 {
@@ -24,62 +28,153 @@ public static class ClubLoad
 
     private sealed record RunResult(double RepliesPerSecond, double P50Ms, double P99Ms, long Errors);
 
+    private sealed record Setup(string Name, int Nodes, string? Postgres);
+
+    private static readonly string[] Scenarios =
+    [
+        "countdown poll, 64 clients",
+        "balance read, 64 clients",
+        "sale of one card, 16 clients",
+        "draw reply 10,000 cards, gzip, 32",
+    ];
+
     public static async Task Run(string[] args)
     {
-        var seconds = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-        var runs = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        var plain = args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        var seconds = plain.Length > 0 ? double.Parse(plain[0], CultureInfo.InvariantCulture) : 5;
+        var runs = plain.Length > 1 ? int.Parse(plain[1], CultureInfo.InvariantCulture) : 5;
         var https = args.Contains("--https");
         var logRequests = args.Contains("--log");
+        var postgres = args.SkipWhile(a => a != "--postgres").Skip(1).FirstOrDefault();
+        List<Setup> setups = [new("SQLite, 1 node", 1, null)];
+        if (postgres is not null)
+        {
+            setups.Add(new("PostgreSQL, 1 node", 1, postgres));
+            setups.Add(new("PostgreSQL, 2 nodes", 2, postgres));
+        }
+        Console.WriteLine($"{runs} runs of {seconds} s per scenario; {Environment.ProcessorCount} cores"
+            + (https ? "; HTTPS" : "") + (logRequests ? "; a request line for every request" : ""));
+
+        var measured = new List<(Setup Setup, List<RunResult>[] Scenarios)>();
+        foreach (var setup in setups)
+        {
+            measured.Add((setup, await Measure(setup, seconds, runs, https, logRequests)));
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("scenario                           store                  replies/s   p50 ms   p99 ms   errors   (medians of the runs)");
+        for (var scenario = 0; scenario < Scenarios.Length; scenario++)
+        {
+            foreach (var (setup, results) in measured)
+            {
+                Report(setup == measured[0].Setup ? Scenarios[scenario] : "", setup.Name, results[scenario]);
+            }
+        }
+    }
+
+    /// <summary>Starts the setup's nodes on a fresh store, runs every scenario on them, and removes what it made.</summary>
+    private static async Task<List<RunResult>[]> Measure(Setup setup, double seconds, int runs, bool https, bool logRequests)
+    {
         var start = new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero);
         var clock = new FixedClock(start);
         var folder = Path.Combine(Path.GetTempPath(), "bingo-club-load-" + Guid.NewGuid().ToString("N"));
-        // A balance that no run of sales can spend, so every sale is made.
-        var options = new ClubServerOptions
-        {
-            DataDirectory = folder, UseHttps = https, Clock = clock, HouseCardsPerRound = 10_000, RoundIntervalSeconds = 600, DemoStartingBalance = 10_000_000m,
-            LogRequests = logRequests,
-        };
-        var server = await ClubServerHost.StartAsync(options);
+        var database = setup.Postgres is null ? null : CreateDatabase(setup.Postgres);
+        var servers = new List<RunningClubServer>();
         try
         {
-            var digest = Wire.PasswordDigest("demo123", options.PassSalt);
+            for (var node = 0; node < setup.Nodes; node++)
+            {
+                // A balance that no run of sales can spend, so every sale is made.
+                servers.Add(await ClubServerHost.StartAsync(new ClubServerOptions
+                {
+                    DataDirectory = Path.Combine(folder, "node" + node.ToString(CultureInfo.InvariantCulture)), Database = database?.ConnectionString,
+                    UseHttps = https, Clock = clock, HouseCardsPerRound = 10_000, RoundIntervalSeconds = 600, DemoStartingBalance = 10_000_000m,
+                    LogRequests = logRequests,
+                }));
+            }
+            var digest = Wire.PasswordDigest("demo123", ClubServerOptions.DefaultPassSalt);
             var query = "v=6.76&un=demo&pw=" + digest + "&did=LOAD&lang=0";
             var poll = "rotinas_987/proximaRodada.php?" + query;
             string player;
-            using (var probe = Client(server, gzip: false, 1))
+            using (var probe = Client(servers[0], gzip: false, 1))
             {
                 player = (await probe.GetStringAsync("rotinas_987/identificaCliente.php?id=demo&si=" + digest + "&v=6.76&did=LOAD&rv=&lang=0")).Split('|')[1];
             }
             var balance = "rotinas_987/getUserInfo.php?" + query;
             string Sale() => "rotinas_987/vendeCartela.php?qtd=1&usr=" + player + "&rod=1&vlr=0.5&nome=&fone=&" + query
                 + "&req=" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-            Console.WriteLine($"Club server at {server.BaseAddress}; {runs} runs of {seconds} s per scenario; {Environment.ProcessorCount} cores"
-                + (logRequests ? "; a request line for every request" : ""));
+            Console.WriteLine($"{setup.Name}: " + string.Join(", ", servers.Select(s => s.BaseAddress + (s.RunsScheduler ? " (runs the rounds)" : ""))));
 
-            var countdown = await Runs(runs, () => Load(server, () => poll, "OK|", workers: 64, gzip: false, seconds));
-            var balances = await Runs(runs, () => Load(server, () => balance, "{\"result\":0", workers: 64, gzip: false, seconds));
-            var sales = await Runs(runs, () => Load(server, Sale, "OK|", workers: 16, gzip: false, seconds));
+            var countdown = await Runs(runs, () => Load(servers, () => poll, "OK|", workers: 64, gzip: false, seconds));
+            var balances = await Runs(runs, () => Load(servers, () => balance, "{\"result\":0", workers: 64, gzip: false, seconds));
+            var sales = await Runs(runs, () => Load(servers, Sale, "OK|", workers: 16, gzip: false, seconds));
 
+            // Round 1, with the cards the sales added, is drawn and played out; round 2 has the 10,000 house cards alone.
             clock.Now = start.AddSeconds(600);
-            using (var probe = Client(server, gzip: false, 1))
+            await Until(servers, poll, "RD");
+            clock.Now = start.AddHours(1);
+            await Until(servers, poll, "OK|");
+            clock.Now = start.AddHours(1).AddSeconds(600);
+            foreach (var size in await Until(servers, poll, "RD"))
             {
-                var size = (await probe.GetByteArrayAsync(poll)).Length;
                 Console.WriteLine($"Draw reply: {size / 1024} KB plain");
             }
-            var draw = await Runs(runs, () => Load(server, () => poll, "RD", workers: 32, gzip: true, seconds));
-
-            Console.WriteLine();
-            Console.WriteLine("scenario                          replies/s   p50 ms   p99 ms   errors   (medians of the runs)");
-            Report("countdown poll, 64 clients", countdown);
-            Report("balance read, 64 clients", balances);
-            Report("sale of one card, 16 clients", sales);
-            Report("draw reply 10,000 cards, gzip, 32", draw);
+            var draw = await Runs(runs, () => Load(servers, () => poll, "RD", workers: 32, gzip: true, seconds));
+            return [countdown, balances, sales, draw];
         }
         finally
         {
-            await server.DisposeAsync();
+            foreach (var server in servers)
+            {
+                await server.DisposeAsync();
+            }
+            if (database is not null)
+            {
+                DropDatabase(setup.Postgres!, database.Database!);
+            }
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Polls every node until its reply to <paramref name="path"/> begins with <paramref name="expected"/>, so that each
+    /// has taken the step (a node that follows the rounds, within its tick); returns the replies' lengths.
+    /// </summary>
+    private static async Task<List<int>> Until(List<RunningClubServer> servers, string path, string expected)
+    {
+        var prefix = System.Text.Encoding.UTF8.GetBytes(expected);
+        var sizes = new List<int>();
+        foreach (var server in servers)
+        {
+            using var probe = Client(server, gzip: false, 1);
+            var reply = await probe.GetByteArrayAsync(path);
+            for (var attempt = 0; attempt < 200 && !reply.AsSpan().StartsWith(prefix); attempt++)
+            {
+                await Task.Delay(50);
+                reply = await probe.GetByteArrayAsync(path);
+            }
+            sizes.Add(reply.AsSpan().StartsWith(prefix) ? reply.Length : 0);
+        }
+        return sizes;
+    }
+
+    /// <summary>A fresh database on the server <paramref name="server"/> names; its name is made here, of letters and hex digits only.</summary>
+    private static NpgsqlConnectionStringBuilder CreateDatabase(string server)
+    {
+        var name = "bingo_load_" + Guid.NewGuid().ToString("N");
+        using var admin = new NpgsqlConnection(server);
+        admin.Open();
+        using var create = new NpgsqlCommand($"CREATE DATABASE {name};", admin);
+        create.ExecuteNonQuery();
+        return new NpgsqlConnectionStringBuilder(server) { Database = name };
+    }
+
+    private static void DropDatabase(string server, string name)
+    {
+        using var admin = new NpgsqlConnection(server);
+        admin.Open();
+        using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE);", admin);
+        drop.ExecuteNonQuery();
     }
 
     private static async Task<List<RunResult>> Runs(int count, Func<Task<RunResult>> run)
@@ -92,8 +187,8 @@ public static class ClubLoad
         return results;
     }
 
-    private static void Report(string name, List<RunResult> results) =>
-        Console.WriteLine($"{name,-33} {Median(results.Select(r => r.RepliesPerSecond)),9:0}   {Median(results.Select(r => r.P50Ms)),6:0.00}   {Median(results.Select(r => r.P99Ms)),6:0.00}   {results.Sum(r => r.Errors),6}");
+    private static void Report(string scenario, string store, List<RunResult> results) =>
+        Console.WriteLine($"{scenario,-34} {store,-20} {Median(results.Select(r => r.RepliesPerSecond)),11:0}   {Median(results.Select(r => r.P50Ms)),6:0.00}   {Median(results.Select(r => r.P99Ms)),6:0.00}   {results.Sum(r => r.Errors),6}");
 
     private static double Median(IEnumerable<double> values)
     {
@@ -115,13 +210,29 @@ public static class ClubLoad
         return new HttpClient(handler) { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
     }
 
-    /// <summary>Requests <paramref name="path"/> from many workers at once; a reply that does not begin with <paramref name="expected"/> counts as an error.</summary>
-    private static async Task<RunResult> Load(RunningClubServer server, Func<string> path, string expected, int workers, bool gzip, double seconds)
+    /// <summary>
+    /// Requests <paramref name="path"/> from many workers at once, spread evenly over the nodes; a reply that does not
+    /// begin with <paramref name="expected"/> counts as an error.
+    /// </summary>
+    private static async Task<RunResult> Load(List<RunningClubServer> servers, Func<string> path, string expected, int workers, bool gzip, double seconds)
     {
-        using var client = Client(server, gzip, workers);
+        var clients = servers.Select(server => Client(server, gzip, workers)).ToList();
+        try
+        {
+            return await Load(clients, path, expected, workers, seconds);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
+    }
+
+    private static async Task<RunResult> Load(List<HttpClient> clients, Func<string> path, string expected, int workers, double seconds)
+    {
+        HttpClient ClientOf(int worker) => clients[worker % clients.Count];
         var prefix = System.Text.Encoding.UTF8.GetBytes(expected);
         // Warm the connections before timing.
-        await Task.WhenAll(Enumerable.Range(0, workers).Select(_ => client.GetByteArrayAsync(path())));
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(worker => ClientOf(worker).GetByteArrayAsync(path())));
         var latencies = new List<double>[workers];
         long errors = 0;
         var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
@@ -129,6 +240,7 @@ public static class ClubLoad
         await Task.WhenAll(Enumerable.Range(0, workers).Select(async worker =>
         {
             var mine = latencies[worker] = [];
+            var client = ClientOf(worker);
             while (Stopwatch.GetTimestamp() < until)
             {
                 var begin = Stopwatch.GetTimestamp();

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Diagnostics.CodeAnalysis;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
@@ -26,7 +26,7 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
     {
         using var connection = database.Open();
         if (!string.IsNullOrEmpty(reseller)
-            && connection.Scalar("SELECT count(*) FROM resellers WHERE code = $code;", null, ("$code", reseller)) is 0L)
+            && connection.Scalar("SELECT count(*) FROM resellers WHERE code = @code;", null, ("@code", reseller)) is 0L)
         {
             return (Access.UnknownReseller, null);
         }
@@ -39,9 +39,9 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
             """
             SELECT a.id, a.login, a.name, a.balance_cents, a.status, coalesce(r.code, ''), a.language, a.currency_code, a.prize_naming, a.pix, a.pass_hash
             FROM accounts a LEFT JOIN resellers r ON r.id = a.reseller_id
-            WHERE a.login = $login AND a.is_house = 0;
+            WHERE a.login = @login AND a.is_house = 0;
             """,
-            null, ("$login", login));
+            null, ("@login", login));
         Account account;
         string stored;
         // The row is read whole first: the slow hash below holds no read open.
@@ -97,14 +97,14 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
         }
         // No write lock is held over the slow hashes: the update applies only while the hash checked is still the account's.
         using var connection = database.Open();
-        var stored = (string)connection.Scalar("SELECT pass_hash FROM accounts WHERE id = $id;", null, ("$id", account.Id))!;
+        var stored = (string)connection.Scalar("SELECT pass_hash FROM accounts WHERE id = @id;", null, ("@id", account.Id))!;
         if (!IsDigest(oldDigest) || !checks.Check(account.Id, stored, oldDigest))
         {
             return Refusal.Login;
         }
         var changed = connection.Execute(
-            "UPDATE accounts SET pass_hash = $new WHERE id = $id AND pass_hash = $old;",
-            null, ("$new", PasswordHash.Create(newDigest, options.PasswordHashIterations)), ("$id", account.Id), ("$old", stored));
+            "UPDATE accounts SET pass_hash = @new WHERE id = @id AND pass_hash = @old;",
+            null, ("@new", PasswordHash.Create(newDigest, options.PasswordHashIterations)), ("@id", account.Id), ("@old", stored));
         checks.Forget(account.Id);
         return changed == 1 ? Refusal.None : Refusal.Login;
     }
@@ -112,6 +112,7 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
     private static bool IsDigest([NotNullWhen(true)] string? text) =>
         text is { Length: 40 } && text.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
 
-    public static long Balance(SqliteConnection connection, long accountId, SqliteTransaction? transaction = null) =>
-        (long)connection.Scalar("SELECT balance_cents FROM accounts WHERE id = $id;", transaction, ("$id", accountId))!;
+    /// <summary>The account's balance; <paramref name="locking"/> is the store's row lock when the caller decides on it.</summary>
+    public static long Balance(DbConnection connection, long accountId, DbTransaction? transaction = null, string locking = "") =>
+        (long)connection.Scalar($"SELECT balance_cents FROM accounts WHERE id = @id{locking};", transaction, ("@id", accountId))!;
 }

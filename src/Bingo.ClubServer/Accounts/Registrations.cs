@@ -55,29 +55,30 @@ internal sealed class Registrations(ClubDatabase database, ClubServerOptions opt
         // The slow hash is made before the write lock is taken.
         var passHash = PasswordHash.Create(Wire.PasswordDigest(password, options.PassSalt), options.PasswordHashIterations);
         using var connection = database.Open();
-        using var transaction = ClubDatabase.BeginWrite(connection);
+        using var transaction = database.BeginWrite(connection);
+        database.Lock(connection, transaction, StoreLock.Registrations);
         long? resellerId = null;
         if (reseller.Length > 0)
         {
-            resellerId = connection.Scalar("SELECT id FROM resellers WHERE code = $code;", transaction, ("$code", reseller)) as long?;
+            resellerId = connection.Scalar("SELECT id FROM resellers WHERE code = @code;", transaction, ("@code", reseller)) as long?;
             if (resellerId is null)
             {
                 return Refused("revenda desconhecida");
             }
         }
-        if (connection.Scalar("SELECT count(*) FROM accounts WHERE lower(login) = lower($login);", transaction, ("$login", login)) is not 0L)
+        if (connection.Scalar("SELECT count(*) FROM accounts WHERE lower(login) = lower(@login);", transaction, ("@login", login)) is not 0L)
         {
             return Refused("usuario ja existe");
         }
         var id = connection.Insert(
             """
             INSERT INTO accounts (login, pass_hash, name, balance_cents, status, reseller_id, is_house, document, email, phone, device, pix)
-            VALUES ($login, $hash, $name, 0, $status, $reseller, 0, $document, $email, $phone, $device, 1)
+            VALUES (@login, @hash, @name, 0, @status, @reseller, 0, @document, @email, @phone, @device, 1)
             """,
             transaction,
-            ("$login", login), ("$hash", passHash), ("$name", name.Length > 0 ? name : login),
-            ("$status", options.Registration == SelfRegistration.Authorised ? "active" : "pending"), ("$reseller", resellerId),
-            ("$document", document), ("$email", email), ("$phone", phone), ("$device", device));
+            ("@login", login), ("@hash", passHash), ("@name", name.Length > 0 ? name : login),
+            ("@status", options.Registration == SelfRegistration.Authorised ? "active" : "pending"), ("@reseller", resellerId),
+            ("@document", document), ("@email", email), ("@phone", phone), ("@device", device));
         transaction.Commit();
         return "OKGR|" + Wire.Int(id);
     }

@@ -7,7 +7,7 @@ internal sealed record ClubInfo(int Number, string Name, string NetworkName, str
     public static ClubInfo Load(ClubDatabase database, SelfRegistration registration)
     {
         using var connection = database.Open();
-        connection.Execute("UPDATE clubs SET registration = $mode;", null, ("$mode", (int)registration));
+        connection.Execute("UPDATE clubs SET registration = @mode;", null, ("@mode", (int)registration));
         using var command = connection.Command("SELECT id, name, network_name, rules, currency, prize_naming, voice_type, registration FROM clubs ORDER BY id LIMIT 1;", null);
         using var reader = command.ExecuteReader();
         reader.Read();

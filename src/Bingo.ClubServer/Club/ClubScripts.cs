@@ -25,7 +25,7 @@ internal static class ClubScripts
             return Replies.Text(context, "erro");
         }
         using var connection = database.Open();
-        using var command = connection.Command("SELECT name, base_address FROM clubs WHERE id = $id;", null, ("$id", number));
+        using var command = connection.Command("SELECT name, base_address FROM clubs WHERE id = @id;", null, ("@id", number));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
         {

@@ -38,7 +38,9 @@ public static class DemoData
     internal static void SeedWhenEmpty(ClubDatabase database, ClubServerOptions options)
     {
         using var connection = database.Open();
-        using var transaction = ClubDatabase.BeginWrite(connection);
+        using var transaction = database.BeginWrite(connection);
+        // Nodes starting together on an empty store seed it once.
+        database.Lock(connection, transaction, StoreLock.Schema);
         if (connection.Scalar("SELECT count(*) FROM clubs;", transaction) is long count && count > 0)
         {
             return;
@@ -46,13 +48,13 @@ public static class DemoData
         connection.Execute(
             """
             INSERT INTO clubs (id, name, base_address, network_name, rules, currency, prize_naming, voice_type, registration, jackpot_cents)
-            VALUES ($id, $name, NULL, $network, $rules, 0, 2, 0, 0, $jackpot);
+            VALUES (@id, @name, NULL, @network, @rules, 0, 2, 0, 0, @jackpot);
             """,
             transaction,
-            ("$id", ClubNumber), ("$name", ClubName), ("$network", "Rede Global"),
-            ("$rules", "Cartela valida somente para a rodada comprada_Premios divididos igualmente entre os ganhadores"),
-            ("$jackpot", Wire.ToCents(options.JackpotStart)));
-        var reseller = connection.Insert("INSERT INTO resellers (code, name) VALUES ($code, 'Revenda Centro')", transaction, ("$code", ResellerCode));
+            ("@id", ClubNumber), ("@name", ClubName), ("@network", "Rede Global"),
+            ("@rules", "Cartela valida somente para a rodada comprada_Premios divididos igualmente entre os ganhadores"),
+            ("@jackpot", Wire.ToCents(options.JackpotStart)));
+        var reseller = connection.Insert("INSERT INTO resellers (code, name) VALUES (@code, 'Revenda Centro')", transaction, ("@code", ResellerCode));
         // Nobody logs in as the house: no digest is the hash of nothing.
         AddAccount(HouseLogin, "", "CASA", 0, "active", null, isHouse: true);
         foreach (var login in PlayerLogins)
@@ -63,14 +65,14 @@ public static class DemoData
         if (options.RoundsEnabled)
         {
             // The first rounds planned, so that two of them can be the special round and the round with captions.
-            RoundPlan.Extend(connection, transaction, options, options.Now(), (int)Math.Max(options.PlannedRounds, CaptionsRound));
+            RoundPlan.Extend(database, connection, transaction, options, options.Now(), (int)Math.Max(options.PlannedRounds, CaptionsRound));
             connection.Execute(
-                "UPDATE rounds SET advance_price_cents = $advance, discount_percent = $percent, discount_min_cards = $cards WHERE id = $id;",
+                "UPDATE rounds SET advance_price_cents = @advance, discount_percent = @percent, discount_min_cards = @cards WHERE id = @id;",
                 transaction,
-                ("$advance", Wire.ToCents(options.CardPrice * SpecialAdvanceShare)), ("$percent", SpecialDiscountPercent), ("$cards", SpecialDiscountCards), ("$id", SpecialRound));
+                ("@advance", Wire.ToCents(options.CardPrice * SpecialAdvanceShare)), ("@percent", SpecialDiscountPercent), ("@cards", SpecialDiscountCards), ("@id", SpecialRound));
             connection.Execute(
-                "UPDATE rounds SET caption_quadra = $quadra, caption_linha = $linha, caption_bingo = $bingo, captions_on = 1 WHERE id = $id;",
-                transaction, ("$quadra", Captions[0]), ("$linha", Captions[1]), ("$bingo", Captions[2]), ("$id", CaptionsRound));
+                "UPDATE rounds SET caption_quadra = @quadra, caption_linha = @linha, caption_bingo = @bingo, captions_on = 1 WHERE id = @id;",
+                transaction, ("@quadra", Captions[0]), ("@linha", Captions[1]), ("@bingo", Captions[2]), ("@id", CaptionsRound));
         }
         transaction.Commit();
 
@@ -80,10 +82,10 @@ public static class DemoData
             connection.Execute(
                 """
                 INSERT INTO accounts (login, pass_hash, name, balance_cents, status, reseller_id, is_house, pix)
-                VALUES ($login, $hash, $name, $balance, $status, $reseller, $house, $pix);
+                VALUES (@login, @hash, @name, @balance, @status, @reseller, @house, @pix);
                 """,
                 transaction,
-                ("$login", login), ("$hash", passHash), ("$name", name), ("$balance", balance),
-                ("$status", status), ("$reseller", resellerId), ("$house", isHouse ? 1 : 0), ("$pix", isHouse ? 0 : 1));
+                ("@login", login), ("@hash", passHash), ("@name", name), ("@balance", balance),
+                ("@status", status), ("@reseller", resellerId), ("@house", isHouse ? 1 : 0), ("@pix", isHouse ? 0 : 1));
     }
 }

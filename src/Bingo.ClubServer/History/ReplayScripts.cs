@@ -28,7 +28,7 @@ internal static class ReplayScripts
         {
             return Replies.Text(context, RoundRecords.NoPurchase);
         }
-        return Gzipped(context, RoundRecords.Kept(connection, round, options.TimeZone).ReplayGzip);
+        return Gzipped(context, RoundRecords.Kept(database, connection, round, options.TimeZone).ReplayGzip);
     }
 
     private static Task BuscaCartela(HttpContext context, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
@@ -42,7 +42,7 @@ internal static class ReplayScripts
         {
             return Replies.Text(context, refusal);
         }
-        var kept = RoundRecords.Kept(connection, round, options.TimeZone);
+        var kept = RoundRecords.Kept(database, connection, round, options.TimeZone);
         var numbers = Wire.TryReadLong(query["us"], out var card) ? RoundRecords.CardNumbers(connection, round.Id, card) : null;
         return Replies.Text(context, kept.CardQuery + (numbers is null ? "NO" : string.Join('|', numbers)));
     }

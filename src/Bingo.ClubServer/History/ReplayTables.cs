@@ -7,7 +7,8 @@ internal static class ReplayTables
     /// Each drawn round's replay and card-query records, built at the first request for them and kept; and when a round
     /// was pruned: it keeps its row, its sales and its money movements, without its cards, winners, draw or records.
     /// </summary>
-    public const string RoundRecords =
+    public static readonly SchemaStep RoundRecords = new(
+        Sqlite:
         """
         CREATE TABLE round_records (
             round_id INTEGER PRIMARY KEY REFERENCES rounds(id),
@@ -15,5 +16,15 @@ internal static class ReplayTables
             card_query TEXT NOT NULL);
         ALTER TABLE rounds ADD COLUMN pruned_at INTEGER;
         CREATE INDEX rounds_unpruned ON rounds(start_at) WHERE pruned_at IS NULL;
-        """;
+        """,
+        // The round's id is the key, not a row id of its own, and the replay's bytes are a bytea.
+        Postgres:
+        """
+        CREATE TABLE round_records (
+            round_id BIGINT PRIMARY KEY REFERENCES rounds(id),
+            replay_gzip BYTEA NOT NULL,
+            card_query TEXT NOT NULL);
+        ALTER TABLE rounds ADD COLUMN pruned_at BIGINT;
+        CREATE INDEX rounds_unpruned ON rounds(start_at) WHERE pruned_at IS NULL;
+        """);
 }

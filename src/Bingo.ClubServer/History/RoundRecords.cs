@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
@@ -26,7 +26,7 @@ internal static class RoundRecords
     // Rounds past the days kept that may go: drawn, not yet pruned, every prize paid (a server down for longer pays first).
     private const string PrunableRounds =
         """
-        SELECT id FROM rounds WHERE pruned_at IS NULL AND start_at < $cutoff AND status = 'drawn'
+        SELECT id FROM rounds WHERE pruned_at IS NULL AND start_at < @cutoff AND status = 'drawn'
         AND NOT EXISTS (SELECT 1 FROM winners w WHERE w.round_id = rounds.id AND w.paid_at IS NULL)
         """;
 
@@ -34,7 +34,7 @@ internal static class RoundRecords
     public static DateTimeOffset Cutoff(DateTimeOffset now) => now.AddDays(-KeptDays);
 
     /// <summary>The drawn round <paramref name="idText"/> names, or the reply refusing it: unknown or not yet drawn, or older than the days kept.</summary>
-    public static (RoundRow? Round, string Refusal) Find(SqliteConnection connection, string? idText, DateTimeOffset now)
+    public static (RoundRow? Round, string Refusal) Find(DbConnection connection, string? idText, DateTimeOffset now)
     {
         if (!Wire.TryReadLong(idText, out var id) || RoundStore.Find(connection, id) is not { Status: RoundStatus.Drawn } round)
         {
@@ -49,9 +49,9 @@ internal static class RoundRecords
     }
 
     /// <summary>The round's records, built and kept at the first request.</summary>
-    public static KeptRecords Kept(SqliteConnection connection, RoundRow round, TimeZoneInfo zone)
+    public static KeptRecords Kept(ClubDatabase database, DbConnection connection, RoundRow round, TimeZoneInfo zone)
     {
-        using (var command = connection.Command("SELECT replay_gzip, card_query FROM round_records WHERE round_id = $round;", null, ("$round", round.Id)))
+        using (var command = connection.Command("SELECT replay_gzip, card_query FROM round_records WHERE round_id = @round;", null, ("@round", round.Id)))
         using (var reader = command.ExecuteReader())
         {
             if (reader.Read())
@@ -60,13 +60,20 @@ internal static class RoundRecords
             }
         }
         var built = Build(connection, round, zone);
-        // Two first requests may build at once and keep one; a round pruned meanwhile keeps none.
-        connection.Execute(
-            """
-            INSERT OR IGNORE INTO round_records (round_id, replay_gzip, card_query)
-            SELECT $round, $replay, $query WHERE EXISTS (SELECT 1 FROM rounds WHERE id = $round AND pruned_at IS NULL);
-            """,
-            null, ("$round", round.Id), ("$replay", built.ReplayGzip), ("$query", built.CardQuery));
+        // Two first requests, on any nodes, may build at once and keep one. The round's row is locked as pruning locks it,
+        // so a round pruned meanwhile keeps none, and one pruned after finds the records to remove.
+        database.Write((writer, transaction) =>
+        {
+            if (writer.Scalar("SELECT id FROM rounds WHERE id = @round AND pruned_at IS NULL" + database.ForUpdate + ";", transaction, ("@round", round.Id)) is null)
+            {
+                return false;
+            }
+            writer.Execute(
+                "INSERT INTO round_records (round_id, replay_gzip, card_query) VALUES (@round, @replay, @query) ON CONFLICT (round_id) DO NOTHING;",
+                transaction, ("@round", round.Id), ("@replay", built.ReplayGzip), ("@query", built.CardQuery));
+            transaction.Commit();
+            return true;
+        });
         return built;
     }
 
@@ -74,7 +81,7 @@ internal static class RoundRecords
     /// The replay record is the live draw reply with the round's start as the server's clock and the captions field;
     /// the card query's record has each ball's winners in its draw field and no card list.
     /// </summary>
-    private static KeptRecords Build(SqliteConnection connection, RoundRow round, TimeZoneInfo zone)
+    private static KeptRecords Build(DbConnection connection, RoundRow round, TimeZoneInfo zone)
     {
         var cards = RoundStore.Cards(connection, round.Id);
         var clock = "@" + Wire.DateTimeText(round.EndAt!.Value, zone) + "@" + Wire.DateTimeText(round.StartAt, zone) + DrawReply.Closing(round);
@@ -113,22 +120,35 @@ internal static class RoundRecords
     }
 
     /// <summary>The numbers of card <paramref name="cardId"/> of the round, or null when the round has no such card.</summary>
-    public static int[]? CardNumbers(SqliteConnection connection, long roundId, long cardId) =>
-        connection.Scalar("SELECT numbers FROM cards WHERE id = $card AND round_id = $round;", null, ("$card", cardId), ("$round", roundId)) is string numbers
+    public static int[]? CardNumbers(DbConnection connection, long roundId, long cardId) =>
+        connection.Scalar("SELECT numbers FROM cards WHERE id = @card AND round_id = @round;", null, ("@card", cardId), ("@round", roundId)) is string numbers
             ? Tickets.Split(numbers)
             : null;
 
-    /// <summary>Prunes the rounds past the days kept, in one transaction; how many were pruned.</summary>
-    public static int Prune(SqliteConnection connection, DateTimeOffset now)
+    /// <summary>
+    /// Prunes the rounds past the days kept, in one transaction; how many were pruned. Their rows are locked first, so two
+    /// nodes pruning at once prune each round once, and a record being kept for one of them waits or is removed with it.
+    /// </summary>
+    public static int Prune(ClubDatabase database, DateTimeOffset now) => database.Write((connection, transaction) =>
     {
-        using var transaction = ClubDatabase.BeginWrite(connection);
-        var cutoff = ("$cutoff", (object?)Cutoff(now).ToUnixTimeMilliseconds());
-        connection.Execute($"DELETE FROM round_records WHERE round_id IN ({PrunableRounds});", transaction, cutoff);
-        connection.Execute($"DELETE FROM winners WHERE round_id IN ({PrunableRounds});", transaction, cutoff);
-        connection.Execute($"DELETE FROM cards WHERE round_id IN ({PrunableRounds});", transaction, cutoff);
-        var pruned = connection.Execute(
-            $"UPDATE rounds SET draw = NULL, pruned_at = $now WHERE id IN ({PrunableRounds});", transaction, cutoff, ("$now", now.ToUnixTimeMilliseconds()));
+        var ids = new List<long>();
+        using (var command = connection.Command(PrunableRounds + " ORDER BY id" + database.ForUpdate + ";", transaction, ("@cutoff", Cutoff(now).ToUnixTimeMilliseconds())))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                ids.Add(reader.GetInt64(0));
+            }
+        }
+        foreach (var id in ids)
+        {
+            var round = ("@round", (object?)id);
+            connection.Execute("DELETE FROM round_records WHERE round_id = @round;", transaction, round);
+            connection.Execute("DELETE FROM winners WHERE round_id = @round;", transaction, round);
+            connection.Execute("DELETE FROM cards WHERE round_id = @round;", transaction, round);
+            connection.Execute("UPDATE rounds SET draw = NULL, pruned_at = @now WHERE id = @round;", transaction, round, ("@now", now.ToUnixTimeMilliseconds()));
+        }
         transaction.Commit();
-        return pruned;
-    }
+        return ids.Count;
+    });
 }

@@ -3,7 +3,6 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
@@ -20,7 +19,21 @@ public static class ClubServerHost
         {
             options.Faults.Load(await File.ReadAllTextAsync(faultFile, cancellationToken));
         }
-        var database = new ClubDatabase(Path.Combine(options.DataDirectory, DatabaseFile));
+        var database = ClubDatabase.For(options);
+        try
+        {
+            return await StartAsync(options, database, cancellationToken);
+        }
+        catch
+        {
+            // A server that could not start keeps no database session open either.
+            database.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<RunningClubServer> StartAsync(ClubServerOptions options, ClubDatabase database, CancellationToken cancellationToken)
+    {
         database.Migrate(options.PasswordHashIterations);
         DemoData.SeedWhenEmpty(database, options);
         var certificate = options.UseHttps ? ServerCertificate.LoadOrCreate(options.DataDirectory) : null;
@@ -81,6 +94,8 @@ public static class ClubServerHost
             {
                 ClubAddressFiles.PortTaken(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ClubServerHost).FullName!), kept, baseAddress.Port);
             }
+            // The first node on a store runs the scheduler from its first step; a node that joins others follows them.
+            scheduler.Lead();
             scheduler.Advance(options.Now());
         }
         catch
@@ -91,7 +106,7 @@ public static class ClubServerHost
         }
         var stop = new CancellationTokenSource();
         var loop = Task.Run(() => scheduler.RunAsync(stop.Token), CancellationToken.None);
-        return new RunningClubServer(app, baseAddress, certificate, database.FilePath, scheduler, stop, loop);
+        return new RunningClubServer(app, baseAddress, certificate, database, scheduler, stop, loop);
     }
 
     private static IPAddress ListenAddress(string address) => address switch
@@ -118,7 +133,7 @@ public sealed class RunningClubServer : IAsyncDisposable
     private readonly Task loop;
     private int disposed;
 
-    internal RunningClubServer(WebApplication app, Uri baseAddress, X509Certificate2? certificate, string databasePath, RoundScheduler scheduler, CancellationTokenSource stop, Task loop)
+    internal RunningClubServer(WebApplication app, Uri baseAddress, X509Certificate2? certificate, ClubDatabase database, RoundScheduler scheduler, CancellationTokenSource stop, Task loop)
     {
         this.app = app;
         this.stop = stop;
@@ -126,7 +141,7 @@ public sealed class RunningClubServer : IAsyncDisposable
         BaseAddress = baseAddress;
         // Callers pin the certificate; they get it without its private key.
         Certificate = certificate is null ? null : X509CertificateLoader.LoadCertificate(certificate.RawData);
-        DatabasePath = databasePath;
+        Database = database;
         Scheduler = scheduler;
     }
 
@@ -136,7 +151,16 @@ public sealed class RunningClubServer : IAsyncDisposable
     /// <summary>The certificate served over HTTPS, for the client to pin; null over plain HTTP.</summary>
     public X509Certificate2? Certificate { get; }
 
-    public string DatabasePath { get; }
+    /// <summary>The SQLite file; null when the club is kept in PostgreSQL.</summary>
+    public string? DatabasePath => Database.FilePath;
+
+    /// <summary>Where the data are, for the operator: the file, or the PostgreSQL server and database.</summary>
+    public string DatabaseDescription => Database.Description;
+
+    /// <summary>True while this node runs the round scheduler (always, on SQLite).</summary>
+    public bool RunsScheduler => Scheduler.Leads;
+
+    internal ClubDatabase Database { get; }
 
     internal RoundScheduler Scheduler { get; }
 
@@ -151,6 +175,7 @@ public sealed class RunningClubServer : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         stop.Dispose();
-        SqliteConnection.ClearAllPools();
+        // Its connections close, and a scheduler lock it held is free for another node.
+        Database.Dispose();
     }
 }

@@ -15,6 +15,12 @@ public sealed class ClubServerOptions
     /// <summary>Folder holding the database and the certificate; created when missing.</summary>
     public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "bingo90-club");
 
+    /// <summary>
+    /// A PostgreSQL connection string ("Host=…;Database=…") to keep the club in a database that several nodes may
+    /// share; null keeps it in the SQLite file in the data folder.
+    /// </summary>
+    public string? Database { get; set; }
+
     public string ListenAddress { get; set; } = "127.0.0.1";
 
     /// <summary>0 takes a free port.</summary>
@@ -174,4 +180,15 @@ public sealed record ClientPlayback
 
     /// <summary>From the bingo's panel closing to the round's reset.</summary>
     public double ResetSeconds { get; init; } = 30;
+
+    /// <summary>Reads the five pauses in their order here, "10,3,23,1,30"; anything else is a <see cref="FormatException"/>.</summary>
+    public static ClientPlayback Parse(string text)
+    {
+        var seconds = text.Split(',').Select(part => double.Parse(part, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        if (seconds.Length != 5)
+        {
+            throw new FormatException("Five pauses: lead, winners delay, winners panel, resume and reset.");
+        }
+        return new ClientPlayback { LeadSeconds = seconds[0], WinnersDelaySeconds = seconds[1], WinnersPanelSeconds = seconds[2], ResumeSeconds = seconds[3], ResetSeconds = seconds[4] };
+    }
 }

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Bingo.ClubServer;
 
@@ -13,7 +13,7 @@ internal sealed partial class DatabaseFailures(RequestDelegate next, ILogger<Dat
         {
             await next(context);
         }
-        catch (SqliteException error) when (!context.Response.HasStarted)
+        catch (DbException error) when (!context.Response.HasStarted)
         {
             Failed(logger, context.Request.Path.Value ?? "", error);
             context.Response.StatusCode = StatusCodes.Status200OK;

@@ -13,6 +13,9 @@ const string Help = """
                                (default https://127.0.0.1:5443; "http" in the URL serves plain HTTP)
       --http                   plain HTTP instead of HTTPS
       --data-dir DIR           database and certificate folder (default: the user's data folder, bingo90/club)
+      --database CONNECTION    keep the club in PostgreSQL instead of the data folder's SQLite file, e.g.
+                               "Host=db.local;Database=bingo;Username=club;Password=..."; several nodes
+                               may share one database, behind one address that spreads the requests
       --public-address URL     address the club directory hands out for this server
       --fast                   fast timings for tests: rounds 15 s apart, 0.2 s per ball
       --demo                   a demo pace: a minute to log in and buy before the last minute, then 1.5 s per ball
@@ -20,6 +23,8 @@ const string Help = """
       --prep-seconds SEC       seconds between a round's end and the next announcement (default 5)
       --ball-seconds SEC       seconds per ball, decimal (default 5)
       --game-type N            1 plays quadra, linha and bingo; 2 only linha and bingo (default 1)
+      --client-pauses LIST     the client's pauses while it plays a draw back, in seconds: lead, winners
+                               delay, winners panel, resume, reset (default 10,3,23,1,30)
       --house-cards N          house players' cards in every round (default 20)
       --planned-rounds N       rounds planned beyond the announced one, each sold ahead (default 12)
       --discount PERCENT       percentage every new round takes off a large enough purchase (default 0)
@@ -59,11 +64,13 @@ var readers = new Dictionary<string, Action<string>>
         options.UseHttps = url.Scheme == Uri.UriSchemeHttps;
     },
     ["--data-dir"] = value => options.DataDirectory = value,
+    ["--database"] = value => options.Database = PostgresClubDatabase.Settings(value).ConnectionString,
     ["--public-address"] = value => options.PublicBaseAddress = new Uri(value.TrimEnd('/') + "/"),
     ["--round-interval"] = value => options.RoundIntervalSeconds = double.Parse(value, CultureInfo.InvariantCulture),
     ["--prep-seconds"] = value => options.PreparationSeconds = double.Parse(value, CultureInfo.InvariantCulture),
     ["--ball-seconds"] = value => options.BallSeconds = decimal.Parse(value, CultureInfo.InvariantCulture),
     ["--game-type"] = value => options.GameType = int.Parse(value, CultureInfo.InvariantCulture),
+    ["--client-pauses"] = value => options.Playback = ClientPlayback.Parse(value),
     ["--house-cards"] = value => options.HouseCardsPerRound = int.Parse(value, CultureInfo.InvariantCulture),
     ["--planned-rounds"] = value => options.PlannedRounds = int.Parse(value, CultureInfo.InvariantCulture),
     ["--discount"] = value => options.DiscountPercent = int.Parse(value, CultureInfo.InvariantCulture),
@@ -119,7 +126,8 @@ if (http)
 }
 
 await using var server = await ClubServerHost.StartAsync(options);
-Console.WriteLine($"Club server listening on {server.BaseAddress} (data in {options.DataDirectory})");
+Console.WriteLine($"Club server listening on {server.BaseAddress} (data in {options.DataDirectory}"
+    + (options.Database is null ? ")" : $"; {server.DatabaseDescription}; this node " + (server.RunsScheduler ? "runs the round scheduler)" : "follows the rounds another node runs)")));
 if (server.Certificate is { } certificate)
 {
     Console.WriteLine($"Certificate SHA-256: {certificate.GetCertHashString(System.Security.Cryptography.HashAlgorithmName.SHA256)}");

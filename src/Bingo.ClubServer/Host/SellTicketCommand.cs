@@ -16,6 +16,9 @@ public static class SellTicketCommand
         Usage: dotnet run --project src/Bingo.ClubServer -- sell-ticket [options]
 
           --data-dir DIR    the club's data folder (default: the user's data folder, bingo90/club)
+          --database CONNECTION
+                            the club's PostgreSQL database, when its nodes keep it there (the data folder
+                            is then any node's, for the address it hands out)
           --round R         the round the ticket plays (default: the round on sale now)
           --cards N         cards on the ticket, 1 to 50 (default 1)
           --out FILE        where to write the ticket's QR code (default: ticket-ROUND-CODE.png here)
@@ -30,6 +33,7 @@ public static class SellTicketCommand
     public static int Run(string[] args, string defaultDataDirectory, TextWriter output, TextWriter error, TimeProvider clock, TimeZoneInfo zone)
     {
         var dataDirectory = defaultDataDirectory;
+        string? connectionString = null;
         long? round = null;
         var cards = 1;
         string? picture = null;
@@ -43,6 +47,17 @@ public static class SellTicketCommand
                     return 0;
                 case "--data-dir" when value is not null:
                     dataDirectory = value;
+                    break;
+                case "--database" when value is not null:
+                    try
+                    {
+                        connectionString = PostgresClubDatabase.Settings(value).ConnectionString;
+                    }
+                    catch (FormatException)
+                    {
+                        error.WriteLine($"--database: not a valid value: {value}");
+                        return 2;
+                    }
                     break;
                 case "--round" when Wire.TryReadLong(value, out var r):
                     round = r;
@@ -59,14 +74,15 @@ public static class SellTicketCommand
             }
             i++;
         }
-        var databasePath = Path.Combine(dataDirectory, ClubServerHost.DatabaseFile);
-        if (!File.Exists(databasePath) || ClubAddressFiles.ReadPublicAddress(dataDirectory) is not { } club)
+        var options = new ClubServerOptions { DataDirectory = dataDirectory, Database = connectionString };
+        if ((connectionString is null && !File.Exists(Path.Combine(dataDirectory, ClubServerHost.DatabaseFile)))
+            || ClubAddressFiles.ReadPublicAddress(dataDirectory) is not { } club)
         {
             error.WriteLine($"No club has run in {dataDirectory}: start it once first, so the ticket can name its address.");
             return 3;
         }
-        var database = new ClubDatabase(databasePath);
-        database.Migrate(ClubServerOptions.DefaultPasswordHashIterations);
+        using var database = ClubDatabase.For(options);
+        database.Migrate(options.PasswordHashIterations);
         var (refusal, ticket) = PaperTickets.Sell(database, round, cards, clock.GetUtcNow());
         if (ticket is null)
         {

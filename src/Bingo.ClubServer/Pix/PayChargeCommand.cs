@@ -9,12 +9,16 @@ public static class PayChargeCommand
     public const string Name = "pay-charge";
 
     public const string Help = """
-          pay-charge --txid ID [--data-dir DIR]
-                                   credit the PIX charge ID (once, however often repeated; an unpaid charge
-                                   expires five minutes after it was made); without --txid, list the open charges
+          pay-charge --txid ID [--data-dir DIR | --database CONNECTION]
+                                   credit the PIX charge ID (once, however often repeated, on any node; an
+                                   unpaid charge expires five minutes after it was made); without --txid, list
+                                   the open charges
         """;
 
-    /// <summary>Runs the command on the club whose data folder <paramref name="options"/> names (or <c>--data-dir</c> replaces); the exit code.</summary>
+    /// <summary>
+    /// Runs the command on the club whose store <paramref name="options"/> names (or <c>--data-dir</c> or <c>--database</c>
+    /// replaces); the exit code.
+    /// </summary>
     public static int Run(IReadOnlyList<string> args, ClubServerOptions options, TextWriter output, TextWriter error)
     {
         string? txid = null;
@@ -28,18 +32,29 @@ public static class PayChargeCommand
                 case "--data-dir" when i + 1 < args.Count:
                     options.DataDirectory = args[++i];
                     break;
+                case "--database" when i + 1 < args.Count:
+                    try
+                    {
+                        options.Database = PostgresClubDatabase.Settings(args[++i]).ConnectionString;
+                    }
+                    catch (FormatException)
+                    {
+                        error.WriteLine($"--database: not a valid value: {args[i]}");
+                        return 2;
+                    }
+                    break;
                 default:
                     error.WriteLine($"Unknown option or missing value: {args[i]}\n\n{Help}");
                     return 2;
             }
         }
         var path = Path.Combine(options.DataDirectory, ClubServerHost.DatabaseFile);
-        if (!File.Exists(path))
+        if (options.Database is null && !File.Exists(path))
         {
             error.WriteLine($"No club database at {path}: start the club server once, or name its folder with --data-dir.");
             return 1;
         }
-        var database = new ClubDatabase(path);
+        using var database = ClubDatabase.For(options);
         database.Migrate(options.PasswordHashIterations);
         var desk = new PixDesk(database, options);
         var now = options.Now();

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Security.Cryptography;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
@@ -65,27 +65,29 @@ internal sealed class PixDesk(ClubDatabase database, ClubServerOptions options)
         connection.Execute(
             """
             INSERT INTO pix_charges (txid, account_id, terminal, amount_cents, created_at, expires_at)
-            VALUES ($txid, $account, $terminal, $cents, $at, $expires);
+            VALUES (@txid, @account, @terminal, @cents, @at, @expires);
             """,
             null,
-            ("$txid", txid), ("$account", account.Id), ("$terminal", Wire.Clean(terminal)), ("$cents", cents),
-            ("$at", now.ToUnixTimeMilliseconds()), ("$expires", (now + ChargeLifetime).ToUnixTimeMilliseconds()));
+            ("@txid", txid), ("@account", account.Id), ("@terminal", Wire.Clean(terminal)), ("@cents", cents),
+            ("@at", now.ToUnixTimeMilliseconds()), ("@expires", (now + ChargeLifetime).ToUnixTimeMilliseconds()));
         return new ChargeOutcome(null, txid, payload);
     }
 
     /// <summary>
     /// The bank's notice of a charge paid: the charge's account is credited in the same transaction that marks it paid,
-    /// so a notice repeated, even at the same moment, credits once. A charge past its five minutes is not paid.
+    /// so a notice repeated, even at the same moment and through another node, credits once. A charge past its five
+    /// minutes is not paid.
     /// </summary>
-    public (ChargePayment Payment, ChargeRow? Charge) PayCharge(string txid, DateTimeOffset now)
+    public (ChargePayment Payment, ChargeRow? Charge) PayCharge(string txid, DateTimeOffset now) => database.Write((connection, transaction) =>
     {
-        using var connection = database.Open();
-        using var transaction = ClubDatabase.BeginWrite(connection);
-        var charge = Find(connection, transaction, txid);
-        if (charge is null)
+        if (connection.Scalar("SELECT account_id FROM pix_charges WHERE txid = @txid;", transaction, ("@txid", txid)) is not long accountId)
         {
-            return (ChargePayment.Unknown, null);
+            return (ChargePayment.Unknown, (ChargeRow?)null);
         }
+        // The account's row is locked first, as a sale locks it, and the charge read again under that lock: every payment
+        // of this charge takes the same lock, so the second finds it paid by the first.
+        connection.Scalar("SELECT id FROM accounts WHERE id = @id" + database.ForUpdate + ";", transaction, ("@id", accountId));
+        var charge = Find(connection, transaction, txid)!;
         if (charge.PaidAt is not null)
         {
             return (ChargePayment.AlreadyPaid, charge);
@@ -94,18 +96,17 @@ internal sealed class PixDesk(ClubDatabase database, ClubServerOptions options)
         {
             return (ChargePayment.Expired, charge);
         }
-        connection.Execute("UPDATE pix_charges SET paid_at = $at WHERE txid = $txid;", transaction, ("$at", now.ToUnixTimeMilliseconds()), ("$txid", txid));
-        var accountId = (long)connection.Scalar("SELECT account_id FROM pix_charges WHERE txid = $txid;", transaction, ("$txid", txid))!;
+        connection.Execute("UPDATE pix_charges SET paid_at = @at WHERE txid = @txid;", transaction, ("@at", now.ToUnixTimeMilliseconds()), ("@txid", txid));
         Ledger.Move(connection, transaction, accountId, null, null, Deposit, charge.AmountCents, now);
         transaction.Commit();
         return (ChargePayment.Credited, charge with { PaidAt = now });
-    }
+    });
 
     /// <summary>The charges still waiting for payment, oldest first.</summary>
     public List<ChargeRow> OpenCharges(DateTimeOffset now)
     {
         using var connection = database.Open();
-        return Read(connection, null, "WHERE c.paid_at IS NULL AND c.expires_at > $now ORDER BY c.created_at", ("$now", now.ToUnixTimeMilliseconds()));
+        return Read(connection, null, "WHERE c.paid_at IS NULL AND c.expires_at > @now ORDER BY c.created_at", ("@now", now.ToUnixTimeMilliseconds()));
     }
 
     /// <summary>
@@ -130,28 +131,30 @@ internal sealed class PixDesk(ClubDatabase database, ClubServerOptions options)
         {
             return "Documento inválido: informe o CPF ou o CNPJ";
         }
-        using var connection = database.Open();
-        using var transaction = ClubDatabase.BeginWrite(connection);
-        var balance = AccountStore.Balance(connection, account.Id, transaction);
-        if (balance <= 0)
+        return database.Write((connection, transaction) =>
         {
-            return "Sem saldo para sacar";
-        }
-        if (cents != balance)
-        {
-            return "O valor do saque deve ser o saldo da conta: " + Wire.Money(balance);
-        }
-        Ledger.Move(connection, transaction, account.Id, null, null, Payout, -cents, now);
-        connection.Execute(
-            """
-            INSERT INTO pix_payouts (account_id, terminal, key_type, pix_key, document, amount_cents, created_at)
-            VALUES ($account, $terminal, $type, $key, $document, $cents, $at);
-            """,
-            transaction,
-            ("$account", account.Id), ("$terminal", Wire.Clean(terminal)), ("$type", keyType), ("$key", key!.Trim()),
-            ("$document", Digits(document!)), ("$cents", cents), ("$at", now.ToUnixTimeMilliseconds()));
-        transaction.Commit();
-        return null;
+            // The balance is read with the account's row locked, so a sale or a second payout waits for this one.
+            var balance = AccountStore.Balance(connection, account.Id, transaction, database.ForUpdate);
+            if (balance <= 0)
+            {
+                return "Sem saldo para sacar";
+            }
+            if (cents != balance)
+            {
+                return "O valor do saque deve ser o saldo da conta: " + Wire.Money(balance);
+            }
+            Ledger.Move(connection, transaction, account.Id, null, null, Payout, -cents, now);
+            connection.Execute(
+                """
+                INSERT INTO pix_payouts (account_id, terminal, key_type, pix_key, document, amount_cents, created_at)
+                VALUES (@account, @terminal, @type, @key, @document, @cents, @at);
+                """,
+                transaction,
+                ("@account", account.Id), ("@terminal", Wire.Clean(terminal)), ("@type", keyType), ("@key", key!.Trim()),
+                ("@document", Digits(document!)), ("@cents", cents), ("@at", now.ToUnixTimeMilliseconds()));
+            transaction.Commit();
+            return (string?)null;
+        });
     }
 
     /// <summary>A key of its type: a random key is a UUID, a CPF 11 digits, a CNPJ 14, an e-mail has one "@", a phone 10 to 13 digits.</summary>
@@ -177,10 +180,10 @@ internal sealed class PixDesk(ClubDatabase database, ClubServerOptions options)
 
     private static string Digits(string text) => new([.. text.Where(char.IsAsciiDigit)]);
 
-    private static ChargeRow? Find(SqliteConnection connection, SqliteTransaction transaction, string txid) =>
-        Read(connection, transaction, "WHERE c.txid = $txid", ("$txid", txid)).FirstOrDefault();
+    private static ChargeRow? Find(DbConnection connection, DbTransaction transaction, string txid) =>
+        Read(connection, transaction, "WHERE c.txid = @txid", ("@txid", txid)).FirstOrDefault();
 
-    private static List<ChargeRow> Read(SqliteConnection connection, SqliteTransaction? transaction, string where, params (string, object?)[] parameters)
+    private static List<ChargeRow> Read(DbConnection connection, DbTransaction? transaction, string where, params (string, object?)[] parameters)
     {
         using var command = connection.Command(
             "SELECT c.txid, a.login, c.amount_cents, c.expires_at, c.paid_at FROM pix_charges c JOIN accounts a ON a.id = c.account_id " + where + ";",

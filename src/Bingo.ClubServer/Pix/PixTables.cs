@@ -8,7 +8,7 @@ internal static class PixTables
     /// the club had no PIX service; with one, the login offers it to them. The step may run again over a file that has
     /// it (a file rolled back to an older version), so it only makes what is missing.
     /// </summary>
-    public const string ChargesAndPayouts =
+    public static readonly SchemaStep ChargesAndPayouts = SchemaStep.Portable(
         """
         CREATE TABLE IF NOT EXISTS pix_charges (
             txid TEXT PRIMARY KEY,
@@ -29,5 +29,5 @@ internal static class PixTables
             amount_cents INTEGER NOT NULL,
             created_at INTEGER NOT NULL);
         UPDATE accounts SET pix = 1 WHERE is_house = 0;
-        """;
+        """);
 }

@@ -60,10 +60,10 @@ internal sealed class AccountReports(ClubDatabase database, ClubServerOptions op
             """
             SELECT m.created_at, m.kind, m.round_id, s.quantity, m.amount_cents
             FROM movements m LEFT JOIN sales s ON s.id = m.sale_id
-            WHERE m.account_id = $account AND m.created_at >= $from AND m.created_at < $until
+            WHERE m.account_id = @account AND m.created_at >= @from AND m.created_at < @until
             ORDER BY m.created_at, m.id;
             """,
-            null, ("$account", account.Id), ("$from", from), ("$until", until));
+            null, ("@account", account.Id), ("@from", from), ("@until", until));
         using var reader = command.ExecuteReader();
         var text = new StringBuilder(StatementHeader);
         while (reader.Read())
@@ -88,18 +88,18 @@ internal sealed class AccountReports(ClubDatabase database, ClubServerOptions op
         using var connection = database.Open();
         using var command = connection.Command(
             """
-            SELECT coalesce(sum(CASE WHEN m.kind = $purchase THEN -m.amount_cents END), 0),
-                   coalesce(sum(CASE WHEN m.kind = $prize THEN m.amount_cents END), 0),
-                   coalesce(sum(CASE WHEN m.kind = $purchase THEN s.quantity END), 0)
+            SELECT coalesce(sum(CASE WHEN m.kind = @purchase THEN -m.amount_cents END), 0),
+                   coalesce(sum(CASE WHEN m.kind = @prize THEN m.amount_cents END), 0),
+                   coalesce(sum(CASE WHEN m.kind = @purchase THEN s.quantity END), 0)
             FROM movements m LEFT JOIN sales s ON s.id = m.sale_id
-            WHERE m.account_id = $account AND m.created_at >= $from AND m.created_at < $until;
+            WHERE m.account_id = @account AND m.created_at >= @from AND m.created_at < @until;
             """,
-            null, ("$purchase", Ledger.Purchase), ("$prize", Ledger.PrizeWon), ("$account", account.Id), ("$from", from), ("$until", until));
+            null, ("@purchase", Ledger.Purchase), ("@prize", Ledger.PrizeWon), ("@account", account.Id), ("@from", from), ("@until", until));
         using var reader = command.ExecuteReader();
         reader.Read();
-        var bet = reader.GetInt64(0);
-        var paid = reader.GetInt64(1);
-        var cards = reader.GetInt64(2);
+        var bet = reader.Whole(0);
+        var paid = reader.Whole(1);
+        var cards = reader.Whole(2);
         var profit = bet - paid;
         var rakeback = (long)Math.Round(bet * options.RakebackPercent / 100m, MidpointRounding.AwayFromZero);
         return string.Join('|', "OK", Wire.Money(bet), Wire.Money(paid), Wire.Money(profit), Wire.Money(rakeback), Wire.Money(profit - rakeback),
@@ -112,14 +112,14 @@ internal sealed class AccountReports(ClubDatabase database, ClubServerOptions op
         using var connection = database.Open();
         using var command = connection.Command(
             """
-            SELECT coalesce(sum(CASE WHEN kind = $deposit THEN amount_cents END), 0),
-                   coalesce(sum(CASE WHEN kind = $payout THEN -amount_cents END), 0)
-            FROM movements WHERE account_id = $account;
+            SELECT coalesce(sum(CASE WHEN kind = @deposit THEN amount_cents END), 0),
+                   coalesce(sum(CASE WHEN kind = @payout THEN -amount_cents END), 0)
+            FROM movements WHERE account_id = @account;
             """,
-            null, ("$deposit", PixDesk.Deposit), ("$payout", PixDesk.Payout), ("$account", account.Id));
+            null, ("@deposit", PixDesk.Deposit), ("@payout", PixDesk.Payout), ("@account", account.Id));
         using var reader = command.ExecuteReader();
         reader.Read();
-        return string.Join('|', "OK", Wire.Money(reader.GetInt64(0)), Wire.Money(reader.GetInt64(1)), Wire.DateTimeText(now, options.TimeZone));
+        return string.Join('|', "OK", Wire.Money(reader.Whole(0)), Wire.Money(reader.Whole(1)), Wire.DateTimeText(now, options.TimeZone));
     }
 
     private static string Description(string kind, string round, long quantity) => kind switch

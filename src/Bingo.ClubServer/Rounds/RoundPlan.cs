@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Bingo.ClubServer;
 
@@ -25,9 +25,17 @@ internal static class RoundPlan
         return WholeSecond(end.AddSeconds(options.PreparationSeconds + options.RoundIntervalSeconds));
     }
 
+    /// <summary>
+    /// Locks the club's row and reads its jackpot. Every change of the plan (a round planned, announced or moved) is made
+    /// under this lock, so two nodes never plan or announce the same round.
+    /// </summary>
+    public static long LockClub(ClubDatabase database, DbConnection connection, DbTransaction transaction) =>
+        (long)connection.Scalar("SELECT jackpot_cents FROM clubs ORDER BY id LIMIT 1" + database.ForUpdate + ";", transaction)!;
+
     /// <summary>Plans new rounds after the last one until <paramref name="ahead"/> rounds are planned and not yet announced.</summary>
-    public static void Extend(SqliteConnection connection, SqliteTransaction transaction, ClubServerOptions options, DateTimeOffset now, int ahead)
+    public static void Extend(ClubDatabase database, DbConnection connection, DbTransaction transaction, ClubServerOptions options, DateTimeOffset now, int ahead)
     {
+        var jackpot = LockClub(database, connection, transaction);
         var planned = (long)connection.Scalar("SELECT count(*) FROM rounds WHERE status = 'selling' AND planned = 1;", transaction)!;
         for (; planned < ahead; planned++)
         {
@@ -36,19 +44,18 @@ internal static class RoundPlan
             var earliest = WholeSecond(now.AddSeconds(options.RoundIntervalSeconds));
             var next = last is null ? earliest : NextStart(last, options);
             var start = next > earliest ? next : earliest;
-            var jackpot = (long)connection.Scalar("SELECT jackpot_cents FROM clubs ORDER BY id LIMIT 1;", transaction)!;
             connection.Execute(
                 """
                 INSERT INTO rounds (announce_at, start_at, status, price_cents, quadra_cents, linha_cents, bingo_cents, jackpot_cents, ball_limit, game_type, ball_seconds,
                                     planned, discount_percent, discount_min_cards)
-                VALUES ($announce, $start, 'selling', $price, $quadra, $linha, $bingo, $jackpot, $limit, $type, $ball, 1, $discount, $minimum);
+                VALUES (@announce, @start, 'selling', @price, @quadra, @linha, @bingo, @jackpot, @limit, @type, @ball, 1, @discount, @minimum);
                 """,
                 transaction,
-                ("$announce", start.AddSeconds(-options.RoundIntervalSeconds).ToUnixTimeMilliseconds()), ("$start", start.ToUnixTimeMilliseconds()),
-                ("$price", Wire.ToCents(options.CardPrice)), ("$quadra", options.GameType == 1 ? Wire.ToCents(options.QuadraPrize) : 0),
-                ("$linha", Wire.ToCents(options.LinhaPrize)), ("$bingo", Wire.ToCents(options.BingoPrize)), ("$jackpot", jackpot),
-                ("$limit", options.JackpotBallLimit), ("$type", options.GameType), ("$ball", Wire.Number(options.BallSeconds)),
-                ("$discount", Math.Clamp(options.DiscountPercent, 0, 100)), ("$minimum", Math.Max(0, options.DiscountMinimumCards)));
+                ("@announce", start.AddSeconds(-options.RoundIntervalSeconds).ToUnixTimeMilliseconds()), ("@start", start.ToUnixTimeMilliseconds()),
+                ("@price", Wire.ToCents(options.CardPrice)), ("@quadra", options.GameType == 1 ? Wire.ToCents(options.QuadraPrize) : 0),
+                ("@linha", Wire.ToCents(options.LinhaPrize)), ("@bingo", Wire.ToCents(options.BingoPrize)), ("@jackpot", jackpot),
+                ("@limit", options.JackpotBallLimit), ("@type", options.GameType), ("@ball", Wire.Number(options.BallSeconds)),
+                ("@discount", Math.Clamp(options.DiscountPercent, 0, 100)), ("@minimum", Math.Max(0, options.DiscountMinimumCards)));
         }
     }
 
@@ -57,17 +64,17 @@ internal static class RoundPlan
     /// later when that leaves less than the sales time; it takes the club's jackpot of now, and the house players buy their
     /// cards. The rounds after it move later if they must. Returns the round as it now stands.
     /// </summary>
-    public static RoundRow Announce(SqliteConnection connection, SqliteTransaction transaction, ClubServerOptions options, RoundRow row, DateTimeOffset announce)
+    public static RoundRow Announce(DbConnection connection, DbTransaction transaction, ClubServerOptions options, RoundRow row, DateTimeOffset announce)
     {
         announce = WholeSecond(announce);
         var earliest = WholeSecond(announce.AddSeconds(options.RoundIntervalSeconds));
         var start = row.StartAt > earliest ? row.StartAt : earliest;
         connection.Execute(
             """
-            UPDATE rounds SET planned = 0, announce_at = $announce, start_at = $start,
-                jackpot_cents = (SELECT jackpot_cents FROM clubs ORDER BY id LIMIT 1) WHERE id = $id;
+            UPDATE rounds SET planned = 0, announce_at = @announce, start_at = @start,
+                jackpot_cents = (SELECT jackpot_cents FROM clubs ORDER BY id LIMIT 1) WHERE id = @id;
             """,
-            transaction, ("$announce", announce.ToUnixTimeMilliseconds()), ("$start", start.ToUnixTimeMilliseconds()), ("$id", row.Id));
+            transaction, ("@announce", announce.ToUnixTimeMilliseconds()), ("@start", start.ToUnixTimeMilliseconds()), ("@id", row.Id));
         if (options.HouseCardsPerRound > 0)
         {
             var names = DemoData.HousePlayerNames;
@@ -80,7 +87,7 @@ internal static class RoundPlan
     }
 
     /// <summary>Moves each round after <paramref name="from"/> later where it would start before the round before it can have ended.</summary>
-    public static void Reschedule(SqliteConnection connection, SqliteTransaction transaction, ClubServerOptions options, RoundRow from)
+    public static void Reschedule(DbConnection connection, DbTransaction transaction, ClubServerOptions options, RoundRow from)
     {
         var previous = from;
         foreach (var row in RoundStore.Selling(connection, transaction).Where(r => r.Id > from.Id))
@@ -90,9 +97,9 @@ internal static class RoundPlan
             if (row.StartAt < earliest)
             {
                 connection.Execute(
-                    "UPDATE rounds SET start_at = $start, announce_at = CASE WHEN planned = 1 THEN $announce ELSE announce_at END WHERE id = $id;",
-                    transaction, ("$start", earliest.ToUnixTimeMilliseconds()),
-                    ("$announce", earliest.AddSeconds(-options.RoundIntervalSeconds).ToUnixTimeMilliseconds()), ("$id", row.Id));
+                    "UPDATE rounds SET start_at = @start, announce_at = CASE WHEN planned = 1 THEN @announce ELSE announce_at END WHERE id = @id;",
+                    transaction, ("@start", earliest.ToUnixTimeMilliseconds()),
+                    ("@announce", earliest.AddSeconds(-options.RoundIntervalSeconds).ToUnixTimeMilliseconds()), ("@id", row.Id));
                 moved = row with { StartAt = earliest };
             }
             previous = moved;
@@ -100,7 +107,7 @@ internal static class RoundPlan
     }
 
     /// <summary>The special rounds still planned, as the next-round replies list them: records separated by "@", fields by "#".</summary>
-    public static string Specials(SqliteConnection connection, SqliteTransaction? transaction, TimeZoneInfo zone) =>
+    public static string Specials(DbConnection connection, DbTransaction? transaction, TimeZoneInfo zone) =>
         string.Join('@', RoundStore.Selling(connection, transaction)
             .Where(r => r.Planned && r.AdvancePriceCents is not null)
             .Select(r => string.Join('#',

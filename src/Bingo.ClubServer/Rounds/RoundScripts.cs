@@ -1,6 +1,6 @@
+using System.Data.Common;
 using System.Text;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
@@ -205,11 +205,11 @@ internal static class RoundScripts
         return row is null ? null : (row, row.CardsSold);
     }
 
-    private static List<(long Id, int[] Numbers)> PlayerCards(SqliteConnection connection, long roundId, long accountId)
+    private static List<(long Id, int[] Numbers)> PlayerCards(DbConnection connection, long roundId, long accountId)
     {
         using var command = connection.Command(
-            "SELECT id, numbers FROM cards WHERE round_id = $round AND account_id = $account ORDER BY id;",
-            null, ("$round", roundId), ("$account", accountId));
+            "SELECT id, numbers FROM cards WHERE round_id = @round AND account_id = @account ORDER BY id;",
+            null, ("@round", roundId), ("@account", accountId));
         using var reader = command.ExecuteReader();
         var cards = new List<(long, int[])>();
         while (reader.Read())

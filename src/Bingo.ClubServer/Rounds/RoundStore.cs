@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Bingo.ClubServer;
 
@@ -84,34 +84,35 @@ internal static class RoundStore
         "id, announce_at, start_at, end_at, status, price_cents, quadra_cents, linha_cents, bingo_cents, jackpot_cents, ball_limit, game_type, ball_seconds, draw, jackpot_won, cards_sold, "
         + "planned, advance_price_cents, discount_percent, discount_min_cards, caption_quadra, caption_linha, caption_bingo, captions_on";
 
-    public static RoundRow? Latest(SqliteConnection connection, SqliteTransaction? transaction = null) =>
+    public static RoundRow? Latest(DbConnection connection, DbTransaction? transaction = null) =>
         ReadOne(connection, $"SELECT {Columns} FROM rounds ORDER BY id DESC LIMIT 1;", transaction);
 
-    public static RoundRow? Find(SqliteConnection connection, long id, SqliteTransaction? transaction = null) =>
-        ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE id = $id;", transaction, ("$id", id));
+    /// <summary>The round <paramref name="id"/>; <paramref name="locking"/> is the store's row lock when the caller decides on it.</summary>
+    public static RoundRow? Find(DbConnection connection, long id, DbTransaction? transaction = null, string locking = "") =>
+        ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE id = @id{locking};", transaction, ("@id", id));
 
     /// <summary>
-    /// The round in force after a restart: the announced round still selling, else the latest drawn one (which may have
-    /// ended), else none yet.
+    /// The round in force: the announced round still selling, else the latest drawn one (which may have ended), else none
+    /// yet. <paramref name="locking"/> locks the announced round when the caller decides on it.
     /// </summary>
-    public static RoundRow? InForce(SqliteConnection connection, SqliteTransaction? transaction = null) =>
-        ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE status = 'selling' AND planned = 0 ORDER BY id LIMIT 1;", transaction)
+    public static RoundRow? InForce(DbConnection connection, DbTransaction? transaction = null, string locking = "") =>
+        ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE status = 'selling' AND planned = 0 ORDER BY id LIMIT 1{locking};", transaction)
         ?? ReadOne(connection, $"SELECT {Columns} FROM rounds WHERE status = 'drawn' ORDER BY id DESC LIMIT 1;", transaction);
 
     /// <summary>Every round not yet drawn, in the order they are played: the announced one first, then the plan.</summary>
-    public static List<RoundRow> Selling(SqliteConnection connection, SqliteTransaction? transaction = null) =>
+    public static List<RoundRow> Selling(DbConnection connection, DbTransaction? transaction = null) =>
         ReadAll(connection, $"SELECT {Columns} FROM rounds WHERE status = 'selling' ORDER BY id;", transaction);
 
-    public static List<CardRow> Cards(SqliteConnection connection, long roundId, SqliteTransaction? transaction = null) =>
-        ReadCards(connection, "SELECT id, account_id, is_house, owner, numbers FROM cards WHERE round_id = $key ORDER BY id;", transaction, roundId);
+    public static List<CardRow> Cards(DbConnection connection, long roundId, DbTransaction? transaction = null) =>
+        ReadCards(connection, "SELECT id, account_id, is_house, owner, numbers FROM cards WHERE round_id = @key ORDER BY id;", transaction, roundId);
 
     /// <summary>The cards of one sale, in the order they were issued.</summary>
-    public static List<CardRow> SaleCards(SqliteConnection connection, long saleId, SqliteTransaction? transaction = null) =>
-        ReadCards(connection, "SELECT id, account_id, is_house, owner, numbers FROM cards WHERE sale_id = $key ORDER BY id;", transaction, saleId);
+    public static List<CardRow> SaleCards(DbConnection connection, long saleId, DbTransaction? transaction = null) =>
+        ReadCards(connection, "SELECT id, account_id, is_house, owner, numbers FROM cards WHERE sale_id = @key ORDER BY id;", transaction, saleId);
 
-    private static List<CardRow> ReadCards(SqliteConnection connection, string sql, SqliteTransaction? transaction, long key)
+    private static List<CardRow> ReadCards(DbConnection connection, string sql, DbTransaction? transaction, long key)
     {
-        using var command = connection.Command(sql, transaction, ("$key", key));
+        using var command = connection.Command(sql, transaction, ("@key", key));
         using var reader = command.ExecuteReader();
         var cards = new List<CardRow>();
         while (reader.Read())
@@ -122,14 +123,14 @@ internal static class RoundStore
     }
 
     /// <summary>The winners of every prize of a round, by prize and then card.</summary>
-    public static List<WinnerRow> Winners(SqliteConnection connection, long roundId)
+    public static List<WinnerRow> Winners(DbConnection connection, long roundId)
     {
         using var command = connection.Command(
             """
             SELECT w.prize, w.card_id, w.ball, w.share_cents, c.owner, c.numbers
-            FROM winners w JOIN cards c ON c.id = w.card_id WHERE w.round_id = $round ORDER BY w.prize, w.card_id;
+            FROM winners w JOIN cards c ON c.id = w.card_id WHERE w.round_id = @round ORDER BY w.prize, w.card_id;
             """,
-            null, ("$round", roundId));
+            null, ("@round", roundId));
         using var reader = command.ExecuteReader();
         var rows = new List<WinnerRow>();
         while (reader.Read())
@@ -139,34 +140,39 @@ internal static class RoundStore
         return rows;
     }
 
-    /// <summary>Issues new tickets to an account for a round; the caller's transaction holds them. Returns their numbers.</summary>
-    public static List<int[]> IssueCards(SqliteConnection connection, SqliteTransaction transaction, long roundId, long accountId, long? saleId, bool isHouse, IReadOnlyList<string> owners)
+    /// <summary>
+    /// Issues new tickets to an account for a round; the caller's transaction holds them. Returns their numbers, and the
+    /// round's cards sold with them.
+    /// </summary>
+    public static (List<int[]> Issued, int CardsSold) IssueCards(DbConnection connection, DbTransaction transaction, long roundId, long accountId, long? saleId, bool isHouse, IReadOnlyList<string> owners)
     {
         using var command = connection.Command(
-            "INSERT INTO cards (round_id, account_id, sale_id, owner, is_house, numbers) VALUES ($round, $account, $sale, $owner, $house, $numbers);",
+            "INSERT INTO cards (round_id, account_id, sale_id, owner, is_house, numbers) VALUES (@round, @account, @sale, @owner, @house, @numbers);",
             transaction,
-            ("$round", roundId), ("$account", accountId), ("$sale", saleId), ("$owner", ""), ("$house", isHouse ? 1 : 0), ("$numbers", ""));
+            ("@round", roundId), ("@account", accountId), ("@sale", saleId), ("@owner", ""), ("@house", isHouse ? 1 : 0), ("@numbers", ""));
         var issued = new List<int[]>(owners.Count);
         foreach (var owner in owners)
         {
             var numbers = Tickets.Create();
-            command.Parameters["$owner"].Value = owner;
-            command.Parameters["$numbers"].Value = Tickets.Join(numbers);
+            command.Parameters["@owner"].Value = owner;
+            command.Parameters["@numbers"].Value = Tickets.Join(numbers);
             command.ExecuteNonQuery();
             issued.Add(numbers);
         }
-        connection.Execute("UPDATE rounds SET cards_sold = cards_sold + $n WHERE id = $round;", transaction, ("$n", owners.Count), ("$round", roundId));
-        return issued;
+        var sold = Convert.ToInt32(
+            connection.Scalar("UPDATE rounds SET cards_sold = cards_sold + @n WHERE id = @round RETURNING cards_sold;", transaction, ("@n", owners.Count), ("@round", roundId)),
+            System.Globalization.CultureInfo.InvariantCulture);
+        return (issued, sold);
     }
 
-    private static RoundRow? ReadOne(SqliteConnection connection, string sql, SqliteTransaction? transaction, params (string, object?)[] parameters)
+    private static RoundRow? ReadOne(DbConnection connection, string sql, DbTransaction? transaction, params (string, object?)[] parameters)
     {
         using var command = connection.Command(sql, transaction, parameters);
         using var reader = command.ExecuteReader();
         return reader.Read() ? Read(reader) : null;
     }
 
-    private static List<RoundRow> ReadAll(SqliteConnection connection, string sql, SqliteTransaction? transaction)
+    private static List<RoundRow> ReadAll(DbConnection connection, string sql, DbTransaction? transaction)
     {
         using var command = connection.Command(sql, transaction);
         using var reader = command.ExecuteReader();
@@ -178,7 +184,7 @@ internal static class RoundStore
         return rows;
     }
 
-    private static RoundRow Read(SqliteDataReader reader) =>
+    private static RoundRow Read(DbDataReader reader) =>
         new(
             reader.GetInt64(0),
             DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)),

@@ -1,6 +1,6 @@
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
@@ -32,31 +32,34 @@ internal static class PaperTickets
         {
             return (Refusal.Quantity, null);
         }
-        using var connection = database.Open();
-        using var transaction = ClubDatabase.BeginWrite(connection);
-        var round = roundId is { } id ? RoundStore.Find(connection, id, transaction) : RoundStore.InForce(connection, transaction);
-        if (round is null || !SalesDesk.IsOnSale(round, now, ahead: true))
+        return database.Write((connection, transaction) =>
         {
-            return (Refusal.NotOnSale, null);
-        }
-        var (salesPoint, name) = SalesPoint(connection, transaction);
-        var total = round.PriceCents * cards;
-        var code = NewCode(connection, transaction);
-        var saleId = connection.Insert(
-            """
-            INSERT INTO sales (round_id, account_id, quantity, amount_cents, sale_key, buyer_name, buyer_phone, created_at, recorded)
-            VALUES ($round, $account, $quantity, $amount, $key, '', '', $at, 1)
-            """,
-            transaction,
-            ("$round", round.Id), ("$account", salesPoint), ("$quantity", cards), ("$amount", total), ("$key", code), ("$at", now.ToUnixTimeMilliseconds()));
-        Ledger.Transfer(connection, transaction, salesPoint, Ledger.HouseAccount(connection, transaction), round.Id, saleId, (Ledger.Purchase, Ledger.Sale), total, now);
-        RoundStore.IssueCards(connection, transaction, round.Id, salesPoint, saleId, isHouse: false, Enumerable.Repeat(name, cards).ToArray());
-        connection.Execute(
-            "INSERT INTO tickets (code, round_id, sale_id, created_at) VALUES ($code, $round, $sale, $at);",
-            transaction, ("$code", code), ("$round", round.Id), ("$sale", saleId), ("$at", now.ToUnixTimeMilliseconds()));
-        var issued = RoundStore.SaleCards(connection, saleId, transaction).Select(c => c.Numbers).ToList();
-        transaction.Commit();
-        return (Refusal.None, new PaperTicket(round.Id, round.StartAt, code, saleId, issued));
+            // Locked as a player's sale locks: the sales point's account, then the round, then (paying) the house.
+            var (salesPoint, name) = SalesPoint(database, connection, transaction);
+            var round = roundId is { } id
+                ? RoundStore.Find(connection, id, transaction, database.ForUpdate)
+                : RoundStore.InForce(connection, transaction, database.ForUpdate);
+            if (round is null || !SalesDesk.IsOnSale(round, now, ahead: true))
+            {
+                return (Refusal.NotOnSale, (PaperTicket?)null);
+            }
+            var total = round.PriceCents * cards;
+            var code = NewCode(connection, transaction);
+            var saleId = connection.Insert(
+                """
+                INSERT INTO sales (round_id, account_id, quantity, amount_cents, sale_key, buyer_name, buyer_phone, created_at, recorded)
+                VALUES (@round, @account, @quantity, @amount, @key, '', '', @at, 1)
+                """,
+                transaction,
+                ("@round", round.Id), ("@account", salesPoint), ("@quantity", cards), ("@amount", total), ("@key", code), ("@at", now.ToUnixTimeMilliseconds()));
+            Ledger.Transfer(connection, transaction, salesPoint, Ledger.HouseAccount(connection, transaction), round.Id, saleId, (Ledger.Purchase, Ledger.Sale), total, now);
+            var (issued, _) = RoundStore.IssueCards(connection, transaction, round.Id, salesPoint, saleId, isHouse: false, Enumerable.Repeat(name, cards).ToArray());
+            connection.Execute(
+                "INSERT INTO tickets (code, round_id, sale_id, created_at) VALUES (@code, @round, @sale, @at);",
+                transaction, ("@code", code), ("@round", round.Id), ("@sale", saleId), ("@at", now.ToUnixTimeMilliseconds()));
+            transaction.Commit();
+            return (Refusal.None, new PaperTicket(round.Id, round.StartAt, code, saleId, issued));
+        });
     }
 
     /// <summary>The ticket-info reply for a round and a code, as the client reads it.</summary>
@@ -89,28 +92,32 @@ internal static class PaperTickets
         writer.WriteEndArray();
     }
 
-    private static (long RoundId, long SaleId)? Find(SqliteConnection connection, string code)
+    private static (long RoundId, long SaleId)? Find(DbConnection connection, string code)
     {
-        using var command = connection.Command("SELECT round_id, sale_id FROM tickets WHERE code = $code;", null, ("$code", code));
+        using var command = connection.Command("SELECT round_id, sale_id FROM tickets WHERE code = @code;", null, ("@code", code));
         using var reader = command.ExecuteReader();
         return reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
     }
 
-    private static (long Id, string Name) SalesPoint(SqliteConnection connection, SqliteTransaction transaction)
+    /// <summary>The sales point's account, its row locked: its tickets are sold one after the other, on any node.</summary>
+    private static (long Id, string Name) SalesPoint(ClubDatabase database, DbConnection connection, DbTransaction transaction)
     {
-        using var command = connection.Command("SELECT id, name FROM accounts WHERE is_sales_point = 1 ORDER BY id LIMIT 1;", transaction);
+        using var command = connection.Command("SELECT id, name FROM accounts WHERE is_sales_point = 1 ORDER BY id LIMIT 1" + database.ForUpdate + ";", transaction);
         using var reader = command.ExecuteReader();
         reader.Read();
         return (reader.GetInt64(0), reader.GetString(1));
     }
 
-    /// <summary>Eight digits, so the code can be typed on the keypad too; drawn again in the rare case it is taken.</summary>
-    private static string NewCode(SqliteConnection connection, SqliteTransaction transaction)
+    /// <summary>
+    /// Eight digits, so the code can be typed on the keypad too; drawn again in the rare case it is taken. Under the
+    /// sales point's lock, so no other ticket takes the same code meanwhile.
+    /// </summary>
+    private static string NewCode(DbConnection connection, DbTransaction transaction)
     {
         while (true)
         {
             var code = Wire.Int(RandomNumberGenerator.GetInt32(10_000_000, 100_000_000));
-            if (connection.Scalar("SELECT 1 FROM tickets WHERE code = $code;", transaction, ("$code", code)) is null)
+            if (connection.Scalar("SELECT 1 FROM tickets WHERE code = @code;", transaction, ("@code", code)) is null)
             {
                 return code;
             }

@@ -4,7 +4,7 @@ namespace Bingo.ClubServer;
 internal static class SaleTables
 {
     /// <summary>Sale request keys: each key a client sent with a sale, and the reply it got, so a repeated key gets that reply again.</summary>
-    public const string RequestKeys =
+    public static readonly SchemaStep RequestKeys = SchemaStep.Portable(
         """
         CREATE TABLE sale_requests (
             account_id INTEGER NOT NULL REFERENCES accounts(id),
@@ -12,7 +12,7 @@ internal static class SaleTables
             sale_id INTEGER NOT NULL REFERENCES sales(id),
             reply TEXT NOT NULL,
             PRIMARY KEY (account_id, request_key)) WITHOUT ROWID;
-        """;
+        """);
 
     /// <summary>
     /// Paper tickets sold at a sales point: each ticket is one sale of the sales point's own account, known by a code
@@ -20,7 +20,7 @@ internal static class SaleTables
     /// Its login holds a character no registration takes, so no player can already hold it, and no digest is the hash of
     /// nothing, so nobody logs in to it.
     /// </summary>
-    public const string PaperTickets =
+    public static readonly SchemaStep PaperTickets = SchemaStep.Portable(
         """
         ALTER TABLE accounts ADD COLUMN is_sales_point INTEGER NOT NULL DEFAULT 0;
         INSERT INTO accounts (login, pass_hash, name, balance_cents, status, is_house, is_sales_point)
@@ -31,16 +31,16 @@ internal static class SaleTables
             round_id INTEGER NOT NULL REFERENCES rounds(id),
             sale_id INTEGER NOT NULL REFERENCES sales(id),
             created_at INTEGER NOT NULL);
-        """;
+        """);
 
     /// <summary>
     /// Sales at a discount and sales in advance: each sale keeps the price times quantity the client sent beside what it
     /// was charged, so the client's record of it finds it whatever the discount; an advance sale has no such record.
     /// </summary>
-    public const string DiscountedSales =
+    public static readonly SchemaStep DiscountedSales = SchemaStep.Portable(
         """
         ALTER TABLE sales ADD COLUMN list_cents INTEGER NOT NULL DEFAULT 0;
         UPDATE sales SET list_cents = amount_cents;
         ALTER TABLE sales ADD COLUMN advance INTEGER NOT NULL DEFAULT 0;
-        """;
+        """);
 }

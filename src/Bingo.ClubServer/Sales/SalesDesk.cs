@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Security.Cryptography;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.ClubServer;
 
@@ -66,54 +66,63 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         {
             return new SaleOutcome(Refusal.Quantity);
         }
-        using var connection = database.Open();
-        using var transaction = ClubDatabase.BeginWrite(connection);
-        // Looked up under the write lock, so two requests with one key cannot both miss it.
-        if (!string.IsNullOrEmpty(requestKey) && FirstReply(connection, transaction, account.Id, requestKey) is { } first)
+        var (outcome, sold) = database.Write((connection, transaction) =>
         {
-            return new SaleOutcome(Refusal.None, first);
-        }
-        var round = RoundStore.Find(connection, roundId, transaction);
-        if (round is null || !IsOnSale(round, now, ahead: kind == SaleKind.Ahead))
+            // The account's row is locked first: two sales on one account are applied one after the other, on any node,
+            // and a request key is looked up under that lock, so two requests with one key cannot both miss it.
+            var balance = (long)connection.Scalar("SELECT balance_cents FROM accounts WHERE id = @id" + database.ForUpdate + ";", transaction, ("@id", account.Id))!;
+            if (!string.IsNullOrEmpty(requestKey) && FirstReply(connection, transaction, account.Id, requestKey) is { } first)
+            {
+                return (new SaleOutcome(Refusal.None, first), 0);
+            }
+            // The round's row is locked too, so its draw or its announcement waits for the sale, and a sale that waited
+            // for either finds the round as it then stands.
+            var round = RoundStore.Find(connection, roundId, transaction, database.ForUpdate);
+            if (round is null || !IsOnSale(round, now, ahead: kind == SaleKind.Ahead))
+            {
+                return (new SaleOutcome(Refusal.NotOnSale), 0);
+            }
+            var listed = (kind == SaleKind.Ahead ? round.AdvanceCardCents : round.PriceCents) * quantity;
+            // The client sends the total as a decimal it computed; anything within half a cent is the same amount.
+            if (!IsAmount(value) || Math.Abs(value * 100m - listed) >= 0.5m)
+            {
+                return (new SaleOutcome(Refusal.Value), 0);
+            }
+            var total = round.Charge(quantity, listed);
+            if (balance < total)
+            {
+                return (new SaleOutcome(Refusal.Balance), 0);
+            }
+            var key = Convert.ToHexString(RandomNumberGenerator.GetBytes(5));
+            var name = Wire.Clean(buyerName);
+            var phone = Wire.Clean(buyerPhone);
+            var saleId = connection.Insert(
+                """
+                INSERT INTO sales (round_id, account_id, quantity, amount_cents, list_cents, advance, sale_key, buyer_name, buyer_phone, created_at)
+                VALUES (@round, @account, @quantity, @amount, @listed, @advance, @key, @name, @phone, @at)
+                """,
+                transaction,
+                ("@round", roundId), ("@account", account.Id), ("@quantity", quantity), ("@amount", total), ("@listed", listed),
+                ("@advance", kind == SaleKind.Ahead ? 1 : 0), ("@key", key), ("@name", name), ("@phone", phone), ("@at", now.ToUnixTimeMilliseconds()));
+            var after = Ledger.Transfer(connection, transaction, account.Id, Ledger.HouseAccount(connection, transaction), roundId, saleId, (Ledger.Purchase, Ledger.Sale), total, now);
+            var (cards, cardsSold) = RoundStore.IssueCards(connection, transaction, roundId, account.Id, saleId, isHouse: false, Enumerable.Repeat(account.Name, quantity).ToArray());
+            var field5 = kind == SaleKind.Ahead ? string.Join('!', cards.Select(numbers => string.Join('#', numbers))) : Wire.Int(roundId);
+            var reply = string.Join('|', "OK", Wire.Int(saleId), Wire.Int(quantity), Wire.Money(total), Wire.Money(after), field5, key,
+                name.Length > 0 ? name : account.Name, phone);
+            if (!string.IsNullOrEmpty(requestKey))
+            {
+                connection.Execute(
+                    "INSERT INTO sale_requests (account_id, request_key, sale_id, reply) VALUES (@account, @key, @sale, @reply);",
+                    transaction, ("@account", account.Id), ("@key", requestKey), ("@sale", saleId), ("@reply", reply));
+            }
+            transaction.Commit();
+            return (new SaleOutcome(Refusal.None, reply), cardsSold);
+        });
+        if (sold > 0)
         {
-            return new SaleOutcome(Refusal.NotOnSale);
+            scheduler.Sold(roundId, sold);
         }
-        var listed = (kind == SaleKind.Ahead ? round.AdvanceCardCents : round.PriceCents) * quantity;
-        // The client sends the total as a decimal it computed; anything within half a cent is the same amount.
-        if (!IsAmount(value) || Math.Abs(value * 100m - listed) >= 0.5m)
-        {
-            return new SaleOutcome(Refusal.Value);
-        }
-        var total = round.Charge(quantity, listed);
-        if (AccountStore.Balance(connection, account.Id, transaction) < total)
-        {
-            return new SaleOutcome(Refusal.Balance);
-        }
-        var key = Convert.ToHexString(RandomNumberGenerator.GetBytes(5));
-        var name = Wire.Clean(buyerName);
-        var phone = Wire.Clean(buyerPhone);
-        var saleId = connection.Insert(
-            """
-            INSERT INTO sales (round_id, account_id, quantity, amount_cents, list_cents, advance, sale_key, buyer_name, buyer_phone, created_at)
-            VALUES ($round, $account, $quantity, $amount, $listed, $advance, $key, $name, $phone, $at)
-            """,
-            transaction,
-            ("$round", roundId), ("$account", account.Id), ("$quantity", quantity), ("$amount", total), ("$listed", listed),
-            ("$advance", kind == SaleKind.Ahead ? 1 : 0), ("$key", key), ("$name", name), ("$phone", phone), ("$at", now.ToUnixTimeMilliseconds()));
-        var balance = Ledger.Transfer(connection, transaction, account.Id, Ledger.HouseAccount(connection, transaction), roundId, saleId, (Ledger.Purchase, Ledger.Sale), total, now);
-        var cards = RoundStore.IssueCards(connection, transaction, roundId, account.Id, saleId, isHouse: false, Enumerable.Repeat(account.Name, quantity).ToArray());
-        var field5 = kind == SaleKind.Ahead ? string.Join('!', cards.Select(numbers => string.Join('#', numbers))) : Wire.Int(roundId);
-        var reply = string.Join('|', "OK", Wire.Int(saleId), Wire.Int(quantity), Wire.Money(total), Wire.Money(balance), field5, key,
-            name.Length > 0 ? name : account.Name, phone);
-        if (!string.IsNullOrEmpty(requestKey))
-        {
-            connection.Execute(
-                "INSERT INTO sale_requests (account_id, request_key, sale_id, reply) VALUES ($account, $key, $sale, $reply);",
-                transaction, ("$account", account.Id), ("$key", requestKey), ("$sale", saleId), ("$reply", reply));
-        }
-        transaction.Commit();
-        scheduler.Sold(roundId, quantity);
-        return new SaleOutcome(Refusal.None, reply);
+        return outcome;
     }
 
     /// <summary>
@@ -136,10 +145,10 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
     private static bool IsRequestKey(string? key) =>
         string.IsNullOrEmpty(key) || (key.Length <= MaxRequestKeyLength && key.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'));
 
-    private static string? FirstReply(SqliteConnection connection, SqliteTransaction transaction, long accountId, string requestKey) =>
+    private static string? FirstReply(DbConnection connection, DbTransaction transaction, long accountId, string requestKey) =>
         connection.Scalar(
-            "SELECT reply FROM sale_requests WHERE account_id = $account AND request_key = $key;",
-            transaction, ("$account", accountId), ("$key", requestKey)) as string;
+            "SELECT reply FROM sale_requests WHERE account_id = @account AND request_key = @key;",
+            transaction, ("@account", accountId), ("@key", requestKey)) as string;
 
     /// <summary>
     /// The client's record of a sale of the announced round it made: the sale already moved the money, so this only marks
@@ -156,21 +165,24 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         {
             return (Refusal.NothingToRecord, 0);
         }
-        using var connection = database.Open();
-        using var transaction = ClubDatabase.BeginWrite(connection);
-        var saleId = connection.Scalar(
-            """
-            SELECT id FROM sales WHERE account_id = $account AND recorded = 0 AND advance = 0 AND abs(list_cents - $cents) < 0.5
-            ORDER BY id DESC LIMIT 1;
-            """,
-            transaction, ("$account", account.Id), ("$cents", (double)(value * 100m)));
-        if (saleId is not long id)
+        return database.Write((connection, transaction) =>
         {
-            return (Refusal.NothingToRecord, 0);
-        }
-        connection.Execute("UPDATE sales SET recorded = 1 WHERE id = $id;", transaction, ("$id", id));
-        transaction.Commit();
-        return (Refusal.None, id);
+            // Under the account's lock, so two records of one sale cannot both find it unrecorded.
+            connection.Scalar("SELECT id FROM accounts WHERE id = @id" + database.ForUpdate + ";", transaction, ("@id", account.Id));
+            var saleId = connection.Scalar(
+                """
+                SELECT id FROM sales WHERE account_id = @account AND recorded = 0 AND advance = 0 AND abs(list_cents - @cents) < 0.5
+                ORDER BY id DESC LIMIT 1;
+                """,
+                transaction, ("@account", account.Id), ("@cents", (double)(value * 100m)));
+            if (saleId is not long id)
+            {
+                return (Refusal.NothingToRecord, 0L);
+            }
+            connection.Execute("UPDATE sales SET recorded = 1 WHERE id = @id;", transaction, ("@id", id));
+            transaction.Commit();
+            return (Refusal.None, id);
+        });
     }
 
     private static bool IsAmount(decimal value) => value is >= -MaxAmount and <= MaxAmount;

@@ -1,78 +1,139 @@
-using Bingo.Privacy;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Bingo.ClubServer;
 
-/// <summary>The club's SQLite file: one pooled connection per unit of work, schema migrated at start.</summary>
-internal sealed class ClubDatabase
+/// <summary>A lock a write transaction holds to its end, for work that has no one row to lock.</summary>
+internal enum StoreLock
 {
-    private readonly string connectionString;
+    /// <summary>The schema's steps and the first club's data: nodes starting together migrate one after the other.</summary>
+    Schema = 1,
 
-    public ClubDatabase(string path)
-    {
-        FilePath = path;
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
-    }
+    /// <summary>Registrations, so that two racing for one login name (in any letter case) cannot both find it free.</summary>
+    Registrations = 2,
+}
 
-    public string FilePath { get; }
+/// <summary>
+/// The club's store, SQLite in the data folder or a PostgreSQL database that several nodes share: one pooled
+/// connection per unit of work, write transactions that apply one after the other where they touch the same rows, and
+/// the schema brought to the newest version through the same numbered steps on either.
+/// </summary>
+internal abstract class ClubDatabase : IDisposable
+{
+    /// <summary>How many times a write is made in all when the database gives it up for a conflict with another.</summary>
+    public const int WriteAttempts = 10;
+
+    /// <summary>The store the options name: PostgreSQL when a connection string is given, else the SQLite file in the data folder.</summary>
+    public static ClubDatabase For(ClubServerOptions options) =>
+        string.IsNullOrWhiteSpace(options.Database)
+            ? new SqliteClubDatabase(Path.Combine(options.DataDirectory, ClubServerHost.DatabaseFile))
+            : new PostgresClubDatabase(options.Database);
+
+    /// <summary>Where the data are, for the operator: the file, or the server and database (never a password).</summary>
+    public abstract string Description { get; }
+
+    /// <summary>The SQLite file; null on PostgreSQL.</summary>
+    public virtual string? FilePath => null;
+
+    public abstract DbConnection Open();
+
+    /// <summary>A transaction for work that writes; <see cref="Write{T}"/> also makes it again after a conflict.</summary>
+    public abstract DbTransaction BeginWrite(DbConnection connection);
 
     /// <summary>
-    /// Makes the database file for this user alone when it is missing; SQLite gives its -wal and -shm files the mode of
-    /// the database file, so they are this user's alone too.
+    /// Appended to a SELECT that reads a row the transaction goes on to decide on, so that another writer of that row
+    /// waits for this one: " FOR UPDATE" on PostgreSQL, nothing on SQLite, whose write transactions hold the whole file.
     /// </summary>
-    private void CreateFile()
-    {
-        new FileStream(FilePath, OwnerOnly.NewFile(FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)).Dispose();
-    }
+    public abstract string ForUpdate { get; }
 
-    public SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        connection.Execute("PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;");
-        return connection;
-    }
+    /// <summary>Holds <paramref name="name"/> until the transaction ends; SQLite's write transaction already holds everything.</summary>
+    public abstract void Lock(DbConnection connection, DbTransaction transaction, StoreLock name);
 
-    /// <summary>Writers take the lock at BEGIN, so two sales on one account are applied one after the other.</summary>
-    public static SqliteTransaction BeginWrite(SqliteConnection connection) => connection.BeginTransaction(deferred: false);
+    /// <summary>True for a failure that making the same transaction again can cure: a serialization failure or a deadlock.</summary>
+    protected abstract bool IsConflict(DbException error);
 
     /// <summary>
-    /// Brings the schema to the newest version, one numbered step at a time. A step may call password_hash(digest),
-    /// which makes a password hash with <paramref name="passwordIterations"/>. After any step the file is rebuilt and
-    /// the journal emptied into it, so nothing a step removed (an old password digest) stays behind in a free page.
+    /// Runs <paramref name="work"/> in a write transaction of its own, which the work commits or leaves to roll back;
+    /// work the database gave up for a conflict with another transaction is made again from the start.
+    /// </summary>
+    public T Write<T>(Func<DbConnection, DbTransaction, T> work)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var connection = Open();
+                using var transaction = BeginWrite(connection);
+                return work(connection, transaction);
+            }
+            catch (DbException error) when (attempt < WriteAttempts && IsConflict(error))
+            {
+                // Both sides of the conflict have ended by now: the next attempt sees what the other committed.
+            }
+        }
+    }
+
+    /// <summary>
+    /// True while this node holds the store's scheduler lock, taking it when it is free; asked on every tick. The lock
+    /// goes with the node's session, so the database frees it when the node dies.
+    /// </summary>
+    public abstract bool HoldsSchedulerLock();
+
+    /// <summary>
+    /// Brings the schema to the newest version, one numbered step at a time, each in a transaction of its own. A step
+    /// may call password_hash(digest), which makes a password hash with <paramref name="passwordIterations"/>.
     /// </summary>
     public void Migrate(int passwordIterations)
     {
-        CreateFile();
-        using var connection = Open();
-        connection.Execute("PRAGMA journal_mode = WAL;");
-        connection.CreateFunction("password_hash", (string digest) => PasswordHash.Create(digest, passwordIterations));
-        var version = Convert.ToInt32(connection.Scalar("PRAGMA user_version;"), System.Globalization.CultureInfo.InvariantCulture);
-        for (var step = version; step < Migrations.Length; step++)
+        using var connection = OpenForMigration(passwordIterations);
+        var migrated = false;
+        while (true)
         {
             using var transaction = BeginWrite(connection);
-            connection.Execute(Migrations[step], transaction);
-            connection.Execute($"PRAGMA user_version = {step + 1};", transaction);
+            Lock(connection, transaction, StoreLock.Schema);
+            var version = SchemaVersion(connection, transaction);
+            if (version >= Migrations.Length)
+            {
+                break;
+            }
+            connection.Execute(TextOf(Migrations[version]), transaction);
+            SetSchemaVersion(connection, transaction, version + 1);
             transaction.Commit();
+            migrated = true;
         }
-        if (version < Migrations.Length)
+        if (migrated)
         {
-            connection.Execute("VACUUM; PRAGMA wal_checkpoint(TRUNCATE);");
+            AfterMigration(connection);
         }
     }
 
+    /// <summary>The connection the steps run on, with what they call.</summary>
+    protected abstract DbConnection OpenForMigration(int passwordIterations);
+
+    protected abstract int SchemaVersion(DbConnection connection, DbTransaction transaction);
+
+    protected abstract void SetSchemaVersion(DbConnection connection, DbTransaction transaction, int version);
+
+    /// <summary>A step's text in this store's dialect.</summary>
+    protected abstract string TextOf(SchemaStep step);
+
+    /// <summary>What the store does once steps have run.</summary>
+    protected virtual void AfterMigration(DbConnection connection)
+    {
+    }
+
+    public virtual void Dispose()
+    {
+    }
+
     /// <summary>The numbered steps, oldest first; a step's index is the version it upgrades from.</summary>
-    internal static IReadOnlyList<string> Steps => Migrations;
+    internal static IReadOnlyList<SchemaStep> Steps => Migrations;
 
     // The club's first tables, then each area's steps in the order they came: an area adds its tables as the next step.
-    private static readonly string[] Migrations =
+    private static readonly SchemaStep[] Migrations =
     [
+        SchemaStep.Portable(
         """
         CREATE TABLE clubs (
             id INTEGER PRIMARY KEY,
@@ -157,7 +218,7 @@ internal sealed class ClubDatabase
             ball INTEGER NOT NULL,
             share_cents INTEGER NOT NULL,
             PRIMARY KEY (round_id, prize, card_id));
-        """,
+        """),
         AccountTables.ContactDetails,
         SaleTables.RequestKeys,
         AccountTables.PasswordHashes,
@@ -170,35 +231,63 @@ internal sealed class ClubDatabase
     ];
 }
 
-/// <summary>Parameterised commands only: every value goes in as a parameter, never into the SQL text.</summary>
-internal static class SqliteCommands
+/// <summary>One numbered step of the schema, in each store's dialect.</summary>
+internal sealed partial record SchemaStep(string Sqlite, string Postgres)
 {
-    public static SqliteCommand Command(this SqliteConnection connection, string sql, SqliteTransaction? transaction, params (string Name, object? Value)[] parameters)
+    /// <summary>
+    /// A step written once, in SQLite's words, whose PostgreSQL text differs only in its column types: a row id
+    /// ("INTEGER PRIMARY KEY") is an identity column, every other INTEGER a BIGINT (SQLite's integers are 64-bit),
+    /// and a table WITHOUT ROWID is a plain table. A step that needs more gives both texts.
+    /// </summary>
+    public static SchemaStep Portable(string sqlite) =>
+        new(sqlite, WithoutRowId().Replace(Integer().Replace(RowId().Replace(sqlite, "BIGINT GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY"), "BIGINT"), ""));
+
+    [GeneratedRegex(@"\bINTEGER PRIMARY KEY\b")]
+    private static partial Regex RowId();
+
+    [GeneratedRegex(@"\bINTEGER\b")]
+    private static partial Regex Integer();
+
+    [GeneratedRegex(@" WITHOUT ROWID\b")]
+    private static partial Regex WithoutRowId();
+}
+
+/// <summary>Parameterised commands only: every value goes in as a parameter (named "@name"), never into the SQL text.</summary>
+internal static class DbCommands
+{
+    public static DbCommand Command(this DbConnection connection, string sql, DbTransaction? transaction, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
         command.Transaction = transaction;
         foreach (var (name, value) in parameters)
         {
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
         }
         return command;
     }
 
-    public static int Execute(this SqliteConnection connection, string sql, SqliteTransaction? transaction = null, params (string Name, object? Value)[] parameters)
+    public static int Execute(this DbConnection connection, string sql, DbTransaction? transaction = null, params (string Name, object? Value)[] parameters)
     {
         using var command = connection.Command(sql, transaction, parameters);
         return command.ExecuteNonQuery();
     }
 
-    public static object? Scalar(this SqliteConnection connection, string sql, SqliteTransaction? transaction = null, params (string Name, object? Value)[] parameters)
+    public static object? Scalar(this DbConnection connection, string sql, DbTransaction? transaction = null, params (string Name, object? Value)[] parameters)
     {
         using var command = connection.Command(sql, transaction, parameters);
         var result = command.ExecuteScalar();
         return result is DBNull ? null : result;
     }
 
-    public static long Insert(this SqliteConnection connection, string sql, SqliteTransaction? transaction, params (string Name, object? Value)[] parameters)
+    /// <summary>A whole number as either store gives it: a sum is numeric on PostgreSQL where SQLite gives an integer.</summary>
+    public static long Whole(this DbDataReader reader, int ordinal) => Convert.ToInt64(reader.GetValue(ordinal), CultureInfo.InvariantCulture);
+
+    /// <summary>Inserts one row and returns its new id; both stores return it with RETURNING.</summary>
+    public static long Insert(this DbConnection connection, string sql, DbTransaction? transaction, params (string Name, object? Value)[] parameters)
     {
         using var command = connection.Command(sql + " RETURNING id;", transaction, parameters);
         return (long)command.ExecuteScalar()!;

@@ -9,7 +9,8 @@ namespace Bingo.Benchmarks.ClubServer;
 
 /// <summary>
 /// Concurrent load on real club servers over loopback: the countdown poll, the authenticated balance read, sales of
-/// one card each with a fresh request key, and the draw reply of a 10,000-card round compressed. Each scenario runs
+/// one card each with a fresh request key, the draw reply of a 10,000-card round compressed, and purchases of one card
+/// and of ten cards by 32 buyers on accounts of their own, each sale with a fresh request key. Each scenario runs
 /// several times; the medians of the runs are reported side by side. The club runs on SQLite, and with --postgres on
 /// a fresh PostgreSQL database too, as one node and as two nodes sharing it, the load spread over both as a load
 /// balancer would (both nodes run in this one process, on the same cores). With --log the server writes a request
@@ -36,7 +37,12 @@ public static class ClubLoad
         "balance read, 64 clients",
         "sale of one card, 16 clients",
         "draw reply 10,000 cards, gzip, 32",
+        "purchase of 1 card, 32 buyers",
+        "purchase of 10 cards, 32 buyers",
     ];
+
+    /// <summary>The buyers of the purchase load, each on an account of its own.</summary>
+    private const int Buyers = 32;
 
     public static async Task Run(string[] args)
     {
@@ -80,12 +86,13 @@ public static class ClubLoad
         var folder = Path.Combine(Path.GetTempPath(), "bingo-club-load-" + Guid.NewGuid().ToString("N"));
         var database = setup.Postgres is null ? null : CreateDatabase(setup.Postgres);
         var servers = new List<RunningClubServer>();
+        ClubServerOptions? options = null;
         try
         {
             for (var node = 0; node < setup.Nodes; node++)
             {
                 // A balance that no run of sales can spend, so every sale is made.
-                servers.Add(await ClubServerHost.StartAsync(new ClubServerOptions
+                servers.Add(await ClubServerHost.StartAsync(options = new ClubServerOptions
                 {
                     DataDirectory = Path.Combine(folder, "node" + node.ToString(CultureInfo.InvariantCulture)), Database = database?.ConnectionString,
                     UseHttps = https, Clock = clock, HouseCardsPerRound = 10_000, RoundIntervalSeconds = 600, DemoStartingBalance = 10_000_000m,
@@ -105,9 +112,9 @@ public static class ClubLoad
                 + "&req=" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
             Console.WriteLine($"{setup.Name}: " + string.Join(", ", servers.Select(s => s.BaseAddress + (s.RunsScheduler ? " (runs the rounds)" : ""))));
 
-            var countdown = await Runs(runs, () => Load(servers, () => poll, "OK|", workers: 64, gzip: false, seconds));
-            var balances = await Runs(runs, () => Load(servers, () => balance, "{\"result\":0", workers: 64, gzip: false, seconds));
-            var sales = await Runs(runs, () => Load(servers, Sale, "OK|", workers: 16, gzip: false, seconds));
+            var countdown = await Runs(runs, () => Load(servers, _ => poll, "OK|", workers: 64, gzip: false, seconds));
+            var balances = await Runs(runs, () => Load(servers, _ => balance, "{\"result\":0", workers: 64, gzip: false, seconds));
+            var sales = await Runs(runs, () => Load(servers, _ => Sale(), "OK|", workers: 16, gzip: false, seconds));
 
             // Round 1, with the cards the sales added, is drawn and played out; round 2 has the 10,000 house cards alone.
             clock.Now = start.AddSeconds(600);
@@ -119,8 +126,23 @@ public static class ClubLoad
             {
                 Console.WriteLine($"Draw reply: {size / 1024} KB plain");
             }
-            var draw = await Runs(runs, () => Load(servers, () => poll, "RD", workers: 32, gzip: true, seconds));
-            return [countdown, balances, sales, draw];
+            var draw = await Runs(runs, () => Load(servers, _ => poll, "RD", workers: 32, gzip: true, seconds));
+
+            // Round 3, announced once round 2 has been played out, takes the purchases, so the draws above keep their cards.
+            clock.Now = start.AddHours(2);
+            await Until(servers, poll, "OK|");
+            using var store = ClubDatabase.For(options!);
+            var (round, buyers) = await Register(servers[0], store, poll);
+            string Purchase(int worker, int cards)
+            {
+                var (id, login, digest) = buyers[worker % Buyers];
+                return "rotinas_987/vendeCartela.php?qtd=" + cards.ToString(CultureInfo.InvariantCulture) + "&usr=" + id + "&rod=" + round
+                    + "&vlr=" + (cards * 0.5m).ToString(CultureInfo.InvariantCulture) + "&nome=&fone=&v=6.76&un=" + login + "&pw=" + digest + "&did=LOAD&lang=0"
+                    + "&req=" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            }
+            var single = await Runs(runs, () => Load(servers, worker => Purchase(worker, 1), "OK|", workers: Buyers, gzip: false, seconds));
+            var tens = await Runs(runs, () => Load(servers, worker => Purchase(worker, 10), "OK|", workers: Buyers, gzip: false, seconds));
+            return [countdown, balances, sales, draw, single, tens];
         }
         finally
         {
@@ -134,6 +156,36 @@ public static class ClubLoad
             }
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Registers the buyers as a player would and logs each in, then gives each a balance no run can spend (the store
+    /// written directly, as a reseller's credit would be); returns them with the round on sale.
+    /// </summary>
+    private static async Task<(string Round, (string Id, string Login, string Digest)[] Accounts)> Register(RunningClubServer server, ClubDatabase store, string poll)
+    {
+        using var client = Client(server, gzip: false, Buyers);
+        var countdown = (await client.GetStringAsync(poll)).Split('|');
+        var accounts = await Task.WhenAll(Enumerable.Range(0, Buyers).Select(async buyer =>
+        {
+            var login = "carga" + buyer.ToString("00", CultureInfo.InvariantCulture);
+            const string password = "carga123";
+            var registered = await client.GetStringAsync("rotinas_987/insereUsuarioOn.php?nm=" + login + "&cpf=&email=&rv=&name=&tel=&pwd=" + password + "&dev=");
+            if (!registered.StartsWith("OKGR|", StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException("The buyer was not registered: " + registered);
+            }
+            var digest = Wire.PasswordDigest(password, ClubServerOptions.DefaultPassSalt);
+            var signedIn = await client.GetStringAsync("rotinas_987/identificaCliente.php?id=" + login + "&si=" + digest + "&v=6.76&did=LOAD&rv=&lang=0");
+            return (signedIn.Split('|')[1], login, digest);
+        }));
+        store.Write((connection, transaction) =>
+        {
+            connection.Execute("UPDATE accounts SET balance_cents = 1000000000 WHERE login LIKE 'carga%';", transaction);
+            transaction.Commit();
+            return true;
+        });
+        return (countdown[9], accounts);
     }
 
     /// <summary>
@@ -214,7 +266,7 @@ public static class ClubLoad
     /// Requests <paramref name="path"/> from many workers at once, spread evenly over the nodes; a reply that does not
     /// begin with <paramref name="expected"/> counts as an error.
     /// </summary>
-    private static async Task<RunResult> Load(List<RunningClubServer> servers, Func<string> path, string expected, int workers, bool gzip, double seconds)
+    private static async Task<RunResult> Load(List<RunningClubServer> servers, Func<int, string> path, string expected, int workers, bool gzip, double seconds)
     {
         var clients = servers.Select(server => Client(server, gzip, workers)).ToList();
         try
@@ -227,12 +279,12 @@ public static class ClubLoad
         }
     }
 
-    private static async Task<RunResult> Load(List<HttpClient> clients, Func<string> path, string expected, int workers, double seconds)
+    private static async Task<RunResult> Load(List<HttpClient> clients, Func<int, string> path, string expected, int workers, double seconds)
     {
         HttpClient ClientOf(int worker) => clients[worker % clients.Count];
         var prefix = System.Text.Encoding.UTF8.GetBytes(expected);
         // Warm the connections before timing.
-        await Task.WhenAll(Enumerable.Range(0, workers).Select(worker => ClientOf(worker).GetByteArrayAsync(path())));
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(worker => ClientOf(worker).GetByteArrayAsync(path(worker))));
         var latencies = new List<double>[workers];
         long errors = 0;
         var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
@@ -246,7 +298,7 @@ public static class ClubLoad
                 var begin = Stopwatch.GetTimestamp();
                 try
                 {
-                    var reply = await client.GetByteArrayAsync(path());
+                    var reply = await client.GetByteArrayAsync(path(worker));
                     if (!reply.AsSpan().StartsWith(prefix))
                     {
                         Interlocked.Increment(ref errors);

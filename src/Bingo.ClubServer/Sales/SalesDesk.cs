@@ -40,21 +40,22 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
     public const int MaxRequestKeyLength = 64;
 
     /// <summary>Cards for the announced round, at its price.</summary>
-    public SaleOutcome Sell(
+    public Task<SaleOutcome> Sell(
         Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, string? requestKey, DateTimeOffset now) =>
         Sell(SaleKind.Announced, account, roundText, quantityText, valueText, buyerName, buyerPhone, requestKey, now);
 
     /// <summary>Cards bought ahead for any round on sale, the plan's included; a special round still planned sells at its advance price.</summary>
-    public SaleOutcome SellAhead(
+    public Task<SaleOutcome> SellAhead(
         Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, string? requestKey, DateTimeOffset now) =>
         Sell(SaleKind.Ahead, account, roundText, quantityText, valueText, buyerName, buyerPhone, requestKey, now);
 
     /// <summary>
-    /// One sale in one transaction. The client sends the price times the quantity; the round's discount, when the purchase
+    /// One sale, all or nothing: the store may apply it in one transaction with other sales waiting to be written, and
+    /// a sale refused or failed there is undone alone. The client sends the price times the quantity; the round's discount, when the purchase
     /// earns it, is taken off here, so what is charged may be less than what was sent. A sale ahead answers the numbers of
     /// the cards it issued in field 5, where the announced round's sale answers the round.
     /// </summary>
-    private SaleOutcome Sell(
+    private async Task<SaleOutcome> Sell(
         SaleKind kind, Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, string? requestKey, DateTimeOffset now)
     {
         if (!Wire.TryReadLong(roundText, out var roundId) || !Wire.TryReadInt(quantityText, out var quantity) || !Wire.TryReadDecimal(valueText, out var value)
@@ -66,32 +67,32 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         {
             return new SaleOutcome(Refusal.Quantity);
         }
-        var (outcome, sold) = database.Write((connection, transaction) =>
+        var (outcome, sold) = await database.WriteBatched<(SaleOutcome, int)>((connection, transaction) =>
         {
             // The account's row is locked first: two sales on one account are applied one after the other, on any node,
             // and a request key is looked up under that lock, so two requests with one key cannot both miss it.
             var balance = (long)connection.Scalar("SELECT balance_cents FROM accounts WHERE id = @id" + database.ForUpdate + ";", transaction, ("@id", account.Id))!;
             if (!string.IsNullOrEmpty(requestKey) && FirstReply(connection, transaction, account.Id, requestKey) is { } first)
             {
-                return (new SaleOutcome(Refusal.None, first), 0);
+                return ((new SaleOutcome(Refusal.None, first), 0), false);
             }
             // The round's row is locked too, so its draw or its announcement waits for the sale, and a sale that waited
             // for either finds the round as it then stands.
             var round = RoundStore.Find(connection, roundId, transaction, database.ForUpdate);
             if (round is null || !IsOnSale(round, now, ahead: kind == SaleKind.Ahead))
             {
-                return (new SaleOutcome(Refusal.NotOnSale), 0);
+                return ((new SaleOutcome(Refusal.NotOnSale), 0), false);
             }
             var listed = (kind == SaleKind.Ahead ? round.AdvanceCardCents : round.PriceCents) * quantity;
             // The client sends the total as a decimal it computed; anything within half a cent is the same amount.
             if (!IsAmount(value) || Math.Abs(value * 100m - listed) >= 0.5m)
             {
-                return (new SaleOutcome(Refusal.Value), 0);
+                return ((new SaleOutcome(Refusal.Value), 0), false);
             }
             var total = round.Charge(quantity, listed);
             if (balance < total)
             {
-                return (new SaleOutcome(Refusal.Balance), 0);
+                return ((new SaleOutcome(Refusal.Balance), 0), false);
             }
             var key = Convert.ToHexString(RandomNumberGenerator.GetBytes(5));
             var name = Wire.Clean(buyerName);
@@ -115,8 +116,7 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
                     "INSERT INTO sale_requests (account_id, request_key, sale_id, reply) VALUES (@account, @key, @sale, @reply);",
                     transaction, ("@account", account.Id), ("@key", requestKey), ("@sale", saleId), ("@reply", reply));
             }
-            transaction.Commit();
-            return (new SaleOutcome(Refusal.None, reply), cardsSold);
+            return ((new SaleOutcome(Refusal.None, reply), cardsSold), true);
         });
         if (sold > 0)
         {

@@ -19,21 +19,22 @@ internal static class SalesScripts
     private static Task VendeCartelaProgramada(HttpContext context, AccountStore accounts, RoundScheduler scheduler, SalesDesk sales, ClubServerOptions options) =>
         Sale(context, accounts, scheduler, options, sales.SellAhead);
 
-    private delegate SaleOutcome Seller(
+    private delegate Task<SaleOutcome> Seller(
         Account account, string? roundText, string? quantityText, string? valueText, string? buyerName, string? buyerPhone, string? requestKey, DateTimeOffset now);
 
     /// <summary>Both sales read the same query: the account, round, quantity, total sent, buyer's name and phone, and the request key.</summary>
-    private static Task Sale(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubServerOptions options, Seller sell)
+    private static async Task Sale(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubServerOptions options, Seller sell)
     {
         var query = context.Request.Query;
         if (accounts.Refuse(query, query["usr"], out var account) is { } refusal)
         {
-            return Replies.Text(context, refusal);
+            await Replies.Text(context, refusal);
+            return;
         }
         var now = options.Now();
         scheduler.Settle(now);
-        var sale = sell(account, query["rod"], query["qtd"], query["vlr"], query["nome"], query["fone"], query["req"], now);
-        return Replies.Text(context, sale.Refusal != Refusal.None ? Replies.No(sale.Refusal) : sale.Reply);
+        var sale = await sell(account, query["rod"], query["qtd"], query["vlr"], query["nome"], query["fone"], query["req"], now);
+        await Replies.Text(context, sale.Refusal != Refusal.None ? Replies.No(sale.Refusal) : sale.Reply);
     }
 
     private static Task InsereMovto(HttpContext context, AccountStore accounts, SalesDesk sales)

@@ -75,6 +75,23 @@ internal abstract class ClubDatabase : IDisposable
     }
 
     /// <summary>
+    /// Runs <paramref name="work"/> as a write that keeps all it did, when it answers Keep, or nothing: it neither commits
+    /// nor rolls back itself. The store may apply it inside one transaction with other such writes, each undone alone
+    /// when it keeps nothing or fails; the task ends once what it kept has committed. Here each write is a transaction of
+    /// its own, made again after a conflict as <see cref="Write{T}"/> makes it, so its row locks work across nodes.
+    /// </summary>
+    public virtual Task<T> WriteBatched<T>(Func<DbConnection, DbTransaction, (T Result, bool Keep)> work) =>
+        Task.FromResult(Write((connection, transaction) =>
+        {
+            var (result, keep) = work(connection, transaction);
+            if (keep)
+            {
+                transaction.Commit();
+            }
+            return result;
+        }));
+
+    /// <summary>
     /// True while this node holds the store's scheduler lock, taking it when it is free; asked on every tick. The lock
     /// goes with the node's session, so the database frees it when the node dies.
     /// </summary>

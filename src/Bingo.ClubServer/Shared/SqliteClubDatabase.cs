@@ -9,6 +9,9 @@ namespace Bingo.ClubServer;
 internal sealed class SqliteClubDatabase : ClubDatabase
 {
     private readonly string connectionString;
+    private readonly Lock writerGate = new();
+    private BatchWriter? writer;
+    private bool closed;
 
     public SqliteClubDatabase(string path)
     {
@@ -23,6 +26,20 @@ internal sealed class SqliteClubDatabase : ClubDatabase
     }
 
     public override string FilePath { get; }
+
+    /// <summary>
+    /// Queued to the file's one writer, which applies the writes waiting together in one transaction, so that they
+    /// never wait for the write lock one after the other.
+    /// </summary>
+    public override Task<T> WriteBatched<T>(Func<DbConnection, DbTransaction, (T Result, bool Keep)> work)
+    {
+        lock (writerGate)
+        {
+            ObjectDisposedException.ThrowIf(closed, this);
+            writer ??= new BatchWriter(Open, BeginWrite);
+            return writer.Enqueue(work);
+        }
+    }
 
     public override string Description => FilePath;
 
@@ -74,6 +91,17 @@ internal sealed class SqliteClubDatabase : ClubDatabase
     /// <summary>The file is rebuilt and the journal emptied into it, so nothing a step removed (an old password digest) stays behind in a free page.</summary>
     protected override void AfterMigration(DbConnection connection) => connection.Execute("VACUUM; PRAGMA wal_checkpoint(TRUNCATE);");
 
-    /// <summary>Closes every pooled connection, so the files are let go when the server stops.</summary>
-    public override void Dispose() => SqliteConnection.ClearAllPools();
+    /// <summary>Applies the writes still queued, then closes every pooled connection, so the files are let go when the server stops.</summary>
+    public override void Dispose()
+    {
+        BatchWriter? stopping;
+        lock (writerGate)
+        {
+            closed = true;
+            stopping = writer;
+            writer = null;
+        }
+        stopping?.Dispose();
+        SqliteConnection.ClearAllPools();
+    }
 }

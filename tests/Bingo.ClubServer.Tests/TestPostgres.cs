@@ -67,11 +67,23 @@ public static class TestPostgres
         return connection;
     }
 
+    /// <summary>Dropped, again after a moment when the server is busy with another test's drop or connection.</summary>
     private static void DropDatabase(string name)
     {
-        using var admin = Admin();
-        using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE);", admin);
-        drop.ExecuteNonQuery();
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var admin = Admin();
+                using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE);", admin);
+                drop.ExecuteNonQuery();
+                return;
+            }
+            catch (NpgsqlException) when (attempt < 3)
+            {
+                Thread.Sleep(200 * attempt);
+            }
+        }
     }
 
     /// <summary>Databases of test processes no longer running.</summary>

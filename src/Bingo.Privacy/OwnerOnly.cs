@@ -70,4 +70,25 @@ public static class OwnerOnly
         }
         return options;
     }
+
+    /// <summary>
+    /// Writes a file for this user alone, its folders made as <see cref="CreateFolder"/> does, through a temporary file
+    /// beside it that is flushed to the disk and renamed over the old one: a crash at any moment leaves either the old
+    /// file or the new one, whole.
+    /// </summary>
+    public static void WriteFile(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var full = Path.GetFullPath(path);
+        CreateFolder(Path.GetDirectoryName(full)!);
+        var temporary = full + ".tmp";
+        // A leftover of a crash keeps the mode it had; a new file is this user's alone, and the rename passes that on.
+        File.Delete(temporary);
+        using (var stream = new FileStream(temporary, NewFile(System.IO.FileMode.CreateNew, FileAccess.Write)))
+        {
+            write(stream);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, full, overwrite: true);
+    }
 }

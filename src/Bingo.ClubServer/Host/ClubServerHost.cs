@@ -23,6 +23,7 @@ public static class ClubServerHost
         var database = new ClubDatabase(Path.Combine(options.DataDirectory, DatabaseFile));
         database.Migrate(options.PasswordHashIterations);
         DemoData.SeedWhenEmpty(database, options);
+        AdvertFolder.CreateDemoSet(options.DataDirectory);
         var certificate = options.UseHttps ? ServerCertificate.LoadOrCreate(options.DataDirectory) : null;
         var listenAddress = ListenAddress(options.ListenAddress);
         var (port, taken) = options.KeepPort && options.Port == 0 ? ClubAddressFiles.KeptPort(options, listenAddress) : (options.Port, null);
@@ -66,6 +67,7 @@ public static class ClubServerHost
         app.MapClubScripts();
         app.MapPixScripts();
         app.MapReportScripts();
+        app.MapAdvertScripts();
 
         Uri baseAddress;
         var scheduler = app.Services.GetRequiredService<RoundScheduler>();

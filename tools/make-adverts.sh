@@ -3,7 +3,7 @@
 # folder at its first start:
 #   src/Bingo.ClubServer/Adverts/Demo/fixed-NN-*.png    the normal pictures: the club's own, then six sponsors
 #   src/Bingo.ClubServer/Adverts/Demo/weekly-NN-*.png   the weekly pictures: the week's special round and offers
-#   src/Bingo.ClubServer/Adverts/Demo/video-*.webm      an 8-second portrait video (VP8, no sound)
+#   src/Bingo.ClubServer/Adverts/Demo/video-*.webm      an 8-second portrait video, 576 x 1024 (VP8, no sound)
 #
 # Needs ffmpeg with libfreetype and libvpx; on Debian: apt-get install ffmpeg. It installs nothing itself and is never
 # needed to build or run: its output is committed. The texts are drawn with the DejaVu fonts of assets/fonts.
@@ -65,9 +65,9 @@ ffmpeg -hide_banner -loglevel error -y \
     -f lavfi -i "color=c=black@0:s=200x200:d=1,format=rgba,geq=r='if(lt(hypot(X-100,Y-100),96),255*(1-0.5*hypot(X-70,Y-70)/140),0)':g='if(lt(hypot(X-100,Y-100),96),182*(1-0.5*hypot(X-70,Y-70)/140),0)':b='if(lt(hypot(X-100,Y-100),96),50,0)':a='if(lt(hypot(X-100,Y-100),96),255,0)'" \
     -frames:v 1 "$work/ball.png"
 ffmpeg -hide_banner -loglevel error -y \
-    -f lavfi -i "gradients=s=540x960:c0=0x1B2A6B:c1=0x3A0D5A:c2=0x8A1C2B:nb_colors=3:speed=0.02:seed=1:d=8:r=25" \
+    -f lavfi -i "gradients=s=576x1024:c0=0x1B2A6B:c1=0x3A0D5A:c2=0x8A1C2B:nb_colors=3:speed=0.02:seed=1:d=8:r=25" \
     -loop 1 -i "$work/ball.png" \
-    -filter_complex "[1]format=rgba[b];[0][b]overlay=x='-200+t*92':y='560-abs(sin(t*2.2))*260':shortest=1,$(line "$bold" 56 0xF2B632 120 "CLUBE GLOBAL"),$(line "$bold" 40 white 220 "BINGO DE 90 BOLAS"),$(line "$bold" 56 white 800 "BOA SORTE!"),format=yuv420p" \
+    -filter_complex "[1]format=rgba[b];[0][b]overlay=x='-200+t*97':y='600-abs(sin(t*2.2))*280':shortest=1,$(line "$bold" 60 0xF2B632 130 "CLUBE GLOBAL"),$(line "$bold" 42 white 235 "BINGO DE 90 BOLAS"),$(line "$bold" 60 white 850 "BOA SORTE!"),format=yuv420p" \
     -t 8 -r 25 -c:v libvpx -b:v 350k -crf 12 -deadline good -threads 1 -an -fflags +bitexact -flags +bitexact \
     "$out/video-clube-global.webm"
 

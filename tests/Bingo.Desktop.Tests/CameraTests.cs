@@ -13,7 +13,7 @@ namespace Bingo.Desktop.Tests;
 /// </summary>
 public sealed class CameraTests : IAsyncLifetime
 {
-    private const string NoLibVlc = "libvlc is not installed (Debian: apt-get install libvlc5 vlc-plugin-base)";
+    internal const string NoLibVlc = "libvlc is not installed (Debian: apt-get install libvlc5 vlc-plugin-base)";
 
     private readonly string folder = Directory.CreateTempSubdirectory("bingo-camera-").FullName;
     private readonly HeadlessGame game = new();
@@ -32,7 +32,7 @@ public sealed class CameraTests : IAsyncLifetime
         Directory.Delete(folder, recursive: true);
     }
 
-    private static bool LibVlcInstalled() =>
+    internal static bool LibVlcInstalled() =>
         NativeLibrary.TryLoad(OperatingSystem.IsWindows() ? "libvlc.dll" : "libvlc.so.5", out var handle) && Free(handle);
 
     private static bool Free(nint handle)

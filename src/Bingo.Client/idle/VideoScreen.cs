@@ -25,6 +25,9 @@ public sealed class VideoScreen : Behaviour
     /// <summary>A fetch of a video still on its way after this long is given up, and the next showing asks again.</summary>
     public const double FetchGiveUpSeconds = 120;
 
+    /// <summary>The task that fetches a video: one at a time, going on when its step ends first.</summary>
+    public const string FetchTask = "baixaVideo";
+
     private readonly ClientContext context;
     private bool saidNoPlayer;
 
@@ -115,9 +118,10 @@ public sealed class VideoScreen : Behaviour
         }
         else
         {
-            // One fetch per file, which goes on when the step ends first: the file is then there for a later step.
+            // A fetch that outlasts its step goes on, and its file is there for a later step; one other on its way
+            // leaves this video for a later step too.
             var file = Playing;
-            StartTaskOnce("baixaVideo " + file, cancellation => Fetch(address, file, cancellation), FetchGiveUpSeconds);
+            StartTaskOnce(FetchTask, cancellation => Fetch(address, file, cancellation), FetchGiveUpSeconds);
         }
         // The frames are drawn as they are, untinted, from the first one on.
         videoDisplay.Tint = Color.White;

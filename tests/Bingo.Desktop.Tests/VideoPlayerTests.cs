@@ -1,7 +1,5 @@
-using Bingo.ClubServer;
 using Bingo.Engine;
 using Bingo.Engine.Fakes;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.Desktop.Tests;
 
@@ -10,24 +8,8 @@ namespace Bingo.Desktop.Tests;
 /// folder, plays into one texture of the canvas, its frames in RGBA, to its end. Where libvlc is not installed the test
 /// says so and skips.
 /// </summary>
-public sealed class VideoPlayerTests : IAsyncLifetime
+public sealed class VideoPlayerTests() : LibVlcTests("video")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("bingo-video-").FullName;
-    private readonly HeadlessGame game = new();
-    private RunningClubServer? club;
-
-    public Task InitializeAsync() => Task.CompletedTask;
-
-    public async Task DisposeAsync()
-    {
-        if (club is not null)
-        {
-            await club.DisposeAsync();
-        }
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
-
     /// <summary>Textures that keep the pixels they are given, as the graphics card would.</summary>
     private sealed class PixelTextures : ITextureFactory
     {
@@ -55,18 +37,6 @@ public sealed class VideoPlayerTests : IAsyncLifetime
         public void Release(ITexture texture) => Released.Add(texture);
     }
 
-    private bool FramesUntil(Func<bool> done, VlcVideoPlayer player, double seconds)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            game.Frame(0.02);
-            player.Update();
-            Thread.Sleep(10);
-        }
-        return done();
-    }
-
     /// <summary>Whether the frame holds the gold of the club's name: red high, blue low, as RGBA has them and BGRA would not.</summary>
     private static bool HasGold(byte[] rgba)
     {
@@ -83,22 +53,21 @@ public sealed class VideoPlayerTests : IAsyncLifetime
     [SkippableFact]
     public async Task The_demo_clubs_video_plays_into_one_texture_of_its_size_in_RGBA_to_its_end()
     {
-        Skip.IfNot(CameraTests.LibVlcInstalled(), CameraTests.NoLibVlc);
-        var data = Path.Combine(folder, "club");
-        club = await ClubServerHost.StartAsync(new ClubServerOptions { DataDirectory = data, PasswordHashIterations = 1000 }.WithFastTimings());
+        Skip.IfNot(LibVlcInstalled(), NoLibVlc);
+        var data = await StartClub();
         var video = Path.Combine(data, "adverts", "videos", "video-clube-global.webm");
         var textures = new PixelTextures();
-        using var player = new VlcVideoPlayer(game.Host, textures, game.Log);
+        using var player = new VlcVideoPlayer(Game.Host, textures, Game.Log);
         var ended = 0;
         player.Finished += () => ended++;
 
         Assert.True(player.CanPlay);
         player.Play(video);
         Assert.True(player.IsPlaying);
-        Assert.True(FramesUntil(() => player.Texture is not null && HasGold(textures.Pixels), player, 20), "no frame with the club's gold came: " + string.Join(" / ", game.Log.Lines));
+        Assert.True(FramesUntil(() => player.Texture is not null && HasGold(textures.Pixels), player.Update, 20), "no frame with the club's gold came: " + string.Join(" / ", Game.Log.Lines));
         Assert.Equal((576, 1024), (player.Texture!.Width, player.Texture.Height));
 
-        Assert.True(FramesUntil(() => ended > 0, player, 30), "the video never came to its end");
+        Assert.True(FramesUntil(() => ended > 0, player.Update), "the video never came to its end");
         Assert.Equal(1, ended);
         Assert.False(player.IsPlaying);
         // One texture for the whole video, each new frame put into it.

@@ -127,15 +127,22 @@ public sealed class ScrollCartelasTests
         Assert.Equal(ScrollCartelas.DefaultDecelerationRate, pages.decelerationRate);
     }
 
-    [Fact]
-    public void Thirty_card_views_fill_eight_pages_of_the_main_screen()
+    /// <summary>The main screen with <paramref name="cards"/> cards of the announced round laid out.</summary>
+    private static (Bingo.Client.Tests.round.RoundClient Round, Bingo90 Game) Bought(int cards)
     {
         var round = new Bingo.Client.Tests.round.RoundClient();
         round.Poll(Bingo.Client.Tests.round.ReplyFixtures.Countdown());
         var game = round.Game;
-        game.listaCartelas.AddRange(Enumerable.Range(1, 30).Select(i => new FakeCart(Bingo.Client.Tests.round.ReplyFixtures.CardNumbers[i % 3], round.Client.Game.Log) { serie = i, rodada = "77" }));
+        game.listaCartelas.AddRange(Enumerable.Range(1, cards).Select(i => new FakeCart(Bingo.Client.Tests.round.ReplyFixtures.CardNumbers[i % 3], round.Client.Game.Log) { serie = i, rodada = "77" }));
         game.buy();
         round.Client.Run(0.2);
+        return (round, game);
+    }
+
+    [Fact]
+    public void Thirty_card_views_fill_eight_pages_of_the_main_screen()
+    {
+        var (_, game) = Bought(30);
 
         Assert.Equal(8, game.cardPages.PageCount);
         Assert.Equal("1 - 8", game.cardPages.pagina!.Text);
@@ -217,12 +224,7 @@ public sealed class ScrollCartelasTests
     [Fact]
     public void The_card_area_has_a_dot_for_each_page_of_cards()
     {
-        var round = new Bingo.Client.Tests.round.RoundClient();
-        round.Poll(Bingo.Client.Tests.round.ReplyFixtures.Countdown());
-        var game = round.Game;
-        game.listaCartelas.AddRange(Enumerable.Range(1, 9).Select(i => new FakeCart(Bingo.Client.Tests.round.ReplyFixtures.CardNumbers[i % 3], round.Client.Game.Log) { serie = i, rodada = "77" }));
-        game.buy();
-        round.Client.Run(0.2);
+        var (round, game) = Bought(9);
 
         Assert.True(game.cardPages.ShowsDots);
         Assert.Equal(3, game.cardPages.pageSelectionIcons!.Children.Count);

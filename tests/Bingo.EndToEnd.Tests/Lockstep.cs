@@ -42,8 +42,8 @@ internal static class Lockstep
         return done();
     }
 
-    public static HeadlessClient NewClient(Bingo.ClubServer.Tests.TestClub club) =>
-        new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate })), ClientEndpoints.ForHost(club.BaseAddress.ToString()));
+    public static HeadlessClient NewClient(Bingo.ClubServer.Tests.TestClub club, IVideoPlayer? video = null) =>
+        new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = club.Server.Certificate })), ClientEndpoints.ForHost(club.BaseAddress.ToString()), video: video);
 
     /// <summary>True while a request of <paramref name="client"/> is on its way.</summary>
     public static bool Busy(HeadlessClient client) => ((CountingHttp)client.Http).Busy;

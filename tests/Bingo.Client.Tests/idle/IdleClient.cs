@@ -60,20 +60,7 @@ internal sealed class IdleClient
         Assert.False(Fetching, "the advertisements' fetch never ended");
     }
 
-    /// <summary>The panel of the idle screen on top, as the player sees it; "closed" when the screen is down.</summary>
-    public string Showing()
-    {
-        if (!Game.Idle.IsShown)
-        {
-            return "closed";
-        }
-        (Node Node, string Name)[] fromTop =
-        [
-            (Idle.scrVideo.Node, "video"), (Idle.qntScreen.Node, "newRound"), (Idle.spcScr.Node, "offer"), (Idle.Ultimas.Node, "lastRounds"),
-            (Idle.Extras.Node, "scheduled"), (Idle.SplashScr.Node, "splash"), (Idle.Propagandas.Node, "adverts"),
-        ];
-        return fromTop.FirstOrDefault(p => p.Node.IsShown).Name ?? "empty";
-    }
+    public string Showing() => IdleView.OnTop(Game);
 
     /// <summary>Whether the advertisements or a video are being fetched, their files written off the game thread included.</summary>
     public bool Fetching => Idle.IsTaskRunning(nameof(IdleScreen.getPropagandas)) || Idle.scrVideo.IsTaskRunning(VideoScreen.FetchTask);

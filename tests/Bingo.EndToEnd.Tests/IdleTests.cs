@@ -1,9 +1,7 @@
 using System.Text.Json;
 using Bingo.Client;
 using Bingo.Client.Tests.idle;
-using Bingo.ClubServer.Tests;
 using Bingo.Engine.Fakes;
-using ManualClock = Bingo.ClubServer.Tests.ManualClock;
 
 namespace Bingo.EndToEnd.Tests;
 
@@ -19,15 +17,14 @@ public sealed class IdleTests
     [Fact]
     public async Task A_player_left_alone_sees_the_whole_attract_cycle_with_the_clubs_pictures_and_video_and_gets_the_screen_back_before_the_draw()
     {
-        var clock = new ManualClock(DateTimeOffset.FromUnixTimeSeconds(DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
-        await using var club = await TestClub.StartAsync(o =>
+        var (clock, club) = await LiveDrawTests.StartClub(o =>
         {
-            o.Clock = clock;
             // Long enough for a minute of countdown, a whole cycle and the last minute.
             o.RoundIntervalSeconds = 220;
             // Above 40, so the new-round panel has its step.
             o.JackpotBallLimit = 45;
         });
+        await using var owned = club;
         var player = new FakeVideoPlayer();
         var client = Lockstep.NewClient(club, player);
         var game = LiveDrawTests.LoggedIn(clock, [], client, "demo");

@@ -111,14 +111,28 @@ public sealed class AdvertTests : IAsyncLifetime
         Assert.Equal("image/jpeg", served.Content.Headers.ContentType?.MediaType);
     }
 
+    private static void ListsOff(JsonElement video)
+    {
+        Assert.Equal(["0", "0", "0", "0"], new[] { "fixed_enabled", "weekly_enabled", "fixed_enabled_v", "weekly_enabled_v" }.Select(f => video.GetProperty(f).GetString()));
+        Assert.Empty(video.GetProperty("fixed_v").EnumerateArray());
+        Assert.Empty(video.GetProperty("fixed").EnumerateArray());
+    }
+
     [Fact]
     public async Task Without_videos_listed_both_formats_lists_are_off()
     {
         File.Delete(Path.Combine(Adverts, "videos.txt"));
 
-        var video = (await Reply()).GetProperty("video");
+        ListsOff((await Reply()).GetProperty("video"));
+    }
 
-        Assert.Equal(["0", "0", "0", "0"], new[] { "fixed_enabled", "weekly_enabled", "fixed_enabled_v", "weekly_enabled_v" }.Select(f => video.GetProperty(f).GetString()));
-        Assert.Empty(video.GetProperty("fixed_v").EnumerateArray());
+    [Fact]
+    public async Task A_club_over_plain_http_lists_its_pictures_and_no_video_the_client_would_not_fetch()
+    {
+        await using var plain = await TestClub.StartAsync(o => o.UseHttps = false);
+        using var document = JsonDocument.Parse(await plain.Get(List + "n"));
+
+        Assert.Equal(7, document.RootElement.GetProperty("static").GetProperty("fixed").GetArrayLength());
+        ListsOff(document.RootElement.GetProperty("video"));
     }
 }

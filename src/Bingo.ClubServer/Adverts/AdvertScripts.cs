@@ -22,13 +22,14 @@ internal static class AdvertScripts
 
     /// <summary>
     /// Both picture sets and the videos, whichever set ("tipo" n or w) the client showed last. Every video plays in
-    /// both formats' fixed lists; the weekly lists are empty and off.
+    /// both formats' fixed lists; the weekly lists are empty and off. A club served over plain HTTP lists no videos:
+    /// the client fetches videos only from https addresses.
     /// </summary>
     private static Task List(HttpContext context, ClubServerOptions options, ClubAddress address)
     {
         var data = options.DataDirectory;
         var videoBase = address.For(context.Request) + VideoRoute.TrimStart('/') + "/";
-        var videos = AdvertFolder.VideoFiles(data);
+        var videos = videoBase.StartsWith("https://", StringComparison.Ordinal) ? AdvertFolder.VideoFiles(data) : [];
         return Replies.Json(context, writer =>
         {
             writer.WriteStartObject("static");

@@ -8,8 +8,9 @@ public sealed class PropagandasScreen : Behaviour
     /// <summary>The picture slots: the main one first, then the six sponsors.</summary>
     public const int Slots = 7;
 
-    private static readonly Rect MainSlot = new(40, 150, 1000, 560);
-    private const float SponsorTop = 830;
+    // Under the small countdown along the top edge.
+    private static readonly Rect MainSlot = new(40, 180, 1000, 560);
+    private const float SponsorTop = 850;
     private static readonly Vector2 SponsorSize = new(490, 330);
 
     private PropagandasScreen(IReadOnlyList<Picture> props) => this.props = props;
@@ -24,9 +25,8 @@ public sealed class PropagandasScreen : Behaviour
     {
         var panel = RoundLayout.Screen(parent, "Propagandas");
         panel.OpaqueArea = panel.LocalRect;
-        var ads = RoundLayout.Title(panel, "txtPropaganda");
-        ads.Y = 30;
-        var sponsors = panel.Add(RoundLayout.Text("txtPatrocinadores", (40, GameHost.CanvasWidth - 80), 730, 90, 56, Theme.Gold));
+        var ads = panel.Add(RoundLayout.Text("txtPropaganda", (40, GameHost.CanvasWidth - 80), 80, 90, 60, Theme.Gold));
+        var sponsors = panel.Add(RoundLayout.Text("txtPatrocinadores", (40, GameHost.CanvasWidth - 80), 750, 90, 56, Theme.Gold));
         var slots = new Picture[Slots];
         slots[0] = Slot(panel, MainSlot);
         for (var i = 1; i < Slots; i++)

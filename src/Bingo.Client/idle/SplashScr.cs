@@ -39,9 +39,9 @@ public sealed class SplashScr
         int[] balls = [9, 45, 90];
         for (var i = 0; i < balls.Length; i++)
         {
-            panel.Add(new Picture("bola", BallArt.Numbered(balls[i])) { Position = new Vector2(110 + (i * 300), 70), Size = new Vector2(260) });
+            panel.Add(new Picture("bola", BallArt.Numbered(balls[i])) { Position = new Vector2(150 + (i * 290), 96), Size = new Vector2(200) });
         }
-        var cover = panel.Add(new Panel("tampao", Theme.Surface) { Position = new Vector2(40, 400), Size = new Vector2(Width, 780), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 4 });
+        var cover = panel.Add(new Panel("tampao", Theme.Surface) { Position = new Vector2(40, 330), Size = new Vector2(Width, 780), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 4 });
         var ordinals = new Label[4];
         var titles = new Label[4];
         var values = new Label[4];
@@ -56,7 +56,7 @@ public sealed class SplashScr
         // The accumulated prize's title takes two lines: the prize, and under it the accumulated prize's caption.
         titles[3].Height = 90;
         var jackpotCaption = cover.Add(RoundLayout.Text("txtAcumulado", (170, 300), 30 + (3 * 185) + 90, 70, 40, Theme.Gold));
-        var special = panel.Add(new Panel("acuSPC", Theme.SurfaceRaised) { Position = new Vector2(40, 1230), Size = new Vector2(Width, 620), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 4 });
+        var special = panel.Add(new Panel("acuSPC", Theme.SurfaceRaised) { Position = new Vector2(40, 1150), Size = new Vector2(Width, 620), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 4 });
         var title = special.Add(RoundLayout.Text("txtTitulo", (20, Width - 40), 30, 110, 72, Theme.Gold));
         var specialValue = special.Add(RoundLayout.Text("txtValor", (20, Width - 40), 150, 170, 120, Theme.Text));
         var draw = special.Add(RoundLayout.Text("txtSorteio", (20, Width - 40), 340, 90, 52, Theme.TextMuted));

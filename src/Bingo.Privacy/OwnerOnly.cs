@@ -22,7 +22,16 @@ public static class OwnerOnly
             Directory.CreateDirectory(path);
             return;
         }
-        Directory.CreateDirectory(path, FolderMode);
+        // Each missing folder is made in turn: the mode given to one call reaches only the last of the folders it makes.
+        var missing = new Stack<string>();
+        for (var folder = Path.GetFullPath(path); folder is not null && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
+        {
+            missing.Push(folder);
+        }
+        while (missing.Count > 0)
+        {
+            Directory.CreateDirectory(missing.Pop(), FolderMode);
+        }
         Restrict(path);
     }
 

@@ -59,7 +59,8 @@ internal static class DesktopLauncher
             var secrets = new AesGcmSecretStore(Path.Combine(options.DataFolder, "secret.key"));
             var display = new DesktopDisplay(app, options.FullScreen, options.WindowForced);
             using var camera = new VlcCamera(app.Host, app.Textures, log, Camera(options, settings));
-            var services = new ClientServices(http, settings, secrets, app.Device, display, app.Audio, app.Textures, new DesktopClipboard(), log, camera);
+            using var video = new VlcVideoPlayer(app.Host, app.Textures, log);
+            var services = new ClientServices(http, settings, secrets, app.Device, display, app.Audio, app.Textures, new DesktopClipboard(), log, camera, video);
             var client = ClientApp.Build(app.Host, services, Endpoints(options, club));
             if (options.StageDraw is { } pace)
             {

@@ -22,7 +22,16 @@ public static class OwnerOnly
             Directory.CreateDirectory(path);
             return;
         }
-        Directory.CreateDirectory(path, FolderMode);
+        // Each missing folder is made in turn: the mode given to one call reaches only the last of the folders it makes.
+        var missing = new Stack<string>();
+        for (var folder = Path.GetFullPath(path); folder is not null && !Directory.Exists(folder); folder = Path.GetDirectoryName(folder))
+        {
+            missing.Push(folder);
+        }
+        while (missing.Count > 0)
+        {
+            Directory.CreateDirectory(missing.Pop(), FolderMode);
+        }
         Restrict(path);
     }
 
@@ -69,5 +78,26 @@ public static class OwnerOnly
             options.UnixCreateMode = FileMode;
         }
         return options;
+    }
+
+    /// <summary>
+    /// Writes a file for this user alone, its folders made as <see cref="CreateFolder"/> does, through a temporary file
+    /// beside it that is flushed to the disk and renamed over the old one: a crash at any moment leaves either the old
+    /// file or the new one, whole.
+    /// </summary>
+    public static void WriteFile(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var full = Path.GetFullPath(path);
+        CreateFolder(Path.GetDirectoryName(full)!);
+        var temporary = full + ".tmp";
+        // A leftover of a crash keeps the mode it had; a new file is this user's alone, and the rename passes that on.
+        File.Delete(temporary);
+        using (var stream = new FileStream(temporary, NewFile(System.IO.FileMode.CreateNew, FileAccess.Write)))
+        {
+            write(stream);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, full, overwrite: true);
     }
 }

@@ -7,13 +7,13 @@ public sealed class HeadlessClient
 {
     public const string Host = "https://clube.test/";
 
-    public HeadlessClient(Func<GameHost, IHttp>? transport = null, ClientEndpoints? endpoints = null, MemorySettings? settings = null, ISecretStore? secrets = null, IQrScanner? camera = null)
+    public HeadlessClient(Func<GameHost, IHttp>? transport = null, ClientEndpoints? endpoints = null, MemorySettings? settings = null, ISecretStore? secrets = null, IQrScanner? camera = null, IVideoPlayer? video = null)
     {
         Scripted = new ScriptedHttp(Game.Host);
         Http = transport?.Invoke(Game.Host) ?? Scripted;
         Settings = settings ?? new MemorySettings();
         Secrets = secrets ?? new MemorySecretStore();
-        Services = new ClientServices(Http, Settings, Secrets, Device, Display, Audio, Textures, Clipboard, Game.Log, camera);
+        Services = new ClientServices(Http, Settings, Secrets, Device, Display, Audio, Textures, Clipboard, Game.Log, camera, video);
         Endpoints = endpoints ?? ClientEndpoints.ForHost(Host);
     }
 

@@ -1,8 +1,6 @@
-using System.Runtime.InteropServices;
 using Bingo.ClubServer;
 using Bingo.Engine;
 using Bingo.Engine.Fakes;
-using Microsoft.Data.Sqlite;
 
 namespace Bingo.Desktop.Tests;
 
@@ -11,55 +9,17 @@ namespace Bingo.Desktop.Tests;
 /// own command, played as the camera's source, is read and handed to the game thread. Where libvlc is not installed
 /// the tests say so and skip.
 /// </summary>
-public sealed class CameraTests : IAsyncLifetime
+public sealed class CameraTests() : LibVlcTests("camera")
 {
-    private const string NoLibVlc = "libvlc is not installed (Debian: apt-get install libvlc5 vlc-plugin-base)";
-
-    private readonly string folder = Directory.CreateTempSubdirectory("bingo-camera-").FullName;
-    private readonly HeadlessGame game = new();
     private readonly FakeTextureFactory textures = new();
-    private RunningClubServer? club;
 
-    public Task InitializeAsync() => Task.CompletedTask;
-
-    public async Task DisposeAsync()
-    {
-        if (club is not null)
-        {
-            await club.DisposeAsync();
-        }
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
-    }
-
-    private static bool LibVlcInstalled() =>
-        NativeLibrary.TryLoad(OperatingSystem.IsWindows() ? "libvlc.dll" : "libvlc.so.5", out var handle) && Free(handle);
-
-    private static bool Free(nint handle)
-    {
-        NativeLibrary.Free(handle);
-        return true;
-    }
-
-    /// <summary>Frames of the game until <paramref name="done"/> holds; libvlc works in real time.</summary>
-    private bool FramesUntil(Func<bool> done, VlcCamera camera)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!done() && DateTime.UtcNow < deadline)
-        {
-            game.Frame(0.02);
-            camera.Update();
-            Thread.Sleep(10);
-        }
-        return done();
-    }
+    private bool FramesUntil(Func<bool> done, VlcCamera camera) => FramesUntil(done, camera.Update);
 
     /// <summary>A ticket sold at a club with the operator's command; its QR text and the picture of its code.</summary>
     private async Task<(string Payload, string Picture)> SellTicket()
     {
-        var data = Path.Combine(folder, "club");
-        club = await ClubServerHost.StartAsync(new ClubServerOptions { DataDirectory = data, PasswordHashIterations = 1000 }.WithFastTimings());
-        var picture = Path.Combine(folder, "ticket.png");
+        var data = await StartClub();
+        var picture = Path.Combine(Folder, "ticket.png");
         using var output = new StringWriter();
         using var error = new StringWriter();
         var exit = SellTicketCommand.Run(["--data-dir", data, "--cards", "2", "--out", picture], data, output, error, TimeProvider.System, TimeZoneInfo.Local);
@@ -72,7 +32,7 @@ public sealed class CameraTests : IAsyncLifetime
     {
         Skip.IfNot(LibVlcInstalled(), NoLibVlc);
         var (payload, picture) = await SellTicket();
-        using var camera = new VlcCamera(game.Host, textures, game.Log, new Uri(picture).AbsoluteUri);
+        using var camera = new VlcCamera(Game.Host, textures, Game.Log, new Uri(picture).AbsoluteUri);
         var statuses = new List<string>();
         var read = new List<QrScan>();
         camera.StatusChanged += statuses.Add;
@@ -80,7 +40,7 @@ public sealed class CameraTests : IAsyncLifetime
 
         camera.Start();
 
-        Assert.True(FramesUntil(() => read.Count > 0, camera), "no code was read; statuses: " + string.Join(", ", statuses) + "\n" + string.Join('\n', game.Log.Lines));
+        Assert.True(FramesUntil(() => read.Count > 0, camera), "no code was read; statuses: " + string.Join(", ", statuses) + "\n" + string.Join('\n', Game.Log.Lines));
         Assert.Equal(new QrScan("QR_CODE", payload), read[0]);
         Assert.Equal(["Starting", "Running"], statuses);
         Assert.True(FramesUntil(() => camera.Picture is not null, camera));
@@ -92,7 +52,7 @@ public sealed class CameraTests : IAsyncLifetime
         Assert.Equal("Stopped", statuses[^1]);
         // Nothing read after the camera let go reaches the game.
         var count = read.Count;
-        game.Run(0.5);
+        Game.Run(0.5);
         Assert.Equal(count, read.Count);
     }
 
@@ -100,7 +60,7 @@ public sealed class CameraTests : IAsyncLifetime
     public void A_camera_that_is_not_there_says_so_and_lets_the_reader_go()
     {
         Skip.IfNot(LibVlcInstalled(), NoLibVlc);
-        using var camera = new VlcCamera(game.Host, textures, game.Log, OperatingSystem.IsWindows() ? "no such camera" : "/dev/video-not-here");
+        using var camera = new VlcCamera(Game.Host, textures, Game.Log, OperatingSystem.IsWindows() ? "no such camera" : "/dev/video-not-here");
         var statuses = new List<string>();
         camera.StatusChanged += statuses.Add;
 

@@ -15,7 +15,7 @@ namespace Bingo.EndToEnd.Tests;
 public sealed class LiveDrawTests
 {
     /// <summary>A club on a clock of whole seconds that the test moves with the clients.</summary>
-    private static async Task<(ManualClock Clock, TestClub Club)> StartClub(Action<ClubServerOptions> configure)
+    internal static async Task<(ManualClock Clock, TestClub Club)> StartClub(Action<ClubServerOptions> configure)
     {
         var clock = new ManualClock(DateTimeOffset.FromUnixTimeSeconds(DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
         var club = await TestClub.StartAsync(o =>

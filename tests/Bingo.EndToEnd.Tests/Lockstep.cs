@@ -43,13 +43,16 @@ internal static class Lockstep
         return done();
     }
 
-    /// <summary>A client of <paramref name="club"/>; <paramref name="settings"/> and <paramref name="secrets"/> stand for what its device keeps.</summary>
-    public static HeadlessClient NewClient(Bingo.ClubServer.Tests.TestClub club, MemorySettings? settings = null, ISecretStore? secrets = null) =>
-        NewClient(club.BaseAddress, club.Server.Certificate, settings, secrets);
+    /// <summary>
+    /// A client of <paramref name="club"/>; <paramref name="settings"/> and <paramref name="secrets"/> stand for what its
+    /// device keeps, <paramref name="video"/> for its video player.
+    /// </summary>
+    public static HeadlessClient NewClient(Bingo.ClubServer.Tests.TestClub club, MemorySettings? settings = null, ISecretStore? secrets = null, IVideoPlayer? video = null) =>
+        NewClient(club.BaseAddress, club.Server.Certificate, settings, secrets, video);
 
     /// <summary>A client of the club at <paramref name="address"/>, pinned to <paramref name="certificate"/> over HTTPS.</summary>
-    public static HeadlessClient NewClient(Uri address, System.Security.Cryptography.X509Certificates.X509Certificate2? certificate, MemorySettings? settings = null, ISecretStore? secrets = null) =>
-        new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = certificate })), ClientEndpoints.ForHost(address.ToString()), settings, secrets);
+    public static HeadlessClient NewClient(Uri address, System.Security.Cryptography.X509Certificates.X509Certificate2? certificate, MemorySettings? settings = null, ISecretStore? secrets = null, IVideoPlayer? video = null) =>
+        new(host => new CountingHttp(new HttpTransport(host, new HttpTransportOptions { PinnedCertificate = certificate })), ClientEndpoints.ForHost(address.ToString()), settings, secrets, video: video);
 
     /// <summary>True while a request of <paramref name="client"/> is on its way.</summary>
     public static bool Busy(HeadlessClient client) => ((CountingHttp)client.Http).Busy;

@@ -118,7 +118,6 @@ public sealed class CadastroBingo : Behaviour
         screen.txtID.Color = Theme.TextMuted;
         register.Clicked += screen.sendReg;
         cancel.Clicked += () => card.Active = false;
-        mainGame.Translator.onUpdateLanguage += screen.trad.traduz;
         screen.trad.traduz();
         return screen;
     }

@@ -43,13 +43,11 @@ public sealed class CheckClube : Behaviour
         send.Clicked += check.OnCheckClube;
         club.Submitted += _ => check.OnCheckClube();
         cancel.Clicked += () => card.Active = false;
-        void Caption()
-        {
-            check.trad.traduz();
-            cancel.Text = mainGame.Translator.getCancel();
-        }
-        mainGame.Translator.onUpdateLanguage += Caption;
-        Caption();
+        // The prompt's own captions follow the main screen's; its cancel button is captioned here.
+        void CaptionCancel() => cancel.Text = mainGame.Translator.getCancel();
+        mainGame.Translator.onUpdateLanguage += CaptionCancel;
+        CaptionCancel();
+        check.trad.traduz();
         return check;
     }
 

@@ -225,8 +225,7 @@ public sealed partial class Bingo90
         txtBet.Text = "";
         segLogado = 0;
         tmrS.Active = false;
-        tLeft.deInit();
-        Idle.Active = false;
+        HideIdle();
         CancelInvoke(nameof(contagemTempo));
         // The next player's cards are not the last one's: fetch them after the next poll.
         needUpdateCards = true;

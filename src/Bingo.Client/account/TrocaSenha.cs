@@ -72,7 +72,6 @@ public sealed class TrocaSenha : Behaviour
         });
         ok.Clicked += screen.onChangePass;
         close.Clicked += screen.onEnd;
-        mainGame.Translator.onUpdateLanguage += screen.trad.traduz;
         screen.trad.traduz();
         return screen;
     }

@@ -177,7 +177,6 @@ public sealed class credFromServer : Behaviour
         dropClube.ValueChanged += _ => escolheClube(dropClube);
         dropRevenda.ValueChanged += _ => escolheRevenda(dropRevenda);
         tSalva.ValueChanged += Salvar;
-        T.onUpdateLanguage += trad.traduz;
         trad.traduz();
         ShowDemoHint();
         T.onUpdateLanguage += ShowDemoHint;

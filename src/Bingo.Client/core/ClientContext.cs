@@ -1,7 +1,7 @@
 
 namespace Bingo.Client;
 
-/// <summary>What the machine gives the client: transport, storage, devices and the log; a machine without a camera gives none.</summary>
+/// <summary>What the machine gives the client: transport, storage, devices and the log; a machine without a camera or a video player gives none.</summary>
 public sealed record ClientServices(
     IHttp Http,
     ISettings Settings,
@@ -12,7 +12,8 @@ public sealed record ClientServices(
     ITextureFactory Textures,
     IClipboard Clipboard,
     ILog Log,
-    IQrScanner? Camera = null);
+    IQrScanner? Camera = null,
+    IVideoPlayer? Video = null);
 
 /// <summary>The state every screen of one running client shares.</summary>
 public sealed class ClientContext

@@ -200,8 +200,7 @@ public sealed partial class Bingo90
         TakeRoundCards(record.Cards, record.BadCards, ReplayScript);
         jogadaRodada.Clear();
         jogadaRodada.AddRange(record.DrawEntries);
-        Idle.Active = false;
-        tLeft.deInit();
+        HideIdle();
         tmrS.Active = false;
     }
 
@@ -280,6 +279,6 @@ public sealed partial class Bingo90
             }
             listaCartelas.Add(new FakeCart(card.Numbers, Log) { rodada = reply.RoundId, serie = card.Serie, isHuman = 1, dono = Config.User, cartID = k + 1 });
         }
-        cardPages.Refresh();
+        RefreshCardPages();
     }
 }

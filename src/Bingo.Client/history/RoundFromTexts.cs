@@ -65,14 +65,15 @@ public sealed class RoundFromTexts : Behaviour
         form.btScanTV.Clicked += () => form.Scan(0);
         form.btScanCard.Clicked += () => form.Scan(1);
         form.btReg.Clicked += () => form.OpenInstead(mainGame.loginScr.checkClube.Node);
+        // The form's own captions follow the main screen's; its two other buttons are captioned here.
         mainGame.Translator.onUpdateLanguage += form.Caption;
         form.Caption();
+        form.trad.traduz();
         return form;
     }
 
     private void Caption()
     {
-        trad.traduz();
         btConfirm.Text = mainGame.Translator.getConfirm();
         btKeypad.Text = mainGame.Translator.getKeypad();
     }

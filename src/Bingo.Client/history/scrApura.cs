@@ -71,7 +71,6 @@ public sealed class scrApura : Behaviour
         });
         confirma.Clicked += audit.onApura;
         cancela.Clicked += audit.onEnd;
-        mainGame.Translator.onUpdateLanguage += audit.trad.traduz;
         audit.trad.traduz();
         return audit;
     }

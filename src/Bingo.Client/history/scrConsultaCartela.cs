@@ -119,7 +119,6 @@ public sealed class scrConsultaCartela : Behaviour
         cartela.Submitted += _ => screen.doConsulta();
         fecha.Clicked += () => mainGame.CloseScreen(card);
         card.AddBehaviour(new EscapeCloses(fecha));
-        mainGame.Translator.onUpdateLanguage += screen.trad.traduz;
         screen.trad.traduz();
         return screen;
     }

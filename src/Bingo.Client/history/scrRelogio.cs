@@ -50,7 +50,6 @@ public sealed class scrRelogio : Behaviour
         });
         atualiza.Clicked += reading.onUpdate;
         fecha.Clicked += reading.onEnd;
-        mainGame.Translator.onUpdateLanguage += reading.trad.traduz;
         reading.trad.traduz();
         return reading;
     }

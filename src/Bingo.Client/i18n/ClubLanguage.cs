@@ -46,6 +46,8 @@ public sealed partial class Bingo90
         ApplyPrizeLabels();
         tradScreen();
         tradReplay.traduzReplayScr();
+        idleScreen.SplashScr.tampao.traduzTelas();
+        idleScreen.SplashScr.acuSpc.traduzScr();
     }
 
     /// <summary>The three prize labels by the club's prize naming.</summary>

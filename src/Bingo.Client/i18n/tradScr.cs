@@ -57,15 +57,24 @@ public sealed partial class Bingo90
         txtDesconto[0].Text = t.getDiscountP1();
         txtDesconto[1].Text = t.getDiscountP2();
         capButtonVoltarQRS.Text = t.getCancel();
-        capSemNetTitulo.Text = t.serverErrorP1();
-        capSemNetMsg.Text = t.serverErrorP2();
         if (messageEntry is { } entry && txtMsg.Text == messageEntryText)
         {
             ShowMessage(entry);
         }
         ApplyPrizeLabels();
-        // The screens captioned with the main screen, after its prize labels, which some of them show.
+        // The screens captioned with the main screen, in this order, after its prize labels, which some of them show.
+        trocaSenha.trad.traduz();
+        movimentacao.trad.traduz();
+        relogio.trad.traduz();
+        apuracao.trad.traduz();
+        consulta.trad.traduz();
         listaProgramadas.trad.traduz();
+        compra.trad.traduz();
+        loginScr.trad.traduz();
+        help.trad.traduz();
         spcScr.trad.traduz();
+        loginScr.checkClube.trad.traduz();
+        loginScr.scrCadastro.trad.traduz();
+        cardData.trad.traduz();
     }
 }

@@ -85,7 +85,6 @@ public sealed class Movimentacao : Behaviour
         });
         ok.Clicked += statement.montaUrl;
         cancela.Clicked += statement.doUnload;
-        mainGame.Translator.onUpdateLanguage += statement.trad.traduz;
         statement.trad.traduz();
         return statement;
     }

@@ -67,7 +67,6 @@ public sealed partial class Bingo90
         scrPremio = premiosScr.Build(winnerList.bgs, WinnersList.BannerArea, PrizeName, _ => Translator.getWinners());
         qrInfo = QrInfo.Build(winnerList.bgs, WinnersList.QrCorner, Config, new QrCoderEncoder(), context.Services.Textures);
         rodadaNova = RodadaNova.Build(Idle, this);
-        tmrScreen.mainGame = this;
         marcador.init();
         globo.showTampa();
     }

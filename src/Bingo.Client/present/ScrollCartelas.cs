@@ -3,6 +3,9 @@ using System.Numerics;
 
 namespace Bingo.Client;
 
+/// <summary>A page dot's picture and the size it is drawn at.</summary>
+public sealed record DotPicture(Action<ICanvas, Rect> Sprite, Vector2 Size);
+
 /// <summary>
 /// Pages of a scroll view that snaps to whole pages: a quick swipe moves one page, a slow drag settles
 /// on the nearest; the previous and next buttons and the slider page too, and the label shows the
@@ -22,6 +25,9 @@ public sealed class ScrollCartelas : Behaviour
     private float dragStartPosition;
     private float fastSwipeUpperLimit;
     private bool syncingSlider;
+    private bool showDots;
+    private readonly List<Picture?> dotImages = [];
+    private int lastSelectedDot = -1;
 
     private ScrollCartelas(ScrollView scroll)
     {
@@ -38,6 +44,14 @@ public sealed class ScrollCartelas : Behaviour
     public Button? nextButton { get; set; }
     public Label? pagina { get; set; }
     public Slider? sld { get; set; }
+
+    /// <summary>The page dots: the children of this node, one per page, drawn with the two pictures below.</summary>
+    public Node? pageSelectionIcons { get; set; }
+    public DotPicture? selectedPage { get; set; }
+    public DotPicture? unselectedPage { get; set; }
+
+    /// <summary>Whether the page dots are shown: both pictures set and one dot per page.</summary>
+    public bool ShowsDots => showDots;
 
     /// <summary>The current page + 1, set every frame.</summary>
     public int curPage { get; private set; }
@@ -77,6 +91,7 @@ public sealed class ScrollCartelas : Behaviour
     {
         LayoutPages();
         SetPage(startingPage);
+        SetPageDots(startingPage);
         if (nextButton is not null)
         {
             nextButton.Clicked += NextScreen;
@@ -99,6 +114,7 @@ public sealed class ScrollCartelas : Behaviour
     {
         LayoutPages();
         SetPage(currentPage);
+        SetPageDots(currentPage);
     }
 
     /// <summary>Shows a page at once.</summary>
@@ -174,6 +190,10 @@ public sealed class ScrollCartelas : Behaviour
                 lerp = false;
                 scroll.StopMovement();
             }
+            if (showDots)
+            {
+                SelectDot(GetNearestPage());
+            }
         }
         curPage = currentPage + 1;
         if (pagina is not null)
@@ -210,6 +230,10 @@ public sealed class ScrollCartelas : Behaviour
             dragging = true;
             dragStartTime = Host.UnscaledTime;
             dragStartPosition = Position;
+        }
+        else if (showDots)
+        {
+            SelectDot(GetNearestPage());
         }
     }
 
@@ -259,6 +283,68 @@ public sealed class ScrollCartelas : Behaviour
             sld.Min = 0;
             sld.Max = PageCount - 1;
         }
+    }
+
+    /// <summary>
+    /// Takes up the page dots: shown only with both pictures set and as many dots as pages, each dot a picture; then the
+    /// dot of <paramref name="page"/> is selected.
+    /// </summary>
+    private void SetPageDots(int page)
+    {
+        showDots = false;
+        dotImages.Clear();
+        lastSelectedDot = -1;
+        if (selectedPage is null || unselectedPage is null)
+        {
+            return;
+        }
+        if (pageSelectionIcons is not { } icons || icons.Children.Count != Content.Children.Count)
+        {
+            Log.Warn("Different count of pages and selection icons - will not show page selection");
+            return;
+        }
+        for (var i = 0; i < icons.Children.Count; i++)
+        {
+            if (icons.Children[i] is Picture dot)
+            {
+                Show(dot, unselectedPage);
+                dotImages.Add(dot);
+            }
+            else
+            {
+                Log.Warn("Page selection icon at position " + i.ToString(CultureInfo.InvariantCulture) + " is missing Image component");
+                dotImages.Add(null);
+            }
+        }
+        showDots = true;
+        SelectDot(Clamp(page));
+    }
+
+    /// <summary>The dot of <paramref name="page"/> takes the selected picture and the dot selected before the other one.</summary>
+    private void SelectDot(int page)
+    {
+        if (page == lastSelectedDot || page >= dotImages.Count)
+        {
+            return;
+        }
+        if (lastSelectedDot >= 0 && dotImages[lastSelectedDot] is { } last)
+        {
+            Show(last, unselectedPage!);
+        }
+        if (dotImages[page] is { } dot)
+        {
+            Show(dot, selectedPage!);
+        }
+        lastSelectedDot = page;
+    }
+
+    /// <summary>The index of the dot shown selected; -1 before any.</summary>
+    public int SelectedDot => lastSelectedDot;
+
+    private static void Show(Picture dot, DotPicture picture)
+    {
+        dot.Sprite = picture.Sprite;
+        dot.Size = picture.Size;
     }
 
     private int Clamp(int page) => Math.Clamp(page, 0, PageCount - 1);

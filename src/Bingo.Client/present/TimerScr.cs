@@ -15,22 +15,16 @@ public sealed class TimerScr : Behaviour
     public const double SadSeconds = 5;
 
     private readonly Translator translator;
-    private readonly Label title;
-    private readonly Label[] ordinals;
-    private readonly Label[] captions;
 
-    private TimerScr(Translator translator, Label title, Label[] ordinals, Label[] captions, Label[] texts, Picture[] pictures)
+    private TimerScr(Translator translator, Label[] texts, Picture[] pictures)
     {
         this.translator = translator;
-        this.title = title;
-        this.ordinals = ordinals;
-        this.captions = captions;
         (txtRodada, txtQuadra, txtLinha, txtBingo, txtAcumulado, txtMax, txtTimer) = (texts[0], texts[1], texts[2], texts[3], texts[4], texts[5], texts[6]);
         (fg, bg, loader, emoji) = (pictures[0], pictures[1], pictures[2], pictures[3]);
     }
 
     /// <summary>The round engine: whether the round's cards were checked, how many were sold, and the no-connection panel.</summary>
-    public Bingo90? mainGame { get; set; }
+    public Bingo90 mainGame { get; private init; } = null!;
 
     public Label txtRodada { get; }
     public Label txtQuadra { get; }
@@ -61,38 +55,60 @@ public sealed class TimerScr : Behaviour
     /// <summary>The end-of-countdown display is up.</summary>
     public bool toEnd { get; private set; }
 
+    /// <summary>The panel's captions, written once, when it is first shown.</summary>
+    public tradTimer trad { get; private init; } = null!;
+
     /// <summary>A hidden panel covering <paramref name="parent"/>.</summary>
-    public static TimerScr Build(Node parent, Translator translator)
+    public static TimerScr Build(Node parent, Bingo90 mainGame)
     {
         var shade = parent.Add(new Panel("tmrS", Theme.Shadow) { Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight), BlocksPointer = true, Active = false });
         var box = shade.Add(new Panel("box", Theme.SurfaceRaised) { Position = new Vector2(90, 380), Size = new Vector2(900, 1160), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 4 });
         Label Text(string name, float x, float y, float w, float h, float size, Color color) =>
             box.Add(new Label(name, "", size) { Position = new Vector2(x, y), Size = new Vector2(w, h), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, Color = color, AutoShrink = true });
-        var title = Text("titulo", 40, 30, 820, 70, Theme.TitleSize, Theme.Text);
+        var attention = Text("txtAtencao", 40, 20, 820, 70, Theme.TitleSize, Theme.Gold);
+        var title = Text("txtMsg", 40, 90, 820, 56, 40, Theme.Text);
         // The round's number after its caption, both centred on the panel as one line.
-        var roundCaption = Text("capRodada", 40, 110, 500, 60, 34, Theme.TextMuted);
+        var roundCaption = Text("capRodada", 40, 150, 500, 56, 34, Theme.TextMuted);
         roundCaption.Align = TextAlign.Right;
-        var round = Text("txtRodada", 560, 110, 300, 60, 44, Theme.Gold);
+        var round = Text("txtRodada", 560, 150, 300, 56, 44, Theme.Gold);
         round.Align = TextAlign.Left;
-        var track = box.Add(new Picture("bg") { Position = new Vector2(200, 190), Size = new Vector2(500, 500), FillMethod = FillMethod.Radial, RingThickness = 0.16f, Tint = Theme.Disabled });
-        var ring = box.Add(new Picture("fg") { Position = new Vector2(200, 190), Size = new Vector2(500, 500), FillMethod = FillMethod.Radial, RingThickness = 0.16f, Tint = Theme.Gold });
-        var loader = box.Add(new Picture("loader") { Position = new Vector2(450, 300), Pivot = new Vector2(0.5f), Size = new Vector2(250), FillMethod = FillMethod.Radial, FillAmount = 0.3f, RingThickness = 0.12f, Tint = Theme.Gold, Active = false });
+        var track = box.Add(new Picture("bg") { Position = new Vector2(215, 220), Size = new Vector2(470, 470), FillMethod = FillMethod.Radial, RingThickness = 0.16f, Tint = Theme.Disabled });
+        var ring = box.Add(new Picture("fg") { Position = new Vector2(215, 220), Size = new Vector2(470, 470), FillMethod = FillMethod.Radial, RingThickness = 0.16f, Tint = Theme.Gold });
+        var loader = box.Add(new Picture("loader") { Position = new Vector2(450, 330), Pivot = new Vector2(0.5f), Size = new Vector2(240), FillMethod = FillMethod.Radial, FillAmount = 0.3f, RingThickness = 0.12f, Tint = Theme.Gold, Active = false });
         loader.AddBehaviour(new Spinner());
-        var face = box.Add(new Picture("emoji") { Position = new Vector2(360, 210), Size = new Vector2(180), Active = false });
-        var timer = Text("txtTimer", 230, 380, 440, 130, 96, Theme.Text);
-        var ordinals = new Label[3];
+        var face = box.Add(new Picture("emoji") { Position = new Vector2(365, 240), Size = new Vector2(170), Active = false });
+        var timer = Text("txtTimer", 230, 390, 440, 130, 96, Theme.Text);
+        var captions = new Label[3];
         var prizes = new Label[3];
         for (var i = 0; i < 3; i++)
         {
-            ordinals[i] = Text("capPremio", 40 + (i * 280), 720, 260, 50, 34, Theme.TextMuted);
+            captions[i] = Text("capPremio", 40 + (i * 280), 720, 260, 50, 34, Theme.TextMuted);
             prizes[i] = Text("txtPremio", 40 + (i * 280), 770, 260, 70, 44, Theme.Text);
         }
-        Label[] captions = [Text("capAcumulado", 40, 880, 820, 50, 34, Theme.TextMuted), Text("capMax1", 40, 1040, 360, 60, 34, Theme.TextMuted), Text("capMax2", 500, 1040, 360, 60, 34, Theme.TextMuted), roundCaption];
-        captions[1].Align = TextAlign.Right;
-        captions[2].Align = TextAlign.Left;
+        var jackpotCaption = Text("capAcumulado", 40, 880, 820, 50, 34, Theme.TextMuted);
         var jackpot = Text("txtAcumulado", 40, 930, 820, 90, 64, Theme.Gold);
-        var limit = Text("txtMax", 400, 1030, 100, 80, 52, Theme.Text);
-        return shade.AddBehaviour(new TimerScr(translator, title, ordinals, captions, [round, prizes[0], prizes[1], prizes[2], jackpot, limit, timer], [ring, track, loader, face]));
+        // The ball limit after its caption, as one line.
+        var limitCaption = Text("capMax", 40, 1040, 520, 80, 34, Theme.TextMuted);
+        limitCaption.Align = TextAlign.Right;
+        var limit = Text("txtMax", 580, 1030, 280, 80, 52, Theme.Text);
+        limit.Align = TextAlign.Left;
+        var panel = new TimerScr(mainGame.Translator, [round, prizes[0], prizes[1], prizes[2], jackpot, limit, timer], [ring, track, loader, face])
+        {
+            mainGame = mainGame,
+            trad = new tradTimer(mainGame)
+            {
+                txtAtencao = attention,
+                txtRodada = roundCaption,
+                txtPremio1 = captions[0],
+                txtPremio2 = captions[1],
+                txtPremio3 = captions[2],
+                txtAcumulado = jackpotCaption,
+                txtAcumax = limitCaption,
+                txtMsg = title,
+            },
+        };
+        shade.AddBehaviour(panel.trad);
+        return shade.AddBehaviour(panel);
     }
 
     public void updateValues(string rodada, string quadra, string linha, string bingo, string acumulado, string max)
@@ -133,18 +149,14 @@ public sealed class TimerScr : Behaviour
     /// <summary>The sales verdict: waits for the round's card check, then stays happy or turns sad and closes.</summary>
     public void comprou()
     {
-        if (mainGame is not { } game)
+        if (!mainGame.testouCartelas)
         {
-            return;
-        }
-        if (!game.testouCartelas)
-        {
-            game.comprou();
+            mainGame.comprou();
             Invoke(comprou, CheckSeconds);
             return;
         }
         loader.Active = false;
-        if (game.todasCartelas > 0)
+        if (mainGame.todasCartelas > 0)
         {
             ShowFace(0);
             Log.Info("Mostrar Feliz");
@@ -161,7 +173,7 @@ public sealed class TimerScr : Behaviour
     /// <summary>Closes the countdown when the connection is lost, checking every second while it shows.</summary>
     public void netMon()
     {
-        if (mainGame?.semNet.IsShown == true)
+        if (mainGame.semNet.IsShown)
         {
             emoji.Active = false;
             CancelInvoke(nameof(pisca));
@@ -180,12 +192,6 @@ public sealed class TimerScr : Behaviour
 
     protected override void OnShown()
     {
-        title.Text = translator.getTimerMsg1();
-        for (var i = 0; i < 3; i++)
-        {
-            ordinals[i].Text = translator.getPrizeNum(i + 1);
-        }
-        (captions[0].Text, captions[1].Text, captions[2].Text, captions[3].Text) = (translator.getJackpot(), translator.getAcuMax1(), translator.getAcuMax2(), translator.getRoundNumberCap());
         emoji.Active = false;
         CancelInvoke(nameof(pisca));
         InvokeRepeating(pisca, BlinkSeconds, BlinkSeconds);

@@ -24,13 +24,13 @@ public sealed class timerLeft : Behaviour
     /// <summary>Seconds between blink toggles.</summary>
     public float blinkDelay { get; set; } = 0.5f;
 
-    /// <summary>A hidden countdown box at the top of <paramref name="parent"/>.</summary>
+    /// <summary>A hidden countdown pill along the top edge of <paramref name="parent"/>, above the idle screen's titles: its caption, then the time.</summary>
     public static timerLeft Build(Node parent, Translator translator)
     {
-        var box = parent.Add(new Panel("tLeft", Theme.SurfaceRaised) { Position = new Vector2(240, 40), Size = new Vector2(600, 150), CornerRadius = 28, BorderColor = Theme.Gold, Active = false });
-        var caption = box.Add(new Label("txtCaption", "", Theme.TextSize) { Position = new Vector2(20, 12), Size = new Vector2(560, 50), Align = TextAlign.Center, Weight = FontWeight.Bold, AutoShrink = true });
-        var blinking = box.Add(new Node("display") { Position = new Vector2(20, 66), Size = new Vector2(560, 70) });
-        var timer = blinking.Add(new Label("txtTimer", "", 56) { Size = blinking.Size, Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, Color = Theme.Gold });
+        var box = parent.Add(new Panel("tLeft", Theme.SurfaceRaised) { Position = new Vector2(190, 6), Size = new Vector2(700, 64), CornerRadius = 32, BorderColor = Theme.Gold, Active = false });
+        var caption = box.Add(new Label("txtCaption", "", Theme.SmallTextSize) { Position = new Vector2(24, 0), Size = new Vector2(410, 64), Align = TextAlign.Right, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, AutoShrink = true, Wrap = false });
+        var blinking = box.Add(new Node("display") { Position = new Vector2(450, 0), Size = new Vector2(230, 64) });
+        var timer = blinking.Add(new Label("txtTimer", "", 44) { Size = blinking.Size, Align = TextAlign.Left, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, Color = Theme.Gold, AutoShrink = true, Wrap = false });
         return box.AddBehaviour(new timerLeft(translator, caption, timer, blinking));
     }
 

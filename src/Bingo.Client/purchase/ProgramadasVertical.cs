@@ -99,9 +99,15 @@ public sealed class ProgramadasVertical : Behaviour
                 CornerRadius = 20,
                 Active = false,
             });
-            Label Value(string name, int column, float size, Color color) => row.Add(RoundLayout.Text(name, Columns[column] with { X = Columns[column].X - 10 }, 10, 90, size, color));
+            Label Value(string name, int column, float size, Color color, bool wrap = true)
+            {
+                var value = row.Add(RoundLayout.Text(name, Columns[column] with { X = Columns[column].X - 10 }, 10, 90, size, color));
+                value.Wrap = wrap;
+                return value;
+            }
             rows[i] = new itemProgramadaIdleVertical(
-                row, Value("txtData", 1, 34, Theme.Text), Value("txtHora", 2, 38, Theme.Text), Value("txtPreco", 3, 38, Theme.Gold), Value("txtRodada", 0, 44, Theme.Gold),
+                // A date, an hour, a price or a round shrinks to its column rather than breaking; the prizes' captions may take lines.
+                row, Value("txtData", 1, 34, Theme.Text, wrap: false), Value("txtHora", 2, 38, Theme.Text, wrap: false), Value("txtPreco", 3, 38, Theme.Gold, wrap: false), Value("txtRodada", 0, 44, Theme.Gold, wrap: false),
                 Value("txtPremio1", 4, 32, Theme.Text), Value("txtPremio2", 5, 32, Theme.Text), Value("txtPremio3", 6, 32, Theme.Text),
                 row.Add(RoundLayout.Text("txtInf", (10, row.Width - 20), 110, 50, 28, Theme.Gold)));
         }

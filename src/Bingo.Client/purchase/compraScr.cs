@@ -144,7 +144,6 @@ public sealed class compraScr : Behaviour
         cancela.Clicked += screen.cancelaCompra;
         field.Submitted += _ => screen.comfirmaCompra();
         field.ValueChanged += screen.ShowTotal;
-        mainGame.Translator.onUpdateLanguage += screen.trad.traduz;
         screen.trad.traduz();
         return screen;
     }

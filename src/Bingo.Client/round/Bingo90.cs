@@ -228,8 +228,12 @@ public sealed partial class Bingo90 : Behaviour
         }
         if (otherScreen() && Idle.IsShown)
         {
-            Idle.Active = false;
+            HideIdle();
             iTmr = 0;
+        }
+        if (WokeIdle())
+        {
+            return;
         }
         if (Host.Input.WasPressed(Key.Escape))
         {

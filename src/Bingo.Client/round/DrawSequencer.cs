@@ -189,8 +189,7 @@ public sealed partial class Bingo90
             reset();
             return;
         }
-        Idle.Active = false;
-        tLeft.deInit();
+        HideIdle();
         needReset = true;
         disableButtons(false);
         scrConsultaCartela.Active = false;

@@ -163,6 +163,7 @@ public sealed partial class Bingo90
         game.BuildSounds(screen);
         game.BuildRoundWidgets(screen);
         game.BuildPresentation();
+        game.BuildIdleScreen();
         game.BuildDrawMarks(screen);
         // Whatever the builders laid on the screen after it, the dialogs stay on top.
         game.dialogs.BringToFront();
@@ -326,10 +327,11 @@ public sealed partial class Bingo90
         box.Add(new Picture("icon", Icons.Warning) { Position = new Vector2(400, 30), Size = new Vector2(100, 100) });
         capSemNetTitulo = box.Add(new Label("capTit", "", Theme.TitleSize) { Position = new Vector2(30, 150), Size = new Vector2(840, 80), Align = TextAlign.Center, Weight = FontWeight.Bold, AutoShrink = true });
         capSemNetMsg = box.Add(new Label("capMsg", "", Theme.TextSize) { Position = new Vector2(30, 240), Size = new Vector2(840, 150), Align = TextAlign.Center, AutoShrink = true });
-        Idle = overlay.Add(new Node("Idle") { Size = new Vector2(1080, 1920), Active = false });
+        semNet.AddBehaviour(new TradSemNet(Translator) { capTit = capSemNetTitulo, capMsg = capSemNetMsg });
+        Idle = overlay.Add(new IdleLayer());
         rodadas = UltimasRodadasVertical.Build(Idle, this);
         BuildSpecialPanels();
-        tmrScreen = TimerScr.Build(overlay, Translator);
+        tmrScreen = TimerScr.Build(overlay, this);
         tmrS = tmrScreen.Node;
     }
 

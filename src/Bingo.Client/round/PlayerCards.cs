@@ -170,7 +170,7 @@ public sealed partial class Bingo90
                 break;
             }
         }
-        cardPages.Refresh();
+        RefreshCardPages();
         if (!WireText.TryDecimal(preco, out var price))
         {
             return;

@@ -282,8 +282,7 @@ public sealed partial class Bingo90
             drawElapsed = (reply.Now - reply.Start).TotalSeconds;
             retrySeconds = 0;
             pegaCartelas();
-            tLeft.deInit();
-            Idle.Active = false;
+            HideIdle();
             tmrS.Active = false;
             startSort();
             frAvisos.Active = false;
@@ -317,7 +316,7 @@ public sealed partial class Bingo90
             }
             if (!Idle.IsShown)
             {
-                Idle.Active = true;
+                idleScreen.setVisivel(true);
             }
         }
         txtMsg.Text = Translator.getNoRounds();
@@ -464,7 +463,7 @@ public sealed partial class Bingo90
         iTmr++;
         if (m > 0 && !tmrS.IsShown && !isReplay && iTmr >= 60)
         {
-            Idle.Active = true;
+            idleScreen.setVisivel(true);
             tLeft.Init();
             iTmr = 0;
         }
@@ -519,8 +518,7 @@ public sealed partial class Bingo90
         }
         tmrScreen.updateTime(h, m, s);
         tmrScreen.updateValues(txtRodada.Text, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text, txtAcumulado.Text, txtMax.Text);
-        tLeft.deInit();
-        Idle.Active = false;
+        HideIdle();
     }
 
     /// <summary>

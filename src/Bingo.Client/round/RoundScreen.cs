@@ -10,6 +10,11 @@ public sealed partial class Bingo90
 
     private static readonly Vector2 CardGap = new(12, 12);
 
+    /// <summary>The page dots under the cards: the current page's larger and gold.</summary>
+    private static readonly DotPicture SelectedDot = new((c, r) => c.FillCircle(r.Center, r.W / 2, Theme.Gold), new Vector2(14));
+    private static readonly DotPicture UnselectedDot = new((c, r) => c.FillCircle(r.Center, r.W / 2, Theme.TextMuted), new Vector2(9));
+    private const float DotSpacing = 24;
+
     public Discount discount { get; private set; } = null!;
     public trocaFundo fundos { get; private set; } = null!;
     public btnManager btMan { get; private set; } = null!;
@@ -31,6 +36,38 @@ public sealed partial class Bingo90
         tLeft = timerLeft.Build(Idle, Translator);
         cardPages = ScrollCartelas.Build(cardsContainer);
         cardPages.Content.Add(NewCardPage());
+        // In the strip between the lower cards and the page controls.
+        cardPages.pageSelectionIcons = cardsContainer.Add(new Node("pageDots") { Position = new Vector2(0, cardPages.scroll.Height - 7), Size = new Vector2(cardsContainer.Width, 0) });
+        cardPages.selectedPage = SelectedDot;
+        cardPages.unselectedPage = UnselectedDot;
+        MatchPageDots();
+    }
+
+    /// <summary>Lays the card pages out again after views came or went, with one dot per page.</summary>
+    private void RefreshCardPages()
+    {
+        MatchPageDots();
+        cardPages.Refresh();
+    }
+
+    /// <summary>One dot per page, in a row centred under the cards.</summary>
+    private void MatchPageDots()
+    {
+        var dots = cardPages.pageSelectionIcons!;
+        var pages = cardPages.Content.Children.Count;
+        while (dots.Children.Count > pages)
+        {
+            dots.Children[^1].Destroy();
+        }
+        while (dots.Children.Count < pages)
+        {
+            dots.Add(new Picture("dot", UnselectedDot.Sprite) { Size = UnselectedDot.Size, Pivot = new Vector2(0.5f) });
+        }
+        var first = (dots.Width - ((pages - 1) * DotSpacing)) / 2;
+        for (var i = 0; i < pages; i++)
+        {
+            dots.Children[i].Position = new Vector2(first + (i * DotSpacing), 0);
+        }
     }
 
     /// <summary>A new card view in the next free place of the pages, a new page when the last is full.</summary>
@@ -59,7 +96,7 @@ public sealed partial class Bingo90
         {
             pages[i].Destroy();
         }
-        cardPages.Refresh();
+        RefreshCardPages();
     }
 
     private Node NewCardPage() => new("pagina") { Size = cardPages.scroll.Size };

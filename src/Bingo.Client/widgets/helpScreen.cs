@@ -29,6 +29,8 @@ public sealed class helpScreen : Behaviour
         next.Clicked += onNext;
         previous.Clicked += onPrevios;
         close.Clicked += () => Node.Active = false;
+        trad = new tradHelpScr(translator) { txtProx = next.Caption, txtAnt = previous.Caption, txtFecha = close.Caption };
+        trad.traduz();
         helps_br = Pages(0);
         helps_en = Pages(1);
         helps_es = Pages(2);
@@ -40,6 +42,7 @@ public sealed class helpScreen : Behaviour
     public Button btNext { get; }
     public Button btPrevious { get; }
     public Button btClose { get; }
+    public tradHelpScr trad { get; }
     public IReadOnlyList<HelpPage> helps_br { get; private set; }
     public IReadOnlyList<HelpPage> helps_en { get; private set; }
     public IReadOnlyList<HelpPage> helps_es { get; private set; }
@@ -87,16 +90,7 @@ public sealed class helpScreen : Behaviour
         hMax = current.Count;
         btNext.Interactable = hMax > 1;
         btPrevious.Interactable = false;
-        traduz();
         SetHelp(0);
-    }
-
-    /// <summary>The help screen's captions.</summary>
-    public void traduz()
-    {
-        btNext.Text = translator.getNext();
-        btPrevious.Text = translator.getPrev();
-        btClose.Text = translator.getClose();
     }
 
     public void SetHelp(int hIndex)

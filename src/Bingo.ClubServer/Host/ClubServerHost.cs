@@ -36,6 +36,7 @@ public static class ClubServerHost
     {
         database.Migrate(options.PasswordHashIterations);
         DemoData.SeedWhenEmpty(database, options);
+        AdvertFolder.CreateDemoSet(options.DataDirectory);
         var certificate = options.UseHttps ? ServerCertificate.LoadOrCreate(options.DataDirectory) : null;
         var listenAddress = ListenAddress(options.ListenAddress);
         var (port, taken) = options.KeepPort && options.Port == 0 ? ClubAddressFiles.KeptPort(options, listenAddress) : (options.Port, null);
@@ -79,6 +80,7 @@ public static class ClubServerHost
         app.MapClubScripts();
         app.MapPixScripts();
         app.MapReportScripts();
+        app.MapAdvertScripts();
 
         Uri baseAddress;
         var scheduler = app.Services.GetRequiredService<RoundScheduler>();

@@ -1,5 +1,3 @@
-using System.Reflection;
-using System.Runtime.InteropServices;
 using Bingo.Engine;
 using LibVLCSharp.Shared;
 
@@ -22,8 +20,6 @@ internal sealed class VlcCamera : IQrScanner, IDisposable
     /// <summary>Frames wider than this are scaled down by libvlc: a code reads as well, and copies cost less.</summary>
     public const int MaxWidth = 960;
 
-    private static readonly Lazy<Exception?> Loaded = new(LoadLibVlc);
-
     private readonly GameHost host;
     private readonly ITextureFactory textures;
     private readonly ILog log;
@@ -31,22 +27,9 @@ internal sealed class VlcCamera : IQrScanner, IDisposable
     private readonly string[] mediaOptions;
     private readonly Lock gate = new();
 
-    // Kept in fields so the collector never frees a callback libvlc still calls.
-    private readonly MediaPlayer.LibVLCVideoFormatCb formatCallback;
-    private readonly MediaPlayer.LibVLCVideoLockCb lockCallback;
-    private readonly MediaPlayer.LibVLCVideoDisplayCb displayCallback;
-
-    private LibVLC? vlc;
-    private MediaPlayer? player;
-    private Media? media;
+    private VlcPlayback? playback;
     private int session;
 
-    // The frame as libvlc writes it (BGRA), and the newest one copied out as RGBA, under the gate.
-    private nint buffer;
-    private int width;
-    private int height;
-    private byte[]? newest;
-    private long newestNumber;
     private long shownNumber;
     private DateTime shownAt;
     private DateTime readAt;
@@ -60,9 +43,6 @@ internal sealed class VlcCamera : IQrScanner, IDisposable
         this.textures = textures;
         this.log = log;
         (mrl, mediaOptions) = Source(camera);
-        formatCallback = Format;
-        lockCallback = LockFrame;
-        displayCallback = Display;
     }
 
     public bool IsRunning { get; private set; }
@@ -123,23 +103,14 @@ internal sealed class VlcCamera : IQrScanner, IDisposable
             return;
         }
         IsRunning = false;
-        MediaPlayer? stopping;
-        Media? closing;
+        VlcPlayback? closing;
         lock (gate)
         {
             session++;
-            (stopping, closing) = (player, media);
-            (player, media) = (null, null);
-            newest = null;
+            (closing, playback) = (playback, null);
         }
-        // Stop waits for libvlc's threads, so no frame arrives after it.
-        stopping?.Stop();
-        stopping?.Dispose();
-        closing?.Dispose();
-        lock (gate)
-        {
-            FreeBuffer();
-        }
+        closing?.Close();
+        shownNumber = 0;
         if (picture is { } old)
         {
             picture = null;
@@ -150,38 +121,25 @@ internal sealed class VlcCamera : IQrScanner, IDisposable
 
     public void Update()
     {
-        byte[]? frame;
-        int w, h;
+        VlcFrames? current;
         lock (gate)
         {
-            if (newest is null || newestNumber == shownNumber || DateTime.UtcNow - shownAt < ShowEvery)
-            {
-                return;
-            }
-            (frame, w, h) = (newest, width, height);
-            shownNumber = newestNumber;
-            shownAt = DateTime.UtcNow;
+            current = playback?.Frames;
         }
-        var old = picture;
-        picture = textures.FromRgba(w, h, frame);
-        if (old is not null)
+        if (current is not null && DateTime.UtcNow - shownAt >= ShowEvery
+            && current.UseNewer(ref shownNumber, (rgba, w, h) => picture = VlcFrames.Show(textures, picture, rgba, w, h)))
         {
-            textures.Release(old);
+            shownAt = DateTime.UtcNow;
         }
     }
 
-    public void Dispose()
-    {
-        Stop();
-        vlc?.Dispose();
-        vlc = null;
-    }
+    public void Dispose() => Stop();
 
     private void Open(int opening)
     {
         try
         {
-            if (Loaded.Value is { } failure)
+            if (VlcLibrary.Failure is { } failure)
             {
                 Missing(opening, "sem libvlc: " + failure.Message);
                 return;
@@ -191,31 +149,34 @@ internal sealed class VlcCamera : IQrScanner, IDisposable
                 Missing(opening, "sem camera em " + mrl);
                 return;
             }
-            lock (gate)
+            var opened = VlcPlayback.Open(mrl, FromType.FromLocation, MaxWidth, mediaOptions);
+            opened.Frames.Arrived += () => OnFrame(opened.Frames, opening);
+            opened.Player.EncounteredError += (_, _) => Missing(opening, "a camera falhou: " + mrl);
+            if (!Take(opened, opening))
             {
-                vlc ??= new LibVLC("--no-audio", "--no-osd", "--no-video-title-show");
+                // Stopped while opening.
+                opened.Close();
+                return;
             }
-            var source = new Media(vlc, mrl, FromType.FromLocation, mediaOptions);
-            var playing = new MediaPlayer(source);
-            playing.SetVideoFormatCallbacks(formatCallback, null);
-            playing.SetVideoCallbacks(lockCallback, null, displayCallback);
-            playing.EncounteredError += (_, _) => Missing(opening, "a camera falhou: " + mrl);
-            lock (gate)
-            {
-                if (opening != session)
-                {
-                    // Stopped while opening.
-                    playing.Dispose();
-                    source.Dispose();
-                    return;
-                }
-                (player, media) = (playing, source);
-            }
-            playing.Play();
+            opened.Player.Play();
         }
         catch (Exception e) when (e is VLCException or DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
             Missing(opening, "a camera nao abriu: " + e.Message);
+        }
+    }
+
+    /// <summary>The opened camera becomes the one running, unless the reader stopped or started again meanwhile.</summary>
+    private bool Take(VlcPlayback opened, int opening)
+    {
+        lock (gate)
+        {
+            if (opening != session)
+            {
+                return false;
+            }
+            playback = opened;
+            return true;
         }
     }
 
@@ -234,60 +195,17 @@ internal sealed class VlcCamera : IQrScanner, IDisposable
         StatusChanged?.Invoke("NoCamera");
     });
 
-    private uint Format(ref nint opaque, nint chroma, ref uint frameWidth, ref uint frameHeight, ref uint pitches, ref uint lines)
+    /// <summary>On libvlc's thread, after each frame: the first says the camera runs, and every so often one is read for a code.</summary>
+    private void OnFrame(VlcFrames sink, int opening)
     {
-        if (frameWidth > MaxWidth)
-        {
-            frameHeight = (uint)Math.Max(1, frameHeight * MaxWidth / frameWidth);
-            frameWidth = MaxWidth;
-        }
-        Marshal.Copy("RV32"u8.ToArray(), 0, chroma, 4);
-        pitches = frameWidth * 4;
-        lines = frameHeight;
-        lock (gate)
-        {
-            FreeBuffer();
-            width = (int)frameWidth;
-            height = (int)frameHeight;
-            buffer = Marshal.AllocHGlobal(width * height * 4);
-        }
-        return 1;
-    }
-
-    private nint LockFrame(nint opaque, nint planes)
-    {
-        lock (gate)
-        {
-            Marshal.WriteIntPtr(planes, buffer);
-        }
-        return 0;
-    }
-
-    /// <summary>On libvlc's thread: the frame copied out as RGBA for the screen, and every so often read for a code.</summary>
-    private void Display(nint opaque, nint frame)
-    {
-        byte[] rgba;
-        int w, h, opening;
-        lock (gate)
-        {
-            if (buffer == 0)
-            {
-                return;
-            }
-            (w, h, opening) = (width, height, session);
-            rgba = new byte[w * h * 4];
-            Marshal.Copy(buffer, rgba, 0, rgba.Length);
-        }
-        for (var i = 0; i < rgba.Length; i += 4)
-        {
-            (rgba[i], rgba[i + 2]) = (rgba[i + 2], rgba[i]);
-        }
         var read = false;
         bool first;
         lock (gate)
         {
-            newest = rgba;
-            newestNumber++;
+            if (opening != session)
+            {
+                return;
+            }
             if (!reading && DateTime.UtcNow - readAt >= ReadEvery)
             {
                 reading = read = true;
@@ -306,9 +224,20 @@ internal sealed class VlcCamera : IQrScanner, IDisposable
                 }
             });
         }
-        if (read)
+        if (!read)
         {
-            _ = Task.Run(() => ReadCode(rgba, w, h, opening));
+            return;
+        }
+        if (sink.CopyNewest() is { } frame)
+        {
+            _ = Task.Run(() => ReadCode(frame.Rgba, frame.Width, frame.Height, opening));
+        }
+        else
+        {
+            lock (gate)
+            {
+                reading = false;
+            }
         }
     }
 
@@ -334,55 +263,5 @@ internal sealed class VlcCamera : IQrScanner, IDisposable
                 reading = false;
             }
         }
-    }
-
-    private void FreeBuffer()
-    {
-        if (buffer != 0)
-        {
-            Marshal.FreeHGlobal(buffer);
-            buffer = 0;
-        }
-    }
-
-    /// <summary>
-    /// Finds the system's libvlc: LibVLCSharp asks for "libvlc", which Debian names libvlc.so.5 (the bare name comes only
-    /// with its -dev package); on Windows, VLC's own folder. The failure, if any, for the log.
-    /// </summary>
-    private static Exception? LoadLibVlc()
-    {
-        try
-        {
-            NativeLibrary.SetDllImportResolver(typeof(LibVLC).Assembly, Resolve);
-            var windowsVlc = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ProgramFiles), "VideoLAN", "VLC");
-            if (OperatingSystem.IsWindows() && Directory.Exists(windowsVlc))
-            {
-                Core.Initialize(windowsVlc);
-            }
-            else
-            {
-                Core.Initialize();
-            }
-            return null;
-        }
-        catch (Exception e) when (e is VLCException or DllNotFoundException or EntryPointNotFoundException or InvalidOperationException or BadImageFormatException)
-        {
-            return e;
-        }
-    }
-
-    private static nint Resolve(string name, Assembly assembly, DllImportSearchPath? path)
-    {
-        if (NativeLibrary.TryLoad(name, assembly, path, out var handle))
-        {
-            return handle;
-        }
-        var system = name switch
-        {
-            "libvlc" => "libvlc.so.5",
-            "libvlccore" => "libvlccore.so.9",
-            _ => null,
-        };
-        return OperatingSystem.IsLinux() && system is not null && NativeLibrary.TryLoad(system, out handle) ? handle : 0;
     }
 }

@@ -55,6 +55,20 @@ internal sealed class RaylibTextureFactory : ITextureFactory
     public ITexture? Decode(byte[] encoded) =>
         DecodePicture(encoded) is { } picture ? Upload(picture.Width, picture.Height, picture.Rgba) : null;
 
+    public unsafe bool TryUpdate(ITexture texture, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (texture is not RaylibTexture { IsLoaded: true } t || rgba.Length != (long)t.Width * t.Height * 4)
+        {
+            return false;
+        }
+        fixed (byte* pixels = rgba)
+        {
+            Raylib.UpdateTexture(t.Texture, pixels);
+        }
+        return true;
+    }
+
     public void Release(ITexture texture)
     {
         if (texture is RaylibTexture t)

@@ -11,4 +11,10 @@ public interface ITextureFactory
 
     /// <summary>Frees a texture that is no longer drawn.</summary>
     void Release(ITexture texture);
+
+    /// <summary>
+    /// Puts new pixels, of the same size, into a texture this factory made from RGBA: a video's frames keep one texture.
+    /// False when the factory cannot, and the caller makes a new texture instead.
+    /// </summary>
+    bool TryUpdate(ITexture texture, byte[] rgba) => false;
 }

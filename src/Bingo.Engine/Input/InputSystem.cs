@@ -33,6 +33,9 @@ public sealed class InputSystem
 
     /// <summary>Keys of this frame that no focused widget used.</summary>
     public IReadOnlyList<KeyPress> UnhandledKeys => unhandledKeys;
+
+    /// <summary>Text typed this frame that no focused widget took: letters pressed over a screen that has no field.</summary>
+    public string UnhandledText { get; private set; } = "";
     public IReadOnlyList<string> DroppedFiles { get; private set; } = [];
 
     public event Action<IReadOnlyList<string>>? FilesDropped;
@@ -88,9 +91,14 @@ public sealed class InputSystem
         {
             HandleKey(key);
         }
+        UnhandledText = "";
         if (frame.Text.Length > 0 && Focused is { IsShown: true } focused)
         {
             focused.OnText(frame.Text);
+        }
+        else
+        {
+            UnhandledText = frame.Text;
         }
         DroppedFiles = frame.Dropped;
         if (DroppedFiles.Count > 0)

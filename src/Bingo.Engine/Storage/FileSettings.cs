@@ -32,15 +32,7 @@ public sealed class FileSettings : KeyValueSettings
     {
         try
         {
-            OwnerOnly.CreateFolder(Path.GetDirectoryName(FilePath)!);
-            // A leftover of a crash keeps the mode it had; a new file is this user's alone, and the rename passes that on.
-            File.Delete(TemporaryPath);
-            using (var stream = new FileStream(TemporaryPath, OwnerOnly.NewFile(FileMode.CreateNew, FileAccess.Write)))
-            {
-                JsonSerializer.Serialize(stream, values, SettingsJson.Default.SettingsValues);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            OwnerOnly.WriteFile(FilePath, stream => JsonSerializer.Serialize(stream, values, SettingsJson.Default.SettingsValues));
             lastWriteFailed = false;
             return true;
         }

@@ -235,6 +235,10 @@ public sealed class SessionTests
         Game.tmrS.Active = true;
         Game.Idle.Active = true;
 
+        // Over the idle screen the key only wakes it; the next one logs off.
+        club.Client.Game.Frame(0.1, new InputFrame(default, false, Keys: [new KeyPress(Key.F2)]));
+        Assert.False(Game.Idle.IsShown);
+        Assert.True(Game.Config.logado);
         club.Client.Game.Frame(0.1, new InputFrame(default, false, Keys: [new KeyPress(Key.F2)]));
 
         Assert.False(Game.Config.logado);

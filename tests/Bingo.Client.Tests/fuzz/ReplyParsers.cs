@@ -54,6 +54,8 @@ public static class ReplyParsers
         new("reply kind", [Countdown(), Draw(), "OK NOVA RODADA", "NO|x|"], s => new(true, "", RoundReply.Classify(s)), SaysWhy: false),
         new("date-time", [Start, "2025-03-01 20:30"], s => WireText.ReadDateTime(s) is { } d ? new(true, "", d) : new(false, "", null), SaysWhy: false),
         new("ticket", [history.TicketClub.Ticket(0, 2), history.TicketClub.Ticket(-3, 0)], s => Reading.Of(TicketInfoReply.Parse(s))),
+        new("advertisements", [idle.IdleClient.Adverts(idle.IdleClient.Set("n", 9), idle.IdleClient.Set("w", 7), idle.IdleClient.Videos("1", ["https://clube.test/a.webm"], "1", ["clube.test/b.webm"])),
+            idle.IdleClient.Adverts([], [])], s => Reading.Of(AdvertsReply.Parse(s))),
         new("ticket date-time", ["2025/03/01 20:30", Start], s => TicketInfoReply.ReadDateTime(s) is { } d ? new(true, "", d) : new(false, "", null), SaysWhy: false),
     ];
 

@@ -21,11 +21,12 @@ public sealed class CountdownPanelTests
     [InlineData(2, "RONDA NÚMERO")]
     public void The_round_number_stands_after_its_caption_on_one_line(int language, string caption)
     {
-        game.tmrS.Active = false;
-        game.Translator.selectLang(language);
-        game.tmrS.Active = true;
-        timer.updateValues("1234", "5,00", "10,00", "30,00", "500,00", "40");
-        var input = new Bingo.Engine.Fakes.InputDriver(client.Game.Host, client.Game.Clock);
+        // The panel is captioned when first shown: in a client whose language was chosen before.
+        var (fresh, freshGame) = StartedClient.Start();
+        freshGame.Translator.selectLang(language);
+        freshGame.tmrS.Active = true;
+        freshGame.tmrScreen.updateValues("1234", "5,00", "10,00", "30,00", "500,00", "40");
+        var input = new Bingo.Engine.Fakes.InputDriver(fresh.Game.Host, fresh.Game.Clock);
         input.Frames();
 
         var texts = input.Canvas.Texts.ToList();

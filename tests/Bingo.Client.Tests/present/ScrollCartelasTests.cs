@@ -127,15 +127,22 @@ public sealed class ScrollCartelasTests
         Assert.Equal(ScrollCartelas.DefaultDecelerationRate, pages.decelerationRate);
     }
 
-    [Fact]
-    public void Thirty_card_views_fill_eight_pages_of_the_main_screen()
+    /// <summary>The main screen with <paramref name="cards"/> cards of the announced round laid out.</summary>
+    private static (Bingo.Client.Tests.round.RoundClient Round, Bingo90 Game) Bought(int cards)
     {
         var round = new Bingo.Client.Tests.round.RoundClient();
         round.Poll(Bingo.Client.Tests.round.ReplyFixtures.Countdown());
         var game = round.Game;
-        game.listaCartelas.AddRange(Enumerable.Range(1, 30).Select(i => new FakeCart(Bingo.Client.Tests.round.ReplyFixtures.CardNumbers[i % 3], round.Client.Game.Log) { serie = i, rodada = "77" }));
+        game.listaCartelas.AddRange(Enumerable.Range(1, cards).Select(i => new FakeCart(Bingo.Client.Tests.round.ReplyFixtures.CardNumbers[i % 3], round.Client.Game.Log) { serie = i, rodada = "77" }));
         game.buy();
         round.Client.Run(0.2);
+        return (round, game);
+    }
+
+    [Fact]
+    public void Thirty_card_views_fill_eight_pages_of_the_main_screen()
+    {
+        var (_, game) = Bought(30);
 
         Assert.Equal(8, game.cardPages.PageCount);
         Assert.Equal("1 - 8", game.cardPages.pagina!.Text);
@@ -149,5 +156,85 @@ public sealed class ScrollCartelasTests
 
         game.deleteCards();
         Assert.Equal(1, game.cardPages.PageCount);
+    }
+
+    private static readonly DotPicture On = new((c, r) => c.FillCircle(r.Center, r.W / 2, Theme.Gold), new Vector2(14));
+    private static readonly DotPicture Off = new((c, r) => c.FillCircle(r.Center, r.W / 2, Theme.TextMuted), new Vector2(8));
+
+    /// <summary>Pages with their dots: <paramref name="dots"/> children under a dot parent, pictures unless a name says "plain".</summary>
+    private ScrollCartelas PagesWithDots(int count, params string[] dots) => Pages(count, p =>
+    {
+        p.pageSelectionIcons = area.Add(new Node("dots"));
+        foreach (var dot in dots)
+        {
+            p.pageSelectionIcons.Add(dot == "plain" ? new Node(dot) : new Picture(dot));
+        }
+        p.selectedPage = On;
+        p.unselectedPage = Off;
+    });
+
+    private static IEnumerable<float> DotSizes(ScrollCartelas pages) => pages.pageSelectionIcons!.Children.Select(d => d.Width);
+
+    [Fact]
+    public void The_page_dots_show_the_current_page_as_the_buttons_and_a_swipe_move_it()
+    {
+        var pages = PagesWithDots(3, "a", "b", "c");
+        Assert.True(pages.ShowsDots);
+        Assert.Equal([14f, 8, 8], DotSizes(pages));
+
+        input.Click(pages.nextButton!);
+        Settle();
+        Assert.Equal([8f, 14, 8], DotSizes(pages));
+        Assert.Equal(On.Sprite, ((Picture)pages.pageSelectionIcons!.Children[1]).Sprite);
+
+        var view = pages.scroll.WorldRect;
+        var start = new Vector2(view.Right - 10, view.Center.Y);
+        input.Drag(start, start - new Vector2(300, 0), steps: 5);
+        Settle();
+        Assert.Equal(2, pages.SelectedDot);
+        Assert.Equal([8f, 8, 14], DotSizes(pages));
+    }
+
+    public static TheoryData<string[], bool, string?> DotSetUps => new()
+    {
+        // the dot parent's children for three pages, whether the dots show, the line logged
+        { ["a", "b"], false, "Different count of pages and selection icons - will not show page selection" },
+        { ["a", "b", "c", "d"], false, "Different count of pages and selection icons - will not show page selection" },
+        { ["a", "plain", "c"], true, "Page selection icon at position 1 is missing Image component" },
+        { ["a", "b", "c"], true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DotSetUps))]
+    public void Page_dots_show_only_one_to_a_page_and_a_dot_that_is_no_picture_is_told(string[] dots, bool shown, string? logged)
+    {
+        var pages = PagesWithDots(3, dots);
+
+        Assert.Equal(shown, pages.ShowsDots);
+        var warnings = game.Log.Lines.Where(l => l.Contains("selection icon", StringComparison.Ordinal)).ToList();
+        Assert.Equal(logged is null ? [] : [logged], warnings.Select(l => l[(l.IndexOf(':', StringComparison.Ordinal) + 2)..]));
+        if (shown)
+        {
+            input.Click(pages.nextButton!);
+            Settle();
+            Assert.Equal(1, pages.SelectedDot);
+        }
+    }
+
+    [Fact]
+    public void The_card_area_has_a_dot_for_each_page_of_cards()
+    {
+        var (round, game) = Bought(9);
+
+        Assert.True(game.cardPages.ShowsDots);
+        Assert.Equal(3, game.cardPages.pageSelectionIcons!.Children.Count);
+        Assert.Equal(0, game.cardPages.SelectedDot);
+        game.cardPages.NextScreen();
+        round.Client.Run(2);
+        Assert.Equal(1, game.cardPages.SelectedDot);
+
+        game.deleteCards();
+        Assert.Single(game.cardPages.pageSelectionIcons.Children);
+        Assert.Equal(0, game.cardPages.SelectedDot);
     }
 }

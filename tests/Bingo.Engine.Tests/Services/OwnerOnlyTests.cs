@@ -56,6 +56,22 @@ public sealed class OwnerOnlyTests : IDisposable
     }
 
     [UnixFact]
+    public void A_file_written_whole_is_the_users_alone_in_folders_of_its_own_and_replaces_the_old_one()
+    {
+        Start();
+        var cached = In(Path.Combine("Normal", "sub", "1_2_a.png"));
+
+        OwnerOnly.WriteFile(cached, stream => stream.Write([1, 2, 3]));
+        OwnerOnly.WriteFile(cached, stream => stream.Write([4, 5]));
+
+        Assert.Equal([4, 5], System.IO.File.ReadAllBytes(cached));
+        Assert.Equal(
+            new Dictionary<string, UnixFileMode> { ["Normal"] = Folder, [Path.Combine("Normal", "sub")] = Folder, [Path.Combine("Normal", "sub", "1_2_a.png")] = File },
+            Modes("Normal", Path.Combine("Normal", "sub"), Path.Combine("Normal", "sub", "1_2_a.png")));
+        Assert.Equal(["1_2_a.png"], Directory.GetFiles(Path.GetDirectoryName(cached)!).Select(Path.GetFileName));
+    }
+
+    [UnixFact]
     public void What_an_older_build_left_open_is_closed_at_start_and_the_owners_own_access_kept()
     {
         Directory.CreateDirectory(data, OpenFolder);

@@ -40,6 +40,20 @@ public sealed class InputFieldTests : WidgetScene
         Assert.Equal(["b", "bi", "bin", "bing", "bingo", "binXgo", "AbinXgo", "AbinXgo!"], changes);
     }
 
+    [Fact]
+    public void Text_typed_with_no_field_focused_is_left_for_the_frame_and_a_focused_field_takes_it()
+    {
+        Driver.Type("7");
+        Assert.Equal("7", Host.Input.UnhandledText);
+        Driver.Frames();
+        Assert.Equal("", Host.Input.UnhandledText);
+
+        Focus();
+        Driver.Type("8");
+        Assert.Equal("", Host.Input.UnhandledText);
+        Assert.Equal("8", field.Text);
+    }
+
     [Theory]
     [InlineData("abc", "Backspace", "ab", 2)]
     [InlineData("abc", "Home Delete", "bc", 0)]

@@ -6,7 +6,9 @@ namespace Bingo.Desktop;
 /// <summary>
 /// The window and its loop: each frame reads the devices, runs the game one frame and draws
 /// the scene letterboxed in the window. With a screenshot asked for, it runs the frames
-/// asked for, draws the last one once more into a canvas-sized texture, saves that and ends.
+/// asked for, draws the last one once more into a canvas-sized texture, saves that and ends;
+/// its clock then moves exactly one frame's time a frame, so frame N shows the same moment of
+/// the game in every run, however long each frame took.
 /// </summary>
 internal sealed class DesktopApp : IDisposable
 {
@@ -20,6 +22,8 @@ internal sealed class DesktopApp : IDisposable
     private readonly ILog log;
     private readonly FontSet fonts;
     private readonly RaylibCanvas canvas;
+    // Moved by one frame's time a frame in a screenshot run; null when the game runs on the machine's clock.
+    private readonly ManualClock? frameClock;
     private bool minimised;
 
     public DesktopApp(DesktopOptions options, ILog log)
@@ -29,7 +33,8 @@ internal sealed class DesktopApp : IDisposable
         OpenWindow(options.FullScreen);
         fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         canvas = new RaylibCanvas(fonts);
-        Host = new GameHost(new SystemClock(), log);
+        frameClock = options.ScreenshotPath is null ? null : new ManualClock();
+        Host = new GameHost(frameClock ?? (IClock)new SystemClock(), log);
         Host.Input.Clipboard = new DesktopClipboard();
         Audio = RaylibAudio.Open(log);
         Device = new DesktopDevice(options.DataFolder, Host, log);
@@ -78,6 +83,7 @@ internal sealed class DesktopApp : IDisposable
                 FullScreenToggled?.Invoke();
             }
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            frameClock?.Advance(1.0 / TargetFps);
             // A screenshot shows the scene as it is, untouched by wherever the pointer happens to rest.
             Host.Frame(options.ScreenshotPath is null ? RaylibInput.Read(box) : InputFrame.Idle(Letterbox.Outside));
             Audio.Update();

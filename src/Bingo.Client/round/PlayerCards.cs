@@ -224,10 +224,8 @@ public sealed partial class Bingo90
         if (infoCards is { } draw)
         {
             LogBadCards(PollScript, draw.BadCards);
-            foreach (var card in draw.Cards)
-            {
-                playersCards.Add(card);
-            }
+            // The reply's own list: a round of a million cards is not copied.
+            playersCards.Fill(draw.Cards);
         }
         if (playersCards.Count < todasCartelas)
         {

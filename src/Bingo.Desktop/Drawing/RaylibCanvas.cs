@@ -118,7 +118,7 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
         {
             return -1;
         }
-        whole ??= Raylib.LoadRenderTexture(damage.Width, damage.Height);
+        whole ??= ColourTarget(damage.Width, damage.Height);
         Raylib.BeginTextureMode(whole.Value);
         Draw([damage.Whole]);
         Raylib.EndTextureMode();
@@ -293,7 +293,7 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
         {
             Raylib.UnloadRenderTexture(old);
         }
-        target = damage.Width > 0 && damage.Height > 0 ? Raylib.LoadRenderTexture(damage.Width, damage.Height) : null;
+        target = damage.Width > 0 && damage.Height > 0 ? ColourTarget(damage.Width, damage.Height) : null;
         return target;
     }
 
@@ -439,6 +439,31 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
             Vertex(center.X + (MathF.Cos((i + 1) * step) * radius), center.Y + (MathF.Sin((i + 1) * step) * radius), outer);
         }
         EndShape();
+    }
+
+    /// <summary>
+    /// A render texture of colour alone: raylib's own comes with a depth buffer as large as the picture, which flat
+    /// drawing never reads. Where a driver will not take colour alone, raylib's own it is.
+    /// </summary>
+    private static RenderTexture2D ColourTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(framebuffer);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     private static Image LoadPicture(RenderTexture2D texture)

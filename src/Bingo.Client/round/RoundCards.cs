@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Bingo.Client;
 
@@ -162,9 +161,9 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         }
         IndexNumbers(cards switch
         {
-            RoundCard[] array => array,
-            List<RoundCard> list => CollectionsMarshal.AsSpan(list),
-            _ => [.. cards],
+            CardBlocks blocks => blocks.Blocks,
+            RoundCard[] array => [array],
+            _ => [[.. cards]],
         });
     }
 
@@ -285,17 +284,45 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     }
 
     /// <summary>Where each number sits: the first cell holding it on each card, grouped by number, the cards in order.</summary>
-    private void IndexNumbers(ReadOnlySpan<RoundCard> all)
+    private void IndexNumbers(IReadOnlyList<RoundCard[]> blocks)
     {
         Array.Clear(firstEntry);
         players = 0;
-        var counts = firstEntry.AsSpan(1);
-        // A card of fifteen different ball numbers, as every ticket is, is noted so that the second pass need not look
-        // for numbers seen before; the places are set only when the cards are first ranked.
-        var plain = places;
-        for (var card = 0; card < all.Length; card++)
+        var at = 0;
+        foreach (var block in blocks)
         {
-            ref readonly var round = ref all[card];
+            CountNumbers(block, at);
+            at += block.Length;
+        }
+        for (var n = 1; n < firstEntry.Length; n++)
+        {
+            firstEntry[n] += firstEntry[n - 1];
+        }
+        if (entries.Length != firstEntry[^1])
+        {
+            entries = new int[firstEntry[^1]];
+        }
+        Span<int> next = stackalloc int[HighestNumber + 1];
+        firstEntry.AsSpan(0, HighestNumber + 1).CopyTo(next);
+        at = 0;
+        foreach (var block in blocks)
+        {
+            PlaceNumbers(block, at, next);
+            at += block.Length;
+        }
+    }
+
+    /// <summary>
+    /// Counts the cards holding each number and sets each card's word. A card of fifteen different ball numbers, as
+    /// every ticket is, is noted so that placing them need not look for numbers seen before; the places are set only
+    /// when the cards are first ranked.
+    /// </summary>
+    private void CountNumbers(ReadOnlySpan<RoundCard> block, int first)
+    {
+        var counts = firstEntry.AsSpan(1);
+        for (var i = 0; i < block.Length; i++)
+        {
+            ref readonly var round = ref block[i];
             var numbers = round.Numeros.Span;
             ulong low = 0, high = 0;
             var balls = 0;
@@ -328,24 +355,20 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
                     }
                 }
             }
-            plain[card] = distinct ? 1 : 0;
-            words[card] = round.IsHouse ? 0 : 1u << StateShift;
+            places[first + i] = distinct ? 1 : 0;
+            words[first + i] = round.IsHouse ? 0 : 1u << StateShift;
             players += round.IsHouse ? 0 : 1;
         }
-        for (var n = 1; n < firstEntry.Length; n++)
+    }
+
+    /// <summary>Puts each card's first cell of each number in the number's group, in the order of the cards.</summary>
+    private void PlaceNumbers(ReadOnlySpan<RoundCard> block, int first, Span<int> next)
+    {
+        for (var i = 0; i < block.Length; i++)
         {
-            firstEntry[n] += firstEntry[n - 1];
-        }
-        if (entries.Length != firstEntry[^1])
-        {
-            entries = new int[firstEntry[^1]];
-        }
-        Span<int> next = stackalloc int[HighestNumber + 1];
-        firstEntry.AsSpan(0, HighestNumber + 1).CopyTo(next);
-        for (var card = 0; card < all.Length; card++)
-        {
-            var numbers = all[card].Numeros.Span;
-            if (plain[card] == 1)
+            var card = first + i;
+            var numbers = block[i].Numeros.Span;
+            if (places[card] == 1)
             {
                 for (var cell = 0; cell < numbers.Length; cell++)
                 {
@@ -364,10 +387,6 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         }
     }
 
-    /// <summary>
-    /// Whether a number is a ball number on the card for the first time, noting it in the card's two words of numbers
-    /// seen. Without a branch: a card's numbers fall on either word at random, which no guess would follow.
-    /// </summary>
     /// <summary>Notes a ball number in the card's two words of numbers seen.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Note(int number, ref ulong low, ref ulong high)

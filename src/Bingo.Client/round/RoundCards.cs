@@ -50,9 +50,6 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     private const ulong ChangeMask = (1 << ChangeBits) - 1;
     private const int ChunkEntries = 16_000;
 
-    // A rekeyed card beside its new bucket in one number, as the new phase sorts them.
-    private const int CardBits = 24;
-    private const int CardMask = (1 << CardBits) - 1;
 
     // The card model's scores and flags are the same for every round: read once for the whole client.
     private static readonly ConcurrentDictionary<int, (byte[] Table, int Buckets)> BucketsByEtapa = new();
@@ -70,6 +67,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     private int[] places = [];
     private int[] entries = [];
     private int[] sequence = [];
+    private byte[] rekeyed = [];
     private int[] lowered = [];
     private Bucket[] ranking = [];
     private ulong[][] leaving = [];
@@ -179,13 +177,13 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
             if (keyed)
             {
                 // What the marking notes of moves is forgotten: every card is put in its bucket anew.
-                MarkAndNote(holding, words, steps, places, leaving, holders, arriving);
+                MarkAndNote<AnyMove>(holding, words, steps, places, leaving, holders, arriving);
                 Rekey(etapa, table, count);
                 return;
             }
             KeyUnmarked(etapa, table, count);
         }
-        if (MarkAndNote(holding, words, steps, places, leaving, holders, arriving))
+        if (oneUp ? MarkAndNote<OneUpMove>(holding, words, steps, places, leaving, holders, arriving) : MarkAndNote<AnyMove>(holding, words, steps, places, leaving, holders, arriving))
         {
             MoveAll();
         }
@@ -447,12 +445,14 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
 
     /// <summary>
     /// Marks a number's cells, counting the holders of each prize, and notes by its place each card whose bucket
-    /// changes and how many come to each bucket; whether any card changes bucket.
+    /// changes and, but in a phase where every mark moves a card one bucket up, how many come to each bucket; whether
+    /// any card changes bucket.
     /// </summary>
     // Without branches but for a number drawn again: which cards change bucket or prize flags is a toss-up late in a round.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool MarkAndNote(
+    private static bool MarkAndNote<TPhase>(
         ReadOnlySpan<int> holding, uint[] words, ulong[] steps, int[] places, ulong[][] leaving, int[] holders, int[] arriving)
+        where TPhase : struct, IPhase
     {
         var any = 0;
         for (var start = 0; start < holding.Length; start += ChunkEntries)
@@ -471,9 +471,13 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
                 words[card] = (was & MarksMask) | (1u << cell) | (uint)(step << StateShift);
                 changes += step >> StepChanges;
                 marked++;
-                var to = (int)(step >> StepBucketShift) & byte.MaxValue;
-                var leaves = to != (int)(was >> BucketShift) ? 1 : 0;
-                arriving[to] += leaves;
+                var leaves = 1;
+                if (!TPhase.OneUp)
+                {
+                    var to = (int)(step >> StepBucketShift) & byte.MaxValue;
+                    leaves = to != (int)(was >> BucketShift) ? 1 : 0;
+                    arriving[to] += leaves;
+                }
                 var place = places[card];
                 leaving[was >> BucketShift][place >> 6] |= (ulong)leaves << place;
                 any |= leaves;
@@ -538,7 +542,11 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         }
     }
 
-    /// <summary>A new phase scores every card anew: the cards in their order, sorted stably by their new buckets.</summary>
+    /// <summary>
+    /// A new phase scores every card anew: the cards in their order, sorted stably by their new buckets. The new
+    /// buckets are set card by card first, counting each bucket's cards, so that the cards then go in their order
+    /// straight to their places.
+    /// </summary>
     private void Rekey(int etapa, byte[] table, int count)
     {
         var n = words.Length;
@@ -550,29 +558,32 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         }
         KeyedFor(etapa, count);
         Array.Clear(arriving);
-        var counts = KeyAll(order.AsSpan(0, n), words, table);
+        if (rekeyed.Length != n)
+        {
+            rekeyed = new byte[n];
+        }
+        var counts = KeyAll(words, table, rekeyed);
         for (var b = 0; b < count; b++)
         {
             ranking[b].Reset(counts[b]);
             leaving[b] = ranking[b].Leaving;
         }
-        PutKeyed(order.AsSpan(0, n), ranking, count, places);
+        PutKeyed(order.AsSpan(0, n), rekeyed, ranking, count, places);
     }
 
-    /// <summary>Sets each card's bucket from its state, notes it beside the card in the order, and counts the cards of each bucket.</summary>
+    /// <summary>Sets each card's bucket from its state, notes it, and counts the cards of each bucket.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int[] KeyAll(Span<int> order, uint[] words, byte[] table)
+    private static int[] KeyAll(uint[] words, byte[] table, byte[] buckets)
     {
         // Four counts a bucket, taken in turn, so that cards of one bucket one after another do not wait on one count.
         var counts = new int[4 * MostBuckets];
-        for (var i = 0; i < order.Length; i++)
+        for (var card = 0; card < words.Length; card++)
         {
-            var card = order[i];
             var word = words[card];
             var bucket = table[(int)((word & StateMask) >> StateShift)];
             words[card] = (word & ~BucketMask) | ((uint)bucket << BucketShift);
-            order[i] = card | (bucket << CardBits);
-            counts[((i & 3) * MostBuckets) + bucket]++;
+            buckets[card] = bucket;
+            counts[((card & 3) * MostBuckets) + bucket]++;
         }
         for (var b = 0; b < MostBuckets; b++)
         {
@@ -581,9 +592,9 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         return counts;
     }
 
-    /// <summary>Puts the keyed cards, in order, at the ends of their buckets, which have the room.</summary>
+    /// <summary>Puts the cards, in order, at the ends of their new buckets, which have the room.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void PutKeyed(ReadOnlySpan<int> order, Bucket[] buckets, int count, int[] places)
+    private static void PutKeyed(ReadOnlySpan<int> order, byte[] bucketOf, Bucket[] buckets, int count, int[] places)
     {
         var items = new int[count][];
         for (var b = 0; b < count; b++)
@@ -591,9 +602,9 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
             items[b] = buckets[b].Items;
         }
         Span<int> lengths = stackalloc int[MostBuckets];
-        foreach (var entry in order)
+        foreach (var card in order)
         {
-            var (bucket, card) = (entry >>> CardBits, entry & CardMask);
+            var bucket = bucketOf[card];
             var place = lengths[bucket]++;
             items[bucket][place] = card;
             places[card] = place;
@@ -615,8 +626,13 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         for (var from = 0; from < bucketCount; from++)
         {
             // Cards come to a bucket only from those below it, so by now its own have left: it gets room for all that
-            // come, closing up its holes if it has enough, and moving them never stops for it.
-            if (from > 0 && arriving[from - 1] > 0)
+            // come, closing up its holes if it has enough, and moving them never stops for it. Where each card goes one
+            // bucket up, those leaving this one are those that come.
+            if (oneUp && from >= 2)
+            {
+                MakeRoom(from - 2, ranking[from].Leavers());
+            }
+            else if (!oneUp && from > 0 && arriving[from - 1] > 0)
             {
                 MakeRoom(from - 1, arriving[from - 1]);
                 arriving[from - 1] = 0;
@@ -774,6 +790,22 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         return card;
     }
 
+    /// <summary>What a phase's marking needs to note: with every mark moving a card one bucket up, no more than which cards left.</summary>
+    private interface IPhase
+    {
+        static abstract bool OneUp { get; }
+    }
+
+    private readonly struct OneUpMove : IPhase
+    {
+        public static bool OneUp => true;
+    }
+
+    private readonly struct AnyMove : IPhase
+    {
+        public static bool OneUp => false;
+    }
+
     /// <summary>The cards of one bucket in their order, with holes where cards have left, and a bit a place for the cards leaving.</summary>
     private sealed class Bucket
     {
@@ -784,10 +816,21 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         public int Front;
         public readonly List<int> Lowered = [];
 
-        /// <summary>Empty, with room for more than <paramref name="count"/> cards; far larger room is given back.</summary>
+        /// <summary>How many cards have their bits set, to leave.</summary>
+        public int Leavers()
+        {
+            var count = 0;
+            for (var w = Front >> 6; w < (Length + 63) >> 6; w++)
+            {
+                count += BitOperations.PopCount(Leaving[w]);
+            }
+            return count;
+        }
+
+        /// <summary>Empty, with room for more than <paramref name="count"/> cards; the room of the round before is kept, as the next one needs as much.</summary>
         public void Reset(int count)
         {
-            if (Items.Length <= count || Items.Length > 4 * (count + 64))
+            if (Items.Length <= count)
             {
                 // A bucket's places past its length are written before they are read.
                 Items = GC.AllocateUninitializedArray<int>(count + (count / 4) + 64);

@@ -1,3 +1,4 @@
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using Bingo.Client;
 using Bingo.Engine.Fakes;
@@ -13,23 +14,27 @@ public abstract class RoundOfCards
     protected const int Balls = 40;
     protected static readonly RecordingLog Log = new();
 
-    protected RoundCard[] Cards { get; private set; } = [];
+    protected IReadOnlyList<RoundCard> Cards { get; private set; } = [];
     protected int[] BallsDrawn { get; private set; } = [];
     protected int[] Etapas { get; private set; } = [];
 
-    /// <summary>Makes the round of <paramref name="count"/> cards, its balls and their phases.</summary>
+    /// <summary>Makes the round of <paramref name="count"/> cards, read from a draw reply as the client reads it, its balls and their phases.</summary>
     protected void MakeRound(int count)
     {
         var random = new Random(90);
         var pool = Enumerable.Range(1, 90).ToArray();
-        Cards = new RoundCard[count];
+        var cards = new StringBuilder(count * 60);
         for (var c = 0; c < count; c++)
         {
             random.Shuffle(pool);
-            Cards[c] = new RoundCard(c + 1, pool[..15], 1_000_000 + c, "jogador" + random.Next(2000), random.Next(10) == 0);
+            cards.Append(c == 0 ? "" : "$").AppendJoin('#', pool[..15]).Append('#').Append(1_000_000 + c)
+                .Append("#77#jogador").Append(random.Next(2000)).Append('#').Append(random.Next(10) == 0 ? '1' : '0');
         }
         random.Shuffle(pool);
         BallsDrawn = pool[..Balls];
+        var reply = "RD@2025-03-01 20:30:00@0.50@10.00@50.00@1000.00@40@" + count + "@JOGANDO RODADA: 77@"
+            + string.Join(',', pool.Select((ball, i) => ball + ";" + (i + 1))) + "@" + cards + "@2025-03-01 20:41:00@2025-03-01 20:31:05@5@5.00@1";
+        Cards = DrawReply.Parse(reply).Value?.Cards ?? throw new InvalidOperationException("the made-up round does not read");
         Etapas = PrizePhases();
     }
 

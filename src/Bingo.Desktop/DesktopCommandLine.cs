@@ -56,7 +56,7 @@ internal sealed class DesktopCommandLine
     // For measuring and picturing the draw: a made-up round with a full card area, played without a club.
     private readonly Option<float?> stageDraw = new("--stage-draw") { Description = "Play a made-up round of 30 cards, its balls SECONDS apart", HelpName = "SECONDS", Hidden = true };
 
-    private readonly Option<bool> stats = new("--stats") { Description = "Log the frame-time percentiles every " + StatsFrames + " frames and at exit" };
+    private readonly Option<bool> stats = new("--stats") { Description = "Log the frame-time percentiles, the share of the picture drawn again and the resident memory every " + StatsFrames + " frames and at exit" };
 
     public DesktopCommandLine(bool fullScreenByDefault, Func<DesktopOptions, int> run)
     {

@@ -18,7 +18,7 @@ namespace Bingo.Client;
 /// in order, each holding its cards in their order. A ball changes the bucket of the cards holding its number and
 /// no other, so only those move: each is noted by its place in its bucket, the notes are taken bucket by bucket in
 /// order, and each card goes to the end of its new bucket (to the front when its score went down), as a stable sort
-/// would put it. The places a card leaves are holes, closed up once a bucket has more holes than cards. A new phase
+/// would put it. The places a card leaves are holes, closed up once a bucket is mostly holes or needs room. A new phase
 /// sorts every card into the new buckets once. Each number is marked once: a number drawn again changes nothing.
 /// </remarks>
 public sealed class RoundCards : IReadOnlyList<FakeCart>
@@ -49,7 +49,6 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     private const int ChangeBits = 15;
     private const ulong ChangeMask = (1 << ChangeBits) - 1;
     private const int ChunkEntries = 16_000;
-
 
     // The card model's scores and flags are the same for every round: read once for the whole client.
     private static readonly ConcurrentDictionary<int, (byte[] Table, int Buckets)> BucketsByEtapa = new();
@@ -160,8 +159,8 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         IndexNumbers(cards switch
         {
             CardBlocks blocks => blocks.Blocks,
-            RoundCard[] array => [array],
-            _ => [[.. cards]],
+            RoundCard[] array => [(array, [])],
+            _ => [([.. cards], [])],
         });
     }
 
@@ -282,14 +281,21 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     }
 
     /// <summary>Where each number sits: the first cell holding it on each card, grouped by number, the cards in order.</summary>
-    private void IndexNumbers(IReadOnlyList<RoundCard[]> blocks)
+    private void IndexNumbers(IReadOnlyList<(RoundCard[] Cards, int[] Numbers)> blocks)
     {
         Array.Clear(firstEntry);
         players = 0;
         var at = 0;
-        foreach (var block in blocks)
+        foreach (var (block, numbers) in blocks)
         {
-            CountNumbers(block, at);
+            if (numbers.Length > 0)
+            {
+                CountNumbers(block, new SideBySide(numbers), at);
+            }
+            else
+            {
+                CountNumbers(block, new EachOwn(block), at);
+            }
             at += block.Length;
         }
         for (var n = 1; n < firstEntry.Length; n++)
@@ -303,11 +309,36 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         Span<int> next = stackalloc int[HighestNumber + 1];
         firstEntry.AsSpan(0, HighestNumber + 1).CopyTo(next);
         at = 0;
-        foreach (var block in blocks)
+        foreach (var (block, numbers) in blocks)
         {
-            PlaceNumbers(block, at, next);
+            if (numbers.Length > 0)
+            {
+                PlaceNumbers(block.Length, new SideBySide(numbers), at, next);
+            }
+            else
+            {
+                PlaceNumbers(block.Length, new EachOwn(block), at, next);
+            }
             at += block.Length;
         }
+    }
+
+    /// <summary>Where a block's cards have their numbers.</summary>
+    private interface INumbers
+    {
+        ReadOnlySpan<int> Of(int card);
+    }
+
+    /// <summary>Numbers in one array, card after card, as a draw reply's blocks hold them: no card's own slice is looked at.</summary>
+    private readonly struct SideBySide(int[] numbers) : INumbers
+    {
+        public ReadOnlySpan<int> Of(int card) => numbers.AsSpan(card * FakeCart.Cells, FakeCart.Cells);
+    }
+
+    /// <summary>Each card's own numbers.</summary>
+    private readonly struct EachOwn(RoundCard[] cards) : INumbers
+    {
+        public ReadOnlySpan<int> Of(int card) => cards[card].Numeros.Span;
     }
 
     /// <summary>
@@ -315,13 +346,14 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     /// every ticket is, is noted so that placing them need not look for numbers seen before; the places are set only
     /// when the cards are first ranked.
     /// </summary>
-    private void CountNumbers(ReadOnlySpan<RoundCard> block, int first)
+    private void CountNumbers<TNumbers>(ReadOnlySpan<RoundCard> block, TNumbers numbersOf, int first)
+        where TNumbers : struct, INumbers
     {
         var counts = firstEntry.AsSpan(1);
         for (var i = 0; i < block.Length; i++)
         {
             ref readonly var round = ref block[i];
-            var numbers = round.Numeros.Span;
+            var numbers = numbersOf.Of(i);
             ulong low = 0, high = 0;
             var balls = 0;
             foreach (var number in numbers)
@@ -360,12 +392,13 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
     }
 
     /// <summary>Puts each card's first cell of each number in the number's group, in the order of the cards.</summary>
-    private void PlaceNumbers(ReadOnlySpan<RoundCard> block, int first, Span<int> next)
+    private void PlaceNumbers<TNumbers>(int count, TNumbers numbersOf, int first, Span<int> next)
+        where TNumbers : struct, INumbers
     {
-        for (var i = 0; i < block.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var card = first + i;
-            var numbers = block[i].Numeros.Span;
+            var numbers = numbersOf.Of(i);
             if (places[card] == 1)
             {
                 for (var cell = 0; cell < numbers.Length; cell++)

@@ -204,18 +204,18 @@ public sealed class CardBlocks : IReadOnlyList<RoundCard>
 
     private static readonly CardBlocks Empty = new([]);
 
-    private readonly RoundCard[][] blocks;
+    private readonly (RoundCard[] Cards, int[] Numbers)[] blocks;
 
-    private CardBlocks(RoundCard[][] blocks)
+    private CardBlocks((RoundCard[] Cards, int[] Numbers)[] blocks)
     {
         this.blocks = blocks;
-        Count = blocks.Length == 0 ? 0 : ((blocks.Length - 1) * BlockCards) + blocks[^1].Length;
+        Count = blocks.Length == 0 ? 0 : ((blocks.Length - 1) * BlockCards) + blocks[^1].Cards.Length;
     }
 
     public int Count { get; }
 
-    /// <summary>The blocks in order, every one full but the last.</summary>
-    public IReadOnlyList<RoundCard[]> Blocks => blocks;
+    /// <summary>The blocks in order, every one full but the last, each with the array its cards' numbers are slices of, card after card.</summary>
+    public IReadOnlyList<(RoundCard[] Cards, int[] Numbers)> Blocks => blocks;
 
     public RoundCard this[int index]
     {
@@ -223,7 +223,7 @@ public sealed class CardBlocks : IReadOnlyList<RoundCard>
         {
             ArgumentOutOfRangeException.ThrowIfNegative(index);
             ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
-            return blocks[index / BlockCards][index % BlockCards];
+            return blocks[index / BlockCards].Cards[index % BlockCards];
         }
     }
 
@@ -231,7 +231,7 @@ public sealed class CardBlocks : IReadOnlyList<RoundCard>
     {
         foreach (var block in blocks)
         {
-            foreach (var card in block)
+            foreach (var card in block.Cards)
             {
                 yield return card;
             }
@@ -242,7 +242,7 @@ public sealed class CardBlocks : IReadOnlyList<RoundCard>
 
     internal sealed class Builder
     {
-        private readonly List<RoundCard[]> full = [];
+        private readonly List<(RoundCard[] Cards, int[] Numbers)> full = [];
         private RoundCard[] cards = [];
         private int[] numbers = [];
         private int used;
@@ -253,7 +253,7 @@ public sealed class CardBlocks : IReadOnlyList<RoundCard>
             {
                 if (cards.Length > 0)
                 {
-                    full.Add(cards);
+                    full.Add((cards, numbers));
                 }
                 cards = new RoundCard[BlockCards];
                 numbers = new int[BlockCards * FakeCart.Cells];
@@ -280,9 +280,9 @@ public sealed class CardBlocks : IReadOnlyList<RoundCard>
                 {
                     last[i] = cards[i] with { Numeros = kept.AsMemory(i * FakeCart.Cells, FakeCart.Cells) };
                 }
-                cards = last;
+                (cards, numbers) = (last, kept);
             }
-            full.Add(cards);
+            full.Add((cards, numbers));
             return new([.. full]);
         }
     }

@@ -6,7 +6,9 @@ namespace Bingo.Desktop;
 /// <summary>
 /// The window and its loop: each frame reads the devices, runs the game one frame and draws
 /// the scene letterboxed in the window. With a screenshot asked for, it runs the frames
-/// asked for, draws the last one once more into a canvas-sized texture, saves that and ends.
+/// asked for on a canvas-sized texture, saves the last one, checks it against the same frame
+/// drawn whole and ends; its clock then moves exactly one frame's time a frame, so frame N
+/// shows the same moment of the game in every run, however long each frame took.
 /// </summary>
 internal sealed class DesktopApp : IDisposable
 {
@@ -23,6 +25,8 @@ internal sealed class DesktopApp : IDisposable
     private readonly ILog log;
     private readonly FontSet fonts;
     private readonly RaylibCanvas canvas;
+    // Moved by one frame's time a frame in a screenshot run; null when the game runs on the machine's clock.
+    private readonly ManualClock? frameClock;
     private bool minimised;
 
     public DesktopApp(DesktopOptions options, ILog log)
@@ -31,8 +35,9 @@ internal sealed class DesktopApp : IDisposable
         this.log = log;
         OpenWindow(options.FullScreen);
         fonts = FontSet.Load(Path.Combine(AssetsFolder, "fonts"));
-        canvas = new RaylibCanvas(fonts);
-        Host = new GameHost(new SystemClock(), log);
+        canvas = new RaylibCanvas(fonts, canvasSized: options.ScreenshotPath is not null);
+        frameClock = options.ScreenshotPath is null ? null : new ManualClock();
+        Host = new GameHost(frameClock ?? (IClock)new SystemClock(), log);
         Host.Input.Clipboard = new DesktopClipboard();
         Audio = RaylibAudio.Open(log);
         Device = new DesktopDevice(options.DataFolder, Host, log);
@@ -55,7 +60,7 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Runs until the window closes or the game quits; the process's exit code.</summary>
     public int Run()
     {
-        var stats = options.Stats ? new FrameStats(log, DesktopCommandLine.StatsFrames) : null;
+        var stats = options.Stats ? new FrameStats(log, DesktopCommandLine.StatsFrames, FrameStats.ProcessMemory) : null;
         try
         {
             return Loop(stats);
@@ -81,12 +86,13 @@ internal sealed class DesktopApp : IDisposable
                 FullScreenToggled?.Invoke();
             }
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            frameClock?.Advance(1.0 / TargetFps);
             // A screenshot shows the scene as it is, untouched by wherever the pointer happens to rest.
             Host.Frame(options.ScreenshotPath is null ? RaylibInput.Read(box) : InputFrame.Idle(Letterbox.Outside));
             Audio.Update();
             EveryFrame?.Invoke();
             var drawStart = clock.Elapsed;
-            canvas.BeginWindowFrame(box);
+            canvas.BeginFrame(box);
             if (box.Scale > 0)
             {
                 Host.Render(canvas);
@@ -98,14 +104,11 @@ internal sealed class DesktopApp : IDisposable
             {
                 // The frame runs from the end of the previous one's wait to the end of this one's.
                 var now = clock.Elapsed;
-                stats.Add((now - frameStart).TotalMilliseconds, (drawStart - workStart).TotalMilliseconds, (drawEnd - drawStart).TotalMilliseconds);
+                stats.Add((now - frameStart).TotalMilliseconds, (drawStart - workStart).TotalMilliseconds, (drawEnd - drawStart).TotalMilliseconds, canvas.RedrawnPercent);
                 frameStart = now;
             }
             if (options.ScreenshotPath is { } path && ++frames >= options.Frames)
             {
-                canvas.BeginSnapshotFrame();
-                Host.Render(canvas);
-                canvas.EndFrame();
                 return SaveScreenshot(path);
             }
         }
@@ -188,6 +191,14 @@ internal sealed class DesktopApp : IDisposable
             return 1;
         }
         log.Info("Captura gravada em " + path);
+        // The picture was drawn piece by piece, only what changed in each frame: it must be the frame drawn whole.
+        var unlike = canvas.PixelsUnlikeWhole();
+        if (unlike != 0)
+        {
+            log.Error("A captura difere do quadro desenhado inteiro em " + unlike.ToString(System.Globalization.CultureInfo.InvariantCulture) + " pixels");
+            return 1;
+        }
+        log.Info("A captura é o quadro desenhado inteiro");
         return 0;
     }
 }

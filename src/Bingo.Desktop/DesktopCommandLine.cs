@@ -62,7 +62,7 @@ internal sealed class DesktopCommandLine
         HelpName = "DEVICE",
     };
 
-    private readonly Option<bool> stats = new("--stats") { Description = "Log the frame-time percentiles every " + StatsFrames + " frames and at exit" };
+    private readonly Option<bool> stats = new("--stats") { Description = "Log the frame-time percentiles, the share of the picture drawn again and the resident memory every " + StatsFrames + " frames and at exit" };
 
     public DesktopCommandLine(bool fullScreenByDefault, Func<DesktopOptions, int> run)
     {

@@ -97,12 +97,17 @@ internal static class DesktopLauncher
         return settings.HasKey(CameraSetting) ? settings.GetString(CameraSetting) : VlcCamera.DefaultCamera;
     }
 
-    /// <summary>Starts the made-up round in the first frame after start-up has handed over to the main screen.</summary>
+    /// <summary>
+    /// Starts the made-up round in the first frame, a second or more into the game, after start-up has handed over to
+    /// the main screen: start-up's replies come when they come, so a round started at a set time is at the same ball
+    /// at the same frame of every screenshot run.
+    /// </summary>
     private static void StageWhenReady(DesktopApp app, Bingo90 game, float pace)
     {
+        const double StageAt = 1;
         void Once()
         {
-            if (game.Initialised)
+            if (game.Initialised && app.Host.Time >= StageAt)
             {
                 app.EveryFrame -= Once;
                 game.StageDraw(game.MaxCards, pace, seed: 7);

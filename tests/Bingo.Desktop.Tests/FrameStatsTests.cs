@@ -29,13 +29,13 @@ public sealed class FrameStatsTests
     public void A_full_window_is_logged_once_with_the_rate_and_the_slow_frames_at_the_top()
     {
         var log = new RecordingLog();
-        var stats = new FrameStats(log, 10);
+        var stats = new FrameStats(log, 10, () => (150L << 20, 180L << 20));
         for (var i = 0; i < 9; i++)
         {
-            stats.Add(16, 2, 5);
+            stats.Add(16, 2, 5, 3);
         }
         Assert.Empty(log.Lines);
-        stats.Add(56, 10, 40);
+        stats.Add(56, 10, 40, 100);
         stats.Flush();
         var line = Assert.Single(log.Lines);
         // Ten frames in 200 ms are 50 a second; the one slow frame is the maximum and the 99th percentile.
@@ -43,5 +43,8 @@ public sealed class FrameStatsTests
         Assert.Contains("quadro ms p50 16.00 p90 16.00 p99 56.00 max 56.00", line, StringComparison.Ordinal);
         Assert.Contains("jogo ms p50 2.00 p90 2.00 p99 10.00 max 10.00", line, StringComparison.Ordinal);
         Assert.Contains("desenho ms p50 5.00 p90 5.00 p99 40.00 max 40.00", line, StringComparison.Ordinal);
+        // The one frame drawn whole stands out from those that drew a few moving things again.
+        Assert.Contains("redesenho % p50 3.00 p90 3.00 p99 100.00 max 100.00", line, StringComparison.Ordinal);
+        Assert.EndsWith("memoria MB 150 pico 180", line, StringComparison.Ordinal);
     }
 }

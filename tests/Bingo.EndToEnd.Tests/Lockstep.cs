@@ -76,6 +76,8 @@ internal static class Lockstep
 
         public Task<HttpBytesReply> GetBytes(string url) => Track(inner.GetBytes(url));
 
+        public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader) => Track(inner.Read(url, reader));
+
         private Task<T> Track<T>(Task<T> request)
         {
             pending.Add((request, TaskScope.Current));

@@ -82,8 +82,9 @@ public sealed class PixTests : IAsyncLifetime
         var paid = PayCharge(Pix.lstId);
         Assert.True(paid.Code == 0, paid.Output);
         Assert.Equal(0, PayCharge(Pix.lstId).Code);
-        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(120f), 15), "the deposit never reached the balance: " + Game.txtCred.Text);
-        Assert.Equal("R$ 120,00", Pix.txtCobrar.Text.Replace('\u00a0', ' '));
+        // The PIX screen's balance follows the main one from its own next frame.
+        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(120f) && Pix.txtCobrar.Text.Replace('\u00a0', ' ') == "R$ 120,00", 15),
+            "the deposit never reached the balance: " + Game.txtCred.Text + " / " + Pix.txtCobrar.Text);
         input.Click(Pix.btClose);
         Assert.False(Pix.pixUI.IsShown);
 

@@ -14,8 +14,8 @@ public sealed class ServerAccess(IHttp http, Config config, ILog log)
     /// <summary>The address of a club script ready for its query: Server + "rotinas_987/" + name + ".php?".</summary>
     public string Script(string name) => config.Server + ScriptFolder + name + ".php?";
 
-    /// <summary>Whether a reply reports a failure of the server's database.</summary>
-    public static bool IsDatabaseFailure(string reply) => reply.Contains("BANCO DE DADOS", StringComparison.Ordinal);
+    /// <summary>What a reply holds, anywhere in it, when the server's database failed.</summary>
+    public const string DatabaseFailure = "BANCO DE DADOS";
 
     /// <summary>Sends a GET; a failure is logged as "servidor " + address and "Erro:" + error before it is returned.</summary>
     public async Task<HttpReply> Get(string url)
@@ -24,6 +24,17 @@ public sealed class ServerAccess(IHttp http, Config config, ILog log)
         if (!reply.Ok)
         {
             LogFailure(url, reply.Text);
+        }
+        return reply;
+    }
+
+    /// <summary>Sends a GET whose reply goes to <paramref name="reader"/> as it arrives; a failure is logged as by <see cref="Get"/>.</summary>
+    public async Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader)
+    {
+        var reply = await http.Read(url, reader);
+        if (!reply.Ok)
+        {
+            LogFailure(url, reply.Error);
         }
         return reply;
     }
@@ -43,4 +54,60 @@ public sealed class ServerAccess(IHttp http, Config config, ILog log)
         log.Warn("servidor " + url);
         log.Warn("Erro:" + error);
     }
+}
+
+/// <summary>A reply's whole text, trimmed, as the transport gives a text reply.</summary>
+public sealed class ReplyTextReader : IReplyReader<string>
+{
+    private readonly System.Text.StringBuilder text = new();
+
+    public void Read(ReadOnlySpan<char> piece) => text.Append(piece);
+
+    public string Finish() => text.ToString().Trim();
+}
+
+/// <summary>What a reader made of a reply, and whether the reply said anywhere in it that the server's database failed.</summary>
+public readonly record struct Watched<T>(T Value, bool DatabaseFailure);
+
+/// <summary>
+/// Passes a reply on to <paramref name="inner"/> as it arrives and looks in it for <see cref="ServerAccess.DatabaseFailure"/>,
+/// which may come cut between two pieces: the end of each piece is kept to be looked at with the start of the next.
+/// </summary>
+public sealed class DatabaseWatch<T>(IReplyReader<T> inner) : IReplyReader<Watched<T>>
+{
+    private static readonly int Kept = ServerAccess.DatabaseFailure.Length - 1;
+    private readonly char[] seam = new char[2 * Kept];
+    private int kept;
+    private bool found;
+
+    public void Read(ReadOnlySpan<char> text)
+    {
+        inner.Read(text);
+        if (found)
+        {
+            return;
+        }
+        var start = text[..Math.Min(Kept, text.Length)];
+        start.CopyTo(seam.AsSpan(kept));
+        found = seam.AsSpan(0, kept + start.Length).Contains(ServerAccess.DatabaseFailure, StringComparison.Ordinal)
+            || text.Contains(ServerAccess.DatabaseFailure, StringComparison.Ordinal);
+        // The last characters of all read so far, for the next piece's seam.
+        var last = seam.AsSpan(0, kept + start.Length);
+        if (text.Length >= Kept)
+        {
+            text[^Kept..].CopyTo(seam);
+            kept = Kept;
+        }
+        else if (last.Length > Kept)
+        {
+            last[^Kept..].CopyTo(seam);
+            kept = Kept;
+        }
+        else
+        {
+            kept = last.Length;
+        }
+    }
+
+    public Watched<T> Finish() => new(inner.Finish(), found);
 }

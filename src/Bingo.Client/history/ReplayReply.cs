@@ -99,8 +99,11 @@ public sealed record ReplayReply(
         {
             return badBall;
         }
-        var (cards, bad) = DrawReply.ReadCards(f[DrawReply.CardsField]);
-        if (cards.Length == 0)
+        var cardList = new CardListReader();
+        cardList.Read(f[DrawReply.CardsField]);
+        cardList.EndField();
+        var (cards, bad) = cardList.Finish();
+        if (cards.Count == 0)
         {
             return new ReplyProblem("sem cartelas");
         }

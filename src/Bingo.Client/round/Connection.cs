@@ -23,11 +23,15 @@ public sealed partial class Bingo90
     /// <paramref name="databaseFailure"/> names the line to log for it. Either failure shows the no-connection
     /// panel (never over a running draw), as does no reply within <see cref="NoReplySeconds"/>; a reply hides it.
     /// </summary>
-    private async Task<string?> GetClubReply(string url, string? databaseFailure)
+    private Task<string?> GetClubReply(string url, string? databaseFailure) => GetClubReply(url, databaseFailure, new ReplyTextReader());
+
+    /// <summary>The same, the reply read by <paramref name="reader"/> as it arrives: what it made of the reply, or null.</summary>
+    private async Task<T?> GetClubReply<T>(string url, string? databaseFailure, IReplyReader<T> reader)
+        where T : class
     {
         var request = ++clubRequests;
         var sentWhileLost = clubLost;
-        var reply = Context.Server.Get(url);
+        var reply = Context.Server.Read(url, new DatabaseWatch<T>(reader));
         var first = await Task.WhenAny(reply, Wait.Seconds(NoReplySeconds));
         // A stopped task's wait ends in a cancellation that WhenAny does not throw: the task goes no further.
         TaskScope.Current?.Token.ThrowIfCancellationRequested();
@@ -41,14 +45,15 @@ public sealed partial class Bingo90
             ConnectionNews(request, lost: true, sentWhileLost);
             return null;
         }
-        if (databaseFailure is not null && ServerAccess.IsDatabaseFailure(answer.Text))
+        var (value, failed) = answer.Value;
+        if (databaseFailure is not null && failed)
         {
             ConnectionNews(request, lost: true, sentWhileLost);
             Log.Warn(databaseFailure);
             return null;
         }
         ConnectionNews(request, lost: false, sentWhileLost);
-        return answer.Text;
+        return value;
     }
 
     private void ConnectionNews(long request, bool lost, bool sentWhileLost)

@@ -231,10 +231,8 @@ public sealed partial class Bingo90
         pegandoCartelas = true;
         playersCards.Clear();
         LogBadCards(script, bad);
-        foreach (var card in roundCards)
-        {
-            playersCards.Add(card);
-        }
+        // The reply's own list: a round of a million cards is not copied.
+        playersCards.Fill(roundCards);
         if (!isReplay && playersCards.Count < todasCartelas)
         {
             Log.Warn("Faltou Cartelas");

@@ -125,9 +125,9 @@ public sealed partial class Bingo90
     {
         var url = Context.Server.Script(PollScript) + getQueryString();
         Log.Info("Pegando proxima de: " + url);
-        if (await GetClubReply(url, databaseFailure: null) is { } text)
+        if (await GetClubReply(url, databaseFailure: null, new PollReader()) is { } reply)
         {
-            ApplyPoll(text.Trim());
+            ApplyPoll(reply);
         }
         // A guest following a paper ticket has cards to lay out too.
         if (needUpdateCards && (Config.logado || CartAvulsa.Count > 0))
@@ -147,16 +147,20 @@ public sealed partial class Bingo90
     private double NextRetry() => retrySeconds = Math.Clamp(retrySeconds * 2, FirstRetrySeconds, PollSeconds);
 
     /// <summary>Applies one next-round reply; a reply that does not read is logged and changes nothing.</summary>
-    public void ApplyPoll(string text)
+    public void ApplyPoll(string text) => ApplyPoll(PollReply.Of(text));
+
+    /// <summary>Applies one next-round reply as read; a reply that does not read is logged and changes nothing.</summary>
+    public void ApplyPoll(PollReply reply)
     {
-        Log.Info("veio: " + text);
-        switch (RoundReply.Classify(text))
+        Log.Info("veio: " + reply.Text);
+        var text = reply.Text;
+        switch (reply.Kind)
         {
             case RoundReplyKind.Countdown:
                 Apply(CountdownReply.Parse(text), ApplyCountdown);
                 break;
             case RoundReplyKind.Draw:
-                Apply(DrawReply.Parse(text), ApplyDraw);
+                Apply(reply.Draw, ApplyDraw);
                 break;
             case RoundReplyKind.NoRounds:
                 Apply(NoRoundsReply.Parse(text), ApplyNoRounds);

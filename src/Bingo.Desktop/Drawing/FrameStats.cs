@@ -6,20 +6,30 @@ namespace Bingo.Desktop;
 /// <summary>
 /// Frame times gathered over a window of frames and written to the log as percentiles: the whole frame (what
 /// the player sees, paced at the target rate), the game's update in it and the drawing of the canvas, so the
-/// headroom below the frame budget, and where it goes, can be read off.
+/// headroom below the frame budget, and where it goes, can be read off; with them the share of the picture drawn
+/// again in each frame, and the process's resident memory now and at its peak.
 /// </summary>
-internal sealed class FrameStats(ILog log, int window)
+internal sealed class FrameStats(ILog log, int window, Func<(long Resident, long Peak)> memory)
 {
     private readonly List<double> frames = new(window);
     private readonly List<double> updates = new(window);
     private readonly List<double> draws = new(window);
+    private readonly List<double> redrawn = new(window);
 
-    /// <summary>Adds one frame's times in milliseconds; a full window is logged and started again.</summary>
-    public void Add(double frameMs, double updateMs, double drawMs)
+    /// <summary>The process's resident memory now and at its peak, in bytes.</summary>
+    public static (long Resident, long Peak) ProcessMemory()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return (process.WorkingSet64, process.PeakWorkingSet64);
+    }
+
+    /// <summary>Adds one frame's times in milliseconds and the percentage of the picture it drew again; a full window is logged and started again.</summary>
+    public void Add(double frameMs, double updateMs, double drawMs, double redrawnPercent)
     {
         frames.Add(frameMs);
         updates.Add(updateMs);
         draws.Add(drawMs);
+        redrawn.Add(redrawnPercent);
         if (frames.Count >= window)
         {
             Flush();
@@ -33,18 +43,21 @@ internal sealed class FrameStats(ILog log, int window)
         {
             return;
         }
-        log.Info(Line(frames, updates, draws));
+        var (resident, peak) = memory();
+        log.Info(Line(frames, updates, draws, redrawn) + " memoria MB " + Mb(resident) + " pico " + Mb(peak));
         frames.Clear();
         updates.Clear();
         draws.Clear();
+        redrawn.Clear();
     }
 
-    /// <summary>"quadros N fps F quadro ms p50 … p90 … p99 … max … jogo ms … desenho ms …".</summary>
-    public static string Line(IReadOnlyList<double> frames, IReadOnlyList<double> updates, IReadOnlyList<double> draws)
+    /// <summary>"quadros N fps F quadro ms p50 … p90 … p99 … max … jogo ms … desenho ms … redesenho % …".</summary>
+    public static string Line(IReadOnlyList<double> frames, IReadOnlyList<double> updates, IReadOnlyList<double> draws, IReadOnlyList<double> redrawn)
     {
         var fps = 1000 * frames.Count / frames.Sum();
         return "quadros " + frames.Count.ToString(CultureInfo.InvariantCulture) + " fps " + Ms(fps)
-            + " quadro ms " + Percentiles(frames) + " jogo ms " + Percentiles(updates) + " desenho ms " + Percentiles(draws);
+            + " quadro ms " + Percentiles(frames) + " jogo ms " + Percentiles(updates) + " desenho ms " + Percentiles(draws)
+            + " redesenho % " + Percentiles(redrawn);
     }
 
     /// <summary>The value under which <paramref name="p"/> percent of the sorted values lie (nearest rank).</summary>
@@ -62,4 +75,6 @@ internal sealed class FrameStats(ILog log, int window)
     }
 
     private static string Ms(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
+
+    private static string Mb(long bytes) => (bytes / (1024 * 1024)).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bingo.Engine;
 using Raylib_cs;
 using EngineColor = Bingo.Engine.Color;
@@ -7,14 +8,16 @@ using RaylibColor = Raylib_cs.Color;
 namespace Bingo.Desktop;
 
 /// <summary>
-/// Draws the scene straight into the window, scaled and letterboxed by the transform every frame
-/// starts from, so a software renderer fills only the window's pixels once instead of a
-/// full-size canvas and then the window again; a screenshot draws one frame into a
-/// 1080 x 1920 render texture instead. The current transform goes to rlgl as the model
-/// matrix of each shape, so rotation and scale apply to shapes, pictures and text alike;
-/// clips become scissor rectangles from their bounds in target space.
+/// Draws the scene into a render texture kept from frame to frame, then shows that texture in the window. A frame's
+/// draw calls are first written down, each with its transform, its clip and the pixels it can reach; only the parts
+/// of the texture where the calls differ from the frame before are cleared and drawn again (<see cref="DamageGrid"/>),
+/// so between balls a weak machine's software renderer rasterises the few things that move, not the whole screen.
+/// The texture is the window's size, the canvas letterboxed in it, so the window is filled by one copy; for a
+/// screenshot it is the 1080 x 1920 canvas itself, scaled into the window. The transform of each call goes to rlgl
+/// as the model matrix, so rotation and scale apply to shapes, pictures and text alike; clips become scissor
+/// rectangles from their bounds in target space.
 /// </summary>
-internal sealed unsafe class RaylibCanvas(FontSet fonts) : ICanvas, IDisposable
+internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICanvas, IDisposable
 {
     // Curves get enough segments that no chord strays more than this from the true arc.
     private const float ArcTolerancePixels = 0.35f;
@@ -28,64 +31,75 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts) : ICanvas, IDisposable
     private static readonly Rect CanvasArea = new(0, 0, GameHost.CanvasWidth, GameHost.CanvasHeight);
 
     private readonly Stack<Matrix3x2> transforms = new();
-    private readonly Stack<Rect> clips = new();
+    private readonly Stack<PixelBox> clips = new();
+    private readonly DamageGrid damage = new();
+    private Call[] calls = new Call[1024];
+    private int count;
     private Matrix3x2 current = Matrix3x2.Identity;
-    private RenderTexture2D? snapshot;
-    private bool drawingSnapshot;
+    private Letterbox box;
+    private RenderTexture2D? target;
+    private RenderTexture2D? whole;
+    private PixelBox scissor;
+    private bool scissorSet;
     private int drawsSinceFlush;
 
-    /// <summary>
-    /// Starts a frame in the window, cleared to black, the canvas at <paramref name="box"/> in window pixels;
-    /// nothing drawn strays onto the bars around it.
-    /// </summary>
-    public void BeginWindowFrame(Letterbox box)
+    private enum Kind : byte { Rect, Gradient, RoundedRect, Frame, Circle, CircleGradient, Ring, Line, Triangle, Picture, Text }
+
+    private long pixelsDrawn;
+
+    /// <summary>How much of the picture the last frame drew again, in percent of the target (regions that overlap count twice).</summary>
+    public double RedrawnPercent => damage.Whole.Area > 0 ? 100.0 * pixelsDrawn / damage.Whole.Area : 0;
+
+    /// <summary>Starts writing down a frame whose canvas sits at <paramref name="window"/> in the window; nothing drawn strays onto the bars.</summary>
+    public void BeginFrame(Letterbox window)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibColor.Black);
-        Begin(Matrix3x2.CreateScale(box.Scale) * Matrix3x2.CreateTranslation(box.Offset));
+        box = window;
+        var (width, height) = canvasSized ? ((int)GameHost.CanvasWidth, (int)GameHost.CanvasHeight) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        damage.Begin(width, height);
+        count = 0;
+        transforms.Clear();
+        clips.Clear();
+        current = canvasSized ? Matrix3x2.Identity : Matrix3x2.CreateScale(window.Scale) * Matrix3x2.CreateTranslation(window.Offset);
+        clips.Push(damage.Whole);
+        PushClip(CanvasArea);
     }
 
-    /// <summary>Starts a frame in the off-screen canvas texture, for a screenshot.</summary>
-    public void BeginSnapshotFrame()
-    {
-        snapshot ??= Raylib.LoadRenderTexture((int)GameHost.CanvasWidth, (int)GameHost.CanvasHeight);
-        drawingSnapshot = true;
-        Raylib.BeginTextureMode(snapshot.Value);
-        Raylib.ClearBackground(RaylibColor.Black);
-        Begin(Matrix3x2.Identity);
-    }
-
-    /// <summary>Ends the frame begun last; a window frame is shown by <see cref="Present"/>.</summary>
+    /// <summary>Draws what changed into the kept texture and puts the texture in the window; <see cref="Present"/> shows it.</summary>
     public void EndFrame()
     {
-        while (clips.Count > 0)
+        var regions = damage.End();
+        pixelsDrawn = 0;
+        foreach (var region in regions)
         {
-            PopClip();
+            pixelsDrawn += region.Area;
         }
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndBlendMode();
-        if (drawingSnapshot)
+        if (regions.Count > 0 && Target() is { } texture)
         {
-            drawingSnapshot = false;
+            Raylib.BeginTextureMode(texture);
+            Draw(regions);
             Raylib.EndTextureMode();
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibColor.Black);
+        if (target is { } shown && box.Scale > 0)
+        {
+            Show(shown.Texture);
         }
     }
 
-    /// <summary>Shows the window frame just ended (and lets raylib read the devices).</summary>
+    /// <summary>Shows the window frame just put together (and lets raylib read the devices).</summary>
     public static void Present() => Raylib.EndDrawing();
 
-    /// <summary>Writes the last snapshot frame to a PNG file; false when none was drawn or it could not be written.</summary>
+    /// <summary>Writes the kept texture to a PNG file; false when nothing was drawn or it could not be written.</summary>
     public bool SavePng(string path)
     {
-        if (snapshot is not { } target)
+        if (target is not { } kept)
         {
             return false;
         }
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var image = LoadPicture(kept);
         try
         {
-            // Render textures are stored bottom row first.
-            Raylib.ImageFlipVertical(ref image);
             return Raylib.ExportImage(image, path);
         }
         finally
@@ -94,18 +108,38 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts) : ICanvas, IDisposable
         }
     }
 
-    private void Begin(Matrix3x2 toTarget)
+    /// <summary>
+    /// Draws the last frame whole into a texture of its own and counts the pixels in which the kept texture, drawn
+    /// piece by piece over the frames, differs from it; -1 when there is nothing to compare.
+    /// </summary>
+    public long PixelsUnlikeWhole()
     {
-        transforms.Clear();
-        clips.Clear();
-        current = toTarget;
-        // Colour blends as usual, but alpha adds up towards opaque, so translucent shapes
-        // leave the canvas opaque instead of punching see-through holes in it.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        // A mirrored transform reverses the winding of every shape; none of them may be culled for it.
-        Rlgl.DisableBackfaceCulling();
-        PushClip(CanvasArea);
+        if (target is not { } kept)
+        {
+            return -1;
+        }
+        whole ??= ColourTarget(damage.Width, damage.Height);
+        Raylib.BeginTextureMode(whole.Value);
+        Draw([damage.Whole]);
+        Raylib.EndTextureMode();
+        var a = LoadPicture(kept);
+        var b = LoadPicture(whole.Value);
+        try
+        {
+            var left = new ReadOnlySpan<uint>(a.Data, a.Width * a.Height);
+            var right = new ReadOnlySpan<uint>(b.Data, b.Width * b.Height);
+            long unlike = 0;
+            for (var i = 0; i < left.Length; i++)
+            {
+                unlike += left[i] != right[i] ? 1 : 0;
+            }
+            return unlike;
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
     }
 
     public void PushTransform(Matrix3x2 local)
@@ -116,111 +150,287 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts) : ICanvas, IDisposable
 
     public void PopTransform() => current = transforms.Pop();
 
-    public void PushClip(Rect area)
-    {
-        var box = WholePixels(area.Transform(current));
-        if (clips.TryPeek(out var outer))
-        {
-            box = box.Intersect(outer);
-        }
-        clips.Push(box);
-        Apply(box);
-    }
+    public void PushClip(Rect area) => clips.Push(WholePixels(area.Transform(current)).Intersect(clips.Peek()));
 
-    public void PopClip()
+    public void PopClip() => clips.Pop();
+
+    public void FillRect(Rect r, EngineColor c) => Add(new Call { Kind = Kind.Rect, P = AsVector(r), C1 = c }, r);
+
+    public void FillRectGradient(Rect r, EngineColor top, EngineColor bottom) =>
+        Add(new Call { Kind = Kind.Gradient, P = AsVector(r), C1 = top, C2 = bottom }, r);
+
+    public void FillRoundedRect(Rect r, float radius, EngineColor c) =>
+        Add(new Call { Kind = Kind.RoundedRect, P = AsVector(r), R = new Vector2(radius, 0), C1 = c }, r);
+
+    public void StrokeRoundedRect(Rect r, float radius, float thickness, EngineColor c)
     {
-        clips.Pop();
-        if (clips.TryPeek(out var outer))
+        if (thickness > 0)
         {
-            Apply(outer);
-        }
-        else
-        {
-            Raylib.EndScissorMode();
+            Add(new Call { Kind = Kind.Frame, P = AsVector(r), R = new Vector2(radius, thickness), C1 = c }, r);
         }
     }
 
-    public void FillRect(Rect r, EngineColor c)
+    public void FillCircle(Vector2 center, float radius, EngineColor c) =>
+        Add(new Call { Kind = Kind.Circle, P = new Vector4(center, 0, 0), R = new Vector2(radius, 0), C1 = c }, Around(center, radius));
+
+    public void FillCircleGradient(Vector2 center, float radius, EngineColor inner, EngineColor outer) =>
+        Add(new Call { Kind = Kind.CircleGradient, P = new Vector4(center, 0, 0), R = new Vector2(radius, 0), C1 = inner, C2 = outer }, Around(center, radius));
+
+    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, EngineColor c) =>
+        Add(new Call { Kind = Kind.Ring, P = new Vector4(center, 0, 0), Q = new Vector4(innerRadius, outerRadius, startAngle, endAngle), C1 = c }, Around(center, outerRadius));
+
+    public void Line(Vector2 a, Vector2 b, float thickness, EngineColor c) =>
+        Add(new Call { Kind = Kind.Line, P = new Vector4(a, b.X, b.Y), R = new Vector2(thickness, 0), C1 = c }, Span(a, b).Inset(-thickness));
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, EngineColor color) =>
+        Add(new Call { Kind = Kind.Triangle, P = new Vector4(a, b.X, b.Y), Q = new Vector4(c, 0, 0), C1 = color }, Span(Span(a, b), c));
+
+    public void DrawTexture(ITexture texture, Rect source, Rect dest, EngineColor tint)
     {
-        if (Outside(r))
+        if (texture is RaylibTexture { IsLoaded: true } t)
+        {
+            Add(new Call { Kind = Kind.Picture, P = AsVector(dest), Q = AsVector(source), C1 = tint, Ref = t }, dest);
+        }
+    }
+
+    public void DrawText(string text, Vector2 position, float size, EngineColor c, FontWeight weight = FontWeight.Regular)
+    {
+        // No glyph is wider than its size or taller than one and a half times it.
+        if (!string.IsNullOrEmpty(text) && size > 0)
+        {
+            // A quarter of the size more all round, for glyphs that overhang their place.
+            Add(new Call { Kind = Kind.Text, P = new Vector4(position, 0, 0), R = new Vector2(size, 0), C1 = c, Weight = weight, Ref = text },
+                new Rect(position.X - (size / 4), position.Y - (size / 4), (text.Length + 0.5f) * size, size * 2));
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size, FontWeight weight = FontWeight.Regular) =>
+        string.IsNullOrEmpty(text) || size <= 0 ? new Vector2(0, Math.Max(0, size)) : Raylib.MeasureTextEx(fonts.For(weight), text, size, 0);
+
+    public void Dispose()
+    {
+        foreach (var texture in new[] { target, whole })
+        {
+            if (texture is { } t)
+            {
+                Raylib.UnloadRenderTexture(t);
+            }
+        }
+        target = null;
+        whole = null;
+    }
+
+    /// <summary>
+    /// Writes a call down with the pixels it can reach: its bounds in target space, a pixel wider all round for the
+    /// rasteriser's rounding, inside the clip. A call that reaches none (a card page scrolled out of view) is dropped.
+    /// </summary>
+    private void Add(Call call, Rect local)
+    {
+        var clip = clips.Peek();
+        var reach = WholePixels(local.Transform(current));
+        var bounds = new PixelBox(reach.X - 1, reach.Y - 1, reach.Right + 1, reach.Bottom + 1).Intersect(clip);
+        if (bounds.IsEmpty)
         {
             return;
         }
-        using var _ = Model(current);
-        Raylib.DrawRectangleRec(ToRaylib(r), ToRaylib(c));
+        call.World = current;
+        call.Clip = clip;
+        call.Bounds = bounds;
+        if (count == calls.Length)
+        {
+            Array.Resize(ref calls, count * 2);
+        }
+        calls[count++] = call;
+        damage.Add(bounds, Hash(call));
     }
 
-    public void FillRectGradient(Rect r, EngineColor top, EngineColor bottom)
+    /// <summary>Everything a call draws, in one number: two calls alike in it draw the same pixels.</summary>
+    private static ulong Hash(in Call c)
     {
-        if (Outside(r))
+        var h = DamageGrid.Mix(((ulong)c.Kind << 8) | (ulong)c.Weight, Pair(c.World.M11, c.World.M12));
+        h = DamageGrid.Mix(h, Pair(c.World.M21, c.World.M22));
+        h = DamageGrid.Mix(h, Pair(c.World.M31, c.World.M32));
+        h = DamageGrid.Mix(h, (uint)c.Clip.X | ((ulong)(uint)c.Clip.Y << 32));
+        h = DamageGrid.Mix(h, (uint)c.Clip.Right | ((ulong)(uint)c.Clip.Bottom << 32));
+        h = DamageGrid.Mix(h, Pair(c.P.X, c.P.Y));
+        h = DamageGrid.Mix(h, Pair(c.P.Z, c.P.W));
+        h = DamageGrid.Mix(h, Pair(c.Q.X, c.Q.Y));
+        h = DamageGrid.Mix(h, Pair(c.Q.Z, c.Q.W));
+        h = DamageGrid.Mix(h, Pair(c.R.X, c.R.Y));
+        h = DamageGrid.Mix(h, Colours(c.C1, c.C2));
+        switch (c.Ref)
+        {
+            case string text:
+                foreach (var chunk in MemoryMarshal.Cast<char, ulong>(text.AsSpan()))
+                {
+                    h = DamageGrid.Mix(h, chunk);
+                }
+                for (var i = text.Length & ~3; i < text.Length; i++)
+                {
+                    h = DamageGrid.Mix(h, text[i]);
+                }
+                return DamageGrid.Mix(h, (ulong)text.Length);
+            case RaylibTexture picture:
+                return DamageGrid.Mix(h, (ulong)picture.Serial);
+            default:
+                return h;
+        }
+    }
+
+    private static ulong Pair(float a, float b) => BitConverter.SingleToUInt32Bits(a) | ((ulong)BitConverter.SingleToUInt32Bits(b) << 32);
+
+    private static ulong Colours(EngineColor a, EngineColor b) =>
+        a.R | ((ulong)a.G << 8) | ((ulong)a.B << 16) | ((ulong)a.A << 24) | ((ulong)b.R << 32) | ((ulong)b.G << 40) | ((ulong)b.B << 48) | ((ulong)b.A << 56);
+
+    /// <summary>The kept texture, made anew at the target's size when that changed (the grid then has the frame drawn whole).</summary>
+    private RenderTexture2D? Target()
+    {
+        if (target is { } t && t.Texture.Width == damage.Width && t.Texture.Height == damage.Height)
+        {
+            return t;
+        }
+        if (target is { } old)
+        {
+            Raylib.UnloadRenderTexture(old);
+        }
+        target = damage.Width > 0 && damage.Height > 0 ? ColourTarget(damage.Width, damage.Height) : null;
+        return target;
+    }
+
+    /// <summary>Clears each region and draws in it every call that reaches it, the call's clip cut to the region.</summary>
+    private void Draw(IReadOnlyList<PixelBox> regions)
+    {
+        // Colour blends as usual, but alpha adds up towards opaque, so translucent shapes
+        // leave the canvas opaque instead of punching see-through holes in it.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // A mirrored transform reverses the winding of every shape; none of them may be culled for it.
+        Rlgl.DisableBackfaceCulling();
+        scissorSet = false;
+        foreach (var region in regions)
+        {
+            Scissor(region);
+            Raylib.ClearBackground(RaylibColor.Black);
+            for (var i = 0; i < count; i++)
+            {
+                ref readonly var call = ref calls[i];
+                if (call.Bounds.Overlaps(region))
+                {
+                    Scissor(call.Clip.Intersect(region));
+                    Execute(call);
+                }
+            }
+        }
+        Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>The kept texture in the window: pixel for pixel, or the canvas scaled into its letterbox.</summary>
+    private void Show(Texture2D texture)
+    {
+        // Render textures are stored bottom row first.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        var destination = canvasSized ? box.Destination : new Rect(0, 0, texture.Width, texture.Height);
+        // Copied as it is: the texture is opaque, and blending would only cost.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, source, ToRaylib(destination), Vector2.Zero, 0, RaylibColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void Scissor(PixelBox area)
+    {
+        // Setting a scissor hands the batch to the driver: calls in one clip go together.
+        if (scissorSet && area == scissor)
         {
             return;
         }
-        using var _ = Model(current);
-        BeginShape();
-        Vertex(r.X, r.Y, top);
-        Vertex(r.X, r.Bottom, bottom);
-        Vertex(r.Right, r.Bottom, bottom);
-        Vertex(r.X, r.Y, top);
-        Vertex(r.Right, r.Bottom, bottom);
-        Vertex(r.Right, r.Y, top);
-        EndShape();
+        scissorSet = true;
+        scissor = area;
+        Raylib.BeginScissorMode(area.X, area.Y, Math.Max(0, area.Width), Math.Max(0, area.Height));
     }
 
-    public void FillRoundedRect(Rect r, float radius, EngineColor c)
+    private void Execute(in Call c)
     {
-        if (Outside(r))
+        var r = new Rect(c.P.X, c.P.Y, c.P.Z, c.P.W);
+        var center = new Vector2(c.P.X, c.P.Y);
+        using var _ = Model(c.World);
+        switch (c.Kind)
         {
-            return;
+            case Kind.Rect:
+                Raylib.DrawRectangleRec(ToRaylib(r), ToRaylib(c.C1));
+                break;
+            case Kind.Gradient:
+                BeginShape();
+                Vertex(r.X, r.Y, c.C1);
+                Vertex(r.X, r.Bottom, c.C2);
+                Vertex(r.Right, r.Bottom, c.C2);
+                Vertex(r.X, r.Y, c.C1);
+                Vertex(r.Right, r.Bottom, c.C2);
+                Vertex(r.Right, r.Y, c.C1);
+                EndShape();
+                break;
+            case Kind.RoundedRect:
+                RoundedRect(r, c.R.X, c.C1, c.World);
+                break;
+            case Kind.Frame:
+                RoundedFrame(r, c.R.X, c.R.Y, c.C1, c.World);
+                break;
+            case Kind.Circle:
+                Raylib.DrawCircleSector(center, c.R.X, 0, 360, ArcSegments(c.R.X, 360, c.World), ToRaylib(c.C1));
+                break;
+            case Kind.CircleGradient:
+                CircleGradient(center, c.R.X, c.C1, c.C2, c.World);
+                break;
+            case Kind.Ring:
+                Raylib.DrawRing(center, c.Q.X, c.Q.Y, c.Q.Z, c.Q.W, ArcSegments(c.Q.Y, Math.Abs(c.Q.W - c.Q.Z), c.World), ToRaylib(c.C1));
+                break;
+            case Kind.Line:
+                Raylib.DrawLineEx(center, new Vector2(c.P.Z, c.P.W), c.R.X, ToRaylib(c.C1));
+                break;
+            case Kind.Triangle:
+                Raylib.DrawTriangle(center, new Vector2(c.P.Z, c.P.W), new Vector2(c.Q.X, c.Q.Y), ToRaylib(c.C1));
+                break;
+            case Kind.Picture:
+                Raylib.DrawTexturePro(((RaylibTexture)c.Ref!).Texture, new Rectangle(c.Q.X, c.Q.Y, c.Q.Z, c.Q.W), ToRaylib(r), Vector2.Zero, 0, ToRaylib(c.C1));
+                break;
+            default:
+                Raylib.DrawTextEx(fonts.For(c.Weight), (string)c.Ref!, center, c.R.X, 0, ToRaylib(c.C1));
+                break;
         }
+    }
+
+    private static void RoundedRect(Rect r, float radius, EngineColor c, Matrix3x2 world)
+    {
         var roundness = Roundness(r, radius);
-        using var _ = Model(current);
         if (roundness <= 0)
         {
             Raylib.DrawRectangleRec(ToRaylib(r), ToRaylib(c));
             return;
         }
-        Raylib.DrawRectangleRounded(ToRaylib(r), roundness, CornerSegments(r, roundness), ToRaylib(c));
+        Raylib.DrawRectangleRounded(ToRaylib(r), roundness, CornerSegments(r, roundness, world), ToRaylib(c));
     }
 
-    public void StrokeRoundedRect(Rect r, float radius, float thickness, EngineColor c)
+    private static void RoundedFrame(Rect r, float radius, float thickness, EngineColor c, Matrix3x2 world)
     {
-        if (thickness <= 0 || Outside(r))
-        {
-            return;
-        }
         // Raylib strokes outside the rectangle it is given; the inner edge of the stroke is
         // the inset rectangle, so the stroke stays inside r as a frame should.
         var inner = r.Inset(thickness);
         if (inner.W <= 0 || inner.H <= 0)
         {
-            FillRoundedRect(r, radius, c);
+            RoundedRect(r, radius, c, world);
             return;
         }
         var roundness = Roundness(inner, Math.Max(0, radius - thickness));
-        using var _ = Model(current);
-        Raylib.DrawRectangleRoundedLinesEx(ToRaylib(inner), roundness, roundness > 0 ? CornerSegments(inner, roundness) : 0, thickness, ToRaylib(c));
+        Raylib.DrawRectangleRoundedLinesEx(ToRaylib(inner), roundness, roundness > 0 ? CornerSegments(inner, roundness, world) : 0, thickness, ToRaylib(c));
     }
 
-    public void FillCircle(Vector2 center, float radius, EngineColor c)
+    private static void CircleGradient(Vector2 center, float radius, EngineColor inner, EngineColor outer, Matrix3x2 world)
     {
-        if (Outside(Around(center, radius)))
-        {
-            return;
-        }
-        using var _ = Model(current);
-        Raylib.DrawCircleSector(center, radius, 0, 360, ArcSegments(radius, 360), ToRaylib(c));
-    }
-
-    public void FillCircleGradient(Vector2 center, float radius, EngineColor inner, EngineColor outer)
-    {
-        if (Outside(Around(center, radius)))
-        {
-            return;
-        }
-        var segments = ArcSegments(radius, 360);
+        var segments = ArcSegments(radius, 360, world);
         var step = MathF.Tau / segments;
-        using var _ = Model(current);
         BeginShape();
         for (var i = 0; i < segments; i++)
         {
@@ -231,83 +441,37 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts) : ICanvas, IDisposable
         EndShape();
     }
 
-    public void Ring(Vector2 center, float innerRadius, float outerRadius, float startAngle, float endAngle, EngineColor c)
-    {
-        if (Outside(Around(center, outerRadius)))
-        {
-            return;
-        }
-        using var _ = Model(current);
-        Raylib.DrawRing(center, innerRadius, outerRadius, startAngle, endAngle, ArcSegments(outerRadius, Math.Abs(endAngle - startAngle)), ToRaylib(c));
-    }
-
-    public void Line(Vector2 a, Vector2 b, float thickness, EngineColor c)
-    {
-        if (Outside(Span(a, b).Inset(-thickness)))
-        {
-            return;
-        }
-        using var _ = Model(current);
-        Raylib.DrawLineEx(a, b, thickness, ToRaylib(c));
-    }
-
-    public void Triangle(Vector2 a, Vector2 b, Vector2 c, EngineColor color)
-    {
-        if (Outside(Span(Span(a, b), c)))
-        {
-            return;
-        }
-        using var _ = Model(current);
-        Raylib.DrawTriangle(a, b, c, ToRaylib(color));
-    }
-
-    public void DrawTexture(ITexture texture, Rect source, Rect dest, EngineColor tint)
-    {
-        if (Outside(dest))
-        {
-            return;
-        }
-        if (texture is not RaylibTexture { IsLoaded: true } t)
-        {
-            return;
-        }
-        using var _ = Model(current);
-        Raylib.DrawTexturePro(t.Texture, ToRaylib(source), ToRaylib(dest), Vector2.Zero, 0, ToRaylib(tint));
-    }
-
-    public void DrawText(string text, Vector2 position, float size, EngineColor c, FontWeight weight = FontWeight.Regular)
-    {
-        // No glyph is wider than its size or taller than one and a half times it.
-        if (string.IsNullOrEmpty(text) || size <= 0 || Outside(new Rect(position.X, position.Y, text.Length * size, size * 1.5f)))
-        {
-            return;
-        }
-        using var _ = Model(current);
-        Raylib.DrawTextEx(fonts.For(weight), text, position, size, 0, ToRaylib(c));
-    }
-
-    public Vector2 MeasureText(string text, float size, FontWeight weight = FontWeight.Regular) =>
-        string.IsNullOrEmpty(text) || size <= 0 ? new Vector2(0, Math.Max(0, size)) : Raylib.MeasureTextEx(fonts.For(weight), text, size, 0);
-
-    public void Dispose()
-    {
-        if (snapshot is { } target)
-        {
-            Raylib.UnloadRenderTexture(target);
-            snapshot = null;
-        }
-    }
-
     /// <summary>
-    /// Whether a shape with these bounds in the current space lands wholly outside the clip (or the canvas):
-    /// a card page scrolled out of view then costs nothing to draw.
+    /// A render texture of colour alone: raylib's own comes with a depth buffer as large as the picture, which flat
+    /// drawing never reads. Where a driver will not take colour alone, raylib's own it is.
     /// </summary>
-    private bool Outside(Rect local)
+    private static RenderTexture2D ColourTarget(int width, int height)
     {
-        // Every frame opens with the canvas's own clip, so there always is one.
-        var visible = clips.Peek();
-        var bounds = local.Transform(current);
-        return bounds.Right < visible.X || bounds.X > visible.Right || bounds.Bottom < visible.Y || bounds.Y > visible.Bottom;
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(framebuffer);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
+    private static Image LoadPicture(RenderTexture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture.Texture);
+        // Render textures are stored bottom row first.
+        Raylib.ImageFlipVertical(ref image);
+        return image;
     }
 
     private static Rect Around(Vector2 center, float radius) => new(center.X - radius, center.Y - radius, 2 * radius, 2 * radius);
@@ -316,14 +480,15 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts) : ICanvas, IDisposable
 
     private static Rect Span(Rect r, Vector2 p) => Span(new Vector2(Math.Min(r.X, p.X), Math.Min(r.Y, p.Y)), new Vector2(Math.Max(r.Right, p.X), Math.Max(r.Bottom, p.Y)));
 
-    private static void Apply(Rect box) => Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.W, (int)box.H);
+    private static Vector4 AsVector(Rect r) => new(r.X, r.Y, r.W, r.H);
 
-    /// <summary>The smallest rectangle of whole pixels covering every pixel that <paramref name="r"/> touches.</summary>
-    private static Rect WholePixels(Rect r)
+    /// <summary>The smallest box of whole pixels covering every pixel that <paramref name="r"/> touches.</summary>
+    private static PixelBox WholePixels(Rect r)
     {
-        var x = MathF.Floor(r.X);
-        var y = MathF.Floor(r.Y);
-        return new Rect(x, y, Math.Max(0, MathF.Ceiling(r.Right) - x), Math.Max(0, MathF.Ceiling(r.Bottom) - y));
+        // Bounds past the target, or not numbers at all, are held to a range the pixel arithmetic keeps.
+        const float Far = 1 << 20;
+        static int Pixel(float v) => (int)Math.Clamp(v, -Far, Far);
+        return new PixelBox(Pixel(MathF.Floor(r.X)), Pixel(MathF.Floor(r.Y)), Pixel(MathF.Ceiling(r.Right)), Pixel(MathF.Ceiling(r.Bottom)));
     }
 
     private static float Roundness(Rect r, float radius)
@@ -332,12 +497,12 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts) : ICanvas, IDisposable
         return shorter <= 0 || radius <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0, 1);
     }
 
-    private int CornerSegments(Rect r, float roundness) => Math.Max(4, ArcSegments(roundness * Math.Min(r.W, r.H) / 2, 90));
+    private static int CornerSegments(Rect r, float roundness, Matrix3x2 world) => Math.Max(4, ArcSegments(roundness * Math.Min(r.W, r.H) / 2, 90, world));
 
-    /// <summary>How many straight pieces an arc of this radius and span needs at the current scale.</summary>
-    private int ArcSegments(float radius, float spanDegrees)
+    /// <summary>How many straight pieces an arc of this radius and span needs at the scale of <paramref name="world"/>.</summary>
+    private static int ArcSegments(float radius, float spanDegrees, Matrix3x2 world)
     {
-        var pixels = radius * MathF.Sqrt(MathF.Abs(current.GetDeterminant()));
+        var pixels = radius * MathF.Sqrt(MathF.Abs(world.GetDeterminant()));
         if (!(pixels > ArcTolerancePixels))
         {
             return 4;
@@ -372,7 +537,7 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts) : ICanvas, IDisposable
         Rlgl.Vertex2f(x, y);
     }
 
-    /// <summary>Sets the current transform for one draw call, handing the frame so far to the driver every so often.</summary>
+    /// <summary>Sets the transform for one draw call, handing what is drawn so far to the driver every so often.</summary>
     private ModelMatrix Model(Matrix3x2 m)
     {
         if (++drawsSinceFlush >= DrawsPerFlush)
@@ -387,6 +552,27 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts) : ICanvas, IDisposable
     private static RaylibColor ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
     private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.W, r.H);
+
+    /// <summary>One draw call as written down: what it is, where, in which clip, and the pixels it can reach.</summary>
+    private struct Call
+    {
+        public Kind Kind;
+        public FontWeight Weight;
+        public Matrix3x2 World;
+        public PixelBox Clip;
+        public PixelBox Bounds;
+
+        // The call's numbers: a rectangle, a centre or the points of a line or triangle; a picture's source, radii and
+        // angles, or the third point; a radius, thickness or text size.
+        public Vector4 P;
+        public Vector4 Q;
+        public Vector2 R;
+        public EngineColor C1;
+        public EngineColor C2;
+
+        // The text, or the picture.
+        public object? Ref;
+    }
 
     /// <summary>Sets the model matrix for one draw call and restores the one before when disposed.</summary>
     private readonly ref struct ModelMatrix

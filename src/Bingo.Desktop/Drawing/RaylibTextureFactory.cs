@@ -7,6 +7,11 @@ namespace Bingo.Desktop;
 /// <summary>A texture on the graphics card; released once, after which it draws nothing.</summary>
 internal sealed class RaylibTexture(Texture2D texture) : ITexture
 {
+    private static long made;
+
+    /// <summary>This texture's number among all made in the run: the driver hands a released texture's id on to the next.</summary>
+    public long Serial { get; } = Interlocked.Increment(ref made);
+
     public Texture2D Texture { get; private set; } = texture;
     public bool IsLoaded { get; private set; } = true;
     public int Width => Texture.Width;

@@ -54,6 +54,12 @@ public sealed class ScriptedHttp : IHttp
 
     public Task<HttpBytesReply> GetBytes(string url) => Answer(url, r => r);
 
+    /// <summary>The most text a reader is given in one piece, so that a test can cut a reply anywhere.</summary>
+    public int ReadPiece { get; set; } = ReplyStream.PieceChars;
+
+    public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader) =>
+        Answer(url, r => r.Ok ? new HttpReadReply<T>(true, ReplyStream.Read(r.Bytes, null, reader, ReadPiece), "", r.StatusCode) : new(false, default, r.Error, r.StatusCode));
+
     private static Func<string, bool> Containing(string part) => url => url.Contains(part, StringComparison.Ordinal);
 
     private static HttpBytesReply Body(string text) => new(true, Encoding.UTF8.GetBytes(text), "", 200);

@@ -46,6 +46,33 @@ public sealed class HttpTransport : IHttp, IDisposable
             (bytes, status) => new HttpBytesReply(true, bytes, "", status),
             (error, status) => new HttpBytesReply(false, [], error, status));
 
+    /// <summary>
+    /// Reads the body as it arrives: the answer is taken once its head is in, and the body, decoded as a whole reply's
+    /// text would be, goes to the reader piece by piece. The timeout counts to the body's end.
+    /// </summary>
+    public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader) =>
+        Run<HttpReadReply<T>>(async token =>
+        {
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(token);
+            deadline.CancelAfter(client.Timeout);
+            try
+            {
+                using var response = await client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                var status = (int)response.StatusCode;
+                if (!response.IsSuccessStatusCode)
+                {
+                    return new(false, default, StatusText(response), status);
+                }
+                await using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+                var value = await ReplyStream.ReadAsync(body, response.Content.Headers.ContentType?.CharSet, reader, deadline.Token).ConfigureAwait(false);
+                return new(true, value, "", status);
+            }
+            catch (OperationCanceledException) when (deadline.IsCancellationRequested && !token.IsCancellationRequested)
+            {
+                return new(false, default, $"The request was canceled due to the configured HttpClient.Timeout of {client.Timeout.TotalSeconds} seconds elapsing.", 0);
+            }
+        }, error => new(false, default, error, 0));
+
     public void Dispose() => client.Dispose();
 
     private static bool IsPinned(X509Certificate? certificate, byte[] pinned) =>
@@ -55,7 +82,18 @@ public sealed class HttpTransport : IHttp, IDisposable
         string url,
         Func<HttpContent, CancellationToken, Task<TBody>> read,
         Func<TBody, int, TReply> success,
-        Func<string, int, TReply> failure)
+        Func<string, int, TReply> failure) =>
+        Run(async token =>
+        {
+            using var response = await client.GetAsync(url, token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            return response.IsSuccessStatusCode
+                ? success(await read(response.Content, token).ConfigureAwait(false), status)
+                : failure(StatusText(response), status);
+        }, error => failure(error, 0));
+
+    /// <summary>Runs a request off the game thread and completes on it; what goes wrong is the failure's text.</summary>
+    private Task<TReply> Run<TReply>(Func<CancellationToken, Task<TReply>> request, Func<string, TReply> failure)
     {
         // Captured here, on the game thread: a task stopped meanwhile gets a cancellation, and its
         // cancellation also drops the request itself.
@@ -67,15 +105,11 @@ public sealed class HttpTransport : IHttp, IDisposable
             TReply reply;
             try
             {
-                using var response = await client.GetAsync(url, token).ConfigureAwait(false);
-                var status = (int)response.StatusCode;
-                reply = response.IsSuccessStatusCode
-                    ? success(await read(response.Content, token).ConfigureAwait(false), status)
-                    : failure(StatusText(response), status);
+                reply = await request(token).ConfigureAwait(false);
             }
             catch (Exception ex)
             {
-                reply = failure(Describe(ex), 0);
+                reply = failure(Describe(ex));
             }
             host.Complete(done, reply, scope);
         }, CancellationToken.None);

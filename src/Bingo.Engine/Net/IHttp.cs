@@ -11,6 +11,16 @@ public interface IHttp
 
     /// <summary>The raw body, for pictures; on failure the error text.</summary>
     Task<HttpBytesReply> GetBytes(string url);
+
+    /// <summary>
+    /// The body's text handed to <paramref name="reader"/> as it arrives, and what the reader made of it; on failure the
+    /// error text. A transport without a way of its own reads the whole body first and hands it over in one piece.
+    /// </summary>
+    async Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader)
+    {
+        var reply = await GetBytes(url);
+        return reply.Ok ? new(true, ReplyStream.Read(reply.Bytes, null, reader), "", reply.StatusCode) : new(false, default, reply.Error, reply.StatusCode);
+    }
 }
 
 /// <summary>
@@ -21,3 +31,6 @@ public sealed record HttpReply(bool Ok, string Text, int StatusCode);
 
 /// <summary>One raw reply: <see cref="Bytes"/> is the body when <see cref="Ok"/> (empty otherwise), <see cref="Error"/> the error text otherwise.</summary>
 public sealed record HttpBytesReply(bool Ok, byte[] Bytes, string Error, int StatusCode);
+
+/// <summary>One read reply: <see cref="Value"/> is what the reader made of the body when <see cref="Ok"/>, <see cref="Error"/> the error text otherwise.</summary>
+public sealed record HttpReadReply<T>(bool Ok, T? Value, string Error, int StatusCode);

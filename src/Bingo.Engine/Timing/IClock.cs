@@ -14,7 +14,7 @@ public sealed class SystemClock : IClock
     public double Now => watch.Elapsed.TotalSeconds;
 }
 
-/// <summary>A clock that moves only when told, for tests.</summary>
+/// <summary>A clock that moves only when told: for tests, and for runs that must show the same moment at the same frame.</summary>
 public sealed class ManualClock : IClock
 {
     public double Now { get; private set; }

@@ -65,6 +65,52 @@ public sealed class MarkingRankTests
         }, iter: 60);
     }
 
+    /// <summary>
+    /// A whole draw in one phase, for rounds of up to a few thousand cards: the quadra phase held on past its prize takes
+    /// cards down when a quadra line fills, the later phases move them up, and buckets this size leave and close up holes.
+    /// </summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_ranking_held_in_one_phase_for_the_whole_draw_equals_the_plain_reading_on_every_ball(int etapa)
+    {
+        Gen.Select(Gen.Int[1, 3000], Gen.Int[0, int.MaxValue]).Sample((count, seed) =>
+        {
+            var random = new Random(seed);
+            var pool = Enumerable.Range(1, 90).ToArray();
+            var cards = Enumerable.Range(0, count).Select(i =>
+            {
+                random.Shuffle(pool);
+                var numbers = pool[..15];
+                // Now and then a card no ticket is: a number twice, or one no ball has; only a first ball number's cell is marked.
+                if (random.Next(40) == 0)
+                {
+                    numbers[random.Next(15)] = random.Next(2) == 0 ? numbers[random.Next(15)] : random.Next(-2, 2) + (random.Next(2) * 90);
+                }
+                return new RoundCard(i + 1, numbers, 1000 + i, "dono" + (i % 7), random.Next(3) == 0);
+            }).ToList();
+            random.Shuffle(pool);
+            var ranked = new RoundCards(Log);
+            ranked.Fill(cards);
+            var plain = cards.Select(c => new FakeCart(c.Numeros.Span, Log) { cartID = c.Position, serie = c.Serie, dono = c.Dono, isHuman = c.IsHouse ? 0 : 1 }).ToList();
+            foreach (var ball in pool)
+            {
+                ranked.Mark(ball, etapa);
+                foreach (var card in plain)
+                {
+                    card.Marca(ball);
+                }
+                plain = [.. plain.OrderByDescending(c => c.getRank(etapa)).ThenByDescending(c => c.isHuman)];
+
+                Assert.Equal(plain.Select(c => c.serie), ranked.Select(c => c.serie));
+                Assert.Equal(Rows(Bingo90.TopItems(plain, etapa)), Rows(Bingo90.TopItems(ranked.Top(Bingo90.TopCards), etapa)));
+                Assert.Equal(plain.Where(c => Holds(c, 1)).Select(c => c.serie), ranked.Holding(1).Select(c => c.serie));
+            }
+        }, iter: 12);
+    }
+
     [Fact]
     public void A_card_of_the_ranking_is_the_card_model_with_its_drawn_numbers_marked()
     {

@@ -15,6 +15,7 @@ public sealed class HttpTransportTests : IAsyncLifetime
     private readonly RecordingLog log = new();
     private readonly GameHost host;
     private readonly TaskCompletionSource held = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource rest = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly LoopbackServer server;
 
     public HttpTransportTests()
@@ -29,6 +30,7 @@ public sealed class HttpTransportTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         held.TrySetResult();
+        rest.TrySetResult();
         await server.DisposeAsync();
     }
 
@@ -43,6 +45,9 @@ public sealed class HttpTransportTests : IAsyncLifetime
         "/picture" => new(200, "OK", Picture, ["Content-Type: image/png"]),
         "/held" => CannedReply.Text("OK|tarde") with { Release = held.Task },
         "/hang" => CannedReply.Text("nunca") with { Release = Task.Delay(Timeout.Infinite) },
+        // Cut within the two bytes of "ã".
+        "/halves" => CannedReply.Text("OK|primeira|não|segunda") with { Rest = rest.Task, Split = 14 },
+        "/stalled" => CannedReply.Text("OK|primeira|nunca") with { Rest = Task.Delay(Timeout.Infinite), Split = 5 },
         _ => new(404, "Not Found", [], []),
     };
 
@@ -61,6 +66,45 @@ public sealed class HttpTransportTests : IAsyncLifetime
         var reply = await Pump(http.Get(server.BaseUrl + path));
 
         Assert.Equal(new HttpReply(ok, text, status), reply);
+    }
+
+    [Theory]
+    [InlineData("ok")]
+    [InlineData("gzip")]
+    [InlineData("brotli")]
+    [InlineData("latin1")]
+    [InlineData("utf8")]
+    [InlineData("error")]
+    [InlineData("nada")]
+    public async Task A_reply_read_as_it_arrives_is_the_text_of_the_whole_reply(string path)
+    {
+        using var http = new HttpTransport(host);
+
+        var whole = await Pump(http.Get(server.BaseUrl + path));
+        var read = await Pump(http.Read(server.BaseUrl + path, new Pieces()));
+
+        Assert.Equal((whole.Ok, whole.StatusCode, whole.Ok ? "" : whole.Text), (read.Ok, read.StatusCode, read.Error));
+        Assert.Equal(whole.Ok ? whole.Text : null, read.Value?.Text.Trim());
+    }
+
+    [Fact]
+    public async Task A_reply_is_read_as_its_bytes_arrive_and_a_body_that_stops_coming_fails_at_the_timeout()
+    {
+        using var http = new HttpTransport(host, new HttpTransportOptions { Timeout = TimeSpan.FromSeconds(2) });
+        var reader = new Pieces();
+
+        var reading = http.Read(server.BaseUrl + "halves", reader);
+        // The first half is read while the rest has not been sent.
+        await Until(() => reader.Started.IsCompleted);
+        Assert.StartsWith(await reader.Started, "OK|primeira|n", StringComparison.Ordinal);
+        rest.SetResult();
+        var read = await Pump(reading);
+        var stalled = await Pump(http.Read(server.BaseUrl + "stalled", new Pieces()));
+
+        Assert.Equal("OK|primeira|não|segunda", read.Value?.Text);
+        Assert.True(read.Value?.Count > 1);
+        Assert.False(stalled.Ok);
+        Assert.Contains("Timeout", stalled.Error, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -255,4 +299,25 @@ public sealed class HttpTransportTests : IAsyncLifetime
         // Through PKCS#12 so the private key is usable by the TLS server on every platform.
         return X509CertificateLoader.LoadPkcs12(created.Export(X509ContentType.Pfx), null);
     }
+
+    /// <summary>Keeps the text it is given and how many pieces it came in; says when the first came, off the game thread.</summary>
+    private sealed class Pieces : IReplyReader<Got>
+    {
+        private readonly System.Text.StringBuilder text = new();
+        private readonly TaskCompletionSource<string> started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int count;
+
+        public Task<string> Started => started.Task;
+
+        public void Read(ReadOnlySpan<char> piece)
+        {
+            text.Append(piece);
+            count++;
+            started.TrySetResult(text.ToString());
+        }
+
+        public Got Finish() => new(text.ToString(), count);
+    }
+
+    private sealed record Got(string Text, int Count);
 }

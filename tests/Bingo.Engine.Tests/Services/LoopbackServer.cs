@@ -6,8 +6,11 @@ using System.Text;
 
 namespace Bingo.Engine.Tests.Services;
 
-/// <summary>One canned answer: status, headers and body, given when <see cref="Release"/> completes (at once when null).</summary>
-public sealed record CannedReply(int Status, string Reason, byte[] Body, IReadOnlyList<string> Headers, Task? Release = null)
+/// <summary>
+/// One canned answer: status, headers and body, given when <see cref="Release"/> completes (at once when null); with
+/// <see cref="Rest"/>, the body's first <see cref="Split"/> bytes go at once and the rest when it completes.
+/// </summary>
+public sealed record CannedReply(int Status, string Reason, byte[] Body, IReadOnlyList<string> Headers, Task? Release = null, Task? Rest = null, int Split = 0)
 {
     public static CannedReply Text(string body, string contentType = "text/plain") =>
         new(200, "OK", Encoding.UTF8.GetBytes(body), [$"Content-Type: {contentType}"]);
@@ -94,7 +97,17 @@ public sealed class LoopbackServer : IAsyncDisposable
                     }
                     head.Append("\r\n");
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), stop.Token);
-                    await stream.WriteAsync(reply.Body, stop.Token);
+                    if (reply.Rest is not null)
+                    {
+                        await stream.WriteAsync(reply.Body.AsMemory(0, reply.Split), stop.Token);
+                        await stream.FlushAsync(stop.Token);
+                        await reply.Rest.WaitAsync(stop.Token);
+                        await stream.WriteAsync(reply.Body.AsMemory(reply.Split), stop.Token);
+                    }
+                    else
+                    {
+                        await stream.WriteAsync(reply.Body, stop.Token);
+                    }
                     await stream.FlushAsync(stop.Token);
                 }
             }

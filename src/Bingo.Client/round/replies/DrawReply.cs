@@ -24,9 +24,10 @@ public readonly record struct RoundCard(int Position, ReadOnlyMemory<int> Numero
 /// as it is when the server sends fewer cards than it counted.
 /// <see cref="DrawEntries"/> is field 9 split on "," as received, and <see cref="Balls"/> the ball number at
 /// the start of each entry, before its ";".
-/// The card list is read from slices of the reply: what is allocated is the list itself, one array of numbers
-/// for all cards and the owner names, each distinct name once; the list is sized by the cards the field's length
-/// can hold, so a field of bare separators costs little.
+/// The reply is read as it arrives by <see cref="DrawReplyReader"/>, which keeps every field but the card list as
+/// text and reads the card list entry by entry: what is allocated for the cards is blocks of them, each with one
+/// array of numbers, that are never copied, and the owner names, each distinct name once; a field of bare separators
+/// costs no card.
 /// </remarks>
 public sealed record DrawReply(
     DateTime Start,
@@ -65,13 +66,20 @@ public sealed record DrawReply(
     private const int SerieField = 15;
     private const int OwnerField = 17;
 
-    // The shortest card entry that can read: sixteen one-digit integers and the empty fields after them, with their separators.
-    private const int ShortestCard = SerieField + 1 + (CardFields - 1);
 
+    /// <summary>Reads a whole reply, as it reads one arriving piece by piece.</summary>
     public static ReplyResult<DrawReply> Parse(ReadOnlySpan<char> reply)
     {
+        var reader = new DrawReplyReader();
+        reader.Read(reply);
+        return reader.Finish();
+    }
+
+    /// <summary>Reads the trimmed reply but for its card list, whose field is empty there, with the card list as read.</summary>
+    internal static ReplyResult<DrawReply> Parse(ReadOnlySpan<char> reply, CardListReader cardList)
+    {
         Span<Range> buffer = stackalloc Range[CaptionsField + 2];
-        var f = new ReplyFields(reply.Trim(), '@', buffer);
+        var f = new ReplyFields(reply, '@', buffer);
         var head = RoundHead.Read(f, "RD", RequiredFields, EndField, NowField, QuadraField);
         if (!head.Ok)
         {
@@ -94,7 +102,7 @@ public sealed record DrawReply(
             }
             seconds = (float)s;
         }
-        if ((ReplyBounds.Entries(f[DrawField], ',', DrawField) ?? ReplyBounds.Entries(f[CardsField], '$', CardsField)) is { } tooMany)
+        if ((ReplyBounds.Entries(f[DrawField], ',', DrawField) ?? ReplyBounds.Entries(cardList.Separators, CardsField)) is { } tooMany)
         {
             return tooMany;
         }
@@ -104,7 +112,7 @@ public sealed record DrawReply(
         {
             return badBall;
         }
-        var (cards, bad) = ReadCards(f[CardsField]);
+        var (cards, bad) = cardList.Finish();
         var (start, end, now, prizes) = head.Value;
         return new DrawReply(
             start, f[StartField].ToString(), prizes, roundId, entries, balls, cards, bad, end, now, seconds, gameType,
@@ -139,43 +147,7 @@ public sealed record DrawReply(
         return words.Next(out _) && words.Next(out _) && words.Next(out var third) ? third.ToString() : null;
     }
 
-    /// <summary>The card list field: the cards that read, and the entries that did not.</summary>
-    internal static (RoundCard[] Cards, BadEntries Bad) ReadCards(ReadOnlySpan<char> field)
-    {
-        if (field.IsEmpty)
-        {
-            return ([], BadEntries.None);
-        }
-        var most = FieldCursor.MostEntries(field, '$', ShortestCard);
-        var numbers = new int[most * FakeCart.Cells];
-        var cards = new RoundCard[most];
-        var owners = new SharedNames();
-        BadEntries? bad = null;
-        var valid = 0;
-        var entries = new FieldCursor(field, '$');
-        Span<int> read = stackalloc int[FakeCart.Cells];
-        for (var position = 1; entries.Next(out var entry); position++)
-        {
-            if (TryReadCard(entry, read, out var serie, out var owner, out var house, out var fault))
-            {
-                // Valid cards fill the shared array in order, so a bad entry leaves no gap.
-                var slot = numbers.AsMemory(valid * FakeCart.Cells, FakeCart.Cells);
-                read.CopyTo(slot.Span);
-                cards[valid++] = new RoundCard(position, slot, serie, owners.Get(owner), house);
-            }
-            else
-            {
-                (bad ??= new()).Add(position, fault);
-            }
-        }
-        if (valid < most)
-        {
-            Array.Resize(ref cards, valid);
-        }
-        return (cards, bad ?? BadEntries.None);
-    }
-
-    private static bool TryReadCard(
+    internal static bool TryReadCard(
         ReadOnlySpan<char> entry, Span<int> numbers, out int serie, out ReadOnlySpan<char> owner, out bool house, out EntryFault fault)
     {
         serie = 0;
@@ -209,30 +181,5 @@ public sealed record DrawReply(
         serie = serieField[0];
         house = flag.SequenceEqual("1");
         return true;
-    }
-
-    /// <summary>
-    /// Owner names repeat across a round's cards (a player holds many, the house a few names), so each
-    /// distinct name becomes one string; past a bound every further name gets its own, to keep the table small.
-    /// </summary>
-    private sealed class SharedNames
-    {
-        private const int MostShared = 4096;
-        private readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
-
-        public string Get(ReadOnlySpan<char> name)
-        {
-            var lookup = names.GetAlternateLookup<ReadOnlySpan<char>>();
-            if (lookup.TryGetValue(name, out var shared))
-            {
-                return shared;
-            }
-            var text = name.ToString();
-            if (names.Count < MostShared)
-            {
-                names.Add(text, text);
-            }
-            return text;
-        }
     }
 }

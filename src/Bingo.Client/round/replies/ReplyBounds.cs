@@ -40,8 +40,11 @@ public static class ReplyBounds
         !WireText.TryInt(text, out value) ? ReplyProblem.NotInteger(field) : Within(IsCount(value), field);
 
     /// <summary>A list of more entries than any round has: the separators are counted before any entry is read.</summary>
-    internal static ReplyProblem? Entries(ReadOnlySpan<char> list, char separator, int field) =>
-        list.Count(separator) < MaxCount ? null
+    internal static ReplyProblem? Entries(ReadOnlySpan<char> list, char separator, int field) => Entries(list.Count(separator), field);
+
+    /// <summary>The same for a list whose separators were counted as it arrived.</summary>
+    internal static ReplyProblem? Entries(long separators, int field) =>
+        separators < MaxCount ? null
             : new ReplyProblem("campo " + field.ToString(CultureInfo.InvariantCulture) + " com mais de " + MaxCount.ToString(CultureInfo.InvariantCulture) + " entradas");
 
     private static ReplyProblem? Within(bool inside, int field) => inside ? null : ReplyProblem.OutOfRange(field);

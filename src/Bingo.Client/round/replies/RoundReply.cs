@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Bingo.Client;
 
 public enum RoundReplyKind
@@ -33,5 +35,65 @@ public static class RoundReply
             return RoundReplyKind.Draw;
         }
         return text.StartsWith("NO", StringComparison.Ordinal) ? RoundReplyKind.NoRounds : RoundReplyKind.Ignored;
+    }
+}
+
+/// <summary>
+/// A next-round reply as read: its kind, its text as the log shows it, and, for a draw reply, the draw reply read from
+/// it as it arrived; a draw reply's text shows its card list as how many entries it held.
+/// </summary>
+public sealed record PollReply(RoundReplyKind Kind, string Text, ReplyResult<DrawReply> Draw)
+{
+    /// <summary>Reads a whole reply's text, as one arriving piece by piece is read.</summary>
+    public static PollReply Of(string text)
+    {
+        var reader = new PollReader();
+        reader.Read(text);
+        return reader.Finish();
+    }
+}
+
+/// <summary>
+/// Reads a next-round reply as it arrives. Its first two characters past the white space tell its kind: a draw reply,
+/// the one that runs to megabytes, is read as it comes from there on; any other is kept as text and read at its end.
+/// </summary>
+public sealed class PollReader : IReplyReader<PollReply>
+{
+    private readonly StringBuilder text = new();
+    private DrawReplyReader? draw;
+    private int firstShown = -1;
+
+    public void Read(ReadOnlySpan<char> piece)
+    {
+        if (draw is not null)
+        {
+            draw.Read(piece);
+            return;
+        }
+        text.Append(piece);
+        if (firstShown < 0)
+        {
+            for (var i = 0; i < text.Length && firstShown < 0; i++)
+            {
+                firstShown = char.IsWhiteSpace(text[i]) ? -1 : i;
+            }
+        }
+        if (firstShown >= 0 && text.Length - firstShown >= 2 && text[firstShown] == 'R' && text[firstShown + 1] == 'D')
+        {
+            draw = new DrawReplyReader();
+            draw.Read(text.ToString(firstShown, text.Length - firstShown));
+            text.Clear();
+        }
+    }
+
+    public PollReply Finish()
+    {
+        if (draw is not null)
+        {
+            var read = draw.Finish();
+            return new PollReply(RoundReplyKind.Draw, draw.Shown, read);
+        }
+        var whole = text.ToString().Trim();
+        return new PollReply(RoundReply.Classify(whole), whole, default);
     }
 }

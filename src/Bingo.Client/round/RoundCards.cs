@@ -250,7 +250,7 @@ public sealed class RoundCards : IReadOnlyList<FakeCart>
         for (var b = 0; b < bucketCount; b++)
         {
             var bucket = ranking[b];
-            // Holes at the front stay holes: a card that comes back to a bucket comes at its end.
+            // Holes at the front stay holes: cards come to a bucket at its end, and a bucket rebuilt or closed up starts anew.
             while (bucket.Front < bucket.Length && bucket.Items[bucket.Front] == Hole)
             {
                 bucket.Front++;

@@ -203,6 +203,8 @@ public abstract class RoundTests(Store store)
 
         Race(countdown.Start);
         var draw = WireParsers.Draw(await Poll(club));
+        // A follower may have read the round just before the leader's draw was written: it takes the draw up at its next tick.
+        SchedulerRace.Advance(racing, clock.GetUtcNow());
         Assert.All(racing, s => Assert.Equal(draw.Balls, s.Current(clock.GetUtcNow())!.Row.Draw));
         Assert.Equal(0, club.Scalar("SELECT count(*) FROM (SELECT prize FROM winners GROUP BY prize HAVING count(DISTINCT ball) > 1) AS twice"));
         Assert.Equal(club.Scalar("SELECT jackpot_won FROM rounds WHERE id = 1") == 1 ? 50000 : 50500, club.Scalar("SELECT jackpot_cents FROM clubs"));
@@ -232,14 +234,15 @@ public abstract class RoundTests(Store store)
         Assert.Equal("OK", sale[0]);
 
         var draw = WireParsers.Draw(await PollUntil(club, reply => reply.StartsWith("RD@", StringComparison.Ordinal)));
-        var synth = WireParsers.Json(await club.Script("getRoundInfoSynth.php", "id=1")).GetProperty("data");
-        Assert.Equal(draw.Balls.Length, synth.GetProperty("numbers").EnumerateObject().Count());
         var winners = WireParsers.Json(await club.Script("getRoundInfo.php", "rid=1&" + club.Query("demo", "demo123"))).GetProperty("data").GetProperty("winners");
         var won = winners.EnumerateArray().SelectMany(w => w.GetProperty("cards").EnumerateArray().Select(c => (Id: c.GetProperty("id").GetString(), Share: WireParsers.Money(w.GetProperty("valor").GetString()!))))
             .Where(c => draw.Cards.Any(d => !d.IsHouse && d.Series.ToString(System.Globalization.CultureInfo.InvariantCulture) == c.Id)).Sum(c => c.Share);
 
         var next = WireParsers.Countdown(await PollUntil(club, reply => reply.StartsWith("OK|", StringComparison.Ordinal)));
         Assert.Equal("2", next.RoundId);
+        // Once the round is over, its verification holds every ball of its draw.
+        var synth = WireParsers.Json(await club.Script("getRoundInfoSynth.php", "id=1")).GetProperty("data");
+        Assert.Equal(draw.Balls.Length, synth.GetProperty("numbers").EnumerateObject().Count());
         // Every share was due before the round ended.
         Assert.Equal(99m + won, await Balance(club, "demo"));
     }

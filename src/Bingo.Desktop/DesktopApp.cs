@@ -27,6 +27,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RaylibCanvas canvas;
     // Moved by one frame's time a frame in a screenshot run; null when the game runs on the machine's clock.
     private readonly ManualClock? frameClock;
+    private readonly YoungCollections youngCollections = YoungCollections.ForThisProcess();
     private bool minimised;
 
     public DesktopApp(DesktopOptions options, ILog log)
@@ -100,6 +101,7 @@ internal sealed class DesktopApp : IDisposable
             canvas.EndFrame();
             var drawEnd = clock.Elapsed;
             RaylibCanvas.Present();
+            youngCollections.AfterFrame();
             if (stats is not null)
             {
                 // The frame runs from the end of the previous one's wait to the end of this one's.

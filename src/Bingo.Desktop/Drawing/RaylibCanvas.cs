@@ -23,10 +23,17 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
     private const float ArcTolerancePixels = 0.35f;
 
     /// <summary>
-    /// Draw calls between hand-overs to the driver: the main screen makes a few hundred a frame, so a software
-    /// renderer gets several slices to work on in parallel with the rest; on a graphics card a flush costs little.
+    /// Draw calls between hand-overs to the driver, at the least: the main screen makes a few hundred a frame, so a
+    /// software renderer gets slices to work on in parallel with the rest; on a graphics card a flush costs little.
     /// </summary>
     private const int DrawsPerFlush = 100;
+
+    /// <summary>
+    /// Hand-overs in one frame, at the most. A software renderer with few threads keeps every slice it has not
+    /// rasterised yet in memory of its own, over a megabyte each, so a frame drawn whole in many slices piled up
+    /// tens of megabytes; a few slices keep the parallel work.
+    /// </summary>
+    private const int FlushesPerFrame = 2;
 
     private static readonly Rect CanvasArea = new(0, 0, GameHost.CanvasWidth, GameHost.CanvasHeight);
 
@@ -42,6 +49,7 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
     private PixelBox scissor;
     private bool scissorSet;
     private int drawsSinceFlush;
+    private int drawsPerFlush = DrawsPerFlush;
 
     private enum Kind : byte { Rect, Gradient, RoundedRect, Frame, Circle, CircleGradient, Ring, Line, Triangle, Picture, Text }
 
@@ -307,6 +315,8 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
         // A mirrored transform reverses the winding of every shape; none of them may be culled for it.
         Rlgl.DisableBackfaceCulling();
         scissorSet = false;
+        drawsSinceFlush = 0;
+        drawsPerFlush = Math.Max(DrawsPerFlush, DrawsIn(regions) / FlushesPerFrame);
         foreach (var region in regions)
         {
             Scissor(region);
@@ -324,6 +334,20 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>How many calls drawing <paramref name="regions"/> makes: each call once for every region it reaches.</summary>
+    private int DrawsIn(IReadOnlyList<PixelBox> regions)
+    {
+        var draws = 0;
+        foreach (var region in regions)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                draws += calls[i].Bounds.Overlaps(region) ? 1 : 0;
+            }
+        }
+        return draws;
     }
 
     /// <summary>The kept texture in the window: pixel for pixel, or the canvas scaled into its letterbox.</summary>
@@ -540,7 +564,7 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
     /// <summary>Sets the transform for one draw call, handing what is drawn so far to the driver every so often.</summary>
     private ModelMatrix Model(Matrix3x2 m)
     {
-        if (++drawsSinceFlush >= DrawsPerFlush)
+        if (++drawsSinceFlush >= drawsPerFlush)
         {
             drawsSinceFlush = 0;
             Rlgl.DrawRenderBatchActive();

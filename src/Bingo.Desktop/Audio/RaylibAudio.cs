@@ -4,23 +4,31 @@ using Raylib_cs;
 namespace Bingo.Desktop;
 
 /// <summary>
-/// Sound through raylib. Clips are decoded whole into memory (the voices and effects are
-/// short); each source plays its own alias of a clip, so two sources can sound the same
-/// clip at once. Without an audio device everything still loads and knows its length, and
-/// nothing sounds.
+/// Sound through raylib. Clips are decoded whole (the voices and effects are short) and kept
+/// decoded only while they are among the most recently played; each source plays its own alias
+/// of a clip, so two sources can sound the same clip at once. Without an audio device
+/// everything still loads and knows its length, and nothing sounds.
 /// </summary>
 internal sealed class RaylibAudio : IAudio, IDisposable
 {
     public const string NoDeviceMessage = "sem dispositivo de audio";
 
-    private readonly List<RaylibClip> clips = [];
-    private readonly List<RaylibSource> sources = [];
+    /// <summary>
+    /// Decoded bytes kept. A sound is held in the device's format, 32-bit stereo at 48 kHz, about 384 KB a second:
+    /// what sounds at once is the 16-second music loop (about 6 MB), a ball's call and a phrase (up to 1.5 s each,
+    /// about 0.6 MB) and an effect. 8 MB holds that and little more; a clip given back is decoded again from its
+    /// file on its next play, in about a millisecond.
+    /// </summary>
+    public const long DecodedBudget = 8L << 20;
+
+    private readonly SoundCache<Sound> cache;
     private readonly bool ownsDevice;
 
     private RaylibAudio(bool deviceReady, bool ownsDevice, ILog log)
     {
         DeviceReady = deviceReady;
         this.ownsDevice = ownsDevice;
+        cache = new SoundCache<Sound>(new RaylibSounds(deviceReady), DecodedBudget);
         if (!deviceReady)
         {
             log.Warn(NoDeviceMessage);
@@ -45,7 +53,27 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>A backend that never opens a device, as on a machine without one.</summary>
     public static RaylibAudio Silent(ILog log) => new(false, ownsDevice: false, log);
 
-    public IAudioClip? LoadClip(string path)
+    public IAudioClip? LoadClip(string path) => cache.LoadClip(path);
+
+    public IAudioSource CreateSource(string name) => cache.CreateSource(name);
+
+    /// <summary>Restarts looping sources that came to their end; called once a frame.</summary>
+    public void Update() => cache.Update();
+
+    public void Dispose()
+    {
+        cache.Dispose();
+        if (ownsDevice)
+        {
+            Raylib.CloseAudioDevice();
+        }
+    }
+}
+
+/// <summary>raylib's sounds; without a device files are read for their length only.</summary>
+internal sealed class RaylibSounds(bool deviceReady) : ISoundLibrary<Sound>
+{
+    public DecodedFile<Sound>? Read(string path)
     {
         if (!File.Exists(path))
         {
@@ -58,9 +86,13 @@ internal sealed class RaylibAudio : IAudio, IDisposable
             {
                 return null;
             }
-            var clip = new RaylibClip(path, (double)wave.SampleCount / wave.SampleRate, DeviceReady ? Raylib.LoadSoundFromWave(wave) : null);
-            clips.Add(clip);
-            return clip;
+            var length = (double)wave.SampleCount / wave.SampleRate;
+            if (!deviceReady)
+            {
+                return new DecodedFile<Sound>(length, null, 0);
+            }
+            var sound = Raylib.LoadSoundFromWave(wave);
+            return new DecodedFile<Sound>(length, sound, (long)sound.FrameCount * sound.Stream.Channels * sound.Stream.SampleSize / 8);
         }
         finally
         {
@@ -68,151 +100,17 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         }
     }
 
-    public IAudioSource CreateSource(string name)
-    {
-        var source = new RaylibSource(name);
-        sources.Add(source);
-        return source;
-    }
+    public Sound LoadAlias(Sound sound) => Raylib.LoadSoundAlias(sound);
 
-    /// <summary>Restarts looping sources that came to their end; called once a frame.</summary>
-    public void Update()
-    {
-        foreach (var s in sources)
-        {
-            s.Update();
-        }
-    }
+    public void UnloadAlias(Sound alias) => Raylib.UnloadSoundAlias(alias);
 
-    public void Dispose()
-    {
-        foreach (var s in sources)
-        {
-            s.Dispose();
-        }
-        foreach (var c in clips)
-        {
-            c.Dispose();
-        }
-        sources.Clear();
-        clips.Clear();
-        if (ownsDevice)
-        {
-            Raylib.CloseAudioDevice();
-        }
-    }
-}
+    public void Unload(Sound sound) => Raylib.UnloadSound(sound);
 
-/// <summary>A decoded clip; without a device only its length is known.</summary>
-internal sealed class RaylibClip(string path, double length, Sound? sound) : IAudioClip, IDisposable
-{
-    public string Path { get; } = path;
-    public double Length { get; } = length;
-    public Sound? Sound { get; private set; } = sound;
+    public void Play(Sound sound) => Raylib.PlaySound(sound);
 
-    public void Dispose()
-    {
-        if (Sound is { } s)
-        {
-            Raylib.UnloadSound(s);
-            Sound = null;
-        }
-    }
-}
+    public void Stop(Sound sound) => Raylib.StopSound(sound);
 
-internal sealed class RaylibSource(string name) : IAudioSource, IDisposable
-{
-    // Each clip gets one alias for playing and one for one-shots, so a one-shot never cuts the main sound.
-    private readonly Dictionary<RaylibClip, Sound> main = [];
-    private readonly Dictionary<RaylibClip, Sound> oneShots = [];
-    private Sound? playing;
-    private float volume = 1;
+    public bool IsPlaying(Sound sound) => Raylib.IsSoundPlaying(sound);
 
-    public string Name { get; } = name;
-
-    public float Volume
-    {
-        get => volume;
-        set
-        {
-            volume = Math.Clamp(value, 0, 1);
-            foreach (var s in main.Values.Concat(oneShots.Values))
-            {
-                Raylib.SetSoundVolume(s, volume);
-            }
-        }
-    }
-
-    public IAudioClip? Clip { get; set; }
-
-    public bool Loop { get; set; }
-
-    public bool IsPlaying => playing is { } s && Raylib.IsSoundPlaying(s);
-
-    public void Play()
-    {
-        Stop();
-        if (Clip is RaylibClip clip && Alias(main, clip) is { } s)
-        {
-            Raylib.PlaySound(s);
-            playing = s;
-        }
-    }
-
-    public void Play(IAudioClip clip)
-    {
-        Clip = clip;
-        Play();
-    }
-
-    public void PlayOneShot(IAudioClip clip)
-    {
-        if (clip is RaylibClip c && Alias(oneShots, c) is { } s)
-        {
-            Raylib.PlaySound(s);
-        }
-    }
-
-    public void Stop()
-    {
-        if (playing is { } s)
-        {
-            Raylib.StopSound(s);
-        }
-        playing = null;
-    }
-
-    public void Update()
-    {
-        if (Loop && playing is { } s && !Raylib.IsSoundPlaying(s))
-        {
-            Raylib.PlaySound(s);
-        }
-    }
-
-    public void Dispose()
-    {
-        Stop();
-        foreach (var s in main.Values.Concat(oneShots.Values))
-        {
-            Raylib.UnloadSoundAlias(s);
-        }
-        main.Clear();
-        oneShots.Clear();
-    }
-
-    private Sound? Alias(Dictionary<RaylibClip, Sound> aliases, RaylibClip clip)
-    {
-        if (clip.Sound is not { } sound)
-        {
-            return null;
-        }
-        if (!aliases.TryGetValue(clip, out var alias))
-        {
-            alias = Raylib.LoadSoundAlias(sound);
-            Raylib.SetSoundVolume(alias, volume);
-            aliases[clip] = alias;
-        }
-        return alias;
-    }
+    public void SetVolume(Sound sound, float volume) => Raylib.SetSoundVolume(sound, volume);
 }

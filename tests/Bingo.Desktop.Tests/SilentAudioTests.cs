@@ -14,6 +14,8 @@ public sealed class SilentAudioTests : IDisposable
     [Theory]
     [InlineData(8000, 1, 12000, 1.5)]
     [InlineData(22050, 2, 11025, 0.5)]
+    // Long enough to be streamed where there is a device.
+    [InlineData(8000, 1, 80000, 10)]
     public void A_clip_knows_its_length_from_its_frames_and_rate(int rate, short channels, int frames, double seconds)
     {
         using var audio = RaylibAudio.Silent(log);
@@ -32,11 +34,14 @@ public sealed class SilentAudioTests : IDisposable
         Assert.Null(audio.LoadClip(junk));
     }
 
-    [Fact]
-    public void Without_a_device_sources_play_nothing_and_the_log_says_so_once()
+    [Theory]
+    [InlineData(800)]
+    // A clip that would be streamed, as the music is.
+    [InlineData(80000)]
+    public void Without_a_device_sources_play_nothing_and_the_log_says_so_once(int frames)
     {
         using var audio = RaylibAudio.Silent(log);
-        var clip = audio.LoadClip(WriteWave("ball.wav", 8000, 1, 800))!;
+        var clip = audio.LoadClip(WriteWave("ball.wav", 8000, 1, frames))!;
         var source = audio.CreateSource("voz");
         source.Loop = true;
         source.Play(clip);

@@ -5,6 +5,9 @@ namespace Bingo.Desktop.Tests;
 /// <summary>The decoded-sound cache behind the audio backend, on a fake sound library.</summary>
 public sealed class SoundCacheTests
 {
+    /// <summary>Seconds above which the caches under test stream a clip.</summary>
+    private const double StreamAbove = 4;
+
     private readonly FakeSounds sounds = new();
 
     [Theory]
@@ -16,7 +19,7 @@ public sealed class SoundCacheTests
     [InlineData("a b c d b a", "a b d", "a b c d a")]
     public void Over_budget_the_least_recently_played_clip_gives_its_sound_back(string played, string kept, string reads)
     {
-        using var cache = new SoundCache<int>(sounds, budget: 3);
+        using var cache = Cache(budget: 3);
         var voice = cache.CreateSource("voz");
         var clips = new Dictionary<string, IAudioClip>();
         foreach (var name in played.Split(' '))
@@ -34,7 +37,7 @@ public sealed class SoundCacheTests
     [Fact]
     public void A_clip_that_is_sounding_or_looping_is_never_given_back()
     {
-        using var cache = new SoundCache<int>(sounds, budget: 2);
+        using var cache = Cache(budget: 2);
         sounds.Sizes["m"] = 2;
         var (music, voice, effects, other) = (cache.CreateSource("mus"), cache.CreateSource("voz"), cache.CreateSource("snd"), cache.CreateSource("x"));
         music.Loop = true;
@@ -66,7 +69,7 @@ public sealed class SoundCacheTests
     [Fact]
     public void Aliases_go_before_their_sound_and_a_sound_read_again_keeps_the_source_volume()
     {
-        var cache = new SoundCache<int>(sounds, budget: 1);
+        var cache = Cache(budget: 1);
         var (voice, effects, other) = (cache.CreateSource("voz"), cache.CreateSource("snd"), cache.CreateSource("x"));
         voice.Volume = 0.5f;
         var x = cache.LoadClip("x")!;
@@ -92,22 +95,136 @@ public sealed class SoundCacheTests
         Assert.Empty(sounds.Decoded);
         Assert.Empty(sounds.LiveAliases("x"));
     }
+
+    [Theory]
+    [InlineData(16, true)]
+    [InlineData(4.01, true)]
+    [InlineData(4, false)]
+    [InlineData(1.5, false)]
+    public void A_clip_longer_than_the_threshold_is_streamed_and_kept_out_of_the_budget(double seconds, bool streamed)
+    {
+        using var cache = Cache(budget: 2);
+        sounds.Lengths["m"] = seconds;
+        var (music, voice) = (cache.CreateSource("mus"), cache.CreateSource("voz"));
+        var m = cache.LoadClip("m")!;
+        Assert.Equal(seconds, m.Length);
+        music.Play(m);
+        music.PlayOneShot(m);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(streamed ? 2 : 0, sounds.LiveStreams("m"));
+
+        // While the long clip sounds, the voices played after it keep the whole budget when it is streamed.
+        foreach (var v in new[] { "a", "b", "c" })
+        {
+            voice.Play(cache.LoadClip(v)!);
+            sounds.Finish(v);
+        }
+        Assert.Equal(streamed ? ["b", "c"] : ["c", "m"], sounds.Decoded.Order());
+        Assert.True(music.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    // Looping asked for after the play still holds at the stream's end.
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    public void A_looping_stream_keeps_playing_across_its_end_and_another_is_closed_there(bool loopAtPlay, bool loopAtEnd, bool plays)
+    {
+        using var cache = Cache(budget: 1);
+        sounds.Lengths["m"] = 16;
+        var music = cache.CreateSource("mus");
+        music.Loop = loopAtPlay;
+        var m = cache.LoadClip("m")!;
+        music.Play(m);
+        music.PlayOneShot(m);
+        cache.Update();
+        music.Loop = loopAtEnd;
+        sounds.Finish("m");
+        for (var frame = 0; frame < 3; frame++)
+        {
+            cache.Update();
+            Assert.Equal(plays, music.IsPlaying);
+        }
+        // The one-shot never loops; a loop goes on on the stream it started on.
+        Assert.Equal(plays ? 1 : 0, sounds.LiveStreams("m"));
+        Assert.Equal(2, sounds.StreamsOpened);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("play another")]
+    [InlineData("dispose")]
+    public void Stopping_or_disposing_closes_the_streams(string how)
+    {
+        var cache = Cache(budget: 1);
+        sounds.Lengths["m"] = 16;
+        var (music, effects) = (cache.CreateSource("mus"), cache.CreateSource("snd"));
+        music.Loop = true;
+        var m = cache.LoadClip("m")!;
+        music.Play(m);
+        effects.PlayOneShot(m);
+        switch (how)
+        {
+            case "stop":
+                music.Stop();
+                break;
+            case "play another":
+                music.Play(cache.LoadClip("v")!);
+                break;
+            default:
+                cache.Dispose();
+                break;
+        }
+        Assert.Equal(how == "play another", music.IsPlaying);
+        // A one-shot plays on until its end, or until the cache goes.
+        Assert.Equal(how == "dispose" ? 0 : 1, sounds.LiveStreams("m"));
+        sounds.Finish("m");
+        cache.Update();
+        Assert.Equal(0, sounds.LiveStreams("m"));
+        cache.Dispose();
+    }
+
+    [Fact]
+    public void A_stream_takes_the_source_volume_when_opened_and_on_every_change()
+    {
+        using var cache = Cache(budget: 1);
+        sounds.Lengths["m"] = 16;
+        var music = cache.CreateSource("mus");
+        music.Volume = 0.25f;
+        var m = cache.LoadClip("m")!;
+        music.Play(m);
+        Assert.Equal([0.25f], sounds.StreamVolumes);
+        music.Volume = 0.5f;
+        music.PlayOneShot(m);
+        Assert.Equal([0.5f, 0.5f], sounds.StreamVolumes);
+        music.Volume = 0;
+        Assert.Equal([0f, 0f], sounds.StreamVolumes);
+    }
+
+    private SoundCache<int, int> Cache(long budget) => new(sounds, sounds, budget, StreamAbove);
 }
 
 /// <summary>
-/// Sounds as handles, each decoded clip one byte unless the test sizes it. Using a handle after it was unloaded, or
-/// unloading a sound while an alias still points into it, throws: with the real library either
-/// reads freed memory.
+/// Sounds and streams as handles, each decoded clip one byte and one second long unless the test sizes it. Using a
+/// handle after it was unloaded or closed, or unloading a sound while an alias still points into it, throws: with the
+/// real library either reads freed memory.
 /// </summary>
-internal sealed class FakeSounds : ISoundLibrary<int>
+internal sealed class FakeSounds : ISoundLibrary<int>, IStreamLibrary<int>
 {
     private readonly Dictionary<int, string> sounds = [];
+    private readonly Dictionary<int, string> streams = [];
+    private readonly Dictionary<int, float> streamVolumes = [];
+    private readonly HashSet<int> streamsAtEnd = [];
     private readonly Dictionary<int, int> aliases = [];
     private readonly Dictionary<int, float> volumes = [];
     private readonly HashSet<int> playing = [];
     private int next;
 
     public Dictionary<string, long> Sizes { get; } = [];
+    public Dictionary<string, double> Lengths { get; } = [];
+    public int StreamsOpened { get; private set; }
+    public IEnumerable<float> StreamVolumes => streams.Keys.Order().Select(s => streamVolumes[s]);
     public List<string> Reads { get; } = [];
     public List<string> Log { get; } = [];
     public IEnumerable<string> Decoded => sounds.Values;
@@ -115,16 +232,59 @@ internal sealed class FakeSounds : ISoundLibrary<int>
 
     public IReadOnlyList<int> LiveAliases(string path) => [.. aliases.Where(a => sounds[a.Value] == path).Select(a => a.Key)];
 
+    public int LiveStreams(string path) => streams.Values.Count(p => p == path);
+
     public float VolumeOf(int alias) => volumes[Live(alias)];
 
-    /// <summary>Every voice on <paramref name="path"/> comes to its end.</summary>
-    public void Finish(string path) => playing.RemoveWhere(h => PathOf(h) == path);
+    /// <summary>Every voice on <paramref name="path"/> comes to its end; a stream stops at its next update unless it loops.</summary>
+    public void Finish(string path)
+    {
+        playing.RemoveWhere(h => !streams.ContainsKey(h) && PathOf(h) == path);
+        streamsAtEnd.UnionWith(streams.Where(s => s.Value == path && playing.Contains(s.Key)).Select(s => s.Key));
+    }
 
-    public DecodedFile<int>? Read(string path)
+    public DecodedFile<int>? Read(string path, double decodeUpTo)
     {
         Reads.Add(path);
+        var length = Lengths.GetValueOrDefault(path, 1);
+        if (length > decodeUpTo)
+        {
+            return new DecodedFile<int>(length, null, 0);
+        }
         sounds[++next] = path;
-        return new DecodedFile<int>(1, next, Size(path));
+        return new DecodedFile<int>(length, next, Size(path));
+    }
+
+    public int? OpenStream(string path)
+    {
+        StreamsOpened++;
+        streams[++next] = path;
+        streamVolumes[next] = 1;
+        return next;
+    }
+
+    public void CloseStream(int stream)
+    {
+        Stream(stream);
+        streams.Remove(stream);
+        playing.Remove(stream);
+        streamsAtEnd.Remove(stream);
+    }
+
+    public void PlayStream(int stream) => playing.Add(Stream(stream));
+
+    public void StopStream(int stream) => playing.Remove(Stream(stream));
+
+    public bool IsStreamPlaying(int stream) => playing.Contains(Stream(stream));
+
+    public void SetStreamVolume(int stream, float volume) => streamVolumes[Stream(stream)] = volume;
+
+    public void UpdateStream(int stream, bool loop)
+    {
+        if (streamsAtEnd.Remove(Stream(stream)) && !loop)
+        {
+            playing.Remove(stream);
+        }
     }
 
     public int LoadAlias(int sound)
@@ -163,6 +323,8 @@ internal sealed class FakeSounds : ISoundLibrary<int>
     private long Size(string path) => Sizes.GetValueOrDefault(path, 1);
 
     private string PathOf(int handle) => sounds.TryGetValue(handle, out var p) ? p : sounds[aliases[handle]];
+
+    private int Stream(int handle) => streams.ContainsKey(handle) ? handle : throw new InvalidOperationException("stream used after closing: " + handle);
 
     private int Live(int handle) =>
         sounds.ContainsKey(handle) || aliases.ContainsKey(handle) ? handle : throw new InvalidOperationException("handle used after unloading: " + handle);

@@ -36,7 +36,7 @@ internal sealed class DesktopApp : IDisposable
         this.log = log;
         OpenWindow(options.FullScreen);
         fonts = FontSet.Load(Path.Combine(AssetsFolder, "fonts"));
-        canvas = new RaylibCanvas(fonts, canvasSized: options.ScreenshotPath is not null);
+        canvas = new RaylibCanvas(fonts, canvasSized: options.ScreenshotPath is not null, new DriverSlices(log));
         frameClock = options.ScreenshotPath is null ? null : new ManualClock();
         Host = new GameHost(frameClock ?? (IClock)new SystemClock(), log);
         Host.Input.Clipboard = new DesktopClipboard();

@@ -17,23 +17,17 @@ namespace Bingo.Desktop;
 /// as the model matrix, so rotation and scale apply to shapes, pictures and text alike; clips become scissor
 /// rectangles from their bounds in target space.
 /// </summary>
-internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICanvas, IDisposable
+internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, DriverSlices slices) : ICanvas, IDisposable
 {
     // Curves get enough segments that no chord strays more than this from the true arc.
     private const float ArcTolerancePixels = 0.35f;
 
     /// <summary>
-    /// Draw calls between hand-overs to the driver, at the least: the main screen makes a few hundred a frame, so a
-    /// software renderer gets slices to work on in parallel with the rest; on a graphics card a flush costs little.
+    /// Draw calls in one slice handed to the driver (<see cref="DriverSlices"/>): the main screen between balls makes
+    /// fewer and goes whole at the swap, while a frame drawn whole, a few thousand calls, is rasterised slice by slice
+    /// as it is laid out.
     /// </summary>
-    private const int DrawsPerFlush = 100;
-
-    /// <summary>
-    /// Hand-overs in one frame, at the most. A software renderer with few threads keeps every slice it has not
-    /// rasterised yet in memory of its own, over a megabyte each, so a frame drawn whole in many slices piled up
-    /// tens of megabytes; a few slices keep the parallel work.
-    /// </summary>
-    private const int FlushesPerFrame = 2;
+    private const int DrawsPerSlice = 100;
 
     private static readonly Rect CanvasArea = new(0, 0, GameHost.CanvasWidth, GameHost.CanvasHeight);
 
@@ -48,8 +42,7 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
     private RenderTexture2D? whole;
     private PixelBox scissor;
     private bool scissorSet;
-    private int drawsSinceFlush;
-    private int drawsPerFlush = DrawsPerFlush;
+    private int drawsInSlice;
 
     private enum Kind : byte { Rect, Gradient, RoundedRect, Frame, Circle, CircleGradient, Ring, Line, Triangle, Picture, Text }
 
@@ -315,8 +308,7 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
         // A mirrored transform reverses the winding of every shape; none of them may be culled for it.
         Rlgl.DisableBackfaceCulling();
         scissorSet = false;
-        drawsSinceFlush = 0;
-        drawsPerFlush = Math.Max(DrawsPerFlush, DrawsIn(regions) / FlushesPerFrame);
+        drawsInSlice = 0;
         foreach (var region in regions)
         {
             Scissor(region);
@@ -332,22 +324,9 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
             }
         }
         Raylib.EndScissorMode();
+        slices.EndFrame();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
-    }
-
-    /// <summary>How many calls drawing <paramref name="regions"/> makes: each call once for every region it reaches.</summary>
-    private int DrawsIn(IReadOnlyList<PixelBox> regions)
-    {
-        var draws = 0;
-        foreach (var region in regions)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                draws += calls[i].Bounds.Overlaps(region) ? 1 : 0;
-            }
-        }
-        return draws;
     }
 
     /// <summary>The kept texture in the window: pixel for pixel, or the canvas scaled into its letterbox.</summary>
@@ -561,14 +540,14 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized) : ICa
         Rlgl.Vertex2f(x, y);
     }
 
-    /// <summary>Sets the transform for one draw call, handing what is drawn so far to the driver every so often.</summary>
+    /// <summary>Sets the transform for one draw call, handing what is drawn so far to the driver every slice.</summary>
     private ModelMatrix Model(Matrix3x2 m)
     {
-        if (++drawsSinceFlush >= drawsPerFlush)
+        if (++drawsInSlice >= DrawsPerSlice)
         {
-            drawsSinceFlush = 0;
+            drawsInSlice = 0;
             Rlgl.DrawRenderBatchActive();
-            GlFlush.Run();
+            slices.HandOver();
         }
         return new(m);
     }

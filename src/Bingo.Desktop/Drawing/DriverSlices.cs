@@ -1,0 +1,114 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Bingo.Engine;
+
+namespace Bingo.Desktop;
+
+/// <summary>
+/// Hands a frame's drawing to the driver in slices, so a software renderer rasterises one slice on its own threads
+/// while the next is being laid out, and holds no more than that: before a slice is handed over, the one before it
+/// must be finished. Left to queue, a renderer with few threads kept every slice of a frame drawn whole, tens of
+/// megabytes of binned triangles. The wait goes through a fence on each slice (OpenGL 3.2); where the driver's
+/// functions cannot be had the slices are only flushed, unbounded, and the log says so. On a graphics card the
+/// slice before is long done when the next is ready, so the wait costs nothing.
+/// </summary>
+internal sealed unsafe class DriverSlices
+{
+    public const string UnfencedMessage = "o OpenGL não faz fences: as fatias de um quadro não esperam umas pelas outras";
+
+    private const uint SyncGpuCommandsComplete = 0x9117;
+    private const uint SyncFlushCommandsBit = 0x1;
+
+    // A slice is never waited for longer than this: a stuck driver slows the frame, it does not stop the game.
+    private const ulong LongestWaitNanoseconds = 1_000_000_000;
+
+    private static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Function("glFlush");
+    private static readonly delegate* unmanaged<uint, uint, nint> FenceSync = (delegate* unmanaged<uint, uint, nint>)Function("glFenceSync");
+    private static readonly delegate* unmanaged<nint, uint, ulong, uint> ClientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)Function("glClientWaitSync");
+    private static readonly delegate* unmanaged<nint, void> DeleteSync = (delegate* unmanaged<nint, void>)Function("glDeleteSync");
+
+    private readonly bool fenced = FenceSync != null && ClientWaitSync != null && DeleteSync != null;
+
+    // The fence on the last slice handed over, not yet waited for.
+    private nint previous;
+
+    /// <summary>Slices for the window's graphics context, which must be current on this thread.</summary>
+    public DriverSlices(ILog log)
+    {
+        if (!fenced)
+        {
+            log.Warn(UnfencedMessage);
+        }
+    }
+
+    /// <summary>Hands over what has been drawn since the last slice, once the slice before that is finished.</summary>
+    public void HandOver()
+    {
+        if (Flush == null)
+        {
+            return;
+        }
+        if (!fenced)
+        {
+            Flush();
+            return;
+        }
+        var fence = FenceSync(SyncGpuCommandsComplete, 0);
+        Flush();
+        if (previous != 0)
+        {
+            ClientWaitSync(previous, SyncFlushCommandsBit, LongestWaitNanoseconds);
+            DeleteSync(previous);
+        }
+        previous = fence;
+    }
+
+    /// <summary>Ends a frame's slices: the last one goes on with the rest of the frame, unwaited.</summary>
+    public void EndFrame()
+    {
+        if (previous != 0)
+        {
+            DeleteSync(previous);
+            previous = 0;
+        }
+    }
+
+    /// <summary>
+    /// An OpenGL function: the 1.x ones are exported by the system's library, the later ones asked of its context
+    /// (which raylib has made current on this thread by the time a frame is drawn).
+    /// </summary>
+    private static nint Function(string name)
+    {
+        foreach (var file in LibraryNames())
+        {
+            if (!NativeLibrary.TryLoad(file, out var library))
+            {
+                continue;
+            }
+            if (NativeLibrary.TryGetExport(library, name, out var exported))
+            {
+                return exported;
+            }
+            var lookup = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
+            if (NativeLibrary.TryGetExport(library, lookup, out var getProcAddress))
+            {
+                var bytes = Encoding.ASCII.GetBytes(name + "\0");
+                fixed (byte* text = bytes)
+                {
+                    var function = ((delegate* unmanaged<byte*, nint>)getProcAddress)(text);
+                    // wglGetProcAddress answers 1, 2, 3 or -1 for a function it does not know.
+                    if (function is not (0 or 1 or 2 or 3 or -1))
+                    {
+                        return function;
+                    }
+                }
+            }
+        }
+        return 0;
+    }
+
+    private static string[] LibraryNames() =>
+        OperatingSystem.IsWindows() ? ["opengl32.dll"]
+        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+        : ["libGL.so.1", "libOpenGL.so.0"];
+}

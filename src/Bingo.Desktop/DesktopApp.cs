@@ -129,7 +129,7 @@ internal sealed class DesktopApp : IDisposable
     private static void OpenWindow(bool fullScreen)
     {
         // Raylib crashes the process when its X11 window system cannot start, instead of reporting it.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (OperatingSystem.IsLinux() && !X11Display.CanOpen())
         {
             throw new WindowUnavailableException();
         }

@@ -32,14 +32,17 @@ public sealed class DesktopSmokeTests(VirtualDisplay display) : IClassFixture<Vi
         Assert.DoesNotContain("[ERR]", output, StringComparison.Ordinal);
     }
 
-    [SkippableFact]
-    public async Task Without_a_display_the_program_says_so_and_exits_instead_of_crashing()
+    [SkippableTheory]
+    [InlineData(null)]
+    // A display that nothing serves, as when the X server has gone.
+    [InlineData(":987")]
+    public async Task Without_a_display_the_program_says_so_and_exits_instead_of_crashing(string? display)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux runs without a display.");
 
         var (exitCode, output) = await DesktopProgram.Run(
             ["--data-dir", Path.Combine(folder, "data")],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(exitCode == DesktopLauncher.NoWindowExitCode, $"exit code {exitCode}\n{output}");
         Assert.Contains("Não foi possível abrir a janela", output, StringComparison.Ordinal);

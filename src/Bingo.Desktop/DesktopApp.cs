@@ -129,10 +129,7 @@ internal sealed class DesktopApp : IDisposable
     private static void OpenWindow(bool fullScreen)
     {
         // Raylib crashes the process when its X11 window system cannot start, instead of reporting it.
-        if (OperatingSystem.IsLinux() && !X11Display.CanOpen())
-        {
-            throw new WindowUnavailableException();
-        }
+        using var display = OperatingSystem.IsLinux() ? X11Display.Open() ?? throw new WindowUnavailableException() : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, Title);

@@ -10,8 +10,9 @@ public sealed class VirtualDisplay : IDisposable
 {
     public const string Missing = "No display: neither xvfb-run on PATH nor DISPLAY set (install xvfb, xauth and libgl1-mesa-dri to run this test).";
 
-    // Room for the program's portrait window; access control is off so the tests themselves can talk to the display.
-    private const string ServerArguments = "-screen 0 1280x2000x24 -ac";
+    // Room for the program's portrait window; access control is off so the tests themselves can talk to the display,
+    // and the server does not reset when a program leaves it with no client, so the next one never meets a reset.
+    private const string ServerArguments = "-screen 0 1280x2000x24 -ac -noreset";
 
     private readonly Process? xvfb;
 

@@ -13,6 +13,9 @@ internal readonly record struct PixelBox(int X, int Y, int Right, int Bottom)
     public PixelBox Union(PixelBox o) => new(Math.Min(X, o.X), Math.Min(Y, o.Y), Math.Max(Right, o.Right), Math.Max(Bottom, o.Bottom));
 
     public bool Overlaps(PixelBox o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
+
+    /// <summary>Whether every pixel of <paramref name="o"/> is in this box; an empty box is in every box.</summary>
+    public bool Contains(PixelBox o) => o.IsEmpty || (X <= o.X && Y <= o.Y && o.Right <= Right && o.Bottom <= Bottom);
 }
 
 /// <summary>

@@ -29,11 +29,19 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
     /// </summary>
     private const int DrawsPerSlice = 100;
 
+    /// <summary>
+    /// Opaque rectangles at least this many pixels large hide what was drawn under them (<see cref="Hidden"/>); smaller
+    /// ones hide too little to be worth looking for.
+    /// </summary>
+    private const long LeastOccluderArea = 64 * 64;
+
     private static readonly Rect CanvasArea = new(0, 0, GameHost.CanvasWidth, GameHost.CanvasHeight);
 
     private readonly Stack<Matrix3x2> transforms = new();
     private readonly Stack<PixelBox> clips = new();
     private readonly DamageGrid damage = new();
+    // This frame's opaque rectangles large enough to hide calls drawn before them: the call's index and the pixels it paints.
+    private readonly List<(int Index, PixelBox Painted)> occluders = [];
     private Call[] calls = new Call[1024];
     private int count;
     private Matrix3x2 current = Matrix3x2.Identity;
@@ -77,7 +85,7 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
         if (regions.Count > 0 && Target() is { } texture)
         {
             Raylib.BeginTextureMode(texture);
-            Draw(regions);
+            Draw(regions, leaveOutHidden: true);
             Raylib.EndTextureMode();
         }
         Raylib.BeginDrawing();
@@ -121,7 +129,8 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
         }
         whole ??= ColourTarget(damage.Width, damage.Height);
         Raylib.BeginTextureMode(whole.Value);
-        Draw([damage.Whole]);
+        // Every call, none left out as hidden, so the check covers that too.
+        Draw([damage.Whole], leaveOutHidden: false);
         Raylib.EndTextureMode();
         var a = LoadPicture(kept);
         var b = LoadPicture(whole.Value);
@@ -298,8 +307,11 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
         return target;
     }
 
-    /// <summary>Clears each region and draws in it every call that reaches it, the call's clip cut to the region.</summary>
-    private void Draw(IReadOnlyList<PixelBox> regions)
+    /// <summary>
+    /// Clears each region and draws in it every call that reaches it, the call's clip cut to the region; with
+    /// <paramref name="leaveOutHidden"/>, not those a later opaque rectangle paints over.
+    /// </summary>
+    private void Draw(IReadOnlyList<PixelBox> regions, bool leaveOutHidden)
     {
         // Colour blends as usual, but alpha adds up towards opaque, so translucent shapes
         // leave the canvas opaque instead of punching see-through holes in it.
@@ -309,6 +321,11 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
         Rlgl.DisableBackfaceCulling();
         scissorSet = false;
         drawsInSlice = 0;
+        occluders.Clear();
+        if (leaveOutHidden)
+        {
+            FindOccluders();
+        }
         foreach (var region in regions)
         {
             Scissor(region);
@@ -316,7 +333,7 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
             for (var i = 0; i < count; i++)
             {
                 ref readonly var call = ref calls[i];
-                if (call.Bounds.Overlaps(region))
+                if (call.Bounds.Overlaps(region) && !Hidden(i, call.Bounds.Intersect(region)))
                 {
                     Scissor(call.Clip.Intersect(region));
                     Execute(call);
@@ -328,6 +345,68 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
     }
+
+    /// <summary>
+    /// Gathers the opaque rectangles of the frame, plain or shaded, drawn without rotation: each sets every pixel it
+    /// paints whatever was there, so a call drawn before it wholly inside those pixels need not be drawn at all. A
+    /// panel over the main screen then leaves the hundreds of calls beneath it out of the frames that draw it anew.
+    /// </summary>
+    private void FindOccluders()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var c = ref calls[i];
+            var opaque = (c.Kind == Kind.Rect && c.C1.A == 255) || (c.Kind == Kind.Gradient && c.C1.A == 255 && c.C2.A == 255);
+            if (!opaque)
+            {
+                continue;
+            }
+            var painted = PaintedPixels(c.P, c.World).Intersect(c.Clip);
+            if (painted.Area >= LeastOccluderArea)
+            {
+                occluders.Add((i, painted));
+            }
+        }
+    }
+
+    /// <summary>Whether the pixels <paramref name="reach"/> of call <paramref name="index"/> are all painted over by a later opaque rectangle.</summary>
+    private bool Hidden(int index, PixelBox reach)
+    {
+        for (var k = occluders.Count - 1; k >= 0 && occluders[k].Index > index; k--)
+        {
+            if (occluders[k].Painted.Contains(reach))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The pixels a rectangle (x, y, width, height) surely paints under <paramref name="world"/>: those whose centres
+    /// lie inside it with a margin, so rounding in the driver cannot leave one out. Empty under a rotation or a skew.
+    /// </summary>
+    internal static PixelBox PaintedPixels(Vector4 rect, Matrix3x2 world)
+    {
+        if (world.M12 != 0 || world.M21 != 0)
+        {
+            return default;
+        }
+        var (x0, x1) = Sorted((rect.X * world.M11) + world.M31, ((rect.X + rect.Z) * world.M11) + world.M31);
+        var (y0, y1) = Sorted((rect.Y * world.M22) + world.M32, ((rect.Y + rect.W) * world.M22) + world.M32);
+        if (float.IsNaN(x0 + x1 + y0 + y1))
+        {
+            return default;
+        }
+        // A pixel whose whole square lies inside has its centre half a pixel in from every edge.
+        const float Far = 1 << 20;
+        static int Inward(float v) => (int)Math.Clamp(MathF.Ceiling(v), -Far, Far);
+        static int Outward(float v) => (int)Math.Clamp(MathF.Floor(v), -Far, Far);
+        var box = new PixelBox(Inward(x0), Inward(y0), Outward(x1), Outward(y1));
+        return box.IsEmpty ? default : box;
+    }
+
+    private static (float Low, float High) Sorted(float a, float b) => a <= b ? (a, b) : (b, a);
 
     /// <summary>The kept texture in the window: pixel for pixel, or the canvas scaled into its letterbox.</summary>
     private void Show(Texture2D texture)

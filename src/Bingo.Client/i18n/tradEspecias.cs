@@ -1,6 +1,6 @@
 namespace Bingo.Client;
 
-/// <summary>The special-rounds list's captions; the prize captions are the round engine's prize labels.</summary>
+/// <summary>Captions of the list of special rounds, in the player's language; its three prize captions are the round's own prize names.</summary>
 public sealed class tradEspecias(Bingo90 mainGame)
 {
     public Label txtRodadasEspeciais { get; init; } = null!;

@@ -392,21 +392,16 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
         {
             return default;
         }
-        var (x0, x1) = Sorted((rect.X * world.M11) + world.M31, ((rect.X + rect.Z) * world.M11) + world.M31);
-        var (y0, y1) = Sorted((rect.Y * world.M22) + world.M32, ((rect.Y + rect.W) * world.M22) + world.M32);
-        if (float.IsNaN(x0 + x1 + y0 + y1))
+        // Without a turn the transformed rectangle is its own bounding box.
+        var r = new Rect(rect.X, rect.Y, rect.Z, rect.W).Transform(world);
+        if (float.IsNaN(r.X + r.Y + r.W + r.H))
         {
             return default;
         }
         // A pixel whose whole square lies inside has its centre half a pixel in from every edge.
-        const float Far = 1 << 20;
-        static int Inward(float v) => (int)Math.Clamp(MathF.Ceiling(v), -Far, Far);
-        static int Outward(float v) => (int)Math.Clamp(MathF.Floor(v), -Far, Far);
-        var box = new PixelBox(Inward(x0), Inward(y0), Outward(x1), Outward(y1));
+        var box = new PixelBox(Pixel(MathF.Ceiling(r.X)), Pixel(MathF.Ceiling(r.Y)), Pixel(MathF.Floor(r.Right)), Pixel(MathF.Floor(r.Bottom)));
         return box.IsEmpty ? default : box;
     }
-
-    private static (float Low, float High) Sorted(float a, float b) => a <= b ? (a, b) : (b, a);
 
     /// <summary>The kept texture in the window: pixel for pixel, or the canvas scaled into its letterbox.</summary>
     private void Show(Texture2D texture)
@@ -565,12 +560,14 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
     private static Vector4 AsVector(Rect r) => new(r.X, r.Y, r.W, r.H);
 
     /// <summary>The smallest box of whole pixels covering every pixel that <paramref name="r"/> touches.</summary>
-    private static PixelBox WholePixels(Rect r)
+    private static PixelBox WholePixels(Rect r) =>
+        new(Pixel(MathF.Floor(r.X)), Pixel(MathF.Floor(r.Y)), Pixel(MathF.Ceiling(r.Right)), Pixel(MathF.Ceiling(r.Bottom)));
+
+    /// <summary>A whole-pixel edge; edges past the target, or not numbers at all, are held to a range the pixel arithmetic keeps.</summary>
+    private static int Pixel(float edge)
     {
-        // Bounds past the target, or not numbers at all, are held to a range the pixel arithmetic keeps.
         const float Far = 1 << 20;
-        static int Pixel(float v) => (int)Math.Clamp(v, -Far, Far);
-        return new PixelBox(Pixel(MathF.Floor(r.X)), Pixel(MathF.Floor(r.Y)), Pixel(MathF.Ceiling(r.Right)), Pixel(MathF.Ceiling(r.Bottom)));
+        return (int)Math.Clamp(edge, -Far, Far);
     }
 
     private static float Roundness(Rect r, float radius)

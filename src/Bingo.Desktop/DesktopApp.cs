@@ -5,10 +5,11 @@ namespace Bingo.Desktop;
 
 /// <summary>
 /// The window and its loop: each frame reads the devices, runs the game one frame and draws
-/// the scene letterboxed in the window. With a screenshot asked for, it runs the frames
-/// asked for on a canvas-sized texture, saves the last one, checks it against the same frame
-/// drawn whole and ends; its clock then moves exactly one frame's time a frame, so frame N
-/// shows the same moment of the game in every run, however long each frame took.
+/// the scene letterboxed in the window. With a number of frames asked for, it runs them,
+/// checks the last one against the same frame drawn whole and ends: in the window as a player
+/// sees it, or, with a screenshot asked for, on a canvas-sized texture that it saves. Its clock
+/// then moves exactly one frame's time a frame, so frame N shows the same moment of the game
+/// in every run, however long each frame took.
 /// </summary>
 internal sealed class DesktopApp : IDisposable
 {
@@ -36,8 +37,11 @@ internal sealed class DesktopApp : IDisposable
         this.log = log;
         OpenWindow(options.FullScreen);
         fonts = FontSet.Load(Path.Combine(AssetsFolder, "fonts"));
-        canvas = new RaylibCanvas(fonts, canvasSized: options.ScreenshotPath is not null, new DriverSlices(log));
-        frameClock = options.ScreenshotPath is null ? null : new ManualClock();
+        var screenshot = options.ScreenshotPath is not null;
+        var backBuffer = screenshot ? null : BackBuffer.OfCurrentWindow();
+        log.Info(backBuffer is null ? "Quadro mantido numa textura do tamanho do alvo" : "Quadro mantido no buffer de trás da janela, " + backBuffer.Kind);
+        canvas = new RaylibCanvas(fonts, canvasSized: screenshot, backBuffer, new DriverSlices(log));
+        frameClock = options.Frames is null ? null : new ManualClock();
         Host = new GameHost(frameClock ?? (IClock)new SystemClock(), log);
         Host.Input.Clipboard = new DesktopClipboard();
         Audio = RaylibAudio.Open(log);
@@ -88,8 +92,8 @@ internal sealed class DesktopApp : IDisposable
             }
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frameClock?.Advance(1.0 / TargetFps);
-            // A screenshot shows the scene as it is, untouched by wherever the pointer happens to rest.
-            Host.Frame(options.ScreenshotPath is null ? RaylibInput.Read(box) : InputFrame.Idle(Letterbox.Outside));
+            // A counted run shows the scene as it is, untouched by wherever the pointer happens to rest.
+            Host.Frame(frameClock is null ? RaylibInput.Read(box) : InputFrame.Idle(Letterbox.Outside));
             Audio.Update();
             EveryFrame?.Invoke();
             var drawStart = clock.Elapsed;
@@ -100,18 +104,23 @@ internal sealed class DesktopApp : IDisposable
             }
             canvas.EndFrame();
             var drawEnd = clock.Elapsed;
+            // The last frame of a counted run is checked before it is shown, since a back buffer may hold another after;
+            // the check is no part of the frame's time.
+            var counted = options.Frames is { } last && ++frames >= last;
+            var result = counted ? Finish() : 0;
+            var checkTime = counted ? clock.Elapsed - drawEnd : TimeSpan.Zero;
             RaylibCanvas.Present();
             youngCollections.AfterFrame();
             if (stats is not null)
             {
                 // The frame runs from the end of the previous one's wait to the end of this one's.
                 var now = clock.Elapsed;
-                stats.Add((now - frameStart).TotalMilliseconds, (drawStart - workStart).TotalMilliseconds, (drawEnd - drawStart).TotalMilliseconds, canvas.RedrawnPercent);
+                stats.Add((now - frameStart - checkTime).TotalMilliseconds, (drawStart - workStart).TotalMilliseconds, (drawEnd - drawStart).TotalMilliseconds, canvas.RedrawnPercent);
                 frameStart = now;
             }
-            if (options.ScreenshotPath is { } path && ++frames >= options.Frames)
+            if (counted)
             {
-                return SaveScreenshot(path);
+                return result;
             }
         }
         return 0;
@@ -178,26 +187,32 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    private int SaveScreenshot(string path)
+    /// <summary>Ends a counted run: saves the screenshot if one was asked for, and checks the picture kept; the exit code.</summary>
+    private int Finish()
     {
-        if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
+        var what = "A janela";
+        if (options.ScreenshotPath is { } path)
         {
-            Directory.CreateDirectory(folder);
+            if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            if (!canvas.SavePng(path))
+            {
+                log.Error("Não foi possível gravar a captura " + path);
+                return 1;
+            }
+            log.Info("Captura gravada em " + path);
+            what = "A captura";
         }
-        if (!canvas.SavePng(path))
-        {
-            log.Error("Não foi possível gravar a captura " + path);
-            return 1;
-        }
-        log.Info("Captura gravada em " + path);
         // The picture was drawn piece by piece, only what changed in each frame: it must be the frame drawn whole.
         var unlike = canvas.PixelsUnlikeWhole();
         if (unlike != 0)
         {
-            log.Error("A captura difere do quadro desenhado inteiro em " + unlike.ToString(System.Globalization.CultureInfo.InvariantCulture) + " pixels");
+            log.Error(what + " difere do quadro desenhado inteiro em " + unlike.ToString(System.Globalization.CultureInfo.InvariantCulture) + " pixels");
             return 1;
         }
-        log.Info("A captura é o quadro desenhado inteiro");
+        log.Info(what + " é o quadro desenhado inteiro");
         return 0;
     }
 }

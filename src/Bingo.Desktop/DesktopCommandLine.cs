@@ -31,11 +31,10 @@ internal sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
-    private readonly Option<int> frames = new("--frames")
+    private readonly Option<int?> frames = new("--frames")
     {
-        Description = "How many frames to render before the screenshot",
+        Description = "How many frames to render before the screenshot (" + DefaultFrames + " by default); without --screenshot, render them in the window, check the window holds the last frame drawn whole and exit",
         HelpName = "N",
-        DefaultValueFactory = _ => DefaultFrames,
     };
 
     private readonly Option<bool> gallery = new("--gallery") { Description = "Show every widget of the engine, to try them by hand" };
@@ -124,7 +123,7 @@ internal sealed class DesktopCommandLine
         DataFolder = parse.GetValue(dataDir)?.FullName ?? DataFolder.Default(),
         FullScreen = parse.GetValue(fullScreen) || (fullScreenByDefault && !parse.GetValue(windowed)),
         ScreenshotPath = parse.GetValue(screenshot)?.FullName,
-        Frames = parse.GetValue(frames),
+        Frames = parse.GetValue(frames) ?? (parse.GetValue(screenshot) is null ? null : DefaultFrames),
         Gallery = parse.GetValue(gallery),
         WindowForced = parse.GetValue(windowed),
         Server = parse.GetValue(server)?.AbsoluteUri,

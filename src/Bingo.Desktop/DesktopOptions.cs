@@ -11,7 +11,8 @@ internal sealed record DesktopOptions
     /// <summary>Where to save the canvas after <see cref="Frames"/> frames, then exit; null to run as usual.</summary>
     public string? ScreenshotPath { get; init; }
 
-    public int Frames { get; init; } = DesktopCommandLine.DefaultFrames;
+    /// <summary>How many frames to run on the frame clock before checking the picture and exiting; null to run as usual.</summary>
+    public int? Frames { get; init; }
 
     public bool Gallery { get; init; }
 

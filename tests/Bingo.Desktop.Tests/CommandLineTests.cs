@@ -14,7 +14,20 @@ public sealed class CommandLineTests
     {
         var (options, errors) = Parse(false);
         Assert.Empty(errors);
-        Assert.Equal(new DesktopOptions { DataFolder = DataFolder.Default(), Frames = DesktopCommandLine.DefaultFrames }, options);
+        Assert.Equal(new DesktopOptions { DataFolder = DataFolder.Default() }, options);
+    }
+
+    [Theory]
+    // A screenshot alone renders the default frames; frames alone are a counted run checked in the window.
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--screenshot", "out.png" }, DesktopCommandLine.DefaultFrames)]
+    [InlineData(new[] { "--frames", "7" }, 7)]
+    [InlineData(new[] { "--screenshot", "out.png", "--frames", "7" }, 7)]
+    public void A_run_is_counted_when_frames_or_a_screenshot_are_asked_for(string[] args, int? frames)
+    {
+        var (options, errors) = Parse(false, args);
+        Assert.Empty(errors);
+        Assert.Equal(frames, options!.Frames);
     }
 
     [Theory]

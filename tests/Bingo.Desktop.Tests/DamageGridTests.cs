@@ -15,34 +15,76 @@ public sealed class DamageGridTests
     private readonly record struct Call(PixelBox Box, ulong Hash);
 
     [Fact]
-    public void Frames_changed_at_random_repainted_in_the_regions_given_are_the_frames_painted_whole()
+    public void Frames_changed_at_random_repainted_in_the_regions_given_over_targets_of_any_age_are_the_frames_painted_whole()
     {
         Gen.Int[0, int.MaxValue].Sample(seed =>
         {
             var random = new Random(seed);
             var grid = new DamageGrid();
             var (width, height) = (Width, Height);
-            var kept = new ulong[width * height];
+            // Targets taken in turn: one is a kept texture, more are a driver's back buffers; one more than the
+            // grid keeps frames for is always too old.
+            var targets = new (ulong[] Pixels, int DrawnAt)[random.Next(1, DamageGrid.KeptFrames + 2)];
+            for (var t = 0; t < targets.Length; t++)
+            {
+                targets[t] = (Garbage(random, width * height), -1);
+            }
             var frame = Enumerable.Range(0, random.Next(1, 30)).Select(_ => AnyCall(random, width, height)).ToList();
-            for (var f = 0; f < 12; f++)
+            for (var f = 0; f < 16; f++)
             {
                 if (random.Next(12) == 0)
                 {
-                    // The window changed size: what the target held is gone.
+                    // The window changed size: what the targets held is gone.
                     (width, height) = (random.Next(40, Width), random.Next(40, Height));
-                    kept = new ulong[width * height];
+                    for (var t = 0; t < targets.Length; t++)
+                    {
+                        targets[t] = (Garbage(random, width * height), -1);
+                    }
                 }
-                var regions = Frame(grid, frame, width, height);
-                foreach (var region in regions)
+                var at = f % targets.Length;
+                if (random.Next(16) == 0)
                 {
-                    Paint(kept, width, frame, region);
+                    // The driver gave a back buffer it knows nothing of.
+                    targets[at] = (Garbage(random, width * height), -1);
+                }
+                var target = targets[at].Pixels;
+                var age = targets[at].DrawnAt < 0 ? 0 : f - targets[at].DrawnAt;
+                foreach (var region in Frame(grid, frame, width, height, age))
+                {
+                    Paint(target, width, frame, region);
                 }
                 var whole = new ulong[width * height];
                 Paint(whole, width, frame, new PixelBox(0, 0, width, height));
-                Assert.True(whole.AsSpan().SequenceEqual(kept), $"seed {seed}, frame {f}: a repainted pixel differs from the whole frame");
+                Assert.True(whole.AsSpan().SequenceEqual(target), $"seed {seed}, frame {f}, {targets.Length} targets, age {age}: a repainted pixel differs from the whole frame");
+                targets[at].DrawnAt = f;
                 frame = Changed(random, frame, width, height);
             }
         }, iter: 300);
+    }
+
+    [Theory]
+    // A target some frames old is drawn where the frame it holds differs from this one: the tile its call was in then,
+    // and the one it is in now. One of unknown age, or older than the frames kept, is drawn whole.
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(DamageGrid.KeptFrames, false)]
+    [InlineData(0, true)]
+    [InlineData(DamageGrid.KeptFrames + 1, true)]
+    public void A_target_some_frames_old_is_drawn_where_the_frame_it_holds_differs(int age, bool whole)
+    {
+        // A background and a small call that moves four tiles to the right every frame.
+        const int Step = 4;
+        static List<Call> Moved(int k) => [new(new(0, 0, 960, 64), 1), new(new(10 + (k * Step * DamageGrid.Tile), 10, 20 + (k * Step * DamageGrid.Tile), 20), 2)];
+        static PixelBox TileOf(int k) => new(k * Step * DamageGrid.Tile, 0, (k * Step * DamageGrid.Tile) + DamageGrid.Tile, DamageGrid.Tile);
+        var grid = new DamageGrid();
+        var now = DamageGrid.KeptFrames + 1;
+        for (var k = 0; k < now; k++)
+        {
+            Frame(grid, Moved(k), 960, 64);
+        }
+        var regions = Frame(grid, Moved(now), 960, 64, age);
+        List<PixelBox> expected = whole ? [new(0, 0, 960, 64)] : [TileOf(now - age), TileOf(now)];
+        Assert.Equal(expected, regions.OrderBy(r => r.X));
     }
 
     [Theory]
@@ -89,7 +131,7 @@ public sealed class DamageGridTests
         Assert.Equal([new PixelBox(0, 0, 1280, 1280)], regions);
     }
 
-    private static List<PixelBox> Frame(DamageGrid grid, List<Call> calls, int width, int height)
+    private static List<PixelBox> Frame(DamageGrid grid, List<Call> calls, int width, int height, int age = 1)
     {
         grid.Begin(width, height);
         foreach (var call in calls)
@@ -98,7 +140,7 @@ public sealed class DamageGridTests
             var place = DamageGrid.Mix(DamageGrid.Mix(call.Hash, (uint)call.Box.X | ((ulong)(uint)call.Box.Y << 32)), (uint)call.Box.Right | ((ulong)(uint)call.Box.Bottom << 32));
             grid.Add(call.Box, place);
         }
-        return [.. grid.End()];
+        return [.. grid.End(age)];
     }
 
     /// <summary>Clears the region and paints every call reaching it, as the canvas draws a region again.</summary>
@@ -121,6 +163,14 @@ public sealed class DamageGridTests
                 }
             }
         }
+    }
+
+    /// <summary>A target holding pixels no frame drew.</summary>
+    private static ulong[] Garbage(Random random, int length)
+    {
+        var pixels = new ulong[length];
+        random.NextBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()));
+        return pixels;
     }
 
     private static Call AnyCall(Random random, int width, int height)

@@ -112,6 +112,12 @@ public sealed class OptionRuns : IAsyncLifetime
             Assert.True(File.Exists(Path.Combine(r.DataFolder, "club", ClubServerHost.DatabaseFile)), output);
         }),
         ["--fullscreen"] = new(r => r.Screenshot("--fullscreen"), (r, output) => DesktopSmokeTests.ReadCanvas(r.Shot, output)),
+        // Frames without a screenshot check the window itself, drawn piece by piece as a player sees it.
+        ["--frames"] = new(r => ["--windowed", "--data-dir", r.DataFolder, "--frames", "40"], (r, output) =>
+        {
+            Assert.Contains("A janela é o quadro desenhado inteiro", output, StringComparison.Ordinal);
+            Assert.False(File.Exists(r.Shot), output);
+        }),
         ["--gallery"] = new(r => r.Screenshot("--gallery"), (r, output) => DesktopSmokeTests.ReadCanvas(r.Shot, output)),
         ["--server"] = new(r => r.Screenshot("--windowed", "--server", r.ClubText), (r, output) =>
         {

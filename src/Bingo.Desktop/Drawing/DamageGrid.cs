@@ -21,8 +21,10 @@ internal readonly record struct PixelBox(int X, int Y, int Right, int Bottom)
 /// <summary>
 /// Which parts of the drawing target a frame changed. The target is cut into square tiles, and each tile keeps a
 /// hash of the draw calls that reach it, in drawing order. A pixel depends only on the calls that reach it, so a
-/// tile whose hash is the one of the frame before holds the same pixels and need not be drawn again; the tiles
-/// that differ are gathered into a few rectangles to draw anew.
+/// tile whose hash is the one of the frame the target holds holds the same pixels and need not be drawn again; the
+/// tiles that differ are gathered into a few rectangles to draw anew. The target holds the frame before, or, for a
+/// window's back buffer taken in turn from a few, the frame of a few frames ago: the hashes of the last
+/// <see cref="KeptFrames"/> frames are kept.
 /// </summary>
 internal sealed class DamageGrid
 {
@@ -36,16 +38,21 @@ internal sealed class DamageGrid
     // Merging two rectangles into their bounds is worth drawing this much more area: every rectangle costs a pass over the calls.
     private const double MergeSlack = 1.3;
 
+    /// <summary>How many frames back a target may hold and still be drawn over; an older one is drawn whole.</summary>
+    public const int KeptFrames = 4;
+
     private const ulong Seed = 0x243F6A8885A308D3;
 
     private readonly List<PixelBox> regions = [];
     private List<PixelBox> open = [];
     private List<PixelBox> growing = [];
     private ulong[] tiles = [];
-    private ulong[] before = [];
+    // The tiles of the frames before, the last one first.
+    private ulong[][] past = [.. Enumerable.Repeat(Array.Empty<ulong>(), KeptFrames)];
+    // How many of the past frames were of this size.
+    private int known;
     private int columns;
     private int rows;
-    private bool everything = true;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -63,8 +70,8 @@ internal sealed class DamageGrid
             columns = (width + Tile - 1) / Tile;
             rows = (height + Tile - 1) / Tile;
             tiles = new ulong[columns * rows];
-            before = new ulong[columns * rows];
-            everything = true;
+            past = [.. Enumerable.Range(0, KeptFrames).Select(_ => new ulong[columns * rows])];
+            known = 0;
         }
         Array.Fill(tiles, Seed);
     }
@@ -89,20 +96,28 @@ internal sealed class DamageGrid
         }
     }
 
-    /// <summary>Ends the frame: the rectangles to draw anew, none when nothing changed.</summary>
-    public IReadOnlyList<PixelBox> End()
+    /// <summary>
+    /// Ends the frame: the rectangles to draw anew over a target holding the frame <paramref name="age"/> frames
+    /// back (1 for the frame before), none when nothing changed. A target of unknown age (0), or older than the
+    /// frames kept, is drawn whole.
+    /// </summary>
+    public IReadOnlyList<PixelBox> End(int age = 1)
     {
         regions.Clear();
-        if (everything)
+        if (age < 1 || age > known)
         {
-            everything = false;
             regions.Add(Whole);
         }
         else
         {
-            Gather();
+            Gather(past[age - 1]);
         }
-        (tiles, before) = (before, tiles);
+        // This frame becomes the last one; the oldest one's tiles are taken for the next.
+        var oldest = past[^1];
+        Array.Copy(past, 0, past, 1, past.Length - 1);
+        past[0] = tiles;
+        tiles = oldest;
+        known = Math.Min(known + 1, KeptFrames);
         return regions;
     }
 
@@ -113,8 +128,8 @@ internal sealed class DamageGrid
         return (ulong)product ^ (ulong)(product >> 64);
     }
 
-    /// <summary>Runs of changed tiles in each row, stacked into rectangles where rows run alike, then merged while it pays.</summary>
-    private void Gather()
+    /// <summary>Runs of tiles unlike those <paramref name="held"/> in each row, stacked into rectangles where rows run alike, then merged while it pays.</summary>
+    private void Gather(ulong[] held)
     {
         open.Clear();
         long changed = 0;
@@ -123,13 +138,13 @@ internal sealed class DamageGrid
             var at = row * columns;
             for (var column = 0; column < columns;)
             {
-                if (tiles[at + column] == before[at + column])
+                if (tiles[at + column] == held[at + column])
                 {
                     column++;
                     continue;
                 }
                 var start = column;
-                while (column < columns && tiles[at + column] != before[at + column])
+                while (column < columns && tiles[at + column] != held[at + column])
                 {
                     column++;
                 }

@@ -8,16 +8,17 @@ using RaylibColor = Raylib_cs.Color;
 namespace Bingo.Desktop;
 
 /// <summary>
-/// Draws the scene into a render texture kept from frame to frame, then shows that texture in the window. A frame's
-/// draw calls are first written down, each with its transform, its clip and the pixels it can reach; only the parts
-/// of the texture where the calls differ from the frame before are cleared and drawn again (<see cref="DamageGrid"/>),
-/// so between balls a weak machine's software renderer rasterises the few things that move, not the whole screen.
-/// The texture is the window's size, the canvas letterboxed in it, so the window is filled by one copy; for a
-/// screenshot it is the 1080 x 1920 canvas itself, scaled into the window. The transform of each call goes to rlgl
-/// as the model matrix, so rotation and scale apply to shapes, pictures and text alike; clips become scissor
-/// rectangles from their bounds in target space.
+/// Draws the scene over the frame before, kept in the window's back buffer where the driver keeps that
+/// (<see cref="BackBuffer"/>), or else in a render texture kept from frame to frame and shown in the window. A
+/// frame's draw calls are first written down, each with its transform, its clip and the pixels it can reach; only
+/// the parts where the calls differ from the frame kept are cleared and drawn again (<see cref="DamageGrid"/>), so
+/// between balls a weak machine's software renderer rasterises the few things that move, not the whole screen.
+/// The kept frame is the window's size, the canvas letterboxed in it; for a screenshot it is a texture of the
+/// 1080 x 1920 canvas itself, scaled into the window. The transform of each call goes to rlgl as the model matrix,
+/// so rotation and scale apply to shapes, pictures and text alike; clips become scissor rectangles from their
+/// bounds in target space.
 /// </summary>
-internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, DriverSlices slices) : ICanvas, IDisposable
+internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, BackBuffer? backBuffer, DriverSlices slices) : ICanvas, IDisposable
 {
     // Curves get enough segments that no chord strays more than this from the true arc.
     private const float ArcTolerancePixels = 0.35f;
@@ -73,14 +74,23 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
         PushClip(CanvasArea);
     }
 
-    /// <summary>Draws what changed into the kept texture and puts the texture in the window; <see cref="Present"/> shows it.</summary>
+    /// <summary>Draws what changed over the kept frame, and puts a kept texture in the window; <see cref="Present"/> shows it.</summary>
     public void EndFrame()
     {
-        var regions = damage.End();
+        var regions = damage.End(backBuffer?.Age() ?? 1);
         pixelsDrawn = 0;
         foreach (var region in regions)
         {
             pixelsDrawn += region.Area;
+        }
+        if (backBuffer is not null)
+        {
+            Raylib.BeginDrawing();
+            if (regions.Count > 0)
+            {
+                Draw(regions, leaveOutHidden: true);
+            }
+            return;
         }
         if (regions.Count > 0 && Target() is { } texture)
         {
@@ -118,24 +128,40 @@ internal sealed unsafe class RaylibCanvas(FontSet fonts, bool canvasSized, Drive
     }
 
     /// <summary>
-    /// Draws the last frame whole into a texture of its own and counts the pixels in which the kept texture, drawn
-    /// piece by piece over the frames, differs from it; -1 when there is nothing to compare.
+    /// Draws the last frame whole and counts the pixels in which the kept frame, drawn piece by piece over the
+    /// frames, differs from it; -1 when there is nothing to compare. A kept texture is compared with a texture of
+    /// its own; a back buffer, before the frame is shown, with itself drawn whole over it, since a driver may
+    /// rasterise into the window's format with other rounding than into a texture's.
     /// </summary>
     public long PixelsUnlikeWhole()
     {
-        if (target is not { } kept)
+        if (damage.Whole.IsEmpty || (backBuffer is null && target is null))
         {
             return -1;
         }
-        whole ??= ColourTarget(damage.Width, damage.Height);
-        Raylib.BeginTextureMode(whole.Value);
-        // Every call, none left out as hidden, so the check covers that too.
-        Draw([damage.Whole], leaveOutHidden: false);
-        Raylib.EndTextureMode();
-        var a = LoadPicture(kept);
-        var b = LoadPicture(whole.Value);
+        Image a, b;
+        if (target is { } kept)
+        {
+            a = LoadPicture(kept);
+            whole ??= ColourTarget(damage.Width, damage.Height);
+            Raylib.BeginTextureMode(whole.Value);
+            // Every call, none left out as hidden, so the check covers that too.
+            Draw([damage.Whole], leaveOutHidden: false);
+            Raylib.EndTextureMode();
+            b = LoadPicture(whole.Value);
+        }
+        else
+        {
+            a = Raylib.LoadImageFromScreen();
+            Draw([damage.Whole], leaveOutHidden: false);
+            b = Raylib.LoadImageFromScreen();
+        }
         try
         {
+            if ((a.Width, a.Height) != (b.Width, b.Height))
+            {
+                return damage.Whole.Area;
+            }
             var left = new ReadOnlySpan<uint>(a.Data, a.Width * a.Height);
             var right = new ReadOnlySpan<uint>(b.Data, b.Width * b.Height);
             long unlike = 0;

@@ -13,6 +13,8 @@ internal static class DesktopLauncher
 
     public static int Run(DesktopOptions options)
     {
+        // Before the graphics driver and the club allocate: their big start-up blocks go back to the system when freed.
+        NativeHeap.ReturnLargeBlocks();
         // Settings, the secret key, the logs and the embedded club's accounts are this user's alone.
         OwnerOnly.SecureFolder(options.DataFolder);
         // A fault that repeats a line every frame must not fill the disk: repeats are written once, with their count.

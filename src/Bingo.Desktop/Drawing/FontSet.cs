@@ -71,6 +71,15 @@ internal sealed class FontSet : IDisposable
             throw new FileNotFoundException("Fonte em falta", path);
         }
         var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        // Raylib keeps a picture of every glyph beside the atlas, for drawing text into images, which nothing here does.
+        unsafe
+        {
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+        }
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Builds the desktop client's release archives: self-contained and trimmed, so they run without .NET installed,
-# one per platform, each beside a SHA-256 checksum file that `sha256sum -c` reads.
+# one per platform, each beside a SHA-256 checksum file that `sha256sum -c` reads. The Linux program is compiled ahead
+# of time to native code, linked by clang (or gcc); the Windows one, which cannot be compiled ahead of time here, is
+# one file bundling the runtime and the program's IL, compiled as it runs.
 #
 #   tools/package.sh [--out DIR] [PLATFORM ...]
 #
@@ -16,7 +18,7 @@ while [ $# -gt 0 ]; do
   case "$1" in
     --out) out=$2; shift 2 ;;
     linux-x64 | win-x64) platforms+=("$1"); shift ;;
-    -h | --help) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h | --help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "unknown argument: $1 (platforms: linux-x64 win-x64)" >&2; exit 2 ;;
   esac
 done
@@ -32,6 +34,10 @@ fi
 for tool in dotnet tar gzip zip sha256sum; do
   command -v "$tool" >/dev/null || { echo "$tool is needed to package (apt-get install $tool)" >&2; exit 1; }
 done
+if [[ " ${platforms[*]} " == *" linux-x64 "* ]] && ! command -v clang >/dev/null && ! command -v gcc >/dev/null; then
+  echo "clang or gcc is needed to link the Linux program (apt-get install clang)" >&2
+  exit 1
+fi
 
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
@@ -42,7 +48,8 @@ for platform in "${platforms[@]}"; do
   name="bingo90-$version-$platform"
   stage="$work/$platform/bingo90"
   echo "publishing $name"
-  # The project's release settings for one platform (self-contained, trimmed, one file) follow ReleaseRuntime.
+  # The project's release settings for one platform (self-contained and trimmed; native code on Linux, one bundled
+  # file on Windows) follow ReleaseRuntime.
   dotnet publish "$root/src/Bingo.Desktop/Bingo.Desktop.csproj" -c Release -p:ReleaseRuntime="$platform" \
     -o "$stage" -nologo -v quiet --disable-build-servers
   if [ "$platform" = linux-x64 ]; then

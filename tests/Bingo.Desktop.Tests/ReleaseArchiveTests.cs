@@ -46,6 +46,8 @@ public sealed class ReleaseArchiveTests(ReleaseArchives archives, VirtualDisplay
             // A 64-bit Windows program that opens no console, and 64-bit libraries it can load.
             var exe = PortableExecutable(files[Top + program].Bytes);
             Assert.Equal((Machine.Amd64, PEMagic.PE32Plus, Subsystem.WindowsGui, false), (exe.CoffHeader.Machine, exe.PEHeader!.Magic, exe.PEHeader.Subsystem, exe.IsDll));
+            // Not compiled ahead of time, which cannot be done for Windows here: one file with the runtime and the IL.
+            Assert.True(IsSingleFileBundle(files[Top + program].Bytes), program + " is no single-file bundle");
             foreach (var library in libraries)
             {
                 var dll = PortableExecutable(files[Top + library].Bytes);
@@ -58,6 +60,8 @@ public sealed class ReleaseArchiveTests(ReleaseArchives archives, VirtualDisplay
             {
                 Assert.True(IsElfX64(files[Top + binary].Bytes), binary + " is not a 64-bit Linux binary");
             }
+            // Compiled ahead of time to native code: no bundle of IL that a JIT compiler would compile as it runs.
+            Assert.False(IsSingleFileBundle(files[Top + program].Bytes), program + " is a single-file bundle of IL, not compiled ahead of time");
             foreach (var runnable in new[] { program, "install-desktop-entry.sh" })
             {
                 Assert.True(files[Top + runnable].Mode.HasFlag(UnixFileMode.UserExecute | UnixFileMode.OtherExecute), runnable + " cannot be run: " + files[Top + runnable].Mode);
@@ -160,6 +164,21 @@ public sealed class ReleaseArchiveTests(ReleaseArchives archives, VirtualDisplay
     {
         using var stream = new MemoryStream(image);
         return new PEHeaders(stream);
+    }
+
+    /// <summary>
+    /// A .NET single-file bundle: its host finds the bundled files through a marker, the offset of their header (zero in a
+    /// host with nothing bundled) followed by this fixed signature.
+    /// </summary>
+    private static bool IsSingleFileBundle(byte[] image)
+    {
+        ReadOnlySpan<byte> signature =
+        [
+            0x8b, 0x12, 0x02, 0xb9, 0x6a, 0x61, 0x20, 0x38, 0x72, 0x7b, 0x93, 0x02, 0x14, 0xd7, 0xa0, 0x32,
+            0x13, 0xf5, 0xb9, 0xe6, 0xef, 0xae, 0x33, 0x18, 0xee, 0x3b, 0x2d, 0xce, 0x24, 0xb3, 0x6a, 0xae,
+        ];
+        var at = image.AsSpan().IndexOf(signature);
+        return at >= sizeof(long) && BitConverter.ToInt64(image, at - sizeof(long)) != 0;
     }
 
     /// <summary>An ELF file of 64-bit class for x86-64.</summary>

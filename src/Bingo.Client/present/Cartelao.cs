@@ -80,6 +80,12 @@ public sealed class Cartelao : Behaviour
         timer = tmr;
         marcados = [.. cart.marcados];
         cartela = cart;
+        // The cells are filled at the top of the zoom; until then they show nothing, not the card shown before.
+        foreach (var pedra in pedras)
+        {
+            pedra.txtNum.Text = "";
+            pedra.normaliza();
+        }
         Node.Scale = new Vector2(Step);
         scalando = true;
         if (Node.IsShown)

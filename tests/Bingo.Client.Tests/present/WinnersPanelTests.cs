@@ -16,6 +16,27 @@ public sealed class WinnersPanelTests
         game.Frame();
     }
 
+    [Fact]
+    public void A_card_shown_after_another_never_shows_the_first_ones_numbers_while_it_zooms_in()
+    {
+        panel.showWinners([Card(1, "ANA", 100, drawn: [3, 25])], 1, 1);
+        Run(2);
+        int[] others = [5, 14, 27, 41, 63, 9, 17, 36, 58, 72, 2, 29, 45, 68, 88];
+        var second = Card(2, "RUI", 200, drawn: [5], others);
+        panel.showWinners([second], 1, 23);
+        var big = panel.oneCard;
+        while (big.scalando)
+        {
+            var shown = big.pedras.Where(p => p.txtNum.Text.Length > 0).Select(p => p.txtNum.Text).ToArray();
+            // Blank until the top of the zoom, then the second card's numbers.
+            Assert.True(shown.Length == 0 || shown.SequenceEqual(others.Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))), string.Join(" ", shown));
+            Assert.DoesNotContain(big.pedras, p => p.marcado && p.txtNum.Text.Length == 0);
+            game.Frame(1.0 / 60);
+        }
+        Assert.Equal(others.Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), big.pedras.Select(p => p.txtNum.Text));
+        Assert.Equal(1, big.pedras.Count(p => p.marcado));
+    }
+
     [Theory]
     [InlineData(1, "1 CARTELA GANHADORA")]
     [InlineData(2, "2 CARTELAS GANHADORAS")]
@@ -216,9 +237,9 @@ public sealed class WinnersPanelTests
 
     private FakeCart[] Cards(int n) => [.. Enumerable.Range(0, n).Select(i => Card(i + 1, "P" + i, 100 + i, []))];
 
-    private FakeCart Card(int id, string owner, int serial, int[] drawn)
+    private FakeCart Card(int id, string owner, int serial, int[] drawn, int[]? numbers = null)
     {
-        int[] numbers = [3, 12, 25, 47, 61, 8, 19, 33, 52, 70, 1, 28, 44, 66, 85];
+        numbers ??= [3, 12, 25, 47, 61, 8, 19, 33, 52, 70, 1, 28, 44, 66, 85];
         var card = new FakeCart(numbers, game.Log) { cartID = id, dono = owner, serie = serial };
         foreach (var n in drawn)
         {

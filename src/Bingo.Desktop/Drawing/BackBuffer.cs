@@ -40,31 +40,33 @@ internal sealed unsafe class BackBuffer
     /// </summary>
     public static BackBuffer? OfCurrentWindow()
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)
-            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var currentDisplay)
-            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentContext", out var currentContext)
-            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var currentDrawable)
-            || !NativeLibrary.TryGetExport(gl, "glXQueryContext", out var queryContext)
-            || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var extensions)
-            || !NativeLibrary.TryGetExport(gl, "glXQueryDrawable", out var queryDrawable))
+        if (!OperatingSystem.IsLinux())
         {
             return null;
         }
-        var display = ((delegate* unmanaged<nint>)currentDisplay)();
-        var context = ((delegate* unmanaged<nint>)currentContext)();
-        var query = (delegate* unmanaged<nint, nint, int, int*, int>)queryContext;
+        var currentDisplay = (delegate* unmanaged<nint>)OpenGl.Function("glXGetCurrentDisplay");
+        var currentContext = (delegate* unmanaged<nint>)OpenGl.Function("glXGetCurrentContext");
+        var currentDrawable = (delegate* unmanaged<nint>)OpenGl.Function("glXGetCurrentDrawable");
+        var queryContext = (delegate* unmanaged<nint, nint, int, int*, int>)OpenGl.Function("glXQueryContext");
+        var extensions = (delegate* unmanaged<nint, int, nint>)OpenGl.Function("glXQueryExtensionsString");
+        var queryDrawable = (delegate* unmanaged<nint, nint, int, uint*, void>)OpenGl.Function("glXQueryDrawable");
+        if (currentDisplay == null || currentContext == null || currentDrawable == null || queryContext == null || extensions == null || queryDrawable == null)
+        {
+            return null;
+        }
+        var display = currentDisplay();
+        var context = currentContext();
         int id, screen;
-        if (display == 0 || context == 0 || query(display, context, FramebufferConfigId, &id) != 0 || query(display, context, Screen, &screen) != 0)
+        if (display == 0 || context == 0 || queryContext(display, context, FramebufferConfigId, &id) != 0 || queryContext(display, context, Screen, &screen) != 0)
         {
             return null;
         }
-        var drawable = (delegate* unmanaged<nint>)currentDrawable;
-        var named = Marshal.PtrToStringAnsi(((delegate* unmanaged<nint, int, nint>)extensions)(display, screen)) ?? "";
+        var named = Marshal.PtrToStringAnsi(extensions(display, screen)) ?? "";
         if (named.Split(' ').Contains("GLX_EXT_buffer_age"))
         {
-            return new BackBuffer(display, drawable, (delegate* unmanaged<nint, nint, int, uint*, void>)queryDrawable);
+            return new BackBuffer(display, currentDrawable, queryDrawable);
         }
-        return SwapCopies(gl, display, screen, id) || IsMesaSoftware(gl) ? new BackBuffer(display, drawable, null) : null;
+        return SwapCopies(display, screen, id) || IsMesaSoftware() ? new BackBuffer(display, currentDrawable, null) : null;
     }
 
     /// <summary>How many frames ago the frame the back buffer holds was drawn: 1 for the frame before, 0 when it holds nothing known.</summary>
@@ -80,16 +82,16 @@ internal sealed unsafe class BackBuffer
     }
 
     /// <summary>Whether the frame buffer configuration <paramref name="id"/> swaps by copying the back buffer.</summary>
-    private static bool SwapCopies(nint gl, nint display, int screen, int id)
+    private static bool SwapCopies(nint display, int screen, int id)
     {
-        if (!NativeLibrary.TryGetExport(gl, "glXGetFBConfigs", out var configs) || !NativeLibrary.TryGetExport(gl, "glXGetFBConfigAttrib", out var configAttribute)
-            || !NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XFree", out var free))
+        var configs = (delegate* unmanaged<nint, int, int*, nint*>)OpenGl.Function("glXGetFBConfigs");
+        var attribute = (delegate* unmanaged<nint, nint, int, int*, int>)OpenGl.Function("glXGetFBConfigAttrib");
+        if (configs == null || attribute == null || !NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XFree", out var free))
         {
             return false;
         }
-        var attribute = (delegate* unmanaged<nint, nint, int, int*, int>)configAttribute;
         int count;
-        var list = ((delegate* unmanaged<nint, int, int*, nint*>)configs)(display, screen, &count);
+        var list = configs(display, screen, &count);
         if (list == null)
         {
             return false;
@@ -113,13 +115,14 @@ internal sealed unsafe class BackBuffer
     }
 
     /// <summary>Whether the context renders with Mesa's software rasteriser, whose swap puts a copy of the back buffer to the window.</summary>
-    private static bool IsMesaSoftware(nint gl)
+    private static bool IsMesaSoftware()
     {
-        if (!NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
+        var getString = (delegate* unmanaged<uint, nint>)OpenGl.Function("glGetString");
+        if (getString == null)
         {
             return false;
         }
-        var renderer = Marshal.PtrToStringAnsi(((delegate* unmanaged<uint, nint>)getString)(Renderer)) ?? "";
+        var renderer = Marshal.PtrToStringAnsi(getString(Renderer)) ?? "";
         return renderer.StartsWith("llvmpipe", StringComparison.Ordinal) || renderer.StartsWith("softpipe", StringComparison.Ordinal);
     }
 }

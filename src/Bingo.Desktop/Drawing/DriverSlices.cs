@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Text;
 using Bingo.Engine;
 
 namespace Bingo.Desktop;
@@ -22,10 +20,10 @@ internal sealed unsafe class DriverSlices
     // A slice is never waited for longer than this: a stuck driver slows the frame, it does not stop the game.
     private const ulong LongestWaitNanoseconds = 1_000_000_000;
 
-    private static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Function("glFlush");
-    private static readonly delegate* unmanaged<uint, uint, nint> FenceSync = (delegate* unmanaged<uint, uint, nint>)Function("glFenceSync");
-    private static readonly delegate* unmanaged<nint, uint, ulong, uint> ClientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)Function("glClientWaitSync");
-    private static readonly delegate* unmanaged<nint, void> DeleteSync = (delegate* unmanaged<nint, void>)Function("glDeleteSync");
+    private static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)OpenGl.Function("glFlush");
+    private static readonly delegate* unmanaged<uint, uint, nint> FenceSync = (delegate* unmanaged<uint, uint, nint>)OpenGl.Function("glFenceSync");
+    private static readonly delegate* unmanaged<nint, uint, ulong, uint> ClientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)OpenGl.Function("glClientWaitSync");
+    private static readonly delegate* unmanaged<nint, void> DeleteSync = (delegate* unmanaged<nint, void>)OpenGl.Function("glDeleteSync");
 
     private readonly bool fenced = FenceSync != null && ClientWaitSync != null && DeleteSync != null;
 
@@ -72,43 +70,4 @@ internal sealed unsafe class DriverSlices
             previous = 0;
         }
     }
-
-    /// <summary>
-    /// An OpenGL function: the 1.x ones are exported by the system's library, the later ones asked of its context
-    /// (which raylib has made current on this thread by the time a frame is drawn).
-    /// </summary>
-    private static nint Function(string name)
-    {
-        foreach (var file in LibraryNames())
-        {
-            if (!NativeLibrary.TryLoad(file, out var library))
-            {
-                continue;
-            }
-            if (NativeLibrary.TryGetExport(library, name, out var exported))
-            {
-                return exported;
-            }
-            var lookup = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
-            if (NativeLibrary.TryGetExport(library, lookup, out var getProcAddress))
-            {
-                var bytes = Encoding.ASCII.GetBytes(name + "\0");
-                fixed (byte* text = bytes)
-                {
-                    var function = ((delegate* unmanaged<byte*, nint>)getProcAddress)(text);
-                    // wglGetProcAddress answers 1, 2, 3 or -1 for a function it does not know.
-                    if (function is not (0 or 1 or 2 or 3 or -1))
-                    {
-                        return function;
-                    }
-                }
-            }
-        }
-        return 0;
-    }
-
-    private static string[] LibraryNames() =>
-        OperatingSystem.IsWindows() ? ["opengl32.dll"]
-        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-        : ["libGL.so.1", "libOpenGL.so.0"];
 }

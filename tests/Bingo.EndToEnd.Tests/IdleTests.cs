@@ -47,7 +47,10 @@ public sealed class IdleTests
                 slots = [.. game.idleScreen.Propagandas.props.Select(p => p.Texture!.Width + "x" + p.Texture.Height)];
             }
         }
-        Assert.True(Lockstep.RunUntil(clock, [client], () => game.doingSort, 400, Watch), "the draw never started");
+        // The pictures and the video are written to the data folder after their replies: a slow disk costs no game time.
+        var idle = game.idleScreen;
+        bool Writing() => idle.IsTaskRunning(IdleScreen.FetchTask) || idle.scrVideo.IsTaskRunning(VideoScreen.FetchTask);
+        Assert.True(Lockstep.RunUntil(clock, [client], () => game.doingSort, 400, Watch, Writing), "the draw never started");
 
         Assert.Equal(["closed", "splash", "scheduled", "lastRounds", "adverts", "offer", "newRound", "video", "closed"], seen.Take(9).Select(s => s.Panel));
         // Raised again after another minute, it is taken down by the last minute at the latest: the draw has the screen.

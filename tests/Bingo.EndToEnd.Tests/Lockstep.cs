@@ -15,10 +15,11 @@ internal static class Lockstep
     public const double Step = 0.1;
 
     /// <summary>
-    /// One frame of every client and the same game time on the club's clock. While a request is on its way time
-    /// stands still, so a slow reply never costs game time: the club answers as if at once.
+    /// One frame of every client and the same game time on the club's clock. While a request is on its way, or
+    /// <paramref name="waiting"/> says a client still works on what a reply brought, time stands still, so a slow reply
+    /// or a slow disk never costs game time: the club answers as if at once.
     /// </summary>
-    public static bool RunUntil(ManualClock clock, IReadOnlyList<HeadlessClient> clients, Func<bool> done, double seconds, Action? everyFrame = null)
+    public static bool RunUntil(ManualClock clock, IReadOnlyList<HeadlessClient> clients, Func<bool> done, double seconds, Action? everyFrame = null, Func<bool>? waiting = null)
     {
         var real = Stopwatch.StartNew();
         for (var t = 0.0; t < seconds && real.Elapsed.TotalSeconds < 240;)
@@ -27,7 +28,7 @@ internal static class Lockstep
             {
                 return true;
             }
-            var step = clients.Any(c => ((CountingHttp)c.Http).Busy) ? 0 : Step;
+            var step = clients.Any(c => ((CountingHttp)c.Http).Busy) || waiting?.Invoke() == true ? 0 : Step;
             foreach (var client in clients)
             {
                 client.Game.Frame(step);

@@ -16,7 +16,8 @@ public sealed class IdleScreen : Behaviour
     /// <summary>The new-round panel shows only for a ball limit above this one.</summary>
     public const int AcuMaxShown = 40;
 
-    private const string FetchTask = nameof(getPropagandas);
+    /// <summary>The task that fetches the advertisements and writes their pictures: one at a time.</summary>
+    public const string FetchTask = nameof(getPropagandas);
     private const string AdvertsScript = "adv/bin/propagandapainelv/propagandas2.php?tipo=";
 
     public IdleScreen(Bingo90 mainGame, SplashScr splash, PropagandasScreen propagandas, VideoScreen video)

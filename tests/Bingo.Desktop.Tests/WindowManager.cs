@@ -8,7 +8,7 @@ namespace Bingo.Desktop.Tests;
 /// </summary>
 internal static partial class WindowManager
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = X11Display.Library;
     private const int ClientMessage = 33;
 
     public static bool Available => OperatingSystem.IsLinux() && Environment.Is64BitProcess && NativeLibrary.TryLoad(X11, out _);

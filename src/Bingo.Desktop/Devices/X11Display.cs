@@ -9,6 +9,9 @@ namespace Bingo.Desktop;
 /// </summary>
 internal sealed unsafe class X11Display : IDisposable
 {
+    /// <summary>The system's X library.</summary>
+    public const string Library = "libX11.so.6";
+
     private readonly nint library;
     private readonly delegate* unmanaged<nint, int> close;
     private nint display;
@@ -24,7 +27,7 @@ internal sealed unsafe class X11Display : IDisposable
     public static X11Display? Open()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !NativeLibrary.TryLoad("libX11.so.6", out var library))
+            || !NativeLibrary.TryLoad(Library, out var library))
         {
             return null;
         }

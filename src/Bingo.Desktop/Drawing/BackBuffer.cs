@@ -86,7 +86,8 @@ internal sealed unsafe class BackBuffer
     {
         var configs = (delegate* unmanaged<nint, int, int*, nint*>)OpenGl.Function("glXGetFBConfigs");
         var attribute = (delegate* unmanaged<nint, nint, int, int*, int>)OpenGl.Function("glXGetFBConfigAttrib");
-        if (configs == null || attribute == null || !NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XFree", out var free))
+        // The X library stays loaded with the window, which is drawn through it: the handle is not let go.
+        if (configs == null || attribute == null || !NativeLibrary.TryLoad(X11Display.Library, out var x11) || !NativeLibrary.TryGetExport(x11, "XFree", out var free))
         {
             return false;
         }

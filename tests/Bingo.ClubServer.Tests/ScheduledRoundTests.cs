@@ -265,6 +265,13 @@ public abstract class ScheduledRoundTests(Store store)
         Assert.Equal(captions, replies.Select(r => r.Countdown.Captions));
         Assert.Equal(captions, replies.Select(r => r.Draw.Captions));
 
+        // Replayed, each round shows the words its live draw showed; its record parts them with "%".
+        var replayed = new List<string[]>();
+        for (var round = 1; round <= 4; round++)
+        {
+            replayed.Add((await club.Script("replayRodada.php", "idi=" + round)).Split('@')[16].Split('%'));
+        }
+        Assert.Equal(captions.Select(c => c.Length > 0 ? c : ["", "", "", "0"]), replayed);
     }
 
     [SkippableFact]

@@ -151,15 +151,6 @@ public abstract class PaperTicketTests(Store store) : IAsyncLifetime
         }
     }
 
-    /// <summary>Plays the announced round to its end, for the next one to be announced.</summary>
-    private async Task PlayRound()
-    {
-        var countdown = WireParsers.Countdown(await club.Script("proximaRodada.php"));
-        clock.Set(new DateTimeOffset(countdown.Start, TimeSpan.Zero));
-        var draw = WireParsers.Draw(await club.Script("proximaRodada.php"));
-        clock.Set(new DateTimeOffset(draw.End, TimeSpan.Zero).AddSeconds(1));
-    }
-
     /// <summary>
     /// Cards cost 2.00; the fresh club's round 3 costs 1.60 a card bought while it is planned, and five cards or more are
     /// 10% off, ahead or on its day.
@@ -176,7 +167,7 @@ public abstract class PaperTicketTests(Store store) : IAsyncLifetime
     {
         for (var played = 0; played < roundsPlayed; played++)
         {
-            await PlayRound();
+            await club.PlayRound(clock);
         }
         await club.Script("proximaRodada.php");
         var before = Scalar("SELECT sum(balance_cents) FROM accounts");
@@ -209,7 +200,7 @@ public abstract class PaperTicketTests(Store store) : IAsyncLifetime
             // Twenty cards earn the round's discount, when it has one (the special round's).
             var discount = countdown.Discount.Split('*') is [var percent, var minimum] && 20 >= WireParsers.Int(minimum) ? WireParsers.Int(percent) : 0;
             spent += Math.Round(20 * countdown.Price * (100 - discount) / 100, 2, MidpointRounding.AwayFromZero);
-            await PlayRound();
+            await club.PlayRound(clock);
         }
         await club.Script("proximaRodada.php");
 

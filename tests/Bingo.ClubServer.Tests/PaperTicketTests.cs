@@ -151,25 +151,64 @@ public abstract class PaperTicketTests(Store store) : IAsyncLifetime
         }
     }
 
+    /// <summary>
+    /// Cards cost 2.00; the fresh club's round 3 costs 1.60 a card bought while it is planned, and five cards or more are
+    /// 10% off, ahead or on its day.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(0, 3, 1, 160)]
+    [InlineData(0, 3, 4, 640)]
+    [InlineData(0, 3, 5, 720)]
+    [InlineData(0, 2, 5, 1000)]
+    [InlineData(0, 1, 5, 1000)]
+    [InlineData(2, 3, 5, 900)]
+    [InlineData(2, 3, 4, 800)]
+    public async Task A_ticket_costs_what_a_players_purchase_of_the_same_cards_costs_and_money_is_conserved(int roundsPlayed, int round, int cards, long cents)
+    {
+        for (var played = 0; played < roundsPlayed; played++)
+        {
+            await club.PlayRound(clock);
+        }
+        await club.Script("proximaRodada.php");
+        var before = Scalar("SELECT sum(balance_cents) FROM accounts");
+        var house = Scalar("SELECT balance_cents FROM accounts WHERE is_house = 1");
+        var listed = (await club.Script("listaRodadasProgramadas.php", $"us={await club.PlayerId("demo")}&" + club.Query("demo", DemoData.DemoPassword)));
+        var price = WireParsers.Schedule(listed).Single(r => r.RoundId == Wire.Int(round)).Price;
+        var player = (await club.Script("vendeCartelaProgramada.php",
+            $"qtd={cards}&usr={await club.PlayerId("demo")}&rod={round}&vlr={cards * price}&nome=&fone=&" + club.Query("demo", DemoData.DemoPassword))).Split('|');
+        Assert.Equal("OK", player[0]);
+
+        var (exit, _, error) = SellTicket("--round", Wire.Int(round), "--cards", Wire.Int(cards));
+
+        Assert.True(exit == 0, error);
+        Assert.Equal(Wire.Money(cents), player[3]);
+        Assert.Equal(cents, Scalar("SELECT amount_cents FROM sales s JOIN accounts a ON a.id = s.account_id WHERE a.is_sales_point = 1"));
+        Assert.Equal(-cents, Scalar("SELECT balance_cents FROM accounts WHERE is_sales_point = 1"));
+        Assert.Equal(house + (2 * cents), Scalar("SELECT balance_cents FROM accounts WHERE is_house = 1"));
+        Assert.Equal(before, Scalar("SELECT sum(balance_cents) FROM accounts"));
+    }
+
     [SkippableFact]
     public async Task The_sales_point_pays_for_its_tickets_and_takes_their_prizes_so_money_is_conserved()
     {
         var before = Scalar("SELECT sum(balance_cents) FROM accounts");
+        var spent = 0m;
         for (var round = 1; round <= 8; round++)
         {
             var countdown = WireParsers.Countdown(await club.Script("proximaRodada.php"));
             Assert.Equal(0, SellTicket("--cards", "20").Exit);
-            clock.Set(new DateTimeOffset(countdown.Start, TimeSpan.Zero));
-            var draw = WireParsers.Draw(await club.Script("proximaRodada.php"));
-            clock.Set(new DateTimeOffset(draw.End, TimeSpan.Zero).AddSeconds(1));
+            // Twenty cards earn the round's discount, when it has one (the special round's).
+            var discount = countdown.Discount.Split('*') is [var percent, var minimum] && 20 >= WireParsers.Int(minimum) ? WireParsers.Int(percent) : 0;
+            spent += Math.Round(20 * countdown.Price * (100 - discount) / 100, 2, MidpointRounding.AwayFromZero);
+            await club.PlayRound(clock);
         }
         await club.Script("proximaRodada.php");
 
         Assert.Equal(before, Scalar("SELECT sum(balance_cents) FROM accounts"));
-        var spent = 8 * 20 * 200;
+        Assert.True(spent < 8 * 20 * 2m, "no round took its discount off a ticket");
         var won = Scalar("SELECT coalesce(sum(w.share_cents), 0) FROM winners w JOIN cards c ON c.id = w.card_id JOIN accounts a ON a.id = c.account_id WHERE a.is_sales_point = 1");
         Assert.True(won > 0, "twenty cards against thirty house cards, eight rounds long, never won a prize");
-        Assert.Equal(won - spent, Scalar("SELECT balance_cents FROM accounts WHERE is_sales_point = 1"));
+        Assert.Equal(won - (long)(spent * 100), Scalar("SELECT balance_cents FROM accounts WHERE is_sales_point = 1"));
         Assert.Equal(won, Scalar("SELECT coalesce(sum(m.amount_cents), 0) FROM movements m JOIN accounts a ON a.id = m.account_id WHERE a.is_sales_point = 1 AND m.kind = 'premio'"));
     }
 

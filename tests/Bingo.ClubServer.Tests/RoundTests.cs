@@ -149,6 +149,8 @@ public abstract class RoundTests(Store store)
             players[login] = await club.PlayerId(login);
         }
         var random = new Random(7);
+        // The sales point's tickets too, each of as many cards as a player's purchase ahead for the same round.
+        using var salesPoint = ClubDatabase.For(club.Options);
         for (var round = 1; round <= 120; round++)
         {
             var countdown = WireParsers.Countdown(await Poll(club));
@@ -162,6 +164,9 @@ public abstract class RoundTests(Store store)
                 quantity = random.Next(1, 7);
                 var early = await club.Script("vendeCartelaProgramada.php", $"qtd={quantity}&usr={id}&rod={ahead.RoundId}&vlr={quantity * ahead.Price}&nome=&fone=&" + club.Query(login, "demo123"));
                 Assert.All([today, early], sale => Assert.StartsWith("OK|", sale, StringComparison.Ordinal));
+                var (refusal, ticket) = PaperTickets.Sell(salesPoint, long.Parse(ahead.RoundId, System.Globalization.CultureInfo.InvariantCulture), quantity, clock.GetUtcNow());
+                Assert.Equal(Refusal.None, refusal);
+                Assert.Equal(early.Split('|')[3], Wire.Money(club.Scalar($"SELECT amount_cents FROM sales WHERE id = {ticket!.SaleId}")));
             }
             clock.Set(new DateTimeOffset(countdown.Start, TimeSpan.Zero));
             var draw = WireParsers.Draw(await Poll(club));

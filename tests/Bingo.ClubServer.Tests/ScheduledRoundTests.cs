@@ -42,19 +42,6 @@ public abstract class ScheduledRoundTests(Store store)
     /// Plays the announced round from its start to the next announcement, each step asked for at its moment as the club's
     /// own loop would take it; returns its countdown and draw replies.
     /// </summary>
-    private static async Task<(CountdownReply Countdown, DrawReplyParsed Draw)> PlayOneRound(TestClub club, ManualClock clock)
-    {
-        var countdown = WireParsers.Countdown(await Poll(club));
-        clock.Set(new DateTimeOffset(countdown.Start, TimeSpan.Zero));
-        var draw = WireParsers.Draw(await Poll(club));
-        clock.Set(new DateTimeOffset(draw.End, TimeSpan.Zero).AddSeconds(club.Options.PreparationSeconds));
-        if (club.Options.RoundsEnabled)
-        {
-            Assert.StartsWith("OK|", await Poll(club), StringComparison.Ordinal);
-        }
-        return (countdown, draw);
-    }
-
     private static string Money(decimal value) => value.ToString("0.00", CultureInfo.InvariantCulture);
 
     [SkippableFact]
@@ -119,7 +106,7 @@ public abstract class ScheduledRoundTests(Store store)
         if (seconds < 0)
         {
             // Negative seconds count back from the second round's start, once the first has been played.
-            await PlayOneRound(club, clock);
+            await club.PlayRound(clock);
         }
         clock.Set(seconds >= 0 ? Start.AddSeconds(seconds) : new DateTimeOffset(schedule[1].Start, TimeSpan.Zero).AddSeconds(seconds));
 
@@ -253,7 +240,7 @@ public abstract class ScheduledRoundTests(Store store)
         var replies = new List<(CountdownReply Countdown, DrawReplyParsed Draw)>();
         for (var round = 1; round <= 4; round++)
         {
-            replies.Add(await PlayOneRound(club, clock));
+            replies.Add(await club.PlayRound(clock));
         }
 
         Assert.Equal(["1", "2", "3", "4"], replies.Select(r => r.Countdown.RoundId));
@@ -265,6 +252,13 @@ public abstract class ScheduledRoundTests(Store store)
         Assert.Equal(captions, replies.Select(r => r.Countdown.Captions));
         Assert.Equal(captions, replies.Select(r => r.Draw.Captions));
 
+        // Replayed, each round shows the words its live draw showed; its record parts them with "%".
+        var replayed = new List<string[]>();
+        for (var round = 1; round <= 4; round++)
+        {
+            replayed.Add((await club.Script("replayRodada.php", "idi=" + round)).Split('@')[16].Split('%'));
+        }
+        Assert.Equal(captions.Select(c => c.Length > 0 ? c : ["", "", "", "0"]), replayed);
     }
 
     [SkippableFact]

@@ -70,7 +70,8 @@ public abstract class ScriptTests(Store store) : IAsyncLifetime
         { "unknown login", "v=6.76&un=ghost&pw=" + Wire.PasswordDigest("demo123", ClubServerOptions.DefaultPassSalt) + "&did=X&lang=0" },
         { "old protocol", "v=6.75&un=demo&pw=" + Wire.PasswordDigest("demo123", ClubServerOptions.DefaultPassSalt) + "&did=X&lang=0" },
         { "awaiting authorisation", "v=6.76&un=novo&pw=" + Wire.PasswordDigest("novo123", ClubServerOptions.DefaultPassSalt) + "&did=X&lang=0" },
-        { "unknown reseller", "v=6.76&un=demo&pw=" + Wire.PasswordDigest("demo123", ClubServerOptions.DefaultPassSalt) + "&did=X&rv=999&lang=0" },
+        { "awaiting authorisation, a known reseller", "v=6.76&un=novo&pw=" + Wire.PasswordDigest("novo123", ClubServerOptions.DefaultPassSalt) + "&did=X&rv=12&lang=0" },
+        { "wrong password, an unknown reseller", "v=6.76&un=demo&pw=" + Wire.PasswordDigest("nope", ClubServerOptions.DefaultPassSalt) + "&did=X&rv=999&lang=0" },
     };
 
     [SkippableTheory]
@@ -86,6 +87,37 @@ public abstract class ScriptTests(Store store) : IAsyncLifetime
         Assert.Equal("NO|1", await club.Script("vendeCartela.php", $"qtd=1&usr={id}&rod=1&vlr=0.50&nome=&fone=&" + query));
         Assert.Equal("NO|1", await club.Script("insereMovto.php", $"id={id}&vr=0.50&nome=&fone=&" + query));
         Assert.Equal("100.00", (await Login("demo", "demo123", "")).Split('|')[3]);
+    }
+
+    /// <summary>
+    /// The client keeps sending the reseller of an earlier remembered login, which this club need not know: only the
+    /// login itself refuses it, and every other script goes by the login name and digest.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("999")]
+    [InlineData("12")]
+    [InlineData("")]
+    public async Task Only_the_login_refuses_a_reseller_the_club_does_not_know(string reseller)
+    {
+        var known = reseller != "999";
+        var id = await club.PlayerId("demo");
+        var query = club.Query("demo", "demo123", reseller);
+
+        Assert.Equal(known ? "OKSI" : "NORV", (await Login("demo", "demo123", reseller)).Split('|')[0]);
+        Assert.Equal("100.00", WireParsers.Json(await club.Script("getUserInfo.php", query)).GetProperty("data").GetProperty("saldo").GetString());
+        var sale = (await club.Script("vendeCartela.php", $"qtd=2&usr={id}&rod=1&vlr=1.00&nome=&fone=&" + query)).Split('|');
+        Assert.Equal(("OK", "1.00", "99.00"), (sale[0], sale[3], sale[4]));
+        Assert.Equal("OK|" + sale[1], await club.Script("insereMovto.php", $"id={id}&vr=1.00&nome=&fone=&" + query));
+        Assert.Equal(2, (await club.Script("cartelasCompradas.php", $"usr={id}&rod=1&" + query))["OK|".Length..].Split('!').Length);
+        // Not drawn yet, rather than a refused login.
+        Assert.Equal(1, WireParsers.Result(await club.Script("getRoundInfo.php", "rid=1&" + query)));
+        Assert.Equal(1, WireParsers.Json(await club.Get("pix/pix.php?idprod=57EB&valor=20&plataforma=virtualpay&" + query)).GetProperty("success").GetInt32());
+        var statement = await club.Script("listaMovtoUsr.php", $"id={id}&di=2030-1-1&df=2030-1-1&" + query);
+        Assert.Contains("|Compra de 2 cartela(s) - rodada 1|-1.00", statement, StringComparison.Ordinal);
+        Assert.StartsWith("OK|1.00|", await club.Script("apuracaoclient.php", $"di=2030-1-1&df=2030-1-1&us={id}&" + query), StringComparison.Ordinal);
+        Assert.StartsWith("OK|", await club.Script("leiturauser.php", $"us={id}&" + query), StringComparison.Ordinal);
+        var next = Wire.PasswordDigest("outra-senha", club.Options.PassSalt);
+        Assert.Equal("OKGR", await club.Script("gravaSenha.php", $"id={id}&ss={next}&{query}&old={Wire.PasswordDigest("demo123", club.Options.PassSalt)}"));
     }
 
     [SkippableFact]

@@ -182,6 +182,24 @@ public sealed class TestClub : IAsyncDisposable
         Server = await ClubServerHost.StartAsync(Options);
     }
 
+    /// <summary>
+    /// Plays the announced round on <paramref name="clock"/>, the club's own: to its start, then past its end and the
+    /// preparation, where the next round is announced while rounds are on.
+    /// </summary>
+    public async Task<(CountdownReply Countdown, DrawReplyParsed Draw)> PlayRound(ManualClock clock)
+    {
+        Task<string> Poll() => Script("proximaRodada.php", Query("demo", DemoData.DemoPassword));
+        var countdown = WireParsers.Countdown(await Poll());
+        clock.Set(new DateTimeOffset(countdown.Start, TimeSpan.Zero));
+        var draw = WireParsers.Draw(await Poll());
+        clock.Set(new DateTimeOffset(draw.End, TimeSpan.Zero).AddSeconds(Options.PreparationSeconds));
+        if (Options.RoundsEnabled)
+        {
+            Assert.StartsWith("OK|", await Poll(), StringComparison.Ordinal);
+        }
+        return (countdown, draw);
+    }
+
     public static string NewFolder() => Path.Combine(Path.GetTempPath(), "bingo-club-test-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>The trimmed body of a GET, as the client reads it.</summary>

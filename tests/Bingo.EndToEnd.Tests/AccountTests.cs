@@ -51,6 +51,31 @@ public sealed class AccountTests : IAsyncLifetime
 
     private void PressF2() => input.Press(Key.F2);
 
+    /// <summary>From the login screen: the registration button, the demo club's number, the form it offers.</summary>
+    private CadastroBingo OpenRegistration()
+    {
+        input.Click(Login.bnt[1]);
+        var check = Login.checkClube;
+        Assert.True(check.Node.IsShown);
+        TypeInto(check.iClube, DemoData.ClubNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        input.Click(check.sendButton);
+        var form = Login.scrCadastro;
+        Assert.True(Until(() => form.Node.IsShown), "the club never offered its registration");
+        input.Click(app.MsgBox.defaultButton);
+        return form;
+    }
+
+    private void FillRegistration(CadastroBingo form, string name, string login, string password)
+    {
+        TypeInto(form.nome, name);
+        TypeInto(form.cpf, "12345678900");
+        TypeInto(form.email, "nova@exemplo.test");
+        TypeInto(form.tel, "5511999990000");
+        TypeInto(form.login, login);
+        TypeInto(form.senha, password);
+        TypeInto(form.senha2, password);
+    }
+
     [Fact]
     public void The_demo_player_logs_in_through_the_screen_sees_the_balance_and_logs_off_with_F2()
     {
@@ -74,26 +99,51 @@ public sealed class AccountTests : IAsyncLifetime
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
+    // What the person types that the club refuses, in which language, and the message that says why.
+    public static TheoryData<string, string, string, bool, int, string> Refusals => new()
+    {
+        { "demo", "segredo1", "", false, 0, nameof(Translator.getInvUser) },
+        { "ab", "segredo1", "", false, 1, nameof(Translator.getInvUser) },
+        { "ana bia", "segredo1", "", false, 2, nameof(Translator.getNoSpecial) },
+        { "anabia", "curta", "", false, 0, nameof(Translator.getRegBadPassword) },
+        { "anabia", "senhá-longa", "", false, 1, nameof(Translator.getRegBadPassword) },
+        { "anabia", "segredo1", "77", false, 2, nameof(Translator.getRegNoReseller) },
+        // The club stops taking registrations while the form is being filled.
+        { "anabia", "segredo1", "", true, 1, nameof(Translator.getClubeNoinMsg) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_registration_the_club_refuses_tells_the_person_why_in_their_language_and_gives_the_form_back(
+        string login, string password, string reseller, bool closes, int language, string entry)
+    {
+        OpenLoginScreen();
+        input.Click(Login.trad.tLng[language]);
+        var form = OpenRegistration();
+        FillRegistration(form, "Ana Bia", login, password);
+        TypeInto(form.revenda, reseller);
+        if (closes)
+        {
+            e2e.Club.Options.Registration = SelfRegistration.Closed;
+        }
+        var accounts = e2e.Club.Scalar("SELECT count(*) FROM accounts");
+        input.Click(form.btRegistra);
+
+        Assert.True(Until(() => app.MsgBox.IsShown && form.btRegistra.Interactable), "the club's refusal never showed");
+        var t = app.Context.Translator;
+        Assert.Equal(language, t.lng);
+        Assert.Equal(typeof(Translator).GetMethod(entry)!.Invoke(t, null), app.MsgBox.txtMsg.Text);
+        Assert.True(form.Node.IsShown);
+        Assert.True(form.login.Interactable);
+        Assert.Equal(accounts, e2e.Club.Scalar("SELECT count(*) FROM accounts"));
+    }
+
     [Fact]
     public void A_new_player_registers_changes_the_password_and_logs_in_with_the_new_one()
     {
         OpenLoginScreen();
-        input.Click(Login.bnt[1]);
-        var check = Login.checkClube;
-        Assert.True(check.Node.IsShown);
-        TypeInto(check.iClube, DemoData.ClubNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        input.Click(check.sendButton);
-        var form = Login.scrCadastro;
-        Assert.True(Until(() => form.Node.IsShown), "the club never offered its registration");
-        input.Click(app.MsgBox.defaultButton);
-
-        TypeInto(form.nome, "Nova Jogadora");
-        TypeInto(form.cpf, "12345678900");
-        TypeInto(form.email, "nova@exemplo.test");
-        TypeInto(form.tel, "5511999990000");
-        TypeInto(form.login, "novajogadora");
-        TypeInto(form.senha, "primeira-1");
-        TypeInto(form.senha2, "primeira-1");
+        var form = OpenRegistration();
+        FillRegistration(form, "Nova Jogadora", "novajogadora", "primeira-1");
         input.Click(form.btRegistra);
         Assert.True(Until(() => !form.Node.IsShown), "the registration never went through");
         Assert.Equal(app.Context.Translator.getCadOk(), app.MsgBox.txtMsg.Text);

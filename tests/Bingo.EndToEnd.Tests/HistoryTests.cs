@@ -23,16 +23,56 @@ public sealed class HistoryTests
         Run(clock, client, () => !game.doingSort && game.btOpcoes.IsShown && game.btMenu.Interactable && (game.sorteioTime - game.serverTime).TotalSeconds > 75, 300,
             "the options menu never opened between rounds");
 
+    /// <summary>A club on <paramref name="clock"/> whose rounds leave time to open the menu before the last minute's countdown covers the screen.</summary>
+    private static Task<TestClub> ClubWithTimeForTheMenu(ManualClock clock) =>
+        TestClub.StartAsync(o =>
+        {
+            o.Clock = clock;
+            o.RoundIntervalSeconds = 120;
+        });
+
+    /// <summary>The options menu's replay entry, the round's number typed and confirmed.</summary>
+    private static void AskForReplay(InputDriver input, Bingo90 game, string round)
+    {
+        input.Click(game.btOpcoes);
+        input.Click(game.menuReplay);
+        input.Click(game.repID);
+        input.Type(round);
+        input.Click(game.btReplayOk);
+    }
+
+    /// <summary>The fresh club's round 4 shows words instead of its prize amounts; replayed, it shows them again.</summary>
+    [Fact]
+    public async Task A_round_with_captions_replayed_shows_its_words_for_the_prizes_and_in_the_winners_panel()
+    {
+        var clock = new ManualClock(DateTimeOffset.UtcNow);
+        await using var club = await ClubWithTimeForTheMenu(clock);
+        var demo = await club.PlayerId("demo");
+        Assert.StartsWith("OK|", await club.Script("vendeCartelaProgramada.php",
+            $"qtd=2&usr={demo}&rod={DemoData.CaptionsRound}&vlr=1.00&nome=&fone=&" + club.Query("demo", DemoData.DemoPassword)), StringComparison.Ordinal);
+        for (var round = 1; round <= DemoData.CaptionsRound; round++)
+        {
+            await club.PlayRound(clock);
+        }
+        var client = Lockstep.NewClient(club);
+        var game = LiveDrawTests.LoggedIn(clock, [], client, "demo");
+        var input = new InputDriver(client.Game.Host, client.Game.Clock);
+        UntilTheMenuIsOpen(clock, client, game);
+        Assert.DoesNotContain(game.txtPremios[0].Text, DemoData.Captions);
+
+        AskForReplay(input, game, DemoData.CaptionsRound.ToString(CultureInfo.InvariantCulture));
+        Run(clock, client, () => game.doingSort && game.isReplay, 30, "the replay never started");
+
+        Assert.Equal(DemoData.Captions, game.txtPremios.Select(l => l.Text));
+        Run(clock, client, () => game.winnerList.Node.IsShown, 400, "no prize of the replay was shown");
+        Assert.StartsWith(DemoData.Captions[0], game.winnerList.strPremio, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_round_played_live_is_queried_and_replayed_by_its_number_with_the_clubs_winners_found_by_the_client_and_its_cards_marked()
     {
         var clock = new ManualClock(DateTimeOffset.UtcNow);
-        await using var club = await TestClub.StartAsync(o =>
-        {
-            o.Clock = clock;
-            // Time to open the menu before the last minute's countdown covers the screen.
-            o.RoundIntervalSeconds = 120;
-        });
+        await using var club = await ClubWithTimeForTheMenu(clock);
         var client = Lockstep.NewClient(club);
         var game = LiveDrawTests.LoggedIn(clock, [], client, "demo");
         var input = new InputDriver(client.Game.Host, client.Game.Clock);
@@ -84,11 +124,7 @@ public sealed class HistoryTests
 
         // The replay, asked for by the round's number: the same balls, the club's winners found on the client's own cards.
         UntilTheMenuIsOpen(clock, client, game);
-        input.Click(game.btOpcoes);
-        input.Click(game.menuReplay);
-        input.Click(game.repID);
-        input.Type(roundId);
-        input.Click(game.btReplayOk);
+        AskForReplay(input, game, roundId);
         Run(clock, client, () => game.doingSort, 30, "the replay never started");
         Assert.True(game.isReplay);
         Assert.Equal(roundId, game.txtRodada.Text);

@@ -89,12 +89,7 @@ public sealed class PixTests : IAsyncLifetime
         Assert.False(Pix.pixUI.IsShown);
 
         // The statement of today holds the deposit.
-        input.Click(Game.btOpcoes);
-        input.Click(Game.menuMov);
-        var statement = Game.movimentacao;
-        Assert.True(statement.Screen.IsShown);
-        input.Click(statement.btOK);
-        Assert.True(Until(() => statement.lstMovimento.Count > 0), "the statement stayed empty");
+        var statement = PurchaseTests.OpenTodaysStatement(input, Game, done => Until(done));
         var deposit = Assert.Single(statement.lstMovimento);
         Assert.Equal(("Depósito PIX", Game.Context.toCurrency(20f)), (deposit.txtItem2.Text, deposit.txtItem3.Text));
         input.Click(statement.btCancela);

@@ -43,6 +43,18 @@ public sealed class PurchaseTests
         input.Click(game.loginScr.bnt[0]);
     }
 
+    /// <summary>The options menu's statement, asked for today as it opens, once it lists a movement; <paramref name="until"/> runs the frames.</summary>
+    internal static Movimentacao OpenTodaysStatement(InputDriver input, Bingo90 game, Func<Func<bool>, bool> until)
+    {
+        input.Click(game.btOpcoes);
+        input.Click(game.menuMov);
+        var statement = game.movimentacao;
+        Assert.True(statement.Screen.IsShown);
+        input.Click(statement.btOK);
+        Assert.True(until(() => statement.lstMovimento.Count > 0), "the statement stayed empty");
+        return statement;
+    }
+
     /// <summary>Starts the client, logs the demo player in through the login screen and waits for a round that leaves time to buy.</summary>
     private static (ClientApp App, Bingo90 Game, InputDriver Input) LogInWithTimeToBuy(ClubClient e2e)
     {
@@ -113,6 +125,68 @@ public sealed class PurchaseTests
 
         var errors = e2e.Client.Game.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal) || l.Contains("resposta invalida", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    /// <summary>
+    /// A login remembered with a reseller keeps that reseller in the common query of every later session, remembered or
+    /// not; a club that does not know it (here, one it has left) still serves the balance, the sale and the statement.
+    /// </summary>
+    [Fact]
+    public async Task A_reseller_remembered_from_an_earlier_login_that_the_club_does_not_know_leaves_the_balance_a_purchase_and_the_statement_working()
+    {
+        await using var e2e = await ClubClient.StartAsync(TimeToBuy);
+        var club = e2e.Club;
+        club.Execute("INSERT INTO resellers (code, name) VALUES ('77', 'Revenda Norte')");
+        var app = e2e.Client.Start();
+        var game = app.MainGame;
+        var login = game.loginScr;
+        var input = new InputDriver(e2e.Client.Game.Host, e2e.Client.Game.Clock);
+        Assert.True(e2e.RunOnRealTime(() => game.Initialised, 20), "the version check never passed");
+
+        // Logged in once with reseller 77, the login remembered, then logged off.
+        input.Click(game.btMenu);
+        input.Click(game.btLogin);
+        TypeInto(input, login.txtLogin, Demo);
+        TypeInto(input, login.txtPass, DemoData.DemoPassword);
+        TypeInto(input, login.txtRevenda, "77");
+        input.Click(login.tSalva);
+        Assert.True(login.tSalva.IsOn);
+        input.Click(login.bnt[0]);
+        Assert.True(e2e.RunOnRealTime(() => game.Config.logado && !login.credScreen.IsShown, 20), "the remembered login never went through");
+        Assert.True(e2e.RunOnRealTime(() => e2e.Client.Settings.GetInt("salvouLogin") == 1, 5), "the login was never remembered: " + e2e.Client.Settings.GetString("revenda"));
+        input.Press(Key.F2);
+
+        // The reseller is no longer the club's; the player logs in without one and without remembering.
+        club.Execute("DELETE FROM resellers WHERE code = '77'");
+        input.Click(game.btMenu);
+        input.Click(game.btLogin);
+        input.Click(login.btnRevenda);
+        input.Click(login.txtRevenda);
+        input.Press(Key.A, KeyModifiers.Control);
+        input.Press(Key.Backspace);
+        input.Click(login.tSalva);
+        Assert.False(login.tSalva.IsOn);
+        TypeInto(input, login.txtPass, DemoData.DemoPassword);
+        input.Click(login.bnt[0]);
+        Assert.True(e2e.RunOnRealTime(() => game.Config.logado && !login.credScreen.IsShown, 20), "the login without a reseller never went through");
+        Assert.Contains("&rv=77&", game.getQueryString(), StringComparison.Ordinal);
+
+        // The balance refresh brings the balance back.
+        game.txtCred.Text = "";
+        Assert.True(e2e.RunOnRealTime(() => game.txtCred.Text == app.Context.toCurrency(100), 30), "the balance refresh never came: " + game.txtCred.Text);
+
+        // A purchase through the screen.
+        Assert.True(e2e.RunOnRealTime(() => game.rodadaAtual.Length > 0 && game.btComprar.IsShown && !game.tmrS.IsShown && (game.sorteioTime - game.serverTime).TotalSeconds > 65, 150),
+            "no round announced with time to buy");
+        var roundId = game.rodadaAtual;
+        Buy(input, game, 2);
+        Assert.True(e2e.RunOnRealTime(() => game.ListaOnline.Count == 2 && game.msgBox.IsShown, 15), "the bought cards never showed: " + game.msgBox.txtMsg.Text);
+        Assert.Equal("Parabéns Comprou: 2 Cartela(s) para a Rodada: " + roundId + ". \nBoa Sorte!!!", game.msgBox.txtMsg.Text);
+        input.Click(game.msgBox.defaultButton);
+
+        // The statement of today holds the purchase.
+        var statement = OpenTodaysStatement(input, game, done => e2e.RunOnRealTime(done, 15));
+        Assert.Equal("Compra de 2 cartela(s) - rodada " + roundId, Assert.Single(statement.lstMovimento).txtItem2.Text);
     }
 
     [Fact]

@@ -206,18 +206,39 @@ public sealed class CadastroBingo : Behaviour
         }
         else if (f[0].ToLower(CultureInfo.InvariantCulture).Contains("nogr", StringComparison.Ordinal))
         {
-            var why = f[1].ToLower(CultureInfo.InvariantCulture);
-            // When both apply, the taken or invalid name is the message that stays.
-            if (why.Contains("especial", StringComparison.Ordinal))
-            {
-                msg.showMsg(t.getNoSpecial(), false);
-            }
-            if (why.Contains("usuario", StringComparison.Ordinal))
-            {
-                msg.showMsg(t.getInvUser(), false);
-            }
+            msg.showMsg(RefusalMessage(t, f[1]), false);
             EnableFields(true);
         }
+    }
+
+    // The club's reasons by a word each names, first match first: a taken or invalid name wins over special characters.
+    private static readonly (string Word, Func<Translator, string> Message)[] refusals =
+    [
+        ("usuario", t => t.getInvUser()),
+        ("especial", t => t.getNoSpecial()),
+        ("senha", t => t.getRegBadPassword()),
+        ("revenda", t => t.getRegNoReseller()),
+        ("fechado", t => t.getClubeNoinMsg()),
+        ("longo", t => t.getRegTooLong()),
+    ];
+
+    /// <summary>
+    /// What the player is told of a refusal whose reason is <paramref name="reason"/>: the message of the first word it
+    /// names, any letter case; a reason naming none is shown in the club's own words under a plain refusal, since every
+    /// club words its reasons its own way.
+    /// </summary>
+    public static string RefusalMessage(Translator t, string reason)
+    {
+        var why = reason.ToLower(CultureInfo.InvariantCulture);
+        foreach (var (word, message) in refusals)
+        {
+            if (why.Contains(word, StringComparison.Ordinal))
+            {
+                return message(t);
+            }
+        }
+        var words = reason.Trim();
+        return words.Length > 0 ? t.getRegRefused() + "\n" + words : t.getRegRefused();
     }
 
     private void Registered(Translator t)

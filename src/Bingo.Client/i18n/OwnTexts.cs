@@ -16,6 +16,12 @@ public sealed partial class Translator
     public string getFillField() => T(nameof(getFillField));
     public string getPassMismatch() => T(nameof(getPassMismatch));
 
+    // The club's refusals of a registration the system's table has no message for, and the one for a reason unknown here.
+    public string getRegBadPassword() => T(nameof(getRegBadPassword));
+    public string getRegNoReseller() => T(nameof(getRegNoReseller));
+    public string getRegTooLong() => T(nameof(getRegTooLong));
+    public string getRegRefused() => T(nameof(getRegRefused));
+
     // The desktop's own texts: the quit prompt, the account menu, the locked menu, the guest's hint.
     public string getAskQuit() => T(nameof(getAskQuit));
     public string getYes() => T(nameof(getYes));
@@ -113,6 +119,10 @@ public sealed partial class Translator
         { nameof(getTopLegend), Three("NÚMEROS QUE FALTAM · LINHA", "NUMBERS TO GO · LINE", "NÚMEROS QUE FALTAN · LÍNEA") },
         { nameof(getFillField), Three("Preencha o campo %f", "Please fill in %f", "Complete el campo %f") },
         { nameof(getPassMismatch), Three("As senhas digitadas são diferentes", "The two passwords typed differ", "Las contraseñas escritas no coinciden") },
+        { nameof(getRegBadPassword), Three("A senha deve ter pelo menos 6 caracteres, só letras, dígitos e sinais do teclado\nCadastro não Efetuado", "The password must have at least 6 characters, only letters, digits and keyboard signs\nRegistration Not Made", "La contraseña debe tener al menos 6 caracteres, solo letras, dígitos y signos del teclado\nRegistro no realizado") },
+        { nameof(getRegNoReseller), Three("Este clube não tem revenda com esse código\nCadastro não Efetuado", "This club has no reseller with that code\nRegistration Not Made", "Este club no tiene un revendedor con ese código\nRegistro no realizado") },
+        { nameof(getRegTooLong), Three("Um dos dados é longo demais\nCadastro não Efetuado", "One of the details is too long\nRegistration Not Made", "Uno de los datos es demasiado largo\nRegistro no realizado") },
+        { nameof(getRegRefused), Three("O clube recusou o cadastro:", "The club refused the registration:", "El club rechazó el registro:") },
         // The desktop's own texts.
         { nameof(getAskQuit), Three("Deseja sair do jogo?", "Do you want to quit the game?", "¿Desea salir del juego?") },
         { nameof(getYes), Three("SIM", "YES", "SÍ") },

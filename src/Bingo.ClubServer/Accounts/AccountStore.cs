@@ -21,20 +21,45 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
 {
     private readonly PasswordChecks checks = new();
 
-    /// <summary>The login script's check; the version is the client's to compare, so it is not refused here.</summary>
+    /// <summary>
+    /// The login script's check: the reseller typed, when there is one, must be the club's; the version is the
+    /// client's to compare, so it is not refused here.
+    /// </summary>
     public (Access Access, Account? Account) Login(string? login, string? digest, string? reseller)
     {
-        using var connection = database.Open();
-        if (!string.IsNullOrEmpty(reseller)
-            && connection.Scalar("SELECT count(*) FROM resellers WHERE code = @code;", null, ("@code", reseller)) is 0L)
+        if (!string.IsNullOrEmpty(reseller))
         {
-            return (Access.UnknownReseller, null);
+            using var connection = database.Open();
+            if (connection.Scalar("SELECT count(*) FROM resellers WHERE code = @code;", null, ("@code", reseller)) is 0L)
+            {
+                return (Access.UnknownReseller, null);
+            }
         }
+        return Check(login, digest);
+    }
+
+    /// <summary>
+    /// The check of every other authenticated script: protocol version, then login name and password digest. The
+    /// reseller is not looked at: the client keeps sending the one of an earlier remembered login, which another club
+    /// need not know, and the account is already bound to its own.
+    /// </summary>
+    public (Access Access, Account? Account) Authenticate(IQueryCollection query)
+    {
+        if (query["v"] != options.ProtocolVersion)
+        {
+            return (Access.WrongVersion, null);
+        }
+        return Check(query["un"], query["pw"]);
+    }
+
+    private (Access Access, Account? Account) Check(string? login, string? digest)
+    {
         // Only a digest the client computes can match, so nothing else costs a slow hash.
         if (string.IsNullOrEmpty(login) || !IsDigest(digest))
         {
             return (Access.WrongCredentials, null);
         }
+        using var connection = database.Open();
         using var command = connection.Command(
             """
             SELECT a.id, a.login, a.name, a.balance_cents, a.status, coalesce(r.code, ''), a.language, a.currency_code, a.prize_naming, a.pix, a.pass_hash
@@ -61,16 +86,6 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
             return (Access.WrongCredentials, null);
         }
         return account.Active ? (Access.Granted, account) : (Access.AwaitingAuthorisation, account);
-    }
-
-    /// <summary>The check of every other authenticated script: protocol version, then login name and password digest.</summary>
-    public (Access Access, Account? Account) Authenticate(IQueryCollection query)
-    {
-        if (query["v"] != options.ProtocolVersion)
-        {
-            return (Access.WrongVersion, null);
-        }
-        return Login(query["un"], query["pw"], query["rv"]);
     }
 
     /// <summary>The refusal of a script that names an account: the login must pass and the account named must be its own.</summary>

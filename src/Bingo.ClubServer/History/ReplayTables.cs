@@ -27,4 +27,13 @@ internal static class ReplayTables
         ALTER TABLE rounds ADD COLUMN pruned_at BIGINT;
         CREATE INDEX rounds_unpruned ON rounds(start_at) WHERE pruned_at IS NULL;
         """);
+
+    /// <summary>
+    /// The replay records an older build kept of rounds with captions went without them; they are built again, with
+    /// the captions, at the next request.
+    /// </summary>
+    public static readonly SchemaStep CaptionedRecords = SchemaStep.Portable(
+        """
+        DELETE FROM round_records WHERE round_id IN (SELECT id FROM rounds WHERE caption_quadra IS NOT NULL);
+        """);
 }

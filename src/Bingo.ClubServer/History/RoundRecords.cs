@@ -20,7 +20,7 @@ internal static class RoundRecords
     public const string TooOld = "MAXIMO 10 DIAS";
     public const string NoPurchase = "SEM COMPRA";
 
-    /// <summary>The replay's captions field: this club has no alternative captions, so they are off.</summary>
+    /// <summary>The replay's captions field of a round without alternative captions: none, and off.</summary>
     private const string CaptionsOff = "%%%0";
 
     // Rounds past the days kept that may go: drawn, not yet pruned, every prize paid (a server down for longer pays first).
@@ -78,7 +78,7 @@ internal static class RoundRecords
     }
 
     /// <summary>
-    /// The replay record is the live draw reply with the round's start as the server's clock and the captions field;
+    /// The replay record is the live draw reply with the round's start as the server's clock and the round's captions;
     /// the card query's record has each ball's winners in its draw field and no card list.
     /// </summary>
     private static KeptRecords Build(DbConnection connection, RoundRow round, TimeZoneInfo zone)
@@ -90,7 +90,8 @@ internal static class RoundRecords
         DrawReply.AppendDraw(replay, round.Draw);
         replay.Append('@');
         DrawReply.AppendCards(replay, round, cards);
-        replay.Append(clock).Append('@').Append(CaptionsOff);
+        // The replay shows the words its live draw showed; its record parts them with "%" where the draw reply used "|".
+        replay.Append(clock).Append('@').Append(round.Captions?.Join('%') ?? CaptionsOff);
 
         var query = new StringBuilder(2048);
         DrawReply.AppendOpening(query, round, cards.Count, zone);

@@ -55,13 +55,16 @@ internal sealed record RoundRow(
     public long AdvanceCardCents => Planned && AdvancePriceCents is { } advance ? advance : PriceCents;
 
     /// <summary>
-    /// What a purchase of <paramref name="quantity"/> cards listed at <paramref name="listCents"/> is charged: with the round's
+    /// The price of <paramref name="quantity"/> cards bought now, whoever buys them: listed at the card's price (bought
+    /// <paramref name="ahead"/>, a special round still planned lists its advance price), and charged with the round's
     /// discount when the purchase is large enough, the percentage taken off and the result rounded half up to the cent.
     /// </summary>
-    public long Charge(int quantity, long listCents) =>
-        DiscountPercent > 0 && quantity >= DiscountMinimumCards
-            ? ((listCents * (100 - DiscountPercent)) + 50) / 100
-            : listCents;
+    public (long ListCents, long ChargedCents) Price(int quantity, bool ahead)
+    {
+        var listed = (ahead ? AdvanceCardCents : PriceCents) * quantity;
+        var charged = DiscountPercent > 0 && quantity >= DiscountMinimumCards ? ((listed * (100 - DiscountPercent)) + 50) / 100 : listed;
+        return (listed, charged);
+    }
 }
 
 /// <summary>The words a round shows instead of the amounts of its three prizes; <see cref="On"/> makes them replace the amounts.</summary>

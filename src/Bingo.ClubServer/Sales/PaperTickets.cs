@@ -43,15 +43,16 @@ internal static class PaperTickets
             {
                 return (Refusal.NotOnSale, (PaperTicket?)null);
             }
-            var total = round.PriceCents * cards;
+            // A ticket costs what a player's purchase of the same cards ahead would: a special round's advance price, the discount.
+            var (listed, total) = round.Price(cards, ahead: true);
             var code = NewCode(connection, transaction);
             var saleId = connection.Insert(
                 """
-                INSERT INTO sales (round_id, account_id, quantity, amount_cents, sale_key, buyer_name, buyer_phone, created_at, recorded)
-                VALUES (@round, @account, @quantity, @amount, @key, '', '', @at, 1)
+                INSERT INTO sales (round_id, account_id, quantity, amount_cents, list_cents, sale_key, buyer_name, buyer_phone, created_at, recorded)
+                VALUES (@round, @account, @quantity, @amount, @listed, @key, '', '', @at, 1)
                 """,
                 transaction,
-                ("@round", round.Id), ("@account", salesPoint), ("@quantity", cards), ("@amount", total), ("@key", code), ("@at", now.ToUnixTimeMilliseconds()));
+                ("@round", round.Id), ("@account", salesPoint), ("@quantity", cards), ("@amount", total), ("@listed", listed), ("@key", code), ("@at", now.ToUnixTimeMilliseconds()));
             Ledger.Transfer(connection, transaction, salesPoint, Ledger.HouseAccount(connection, transaction), round.Id, saleId, (Ledger.Purchase, Ledger.Sale), total, now);
             var (issued, _) = RoundStore.IssueCards(connection, transaction, round.Id, salesPoint, saleId, isHouse: false, Enumerable.Repeat(name, cards).ToArray());
             connection.Execute(

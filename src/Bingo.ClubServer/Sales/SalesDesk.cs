@@ -83,13 +83,12 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
             {
                 return ((new SaleOutcome(Refusal.NotOnSale), 0), false);
             }
-            var listed = (kind == SaleKind.Ahead ? round.AdvanceCardCents : round.PriceCents) * quantity;
+            var (listed, total) = round.Price(quantity, ahead: kind == SaleKind.Ahead);
             // The client sends the total as a decimal it computed; anything within half a cent is the same amount.
             if (!IsAmount(value) || Math.Abs(value * 100m - listed) >= 0.5m)
             {
                 return ((new SaleOutcome(Refusal.Value), 0), false);
             }
-            var total = round.Charge(quantity, listed);
             if (balance < total)
             {
                 return ((new SaleOutcome(Refusal.Balance), 0), false);

@@ -106,19 +106,27 @@ public sealed class RegistrationTests
         Assert.DoesNotContain(club.Log.Lines, l => l.Contains("segredo1", StringComparison.Ordinal));
     }
 
-    public static TheoryData<string, string?, bool> Replies => new()
+    // The reply, the entry of its message, the club's own words the message carries under it, and whether the form stays open.
+    public static TheoryData<string, string?, string, bool> Replies => new()
     {
-        { "okgr|1", nameof(Translator.getCadOk), false },
-        { "nogr|especial", nameof(Translator.getNoSpecial), true },
-        { "NOGR|Usuario ja existe", nameof(Translator.getInvUser), true },
-        { "nogr|especial e usuario", nameof(Translator.getInvUser), true },
-        { "nogr|senha curta", null, true },
-        { "talvez|depois", null, true },
+        { "okgr|1", nameof(Translator.getCadOk), "", false },
+        { "nogr|especial", nameof(Translator.getNoSpecial), "", true },
+        { "NOGR|Usuario ja existe", nameof(Translator.getInvUser), "", true },
+        { "nogr|especial e usuario", nameof(Translator.getInvUser), "", true },
+        { "nogr|senha curta", nameof(Translator.getRegBadPassword), "", true },
+        { "nogr|SENHA: use letras", nameof(Translator.getRegBadPassword), "", true },
+        { "nogr|Revenda inexistente", nameof(Translator.getRegNoReseller), "", true },
+        { "nogr|cadastro fechado", nameof(Translator.getClubeNoinMsg), "", true },
+        { "nogr|dados longos demais", nameof(Translator.getRegTooLong), "", true },
+        // Another club's wording, which names none of the reasons known here: its words go under a plain refusal.
+        { "nogr|  CPF ja cadastrado ", nameof(Translator.getRegRefused), "\nCPF ja cadastrado", true },
+        { "nogr|", nameof(Translator.getRegRefused), "", true },
+        { "talvez|depois", null, "", true },
     };
 
     [Theory]
     [MemberData(nameof(Replies))]
-    public void Each_registration_reply_gets_its_message(string reply, string? entry, bool staysOpen)
+    public void Each_registration_reply_gets_its_message(string reply, string? entry, string clubWords, bool staysOpen)
     {
         OpenForm();
         club.App.MsgBox.onClickClose();
@@ -131,7 +139,7 @@ public sealed class RegistrationTests
         Assert.Equal(entry is not null, club.App.MsgBox.IsShown);
         if (entry is not null)
         {
-            Assert.Equal(typeof(Translator).GetMethod(entry)!.Invoke(club.T, null), club.App.MsgBox.txtMsg.Text);
+            Assert.Equal(typeof(Translator).GetMethod(entry)!.Invoke(club.T, null) + clubWords, club.App.MsgBox.txtMsg.Text);
         }
         Assert.Equal(staysOpen, Form.Node.IsShown);
         Assert.True(Form.btRegistra.Interactable);

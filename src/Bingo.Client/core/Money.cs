@@ -25,11 +25,7 @@ public sealed class Money(ILog log)
             }
             cfgMoeda = 0;
         }
-        var amount = value;
-        if (cfgMoeda == 1)
-        {
-            amount *= 1000;
-        }
+        var amount = cfgMoeda == 1 ? value * 1000 : value;
         return amount.ToString("C", Cultures[cfgMoeda])
             .Replace("R$", "", StringComparison.Ordinal)
             .Replace("$", "", StringComparison.Ordinal)

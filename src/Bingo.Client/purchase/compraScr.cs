@@ -234,7 +234,7 @@ public sealed class compraScr : Behaviour
         setQnt(Math.Clamp(current + by, MinQuantity, MaxQuantity));
     }
 
-    // In floats 3 cards at 0.30 would cost more than a balance of 0.90.
+    // To the cent: 3 cards at 0.30 cost exactly a balance of 0.90, which in floats they would exceed.
     private decimal Total(int quantity) => val * quantity;
 
     private bool Covers(int quantity) => saldo >= Total(quantity);

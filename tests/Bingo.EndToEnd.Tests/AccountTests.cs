@@ -83,13 +83,13 @@ public sealed class AccountTests : IAsyncLifetime
 
         Assert.True(Until(() => Game.Config.logado), "the login never went through");
         Assert.True(Until(() => !Login.credScreen.IsShown));
-        Assert.Equal(Game.Context.toCurrency(100f), Game.txtCred.Text);
+        Assert.Equal(Game.Context.toCurrency(100m), Game.txtCred.Text);
         Assert.Equal(Game.Config.Server, e2e.Club.BaseAddress.AbsoluteUri);
         Assert.Equal("Global | 4321", Login.txtClube.Text);
 
         // The balance follows the club: the refresh brings it back after it is shown otherwise.
         Game.txtCred.Text = "";
-        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(100f)), "the balance refresh never came");
+        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(100m)), "the balance refresh never came");
 
         PressF2();
         Assert.False(Game.Config.logado);
@@ -152,7 +152,7 @@ public sealed class AccountTests : IAsyncLifetime
         input.Click(app.MsgBox.defaultButton);
         input.Click(Login.bnt[0]);
         Assert.True(Until(() => Game.Config.logado), "the new account never logged in");
-        Assert.Equal(Game.Context.toCurrency(0f), Game.txtCred.Text);
+        Assert.Equal(Game.Context.toCurrency(0m), Game.txtCred.Text);
         Assert.True(Until(() => !Login.credScreen.IsShown));
 
         input.Click(Game.btOpcoes);

@@ -58,7 +58,7 @@ public sealed class ClubNodesTests
         Assert.True(Lockstep.RunUntil(clock, clients, () => players.All(p => p.ListaOnline.Count == 10), 40), "the cards sold never showed");
 
         // The winnings are read while the draw runs: the round's reset clears them.
-        var won = new float[2];
+        var won = new decimal[2];
         void Frame()
         {
             for (var p = 0; p < 2; p++)
@@ -94,7 +94,7 @@ public sealed class ClubNodesTests
         {
             var mine = second.Rows($"SELECT c.id FROM cards c WHERE c.account_id = {players[p].Config.idJogador} AND c.round_id = {roundId}").Select(r => r[0]).ToHashSet();
             var due = shares.Where(s => mine.Contains(s.Card)).Sum(s => s.Share);
-            Assert.Equal((float)due, won[p], 2);
+            Assert.Equal(due, won[p], 2);
             Assert.Equal(100m - 5m + due, second.Scalar($"SELECT balance_cents FROM accounts WHERE id = {players[p].Config.idJogador}") / 100m);
         }
         Assert.Equal(0, second.Scalar("SELECT count(*) FROM winners WHERE paid_at IS NULL"));

@@ -71,7 +71,7 @@ public sealed class DrawTests
         var watchPlayer = Watch(player, playerShown);
         var watchGuest = Watch(guest, guestShown);
         // The round reset clears the winnings, so they are read while the draw runs.
-        var (won, values) = (0f, (Quadra: 0f, Linha: 0f, Bingo: 0f, Jackpot: 0f));
+        var (won, values) = (0m, (Quadra: 0m, Linha: 0m, Bingo: 0m, Jackpot: 0m));
         void Frame()
         {
             watchPlayer();
@@ -107,7 +107,7 @@ public sealed class DrawTests
         }
 
         // The player's winnings are the shares of the player's own winning cards.
-        float[] prizeValues = [values.Quadra, values.Linha, values.Bingo + (expectedPrizes[2] == 3 ? values.Jackpot : 0)];
+        decimal[] prizeValues = [values.Quadra, values.Linha, values.Bingo + (expectedPrizes[2] == 3 ? values.Jackpot : 0)];
         var expected = Enumerable.Range(0, 3).Sum(p => prizes[p].Cards.Count(mine.Contains) * prizeValues[p] / prizes[p].Count);
         Assert.Equal(expected, won, 3);
         var entry = Assert.Single(player.ultimas);

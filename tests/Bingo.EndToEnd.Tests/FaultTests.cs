@@ -258,7 +258,7 @@ public sealed class FaultTests(ITestOutputHelper output)
             this.e2e = e2e;
             var app = e2e.Client.Start();
             Game = app.MainGame;
-            Money = v => app.Context.toCurrency((float)v);
+            Money = v => app.Context.toCurrency(v);
             Input = new InputDriver(e2e.Client.Game.Host, e2e.Client.Game.Clock);
         }
 

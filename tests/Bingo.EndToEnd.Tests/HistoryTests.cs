@@ -116,7 +116,7 @@ public sealed class HistoryTests
         Assert.Equal(balls, screen.sorteados.Select(t => int.Parse(t.txtNum.Text, CultureInfo.InvariantCulture)));
         Assert.Equal(mine[1].ToString(CultureInfo.InvariantCulture), screen.cartela.txtSerie.Text);
         Assert.Equal(screen.cartela.numeros.Select(balls.Contains), screen.cartela.pedras.Select(p => p.marcado));
-        var rows = prizes.SelectMany(p => p.Cards.Select(c => (c.Name, "(" + c.Id.ToString(CultureInfo.InvariantCulture) + ")", game.Context.toCurrency(float.Parse(p.Share, CultureInfo.InvariantCulture))))).ToList();
+        var rows = prizes.SelectMany(p => p.Cards.Select(c => (c.Name, "(" + c.Id.ToString(CultureInfo.InvariantCulture) + ")", game.Context.toCurrency(decimal.Parse(p.Share, CultureInfo.InvariantCulture))))).ToList();
         Assert.Equal(rows, screen.ganhadores.Select(r => (r.txtItem1.Text, r.txtItem2.Text[r.txtItem2.Text.IndexOf('(', StringComparison.Ordinal)..], r.txtItem3.Text)));
         var t = game.Translator;
         Assert.Equal([t.getConsultaQuadra(), t.getConsultaLinha(), t.getConsultaBingo()], screen.ganhadores.Select(r => r.txtItem2.Text[..r.txtItem2.Text.IndexOf(" (", StringComparison.Ordinal)]).Distinct());

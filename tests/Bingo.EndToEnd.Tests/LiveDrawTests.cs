@@ -142,7 +142,7 @@ public sealed class LiveDrawTests
         Assert.Equal(watcher.sortedBalls.Take(both), latecomer.sortedBalls.Take(both));
 
         var apart = new List<(int Watcher, int Latecomer)>();
-        var won = 0f;
+        var won = 0m;
         Run(clock, clients, () => !watcher.doingSort && !latecomer.doingSort, 400, "the round was never reset", () =>
         {
             if (watcher.doingSort && latecomer.doingSort)

@@ -58,10 +58,16 @@ internal static class Lockstep
     /// <summary>True while a request of <paramref name="client"/> is on its way.</summary>
     public static bool Busy(HeadlessClient client) => ((CountingHttp)client.Http).Busy;
 
-    /// <summary>A transport that knows whether a request is on its way for a task still waiting for it.</summary>
+    /// <summary>Every address <paramref name="client"/> has asked for, in order, as it went out.</summary>
+    public static IReadOnlyList<string> Sent(HeadlessClient client) => ((CountingHttp)client.Http).Sent;
+
+    /// <summary>A transport that knows whether a request is on its way for a task still waiting for it, and what was asked for.</summary>
     private sealed class CountingHttp(IHttp inner) : IHttp
     {
         private readonly List<(Task Request, TaskScope? Scope)> pending = [];
+        private readonly List<string> sent = [];
+
+        public IReadOnlyList<string> Sent => sent;
 
         public bool Busy
         {
@@ -73,14 +79,15 @@ internal static class Lockstep
             }
         }
 
-        public Task<HttpReply> Get(string url) => Track(inner.Get(url));
+        public Task<HttpReply> Get(string url) => Track(url, inner.Get(url));
 
-        public Task<HttpBytesReply> GetBytes(string url) => Track(inner.GetBytes(url));
+        public Task<HttpBytesReply> GetBytes(string url) => Track(url, inner.GetBytes(url));
 
-        public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader) => Track(inner.Read(url, reader));
+        public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader) => Track(url, inner.Read(url, reader));
 
-        private Task<T> Track<T>(Task<T> request)
+        private Task<T> Track<T>(string url, Task<T> request)
         {
+            sent.Add(url);
             pending.Add((request, TaskScope.Current));
             return request;
         }

@@ -76,14 +76,14 @@ public sealed class PixTests : IAsyncLifetime
         Assert.Contains("540520.00", Pix.qrData, StringComparison.Ordinal);
         input.Click(Pix.btCopy);
         Assert.Equal(Pix.qrData, e2e.Client.Services.Clipboard.GetText());
-        Assert.Equal(Game.Context.toCurrency(100f), Game.txtCred.Text);
+        Assert.Equal(Game.Context.toCurrency(100m), Game.txtCred.Text);
 
         // The bank's notice, given twice: the balance rises by 20 once, while the charge is on show.
         var paid = PayCharge(Pix.lstId);
         Assert.True(paid.Code == 0, paid.Output);
         Assert.Equal(0, PayCharge(Pix.lstId).Code);
         // The PIX screen's balance follows the main one from its own next frame.
-        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(120f) && Pix.txtCobrar.Text.Replace('\u00a0', ' ') == "R$ 120,00", 15),
+        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(120m) && Pix.txtCobrar.Text.Replace('\u00a0', ' ') == "R$ 120,00", 15),
             "the deposit never reached the balance: " + Game.txtCred.Text + " / " + Pix.txtCobrar.Text);
         input.Click(Pix.btClose);
         Assert.False(Pix.pixUI.IsShown);
@@ -91,7 +91,7 @@ public sealed class PixTests : IAsyncLifetime
         // The statement of today holds the deposit.
         var statement = PurchaseTests.OpenTodaysStatement(input, Game, done => Until(done));
         var deposit = Assert.Single(statement.lstMovimento);
-        Assert.Equal(("Depósito PIX", Game.Context.toCurrency(20f)), (deposit.txtItem2.Text, deposit.txtItem3.Text));
+        Assert.Equal(("Depósito PIX", Game.Context.toCurrency(20m)), (deposit.txtItem2.Text, deposit.txtItem3.Text));
         input.Click(statement.btCancela);
 
         // The whole balance out to an e-mail key.
@@ -102,9 +102,9 @@ public sealed class PixTests : IAsyncLifetime
         TypeInto(Pix.txtDoc, "123.456.789-09");
         input.Click(Pix.btReceive);
         Assert.True(Until(() => Pix.txtStatus2.Text == "Operação Concluída com sucesso!"), "the payout was not done: " + Pix.txtStatus2.Text);
-        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(0f), 5), "the balance did not reach 0: " + Game.txtCred.Text);
+        Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(0m), 5), "the balance did not reach 0: " + Game.txtCred.Text);
         Assert.True(Until(() => !Pix.pixUI.IsShown, 10), "the PIX screen stayed open");
-        Assert.Equal(0f, Game.Config.Creditos);
+        Assert.Equal(0m, Game.Config.Creditos);
 
         var errors = e2e.Client.Game.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));

@@ -33,12 +33,12 @@ public sealed class PurchaseTests
         input.Type(text);
     }
 
-    /// <summary>The menu, its login button, the demo player's login and password typed, and the confirm button.</summary>
-    internal static void LogInThroughTheScreen(InputDriver input, Bingo90 game)
+    /// <summary>The menu, its login button, a demo player's login and password typed, and the confirm button.</summary>
+    internal static void LogInThroughTheScreen(InputDriver input, Bingo90 game, string login = Demo)
     {
         input.Click(game.btMenu);
         input.Click(game.btLogin);
-        TypeInto(input, game.loginScr.txtLogin, Demo);
+        TypeInto(input, game.loginScr.txtLogin, login);
         TypeInto(input, game.loginScr.txtPass, DemoData.DemoPassword);
         input.Click(game.loginScr.bnt[0]);
     }
@@ -102,7 +102,7 @@ public sealed class PurchaseTests
         Assert.True(e2e.RunOnRealTime(() => game.ListaOnline.Count == 3 && game.msgBox.IsShown, 15), "the bought cards never showed");
         Assert.False(game.compra.Screen.IsShown);
         Assert.Equal("Parabéns Comprou: 3 Cartela(s) para a Rodada: " + roundId + ". \nBoa Sorte!!!", game.msgBox.txtMsg.Text);
-        Assert.Equal(app.Context.toCurrency((float)(price * 3)), game.txtBet.Text);
+        Assert.Equal(app.Context.toCurrency(price * 3), game.txtBet.Text);
         Assert.All(game.ListaOnline, v => Assert.Equal(roundId, v.rodada));
 
         // The club's books: the balance debited once, the two movements of the sale, the sale marked recorded.
@@ -110,7 +110,7 @@ public sealed class PurchaseTests
         var info = JsonDocument.Parse(await club.Script("getUserInfo.php", club.Query(Demo, DemoData.DemoPassword)));
         var balance = decimal.Parse(info.RootElement.GetProperty("data").GetProperty("saldo").GetString()!, CultureInfo.InvariantCulture);
         Assert.Equal(club.Options.DemoStartingBalance - (price * 3), balance);
-        Assert.Equal(app.Context.toCurrency((float)balance), game.txtCred.Text);
+        Assert.Equal(app.Context.toCurrency(balance), game.txtCred.Text);
         Assert.Equal(-(long)(price * 300), Scalar(club, "SELECT sum(amount_cents) FROM movements WHERE account_id = $a", ("$a", player)));
         Assert.Equal(1, Scalar(club, "SELECT count(*) FROM movements WHERE account_id = $a AND kind = 'compra'", ("$a", player)));
         Assert.Equal(1, Scalar(club, "SELECT count(*) FROM sales WHERE account_id = $a AND recorded = 1 AND quantity = 3", ("$a", player)));

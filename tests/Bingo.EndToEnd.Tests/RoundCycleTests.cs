@@ -57,7 +57,7 @@ public sealed class RoundCycleTests
         Assert.Equal(sold.Select(e => int.Parse(e[0], CultureInfo.InvariantCulture)), game.ListaOnline.Select(v => v.serie));
         Assert.Equal(sold.Select(e => string.Join(",", e[1..16])), game.ListaOnline.Select(v => string.Join(",", v.numeros)));
         Assert.All(game.ListaOnline, v => Assert.True(v.Node.IsShown));
-        Assert.Equal(e2e.Client.App!.Context.toCurrency(1.5f), game.txtBet.Text);
+        Assert.Equal(e2e.Client.App!.Context.toCurrency(1.5m), game.txtBet.Text);
         Assert.False(game.needUpdateCards);
 
         // The last minute and the sales closing.

@@ -40,7 +40,7 @@ public sealed class ScheduledPurchaseTests
         Run(() => game.rodadaAtual.Length > 0 && game.btProgramadas.IsShown && !game.tmrS.IsShown && (game.sorteioTime - game.serverTime).TotalSeconds > 65, 400,
             "no round announced with time to buy");
         var list = game.listaProgramadas;
-        var balance = (decimal)game.Creditos;
+        var balance = game.Creditos;
 
         input.Click(game.btProgramadas);
         Run(() => list.programadas.Count > 2, 10, "the scheduled rounds never came");
@@ -59,8 +59,8 @@ public sealed class ScheduledPurchaseTests
         Assert.Equal("Parabéns Comprou: 5 Cartela(s) para a Rodada: " + target + ". \nBoa Sorte!!!", game.msgBox.txtMsg.Text);
         // Five cards at 0.50 less 10%: the balance falls by 2.25, on the screen at once and in the club's books.
         const decimal Charged = 2.25m;
-        Assert.Equal((float)(balance - Charged), game.Creditos);
-        Assert.Equal(app.Context.toCurrency((float)(balance - Charged)), game.txtCred.Text);
+        Assert.Equal(balance - Charged, game.Creditos);
+        Assert.Equal(app.Context.toCurrency(balance - Charged), game.txtCred.Text);
         var info = JsonDocument.Parse(await club.Script("getUserInfo.php", club.Query(Demo, DemoData.DemoPassword)));
         Assert.Equal(balance - Charged, decimal.Parse(info.RootElement.GetProperty("data").GetProperty("saldo").GetString()!, CultureInfo.InvariantCulture));
         var player = long.Parse(game.Config.idJogador, CultureInfo.InvariantCulture);

@@ -23,13 +23,13 @@ public sealed partial class Bingo90
     public bool loginFalhou { get; private set; }
 
     /// <summary>Balance of the last balance refresh.</summary>
-    public float saldo { get; private set; }
+    public decimal saldo { get; private set; }
 
     public string nomerede { get; private set; } = "";
     public IReadOnlyList<string> regras { get; private set; } = [];
 
     /// <summary>Winnings of the player in the round; the prize detection adds to it, log-off clears it.</summary>
-    public float ganho { get; set; }
+    public decimal ganho { get; set; }
 
     /// <summary>The common query of an authenticated request, for the screens that call the club.</summary>
     public string getQueryString() => ClubQuery();
@@ -116,7 +116,7 @@ public sealed partial class Bingo90
         Config.moeda = account.Moeda;
         Log.Info("moeda: " + account.Moeda);
         Config.nomePremios = account.NomePremios;
-        ShowBalance((float)account.Balance);
+        ShowBalance(account.Balance);
         Config.logado = true;
         TickUser();
         txtMsg.Text = Translator.getLogMsg() + Config.User;
@@ -139,7 +139,7 @@ public sealed partial class Bingo90
         Log.Warn("Erro login: " + code);
     }
 
-    private void ShowBalance(float balance)
+    private void ShowBalance(decimal balance)
     {
         Config.Creditos = balance;
         Creditos = balance;
@@ -203,7 +203,7 @@ public sealed partial class Bingo90
             Log.Info("erro: " + parsed.Value.Result.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
-        saldo = (float)balance;
+        saldo = balance;
         ShowBalance(saldo);
     }
 

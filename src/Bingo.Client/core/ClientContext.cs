@@ -39,5 +39,5 @@ public sealed class ClientContext
     /// <summary>The device identifier as the club receives it.</summary>
     public string DeviceId() => HardwareID.Compact(HardwareID.getAnId());
 
-    public string toCurrency(float value) => Money.toCurrency(value, Config.cfgMoeda);
+    public string toCurrency(decimal value) => Money.toCurrency(value, Config.cfgMoeda);
 }

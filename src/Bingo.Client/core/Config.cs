@@ -48,7 +48,7 @@ public sealed class Config
     public int cfgMoeda { get; set; }
     public bool Cadastrar { get; set; }
     public string textToShow { get; set; } = "Global | 4321";
-    public float Creditos { get; set; }
+    public decimal Creditos { get; set; }
     public bool logado { get; set; }
 
     /// <summary>Lower-case hex SHA-1 of the salt followed by <paramref name="text"/>.</summary>

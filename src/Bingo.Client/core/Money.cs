@@ -14,7 +14,7 @@ public sealed class Money(ILog log)
     /// Formats <paramref name="value"/> by <paramref name="cfgMoeda"/>: 0 real, 1 guaraní (amounts
     /// travel in thousands), 2 dollar. Any other index formats as the real and is logged once.
     /// </summary>
-    public string toCurrency(float value, int cfgMoeda)
+    public string toCurrency(decimal value, int cfgMoeda)
     {
         if (cfgMoeda is < 0 or > 2)
         {
@@ -25,11 +25,7 @@ public sealed class Money(ILog log)
             }
             cfgMoeda = 0;
         }
-        var amount = (decimal)value;
-        if (cfgMoeda == 1)
-        {
-            amount *= 1000;
-        }
+        var amount = cfgMoeda == 1 ? value * 1000 : value;
         return amount.ToString("C", Cultures[cfgMoeda])
             .Replace("R$", "", StringComparison.Ordinal)
             .Replace("$", "", StringComparison.Ordinal)

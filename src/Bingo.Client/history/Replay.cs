@@ -181,10 +181,10 @@ public sealed partial class Bingo90
         preco = record.PriceText;
         valorAcumulado0 = record.JackpotLimitText;
         acuMax = record.JackpotLimit;
-        vLinha = (float)record.Linha;
-        vQuadra = (float)record.Quadra;
-        vBingo = (float)record.Bingo;
-        vAcumulado = (float)record.Jackpot;
+        vLinha = record.Linha;
+        vQuadra = record.Quadra;
+        vBingo = record.Bingo;
+        vAcumulado = record.Jackpot;
         vrLinha = record.Linha > 0 ? Currency(vLinha) : "";
         vrQuadra = tipoJogo == 1 && record.Quadra > 0 ? Currency(vQuadra) : "";
         vrBingo = record.Bingo > 0 ? Currency(vBingo) : "";

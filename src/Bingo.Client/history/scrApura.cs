@@ -110,7 +110,7 @@ public sealed class scrApura : Behaviour
     /// <summary>The close button.</summary>
     public void onEnd() => mainGame.CloseScreen(Screen);
 
-    private string Money(decimal amount) => mainGame.Context.toCurrency((float)amount);
+    private string Money(decimal amount) => mainGame.Context.toCurrency(amount);
 
     private static DateTime Day(DatePicker picker) => picker.Value.ToDateTime(TimeOnly.MinValue);
 }

@@ -219,7 +219,7 @@ public sealed class scrConsultaCartela : Behaviour
                 {
                     continue;
                 }
-                AddRow(winner[0], PrizeName(prize) + " (" + winner[2] + ")", context.toCurrency((float)amount));
+                AddRow(winner[0], PrizeName(prize) + " (" + winner[2] + ")", context.toCurrency(amount));
                 Log.Info("Ganhadores x" + i.ToString(CultureInfo.InvariantCulture) + " x" + w.ToString(CultureInfo.InvariantCulture) + " g " + (ganhadores.Count - 1).ToString(CultureInfo.InvariantCulture));
                 // The last of the prize's winners closes it: the next ball's winners have the next prize.
                 if (open == 1)

@@ -33,10 +33,10 @@ public sealed class PixManager : Behaviour
     private readonly IQrEncoder encoder = new QrCoderEncoder();
 
     // The balance when the charge on show was made: a refresh that brings more ends the watch.
-    private float balanceAtCharge;
+    private decimal balanceAtCharge;
 
-    // The balance the payout side shows, so that it follows every refresh without being written each frame.
-    private float shownCredits = float.NaN;
+    // The balance the payout side shows, so that it follows every refresh without being written each frame; none before the first.
+    private decimal? shownCredits;
 
     private PixManager(Bingo90 mainGame, Panel pixUI)
     {
@@ -378,7 +378,7 @@ public sealed class PixManager : Behaviour
         txtKey.Interactable = false;
         txtDoc.Interactable = false;
         btReceive.Interactable = false;
-        var amountText = ((decimal)Config.Creditos).ToString("#,0.00", ci);
+        var amountText = Config.Creditos.ToString("#,0.00", ci);
         StartTask(nameof(receive), _ => receive(amountText));
     }
 
@@ -448,7 +448,7 @@ public sealed class PixManager : Behaviour
     public void UpdateCredits()
     {
         shownCredits = Config.Creditos;
-        txtCobrar.Text = ((decimal)shownCredits).ToString("C", ci);
+        txtCobrar.Text = Config.Creditos.ToString("C", ci);
     }
 
     /// <summary>The chosen key type, or "" when no key toggle is on.</summary>

@@ -11,7 +11,7 @@ public sealed class Discount(Node vCanvas, Label txtValor, Label txtCompraMinima
     public Label txtCompraMinima { get; } = txtCompraMinima;
 
     /// <summary>Shows the badge with <paramref name="val"/> percent when above 0; hides it otherwise.</summary>
-    public void setValue(float val, string compraMinima)
+    public void setValue(decimal val, string compraMinima)
     {
         vCanvas.Active = val > 0;
         txtValor.Text = val.ToString(CultureInfo.InvariantCulture) + "%";

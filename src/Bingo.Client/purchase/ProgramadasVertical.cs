@@ -184,7 +184,7 @@ public sealed class ProgramadasVertical : Behaviour
             return;
         }
         var filled = 0;
-        Func<float, string> money = mainGame.Context.toCurrency;
+        Func<decimal, string> money = mainGame.Context.toCurrency;
         foreach (var round in ScheduledRoundsReply.Parse(reply.Text).Rounds.Where(r => !r.Sem))
         {
             if (filled == itens.Count)

@@ -18,7 +18,7 @@ public sealed partial class Bingo90
     public int qtdCompra { get; private set; }
 
     /// <summary>Total of the purchase under way.</summary>
-    public float vlrCompra { get; private set; }
+    public decimal vlrCompra { get; private set; }
 
     /// <summary>
     /// Request key of the purchase under way, made once per confirmation: the club makes one sale per key, so a request
@@ -55,11 +55,11 @@ public sealed partial class Bingo90
             return;
         }
         currentState = ScreenState.ConfirmaCompra;
-        compra.preparaCompra(Creditos, (float)price, rodadaAtual, rodadaAtualData, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text, programada: false);
+        compra.preparaCompra(Creditos, price, rodadaAtual, rodadaAtualData, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text, programada: false);
     }
 
     /// <summary>The purchase screen's confirmation: the announced round's sale, or a scheduled round's.</summary>
-    public void confirmaCompraCartelas(int qnt, string rod, float total, bool isProg)
+    public void confirmaCompraCartelas(int qnt, string rod, decimal total, bool isProg)
     {
         Log.Info("Comprar " + qnt.ToString(CultureInfo.InvariantCulture) + " cartelas por " + WireAmount(total) + " para a rodada " + rod + (isProg ? " programada" : " normal"));
         if (isProg)
@@ -78,7 +78,7 @@ public sealed partial class Bingo90
     }
 
     /// <summary>Keeps the purchase and sends its sale.</summary>
-    public void compraCartelas(int qtd, float valotTotal)
+    public void compraCartelas(int qtd, decimal valotTotal)
     {
         qtdCompra = qtd;
         vlrCompra = valotTotal;
@@ -112,7 +112,7 @@ public sealed partial class Bingo90
         if (sale.Saldo is { } balance)
         {
             // The balance itself is the refresh's to keep; only the label shows the sale at once.
-            txtCred.Text = Context.toCurrency((float)balance);
+            txtCred.Text = Context.toCurrency(balance);
         }
         else
         {
@@ -128,7 +128,7 @@ public sealed partial class Bingo90
     }
 
     /// <summary>The address of a sale: quantity, player, round, total, buyer, the common query and the request key.</summary>
-    private string SaleUrl(string script, int quantity, string round, float total, string requestKey) =>
+    private string SaleUrl(string script, int quantity, string round, decimal total, string requestKey) =>
         Context.Server.Script(script) + "qtd=" + quantity.ToString(CultureInfo.InvariantCulture)
         + "&usr=" + QueryString.Encode(Config.idJogador) + "&rod=" + QueryString.Encode(round)
         + "&vlr=" + WireAmount(total) + BuyerQuery() + "&req=" + requestKey;
@@ -161,6 +161,6 @@ public sealed partial class Bingo90
 
     private string BuyerQuery() => "&nome=" + QueryString.Encode(nome) + "&fone=" + QueryString.Encode(fone) + "&" + getQueryString();
 
-    /// <summary>An amount as the club reads it: "." before the decimals, no grouping, no float noise past 7 digits.</summary>
-    private static string WireAmount(float value) => ((decimal)value).ToString(CultureInfo.InvariantCulture);
+    /// <summary>An amount as the club reads it: "." before the decimals, no grouping.</summary>
+    private static string WireAmount(decimal value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -17,7 +17,7 @@ public sealed partial class Bingo90
     /// <summary>The scheduled purchase under way: round, quantity and total sent (price times quantity).</summary>
     public string rodProgToBuy { get; private set; } = "";
     public int qntProgToBuy { get; private set; }
-    public float vlrProgToBuy { get; private set; }
+    public decimal vlrProgToBuy { get; private set; }
 
     /// <summary>Request key of the scheduled purchase under way, made once per confirmation as <see cref="reqCompra"/> is.</summary>
     public string reqProgramada { get; private set; } = "";
@@ -74,7 +74,7 @@ public sealed partial class Bingo90
         }
         if (sale.Saldo is { } balance)
         {
-            Creditos = (float)balance;
+            Creditos = balance;
             txtCred.Text = Context.toCurrency(Creditos);
             Config.Creditos = Creditos;
         }

@@ -6,7 +6,7 @@ namespace Bingo.Client;
 public readonly record struct ScheduledAmount(string Text, decimal? Value)
 {
     /// <summary>The number in the money format given, or the word.</summary>
-    public string Show(Func<float, string> money) => Value is { } v ? money((float)v) : Text;
+    public string Show(Func<decimal, string> money) => Value is { } v ? money(v) : Text;
 }
 
 /// <summary>
@@ -31,7 +31,7 @@ public sealed record ScheduledRound(
         Desconto > 0 ? translator.textProgramada(Desconto.ToString(CultureInfo.InvariantCulture), Cartelas) : "";
 
     /// <summary>The three prize texts, quadra, linha and bingo: the captions when they are on, else the amounts in the money format given.</summary>
-    public (string Quadra, string Linha, string Bingo) Prizes(Func<float, string> money) =>
+    public (string Quadra, string Linha, string Bingo) Prizes(Func<decimal, string> money) =>
         Captions is { IsOn: true } c ? (c.Quadra, c.Linha, c.Bingo) : (Quadra.Show(money), Linha.Show(money), Bingo.Show(money));
 }
 

@@ -88,8 +88,8 @@ public sealed partial class Bingo90
             infs = Translator.textProgramada(percent.ToString(CultureInfo.InvariantCulture), sRodada.Length > 9 ? sRodada[9] : "");
         }
         var special = new RodadaEspecial(
-            sRodada[4], sRodada[0], Currency((float)advance), Currency((float)onDay),
-            Currency((float)quadra), Currency((float)linha), Currency((float)bingo), infs);
+            sRodada[4], sRodada[0], Currency(advance), Currency(onDay),
+            Currency(quadra), Currency(linha), Currency(bingo), infs);
         RodadasExtras.Add(special);
         if (onDay != advance)
         {

@@ -46,8 +46,8 @@ public sealed class compraScr : Behaviour
 
     public int qnt { get; private set; }
     public string rod { get; private set; } = "";
-    public float val { get; private set; }
-    public float saldo { get; private set; }
+    public decimal val { get; private set; }
+    public decimal saldo { get; private set; }
 
     /// <summary>The purchase is for a scheduled round.</summary>
     public bool isProg { get; private set; }
@@ -161,7 +161,7 @@ public sealed class compraScr : Behaviour
         };
 
     /// <summary>Fills the screen for one purchase, of the announced round or a scheduled one, and opens it with the quantity back at 1.</summary>
-    public void preparaCompra(float meuSaldo, float valor, string rodada, string datahora, string quadra, string quina, string bingo, bool programada)
+    public void preparaCompra(decimal meuSaldo, decimal valor, string rodada, string datahora, string quadra, string quina, string bingo, bool programada)
     {
         rod = rodada;
         val = valor;
@@ -209,7 +209,7 @@ public sealed class compraScr : Behaviour
         }
         if (Covers(qnt))
         {
-            mainGame.confirmaCompraCartelas(qnt, rod, (float)Total(qnt), isProg);
+            mainGame.confirmaCompraCartelas(qnt, rod, Total(qnt), isProg);
         }
         else
         {
@@ -219,13 +219,13 @@ public sealed class compraScr : Behaviour
 
     /// <summary>The total of the quantity typed or set; nothing while the field holds no number.</summary>
     private void ShowTotal(string quantity) =>
-        txtTotal.Text = WireText.TryInt(quantity, out var typed) ? toCurrency((float)Total(typed)) : "";
+        txtTotal.Text = WireText.TryInt(quantity, out var typed) ? toCurrency(Total(typed)) : "";
 
     /// <summary>The cancel button.</summary>
     public void cancelaCompra() => mainGame.cancelaCompraCartela();
 
     /// <summary>Money as the purchase screen shows it: always the real's format, whatever the club's currency.</summary>
-    public string toCurrency(float v) => mainGame.Context.Money.toCurrency(v, 0);
+    public string toCurrency(decimal v) => mainGame.Context.Money.toCurrency(v, 0);
 
     /// <summary>The minus and plus buttons: one card fewer or more, within 1 to 50, from what the field holds.</summary>
     private void Step(int by)
@@ -234,8 +234,8 @@ public sealed class compraScr : Behaviour
         setQnt(Math.Clamp(current + by, MinQuantity, MaxQuantity));
     }
 
-    // Amounts are compared as decimals: in floats 3 cards at 0.30 cost more than a balance of 0.90.
-    private decimal Total(int quantity) => (decimal)val * quantity;
+    // To the cent: 3 cards at 0.30 cost exactly a balance of 0.90, which in floats they would exceed.
+    private decimal Total(int quantity) => val * quantity;
 
-    private bool Covers(int quantity) => (decimal)saldo >= Total(quantity);
+    private bool Covers(int quantity) => saldo >= Total(quantity);
 }

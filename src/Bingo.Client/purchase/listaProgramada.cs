@@ -129,13 +129,13 @@ public sealed class listaProgramada : Behaviour
         {
             Log.Warn("resposta invalida " + Bingo90.ScheduleScript + ".php: mais " + parsed.Dropped.ToString(CultureInfo.InvariantCulture) + " rodadas nao mostradas");
         }
-        var price = 0f;
+        var price = 0m;
         for (var i = 0; i < parsed.Rounds.Count; i++)
         {
             var round = parsed.Rounds[i];
             if (round.Preco.Value is { } value)
             {
-                price = (float)value;
+                price = value;
             }
             var row = itemToAdd.addNew(itemModelo);
             row.Node.Position = new Vector2(0, i * RowHeight);
@@ -175,7 +175,7 @@ public sealed class listaProgramada : Behaviour
     }
 
     /// <summary>Money as the purchase screen shows it: always the real's format, whatever the club's currency.</summary>
-    public string toCurrency(float v) => mainGame.compra.toCurrency(v);
+    public string toCurrency(decimal v) => mainGame.compra.toCurrency(v);
 
     private void RemoveRows()
     {
@@ -218,7 +218,7 @@ public sealed class itemProgramada : Behaviour
     public int itemID { get; set; }
 
     /// <summary>The price of one card the purchase uses.</summary>
-    public float ValorFloat { get; set; }
+    public decimal ValorFloat { get; set; }
 
     public Color normalColor1 { get; set; } = Theme.Surface;
     public Color normalColor2 { get; set; } = Color.FromHex("#2A3868");

@@ -54,7 +54,7 @@ public sealed partial class Bingo90 : Behaviour
     public int localLinguagemAnt { get; set; } = 9;
     public int sortPhase { get; set; } = -1;
     public float tempoBola { get; set; } = 5;
-    public float Creditos { get; set; }
+    public decimal Creditos { get; set; }
     public string currentState { get; set; } = ScreenState.None;
 
     /// <summary>Prize naming of the club (0 KUADRA/KINA/KENO, 1 numbered prizes, other Quadra/Linha/Bingo).</summary>

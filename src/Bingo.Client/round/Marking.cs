@@ -145,7 +145,7 @@ public sealed partial class Bingo90
     }
 
     /// <summary>Credits the player when a winning series is one of the player's cards, and shows the prize's trophy.</summary>
-    public void verificaSeries(int serie, int prize, float value)
+    public void verificaSeries(int serie, int prize, decimal value)
     {
         var text = serie.ToString(CultureInfo.InvariantCulture);
         Log.Info("verificar series: " + text);
@@ -170,7 +170,7 @@ public sealed partial class Bingo90
     /// Calls the prize and writes what each of its <paramref name="winners"/> wins on the winners panel: the prize
     /// divided among them, or the club's caption for it. Returns the share; any other prize number has none.
     /// </summary>
-    private float PrizeShare(int prize, int winners)
+    private decimal PrizeShare(int prize, int winners)
     {
         if (Won(prize) is not { } w)
         {
@@ -186,11 +186,11 @@ public sealed partial class Bingo90
     }
 
     /// <summary>What each of <paramref name="winners"/> wins of a prize; any other prize number has nothing.</summary>
-    private float ShareOf(int prize, int winners) =>
+    private decimal ShareOf(int prize, int winners) =>
         Won(prize) is { } w ? (winners > 0 ? w.Value / winners : w.Value) : 0;
 
     /// <summary>A prize's value, its caption and its call.</summary>
-    private (float Value, string Caption, Action Call)? Won(int prize) => prize switch
+    private (decimal Value, string Caption, Action Call)? Won(int prize) => prize switch
     {
         0 => (vQuadra, fantasia.p1, snds.playQuadra),
         1 => (vLinha, fantasia.p2, snds.playLinha),

@@ -175,7 +175,7 @@ public sealed partial class Bingo90
         {
             return;
         }
-        txtBet.Text = Currency((float)(price * listaCartelas.Count));
+        txtBet.Text = Currency(price * listaCartelas.Count);
         // The winnings beside the bet, in the same money format.
         txtGanho.Text = Currency(ganho);
         foreach (var label in (ReadOnlySpan<Label>)[txtBet, txtGanho])

@@ -29,10 +29,10 @@ public sealed partial class Bingo90
 
     /// <summary>Card price as received.</summary>
     public string preco { get; set; } = "";
-    public float vLinha { get; set; }
-    public float vBingo { get; set; }
-    public float vAcumulado { get; set; }
-    public float vQuadra { get; set; }
+    public decimal vLinha { get; set; }
+    public decimal vBingo { get; set; }
+    public decimal vAcumulado { get; set; }
+    public decimal vQuadra { get; set; }
     public string vrQuadra { get; set; } = "";
     public string vrLinha { get; set; } = "";
     public string vrBingo { get; set; } = "";
@@ -198,7 +198,7 @@ public sealed partial class Bingo90
     {
         if (reply.Discount is { } d)
         {
-            discount.setValue((float)d.Percent, Translator.MinimumBuy().Replace("%c", d.MinimumPurchase, StringComparison.Ordinal));
+            discount.setValue(d.Percent, Translator.MinimumBuy().Replace("%c", d.MinimumPurchase, StringComparison.Ordinal));
         }
         ApplyCaptions(reply.Captions);
         disableButtons(true);
@@ -274,7 +274,7 @@ public sealed partial class Bingo90
         // The quadra's value is kept whatever the game type; a quadra field that is not a number leaves it.
         if (reply.Prizes.Quadra is { } quadra)
         {
-            vQuadra = (float)quadra;
+            vQuadra = quadra;
         }
     }
 
@@ -356,22 +356,22 @@ public sealed partial class Bingo90
         {
             if (linha > 0)
             {
-                vLinha = (float)linha;
+                vLinha = linha;
                 vrLinha = Currency(vLinha);
             }
             if (tipoJogo == 1 && prizes.Quadra is { } quadra && quadra > 0)
             {
-                vQuadra = (float)quadra;
+                vQuadra = quadra;
                 vrQuadra = Currency(vQuadra);
             }
         }
         vrBingo = "";
         if (prizes.Bingo > 0)
         {
-            vBingo = (float)prizes.Bingo;
+            vBingo = prizes.Bingo;
             vrBingo = Currency(vBingo);
         }
-        vAcumulado = (float)prizes.Jackpot;
+        vAcumulado = prizes.Jackpot;
         valorAcumulado = Currency(vAcumulado);
         valorAcumulado0 = prizes.JackpotLimitText;
         acuMax = prizes.JackpotLimit;
@@ -390,7 +390,7 @@ public sealed partial class Bingo90
         txtMax.Text = valorAcumulado0;
         if (WireText.TryDecimal(preco, out var price))
         {
-            txtValor.Text = Currency((float)price);
+            txtValor.Text = Currency(price);
         }
     }
 
@@ -585,7 +585,7 @@ public sealed partial class Bingo90
     /// <summary>The common query of an authenticated request, with the remembered reseller.</summary>
     private string ClubQuery() => QueryString.Build(Config, Context.Settings.GetString("revenda"), Translator.lng);
 
-    private string Currency(float value) => Context.toCurrency(value);
+    private string Currency(decimal value) => Context.toCurrency(value);
 
     /// <summary>The server's time as the last-rounds list stamps a round: day/month/year hour:minute, no leading zeros.</summary>
     private static string DrawStamp(DateTime now) => now.ToString("d/M/yyyy H:m", CultureInfo.InvariantCulture);

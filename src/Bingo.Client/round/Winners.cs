@@ -177,7 +177,7 @@ public sealed partial class Bingo90
     }
 
     /// <summary>The club's winners of a prize: into the round's status code and last-rounds entry, the player credited for their own cards.</summary>
-    private void TakeClubWinners(int prize, IReadOnlyList<RoundWinner> cards, float share)
+    private void TakeClubWinners(int prize, IReadOnlyList<RoundWinner> cards, decimal share)
     {
         foreach (var card in cards)
         {

@@ -136,7 +136,7 @@ public static class PrizeRules
     /// </summary>
     public static PlaybackSchedule Schedule(DrawDecision decision, decimal ballSeconds, ClientPlayback playback)
     {
-        var perBall = (double)ballSeconds;
+        var perBall = decimal.ToDouble(ballSeconds);
         var (next, at) = (1, playback.LeadSeconds);
         var shown = new List<TimeSpan>(decision.Awards.Count);
         foreach (var award in decision.Awards)

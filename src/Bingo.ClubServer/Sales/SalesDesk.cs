@@ -170,10 +170,10 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
             connection.Scalar("SELECT id FROM accounts WHERE id = @id" + database.ForUpdate + ";", transaction, ("@id", account.Id));
             var saleId = connection.Scalar(
                 """
-                SELECT id FROM sales WHERE account_id = @account AND recorded = 0 AND advance = 0 AND abs(list_cents - @cents) < 0.5
+                SELECT id FROM sales WHERE account_id = @account AND recorded = 0 AND advance = 0 AND list_cents = @cents
                 ORDER BY id DESC LIMIT 1;
                 """,
-                transaction, ("@account", account.Id), ("@cents", (double)(value * 100m)));
+                transaction, ("@account", account.Id), ("@cents", Wire.ToCents(value)));
             if (saleId is not long id)
             {
                 return (Refusal.NothingToRecord, 0L);

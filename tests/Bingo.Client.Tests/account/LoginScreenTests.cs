@@ -230,7 +230,7 @@ public sealed class LoginScreenTests
         Assert.True(club.Game.Config.logado);
         Assert.False(login.credScreen.IsShown);
         Assert.False(club.Game.menuFrame.IsShown);
-        Assert.Equal(club.Game.Context.toCurrency(100f), club.Game.txtCred.Text);
+        Assert.Equal(club.Game.Context.toCurrency(100m), club.Game.txtCred.Text);
         Assert.Equal(0, club.Client.Settings.GetInt("salvouLogin", 1));
     }
 

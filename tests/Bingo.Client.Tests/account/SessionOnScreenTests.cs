@@ -45,7 +45,7 @@ public sealed class SessionOnScreenTests
         Assert.Contains(input.Canvas.TextStrings, t => t == ScriptedClub.User);
         Assert.False(game.txtLoginHint.IsShown);
         Assert.True(game.txtCred.IsShown);
-        Assert.Equal(game.Context.toCurrency(100f), game.txtCred.Text);
+        Assert.Equal(game.Context.toCurrency(100m), game.txtCred.Text);
     }
 
     [Theory]

@@ -29,9 +29,9 @@ public sealed class SessionTests
         Assert.Equal(pix, Game.Config.pixEnabled);
         Assert.Equal(pix, Game.pixButton.Active);
         Assert.Equal("7", Game.Config.idJogador);
-        Assert.Equal(100f, Game.Config.Creditos);
-        Assert.Equal(100f, Game.Creditos);
-        Assert.Equal(Game.Context.toCurrency(100f), Game.txtCred.Text);
+        Assert.Equal(100m, Game.Config.Creditos);
+        Assert.Equal(100m, Game.Creditos);
+        Assert.Equal(Game.Context.toCurrency(100m), Game.txtCred.Text);
         Assert.Equal("principal", Game.currentState);
         Assert.Equal("Rede", Game.nomerede);
         Assert.Equal(["a", "b"], Game.regras);
@@ -83,7 +83,7 @@ public sealed class SessionTests
         Assert.True(Game.loginFalhou);
         Assert.Equal(Game.Translator.getOtherLoginError(), club.App.MsgBox.txtMsg.Text);
         Assert.Equal("", Game.Config.idJogador);
-        Assert.Equal(0f, Game.Creditos);
+        Assert.Equal(0m, Game.Creditos);
         Assert.Equal("", Game.txtCred.Text);
         Assert.False(Game.Config.pixEnabled);
         Assert.All(Game.btnsLogado, b => Assert.False(b.Interactable));
@@ -138,13 +138,13 @@ public sealed class SessionTests
     }
 
     [Theory]
-    [InlineData("""{"result":0,"data":{"saldo":"12.5"}}""", 12.5f, null)]
-    [InlineData("""{"result":3}""", 100f, "erro: 3")]
-    [InlineData("""{"result":0,"data":{}}""", 100f, "resposta invalida getUserInfo.php")]
-    [InlineData("saldo: 12", 100f, "resposta invalida getUserInfo.php")]
-    [InlineData("""{"result":0,"data":{"saldo":"79228162514264337593543950335"}}""", 100f, "saldo fora da faixa")]
-    [InlineData("""{"result":0,"data":{"saldo":"\uDC00"}}""", 100f, "resposta invalida getUserInfo.php")]
-    public void The_balance_refresh_shows_the_balance_or_keeps_the_last_one(string reply, float balance, string? logLine)
+    [InlineData("""{"result":0,"data":{"saldo":"12.5"}}""", 12.5, null)]
+    [InlineData("""{"result":3}""", 100, "erro: 3")]
+    [InlineData("""{"result":0,"data":{}}""", 100, "resposta invalida getUserInfo.php")]
+    [InlineData("saldo: 12", 100, "resposta invalida getUserInfo.php")]
+    [InlineData("""{"result":0,"data":{"saldo":"79228162514264337593543950335"}}""", 100, "saldo fora da faixa")]
+    [InlineData("""{"result":0,"data":{"saldo":"\uDC00"}}""", 100, "resposta invalida getUserInfo.php")]
+    public void The_balance_refresh_shows_the_balance_or_keeps_the_last_one(string reply, decimal balance, string? logLine)
     {
         LogIn(ScriptedClub.Accepted);
         Game.semNet.Active = true;
@@ -183,7 +183,7 @@ public sealed class SessionTests
         club.Run(0.2);
 
         Assert.Equal(!drawing, Game.semNet.Active);
-        Assert.Equal(100f, Game.Creditos);
+        Assert.Equal(100m, Game.Creditos);
         Assert.Equal(databaseError, club.Log.Contains("Erro no banco de dados do servidor"));
     }
 
@@ -220,7 +220,7 @@ public sealed class SessionTests
         Game.logOff();
         club.Run(3);
 
-        Assert.Equal(0f, Game.Creditos);
+        Assert.Equal(0m, Game.Creditos);
         Assert.Equal("", Game.txtCred.Text);
     }
 
@@ -242,8 +242,8 @@ public sealed class SessionTests
         club.Client.Game.Frame(0.1, new InputFrame(default, false, Keys: [new KeyPress(Key.F2)]));
 
         Assert.False(Game.Config.logado);
-        Assert.Equal((0f, 0f, ""), (Game.Creditos, Game.Config.Creditos, Game.txtCred.Text));
-        Assert.Equal((0f, ""), (Game.ganho, Game.txtGanho.Text));
+        Assert.Equal((0m, 0m, ""), (Game.Creditos, Game.Config.Creditos, Game.txtCred.Text));
+        Assert.Equal((0m, ""), (Game.ganho, Game.txtGanho.Text));
         Assert.All(Game.btnsLogado, b => Assert.False(b.Interactable));
         Assert.Equal("-", Game.txtHoraProxima.Text);
         Assert.Equal(("", ""), (Game.txtMsg.Text, Game.txtBet.Text));

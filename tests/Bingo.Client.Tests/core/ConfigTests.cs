@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bingo.Engine.Fakes;
 
 namespace Bingo.Client.Tests.core;
@@ -51,18 +52,24 @@ public sealed class ConfigTests
     }
 
     [Theory]
-    [InlineData(12.5f, 0, "12,50")]
-    [InlineData(1234.5f, 0, "1.234,50")]
-    [InlineData(12.5f, 1, "12.500")]
-    [InlineData(12.5f, 2, "12.50")]
-    [InlineData(1234.5f, 2, "1,234.50")]
+    [InlineData("12.5", 0, "12,50")]
+    [InlineData("1234.5", 0, "1.234,50")]
+    [InlineData("12.5", 1, "12.500")]
+    [InlineData("12.5", 2, "12.50")]
+    [InlineData("1234.5", 2, "1,234.50")]
+    // Past seven digits every cent still shows.
+    [InlineData("123456.78", 0, "123.456,78")]
+    [InlineData("123456.78", 1, "123.456.780")]
+    [InlineData("123456.78", 2, "123,456.78")]
+    [InlineData("999999999999.99", 0, "999.999.999.999,99")]
+    [InlineData("999999999999.99", 1, "999.999.999.999.990")]
     // The widest amount a reply may carry formats in every currency, a guaraní one a thousand times larger.
-    [InlineData(1e12f, 0, "1.000.000.000.000,00")]
-    [InlineData(1e12f, 1, "1.000.000.000.000.000")]
-    [InlineData(1e12f, 2, "1,000,000,000,000.00")]
-    public void toCurrency_formats_in_the_club_culture_without_the_symbol(float value, int cfgMoeda, string digits)
+    [InlineData("1000000000000", 0, "1.000.000.000.000,00")]
+    [InlineData("1000000000000", 1, "1.000.000.000.000.000")]
+    [InlineData("1000000000000", 2, "1,000,000,000,000.00")]
+    public void toCurrency_formats_in_the_club_culture_without_the_symbol(string value, int cfgMoeda, string digits)
     {
-        var text = new Money(new RecordingLog()).toCurrency(value, cfgMoeda);
+        var text = new Money(new RecordingLog()).toCurrency(decimal.Parse(value, CultureInfo.InvariantCulture), cfgMoeda);
         Assert.Equal(digits, text.Trim().Replace("\u00a0", "", StringComparison.Ordinal));
         Assert.DoesNotContain("R$", text, StringComparison.Ordinal);
         Assert.DoesNotContain("Gs.", text, StringComparison.Ordinal);
@@ -74,8 +81,8 @@ public sealed class ConfigTests
     {
         var log = new RecordingLog();
         var money = new Money(log);
-        Assert.Equal(money.toCurrency(3.5f, 0), money.toCurrency(3.5f, 7));
-        Assert.Equal(money.toCurrency(1f, 0), money.toCurrency(1f, -1));
+        Assert.Equal(money.toCurrency(3.5m, 0), money.toCurrency(3.5m, 7));
+        Assert.Equal(money.toCurrency(1m, 0), money.toCurrency(1m, -1));
         Assert.Single(log.Lines, l => l.Contains("cfgMoeda", StringComparison.Ordinal));
     }
 }

@@ -155,7 +155,7 @@ public sealed class ReplayTests
             prizes.Select(p => (p.Prize, p.Card, p.Value, p.Prize == 3 ? p.Jackpot : "")));
         Assert.Equal(Mine, view.numeros);
         Assert.Empty(game.ultimas);
-        Assert.Equal(0f, game.ganho);
+        Assert.Equal(0m, game.ganho);
         // No poll and no request for the club's winners while the replay ran; the reset polls at once.
         Assert.Single(replay.Scripted.Requests, r => r.Contains(CardsOfRoundScript, StringComparison.Ordinal));
         Assert.False(game.isReplay);
@@ -217,8 +217,8 @@ public sealed class ReplayTests
         replay.Until(() => game.doingSort, 2, "the replay's draw never started");
 
         Assert.Equal("", game.txtPremios[label].Text);
-        float[] values = [game.vQuadra, game.vLinha, game.vBingo];
-        Assert.Equal(0f, values[label]);
+        decimal[] values = [game.vQuadra, game.vLinha, game.vBingo];
+        Assert.Equal(0m, values[label]);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class ReportScreenTests
     private scrApura Audit => club.Game.apuracao;
     private scrRelogio Reading => club.Game.relogio;
 
-    private string Money(float value) => club.Game.Context.toCurrency(value);
+    private string Money(decimal value) => club.Game.Context.toCurrency(value);
 
     private Label[] Amounts => [Audit.txtApostas, Audit.txtPago, Audit.txtLucro, Audit.txtRakeback, Audit.txtLucroLiquido];
 
@@ -32,7 +32,7 @@ public sealed class ReportScreenTests
 
         Assert.StartsWith(ScriptedClub.ClubServer + "rotinas_987/apuracaoclient.php?di=2024-03-01&df=2024-03-31&us=7&v=6.76&un=demo&pw=",
             Assert.Single(club.Requests("apuracaoclient")), StringComparison.Ordinal);
-        Assert.Equal([Money(6f), Money(12.5f), Money(-6.5f), Money(0.6f), Money(-7.1f)], Amounts.Select(l => l.Text));
+        Assert.Equal([Money(6m), Money(12.5m), Money(-6.5m), Money(0.6m), Money(-7.1m)], Amounts.Select(l => l.Text));
         Assert.Equal("3", Audit.txtCartelas.Text);
         Assert.Equal(ScreenState.Apuracao, club.Game.currentState);
     }
@@ -54,14 +54,14 @@ public sealed class ReportScreenTests
         club.OpenFromOptions(club.Game.menuApura);
         foreach (var label in Amounts)
         {
-            label.Text = Money(9f);
+            label.Text = Money(9m);
         }
         Audit.txtCartelas.Text = "antes";
         Audit.onEnd();
 
         AskAudit(reply);
 
-        Assert.Equal(amounts.Select(a => Money(float.Parse(a, System.Globalization.CultureInfo.InvariantCulture))), Amounts.Select(l => l.Text));
+        Assert.Equal(amounts.Select(a => Money(decimal.Parse(a, System.Globalization.CultureInfo.InvariantCulture))), Amounts.Select(l => l.Text));
         Assert.Equal(cards, Audit.txtCartelas.Text);
     }
 

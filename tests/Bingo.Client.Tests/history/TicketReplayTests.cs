@@ -113,7 +113,7 @@ public sealed class TicketReplayTests
         Assert.Equal([5001, 5002], game.mySeries);
         Assert.Equal(2, game.listaCartelas.Count);
         // The replayed round's card price and jackpot, never those of the round followed before.
-        Assert.Equal((game.Context.toCurrency(0.5f), game.Context.toCurrency(1000)), (game.txtValor.Text, game.txtAcumulado.Text));
+        Assert.Equal((game.Context.toCurrency(0.5m), game.Context.toCurrency(1000)), (game.txtValor.Text, game.txtAcumulado.Text));
 
         var polls = club.Requests("proximaRodada").Count;
         Until(club, () => !game.isReplay, 400, "the replay never ended");

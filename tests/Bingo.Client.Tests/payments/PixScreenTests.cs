@@ -120,7 +120,7 @@ public sealed class PixScreenTests
 
         club.Http.Reply("getUserInfo.php", MoneyClub.Balance("120.00"));
         club.Run(5);
-        Assert.Equal(club.Game.Context.toCurrency(120f), club.Game.txtCred.Text);
+        Assert.Equal(club.Game.Context.toCurrency(120m), club.Game.txtCred.Text);
         Assert.Equal("R$ 120,00", club.Pix.txtCobrar.Text.Replace('\u00a0', ' '));
         var risen = club.Requests("getUserInfo").Count;
         club.Run(30);
@@ -263,7 +263,7 @@ public sealed class PixScreenTests
 
         Assert.Equal("Operação Concluída com sucesso!", club.Pix.txtStatus2.Text);
         Assert.Equal(before + 1, club.Requests("getUserInfo").Count);
-        Assert.Equal(club.Game.Context.toCurrency(0f), club.Game.txtCred.Text);
+        Assert.Equal(club.Game.Context.toCurrency(0m), club.Game.txtCred.Text);
         club.Run(4.5);
         Assert.True(club.Pix.pixUI.IsShown);
         Assert.Equal("R$ 0,00", club.Pix.txtCobrar.Text.Replace('\u00a0', ' '));
@@ -282,7 +282,7 @@ public sealed class PixScreenTests
 
         Assert.All(PayoutControls(club.Pix), w => Assert.True(w.Interactable));
         Assert.Equal("Por Favor!, preencha os dados e clique em Confirmar...", club.Pix.txtStatus2.Text);
-        Assert.Equal(club.Game.Context.toCurrency(100f), club.Game.txtCred.Text);
+        Assert.Equal(club.Game.Context.toCurrency(100m), club.Game.txtCred.Text);
     }
 
     [Theory]
@@ -353,7 +353,7 @@ public sealed class PixScreenTests
         ticket.geraQR();
 
         Assert.True(ticket.Screen.IsShown);
-        Assert.Equal("Valor: " + club.Game.Context.toCurrency(100f), ticket.itens[0].Text);
+        Assert.Equal("Valor: " + club.Game.Context.toCurrency(100m), ticket.itens[0].Text);
         Assert.StartsWith("Data/Hora: ", ticket.itens[1].Text, StringComparison.Ordinal);
         Assert.Equal("ID: demo - demo", ticket.itens[2].Text);
         Assert.Matches("^BID: [0-9]+$", first);
@@ -363,8 +363,8 @@ public sealed class PixScreenTests
 
         club.Click(ticket.btResgata);
         Assert.False(ticket.Screen.IsShown);
-        Assert.Equal(100f, club.Game.Config.Creditos);
-        Assert.Equal(club.Game.Context.toCurrency(100f), club.Game.txtCred.Text);
+        Assert.Equal(100m, club.Game.Config.Creditos);
+        Assert.Equal(club.Game.Context.toCurrency(100m), club.Game.txtCred.Text);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class StatementTests
 
     private IEnumerable<string[]> Rows() => Screen.lstMovimento.Select(r => new[] { r.txtItem1.Text, r.txtItem2.Text, r.txtItem3.Text });
 
-    private string Money(float value) => club.Game.Context.toCurrency(value);
+    private string Money(decimal value) => club.Game.Context.toCurrency(value);
 
     public static TheoryData<string, string[]> Replies => new()
     {
@@ -54,8 +54,8 @@ public sealed class StatementTests
 
         Assert.Equal([0, 1, 2], Screen.lstMovimento.Select(r => r.itemID));
         Assert.Equal([Movimentacao.EvenBand, Movimentacao.OddBand, Movimentacao.EvenBand], Screen.lstMovimento.Select(r => r.bGround.Fill));
-        Assert.Equal(["04/03/2024 23:30", "Compra", Money(-6f)], Rows().First());
-        Assert.Equal(Money(12.5f), Rows().ElementAt(1)[2]);
+        Assert.Equal(["04/03/2024 23:30", "Compra", Money(-6m)], Rows().First());
+        Assert.Equal(Money(12.5m), Rows().ElementAt(1)[2]);
         Assert.True(Screen.lstMovimento[2].Node.Y > Screen.lstMovimento[1].Node.Y);
     }
 

@@ -26,7 +26,7 @@ public sealed class PurchaseTests
 
     private List<string> Requests(string script) => [.. Http.Requests.Where(r => r.Contains(script, StringComparison.Ordinal))];
 
-    private void Announce(string price = "0.50", float balance = 100)
+    private void Announce(string price = "0.50", decimal balance = 100)
     {
         round.Poll(Countdown((2, price)));
         Game.Creditos = balance;
@@ -47,13 +47,13 @@ public sealed class PurchaseTests
     }
 
     [Theory]
-    [InlineData("0.50", 25.00f, 50, "25")]
-    [InlineData("0.50", 24.99f, 50, null)]
-    [InlineData("0.50", 1.49f, 3, null)]
-    [InlineData("0.50", 1.50f, 3, "1.5")]
-    [InlineData("0.30", 0.90f, 3, "0.9")]
-    [InlineData("1.25", 1.25f, 1, "1.25")]
-    public void The_sale_goes_when_the_balance_at_opening_covers_price_times_quantity(string price, float balance, int quantity, string? sentTotal)
+    [InlineData("0.50", 25.00, 50, "25.00")]
+    [InlineData("0.50", 24.99, 50, null)]
+    [InlineData("0.50", 1.49, 3, null)]
+    [InlineData("0.50", 1.50, 3, "1.50")]
+    [InlineData("0.30", 0.90, 3, "0.90")]
+    [InlineData("1.25", 1.25, 1, "1.25")]
+    public void The_sale_goes_when_the_balance_at_opening_covers_price_times_quantity(string price, decimal balance, int quantity, string? sentTotal)
     {
         Announce(price, balance);
         Http.Reply(SaleScript, "NO|1");
@@ -110,17 +110,17 @@ public sealed class PurchaseTests
         Buy(3);
         round.Client.Run(0.5);
 
-        Assert.Equal(Game.Context.toCurrency(98.50f), Game.txtCred.Text);
+        Assert.Equal(Game.Context.toCurrency(98.50m), Game.txtCred.Text);
         // The balance itself waits for the next refresh.
         Assert.Equal(100, Game.Creditos);
         Assert.Equal(("K3Y", "Ana", "5551234"), (Game.chave, Game.prtNome, Game.prtFone));
         Assert.Equal([9001, 9002, 9003], Game.ListaOnline.Select(v => v.serie));
         Assert.All(Game.ListaOnline, v => Assert.True(v.Node.IsShown));
-        Assert.Equal(Game.Context.toCurrency(0.50f * 4), Game.txtBet.Text);
+        Assert.Equal(Game.Context.toCurrency(0.50m * 4), Game.txtBet.Text);
         var cards = Assert.Single(Requests(RoundClient.CardsScript));
         Assert.Contains("&rod=77&", cards, StringComparison.Ordinal);
         var movement = Assert.Single(Requests(MovementScript));
-        Assert.StartsWith("https://clube.test/rotinas_987/insereMovto.php?id=7&vr=1.5&nome=&fone=&v=6.76&un=demo&pw=", movement, StringComparison.Ordinal);
+        Assert.StartsWith("https://clube.test/rotinas_987/insereMovto.php?id=7&vr=1.50&nome=&fone=&v=6.76&un=demo&pw=", movement, StringComparison.Ordinal);
         Assert.True(Http.Requests.ToList().IndexOf(Requests(SaleScript)[0]) < Http.Requests.ToList().IndexOf(movement));
         Assert.True(Msg.IsShown);
         Assert.Same(Msg.icons[0], Msg.icon.Sprite);
@@ -265,12 +265,12 @@ public sealed class PurchaseTests
         Assert.True(Screen.txtMsg.IsShown);
         Screen.cancelaCompra();
 
-        Game.Creditos = 0.25f;
+        Game.Creditos = 0.25m;
         Open();
 
         Assert.Equal((1, "1"), (Screen.qnt, Screen.txtQnt.Text));
         Assert.True(Screen.txtMsg.IsShown);
-        Assert.Equal(0.25f, Screen.saldo);
+        Assert.Equal(0.25m, Screen.saldo);
     }
 
     [Fact]
@@ -299,7 +299,7 @@ public sealed class PurchaseTests
 
         input.Click(Game.btComprar);
         Assert.True(Screen.Screen.IsShown);
-        Assert.Equal(Money(0.50f), Screen.txtTotal.Text);
+        Assert.Equal(Money(0.50m), Screen.txtTotal.Text);
 
         input.Click(Screen.btQuick[^1]);
         Assert.Equal(("50", true), (Screen.txtQnt.Text, Screen.txtMsg.IsShown));
@@ -308,7 +308,7 @@ public sealed class PurchaseTests
         Assert.Equal("50", Screen.txtQnt.Text);
         input.Click(Screen.btMenos);
         Assert.Equal("49", Screen.txtQnt.Text);
-        Assert.Equal(Money(24.50f), Screen.txtTotal.Text);
+        Assert.Equal(Money(24.50m), Screen.txtTotal.Text);
         input.Click(Screen.btQuick[1]);
         Assert.Equal(("5", false), (Screen.txtQnt.Text, Screen.txtMsg.IsShown));
         input.Click(Screen.btQuick[0]);
@@ -320,16 +320,16 @@ public sealed class PurchaseTests
         input.Press(Key.Backspace);
         Assert.Equal("", Screen.txtTotal.Text);
         input.Type("17");
-        Assert.Equal(Money(8.50f), Screen.txtTotal.Text);
-        Assert.Contains(Money(8.50f).Trim(), input.Canvas.TextStrings);
+        Assert.Equal(Money(8.50m), Screen.txtTotal.Text);
+        Assert.Contains(Money(8.50m).Trim(), input.Canvas.TextStrings);
         input.Press(Key.Backspace);
-        Assert.Equal(Money(0.50f), Screen.txtTotal.Text);
+        Assert.Equal(Money(0.50m), Screen.txtTotal.Text);
         input.Press(Key.Backspace);
         input.Type("7");
-        Assert.Equal(Money(3.50f), Screen.txtTotal.Text);
+        Assert.Equal(Money(3.50m), Screen.txtTotal.Text);
         input.Click(Screen.btComprar);
         round.Client.Run(0.3);
-        Assert.Contains("qtd=7&usr=7&rod=77&vlr=3.5&", Assert.Single(Requests(SaleScript)), StringComparison.Ordinal);
+        Assert.Contains("qtd=7&usr=7&rod=77&vlr=3.50&", Assert.Single(Requests(SaleScript)), StringComparison.Ordinal);
 
         input.Click(Msg.defaultButton);
         input.Click(Game.btComprar);
@@ -342,5 +342,5 @@ public sealed class PurchaseTests
     }
 
     /// <summary>Money as the purchase screen writes it.</summary>
-    private string Money(float value) => Screen.toCurrency(value);
+    private string Money(decimal value) => Screen.toCurrency(value);
 }

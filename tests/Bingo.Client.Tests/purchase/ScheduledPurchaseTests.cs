@@ -74,7 +74,7 @@ public sealed class ScheduledPurchaseTests
         string[][] prizes = [["5,00", "10,00", "30,00"], ["Quadra", "Linha", "1.234,50"], ["Quadra", "Linha", "Bingo"], ["MOTO", "TV", "CASA"], ["5,00", "10,00", "30,00"]];
         Assert.Equal(prizes, rows.Select(r => new[] { r.txtPremio1.Text.Trim(), r.txtPremio2.Text.Trim(), r.txtPremio3.Text.Trim() }));
         // A word or a round without a date keeps the price of the nearest round before it; none yet is 0.
-        Assert.Equal([0f, 0.40f, 0.40f, 0.50f, 0.75f], rows.Select(r => r.ValorFloat));
+        Assert.Equal([0m, 0.40m, 0.40m, 0.50m, 0.75m], rows.Select(r => r.ValorFloat));
         Assert.Equal(["", "Desconto de 10% comprando a partir de 5 cartelas", "", "", ""], rows.Select(r => r.txtInfo.Text));
         Assert.All(rows, r => Assert.True(r.Node.IsShown));
         Assert.Equal([true, false, false, false, false], rows.Select(r => r.Selected));
@@ -140,12 +140,12 @@ public sealed class ScheduledPurchaseTests
         BuyFromPurchaseScreen(5);
 
         var sale = Assert.Single(Requests(SaleScript));
-        Assert.StartsWith("https://clube.test/rotinas_987/vendeCartelaProgramada.php?qtd=5&usr=7&rod=39&vlr=2.5&nome=&fone=&v=6.76&un=demo&pw=", sale, StringComparison.Ordinal);
+        Assert.StartsWith("https://clube.test/rotinas_987/vendeCartelaProgramada.php?qtd=5&usr=7&rod=39&vlr=2.50&nome=&fone=&v=6.76&un=demo&pw=", sale, StringComparison.Ordinal);
         Assert.Matches("&req=[0-9a-f]{32}$", sale);
-        Assert.Contains(round.Log, l => l.Contains("Comprar 5 cartelas por 2.5 para a rodada 39 programada", StringComparison.Ordinal));
+        Assert.Contains(round.Log, l => l.Contains("Comprar 5 cartelas por 2.50 para a rodada 39 programada", StringComparison.Ordinal));
         // Unlike the announced round's sale, the scheduled one keeps the club's balance at once.
-        Assert.Equal((97.75f, 97.75f), (Game.Creditos, Game.Config.Creditos));
-        Assert.Equal(Game.Context.toCurrency(97.75f), Game.txtCred.Text);
+        Assert.Equal((97.75m, 97.75m), (Game.Creditos, Game.Config.Creditos));
+        Assert.Equal(Game.Context.toCurrency(97.75m), Game.txtCred.Text);
         Assert.Equal(("K3Y", "Ana", "5551234"), (Game.chave, Game.prtNome, Game.prtFone));
         Assert.True(Msg.IsShown);
         Assert.Same(Msg.icons[0], Msg.icon.Sprite);
@@ -185,7 +185,7 @@ public sealed class ScheduledPurchaseTests
         Assert.True(Msg.IsShown);
         Assert.Same(Msg.icons[1], Msg.icon.Sprite);
         Assert.Equal("Desculpe Ocorreu um Erro durante a compra de Cartelas.\nTente Novamente\nCod:(" + code + ")", Msg.txtMsg.Text);
-        Assert.Equal((100f, 0f), (Game.Creditos, Game.Config.Creditos));
+        Assert.Equal((100m, 0m), (Game.Creditos, Game.Config.Creditos));
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public sealed class ScheduledPurchaseTests
         input.Click(List.btComprar);
         BuyFromPurchaseScreen(1);
 
-        Assert.Equal(("antes", 100f), (Game.txtCred.Text, Game.Creditos));
+        Assert.Equal(("antes", 100m), (Game.txtCred.Text, Game.Creditos));
         Assert.Contains(round.Log, l => l.Contains("resposta invalida vendeCartelaProgramada.php: campo 4 nao e numero", StringComparison.Ordinal));
         Assert.Same(Msg.icons[0], Msg.icon.Sprite);
     }
@@ -227,7 +227,7 @@ public sealed class ScheduledPurchaseTests
         Assert.Same(Msg.icons[1], Msg.icon.Sprite);
         Assert.Equal(notConfirmed[language], Msg.txtMsg.Text);
         Assert.Equal(balanceAsks + 1, Requests("getUserInfo.php").Count);
-        Assert.Equal(100f, Game.Creditos);
+        Assert.Equal(100m, Game.Creditos);
 
         input.Click(Msg.defaultButton);
         Open(Record(12));

@@ -45,9 +45,9 @@ public sealed class SpecialRoundsTests
 
     [Theory]
     [InlineData(0, "", false, "0%")]
-    [InlineData(12.5f, "Comprando no mínimo 10 Cartelas", true, "12.5%")]
+    [InlineData(12.5, "Comprando no mínimo 10 Cartelas", true, "12.5%")]
     [InlineData(-3, "x", false, "-3%")]
-    public void The_discount_badge_shows_only_a_discount_above_zero(float value, string minimum, bool shown, string percent)
+    public void The_discount_badge_shows_only_a_discount_above_zero(decimal value, string minimum, bool shown, string percent)
     {
         Game.discount.setValue(value, minimum);
 

@@ -134,7 +134,7 @@ public sealed class CatchUpTests
 
         draw.Until(() => game.winners is not null, 2, "the club's record never came");
         draw.Client.Run(0.1);
-        Assert.Equal(5 + (10f / 2), game.ganho, 4);
+        Assert.Equal(5 + (10m / 2), game.ganho, 4);
         Assert.Equal(draw.Round.Money(10), game.txtGanho.Text);
         Assert.True(game.trofeus.trofeus[0].IsShown && game.trofeus.trofeus[1].IsShown);
         Assert.False(game.trofeus.trofeus[2].IsShown);

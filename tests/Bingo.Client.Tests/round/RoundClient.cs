@@ -37,5 +37,5 @@ internal sealed class RoundClient
         Client.Game.Frame(0.01);
     }
 
-    public string Money(decimal value) => Game.Context.toCurrency((float)value);
+    public string Money(decimal value) => Game.Context.toCurrency(value);
 }

@@ -346,7 +346,7 @@ public sealed class RoundCycleTests
         Assert.Equal(2.5f, Game.tempoBola);
         Assert.Equal(["12;1", "5;2", "90;3"], Game.jogadaRodada);
         Assert.Equal(3, Game.cards.Count);
-        Assert.Equal(5f, Game.vQuadra);
+        Assert.Equal(5m, Game.vQuadra);
         Assert.Empty(Game.playersCards);
         Assert.Equal((0, 1), (round.Requests(RoundClient.PollScript), round.Requests(DrawClient.VerifyScript)));
 

@@ -57,7 +57,7 @@ public sealed class WinnersTests
 
         draw.UntilWinners();
         Assert.Equal(draw.Round.Money(5m / 3), game.winnerList.strPremio);
-        Assert.Equal(2 * (5f / 3), game.ganho, 4);
+        Assert.Equal(2 * (5m / 3), game.ganho, 4);
         Assert.Equal(draw.Round.Money((decimal)(2 * (5f / 3))), game.txtGanho.Text);
         Assert.True(game.trofeus.trofeus[0].IsShown);
         Assert.False(game.trofeus.trofeus[1].IsShown);
@@ -65,7 +65,7 @@ public sealed class WinnersTests
 
         draw.UntilWinnersClosed();
         draw.UntilWinners();
-        Assert.Equal(2 * (5f / 3) + 10, game.ganho, 4);
+        Assert.Equal(2 * (5m / 3) + 10, game.ganho, 4);
         Assert.True(game.trofeus.trofeus[1].IsShown);
 
         draw.UntilWinnersClosed();
@@ -74,7 +74,7 @@ public sealed class WinnersTests
         Assert.Equal(draw.Round.Money(1050), game.winnerList.strPremio);
         Assert.Equal(900, game.winnerList.oneCard.cartela!.serie);
         Assert.False(game.trofeus.trofeus[2].IsShown);
-        Assert.Equal(2 * (5f / 3) + 10, game.ganho, 4);
+        Assert.Equal(2 * (5m / 3) + 10, game.ganho, 4);
 
         var entry = Assert.Single(game.ultimas);
         Assert.Equal([("demo", "501"), ("demo", "502"), ("ana", "900")], entry.ganhador1);

@@ -100,7 +100,8 @@ public sealed record DrawReply(
             {
                 return ReplyProblem.OutOfRange(SecondsPerBallField);
             }
-            seconds = (float)s;
+            // Seconds, not money: the draw's pace is a float like every other time of the scene.
+            seconds = (float)decimal.ToDouble(s);
         }
         if ((ReplyBounds.Entries(f[DrawField], ',', DrawField) ?? ReplyBounds.Entries(cardList.Separators, CardsField)) is { } tooMany)
         {

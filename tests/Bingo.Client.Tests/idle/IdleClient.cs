@@ -50,7 +50,8 @@ internal sealed class IdleClient
     /// <summary>Frames of no game time until the fetches are over; the files they write take real time.</summary>
     public void UntilFetched()
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // Generous: it only stops a fetch that never ends from holding the run, on a machine however loaded.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         do
         {
             Client.Game.Frame(0);

@@ -195,7 +195,7 @@ public sealed partial class Bingo90
         rodadaAtual = round;
         if (record.Captions is { } captions)
         {
-            fantasia.Apply(captions);
+            TakeCaptions(captions, round);
         }
         txtRodada.Text = rodadaAtual;
         if (ofTicket)

@@ -343,13 +343,19 @@ public sealed partial class Bingo90
     {
         if (captions is { } c)
         {
-            fantasia.Apply(c);
-            captionsRound = roundId;
+            TakeCaptions(c, roundId);
         }
         else if (!keepForSameRound || captionsRound != roundId)
         {
             fantasia.isOn = false;
         }
+    }
+
+    /// <summary>The captions of round <paramref name="roundId"/> stand for its prizes.</summary>
+    private void TakeCaptions(PrizeCaptions captions, string roundId)
+    {
+        fantasia.Apply(captions);
+        captionsRound = roundId;
     }
 
     /// <summary>The fields both round replies share: prizes, cards sold, the round id, and their labels.</summary>

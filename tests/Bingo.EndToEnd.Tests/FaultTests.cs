@@ -242,12 +242,20 @@ public sealed class FaultTests(ITestOutputHelper output)
         run.Until(() => game.doingSort, 90, "the draw never started");
         var round = game.txtRodada.Text;
         run.Sync(run.Club.StopAsync().AsTask());
-        // The client holds the whole draw: it plays on, and the panel never covers it.
+        // The client holds the whole draw: it plays on, and the panel covers it only when the club's winners, which the
+        // draw needs, had not come before the club went down.
         var balls = game.curBallIndex;
-        run.For(20, () => Assert.False(game.semNet.IsShown, "the no-connection panel covered the draw"));
+        var winnersCame = false;
+        run.For(20, () =>
+        {
+            winnersCame |= game.qrInfo.Rodada == round;
+            Assert.False(game.semNet.IsShown && winnersCame, "the no-connection panel covered a draw whose winners had come");
+        });
         Assert.True(game.curBallIndex > balls || game.winnerList.Node.IsShown, "the draw stood still with the club down");
 
         run.Sync(run.Club.RestartAsync());
+        // Back, the club is asked again for winners that had not come, and the panel goes with its answer.
+        run.Until(() => !game.semNet.IsShown || !game.doingSort, WithinAPoll, "the no-connection panel stayed over the draw with the club back");
         run.Until(() => !game.doingSort, 240, "the draw never ended");
         run.Until(() => game.rodadaAtual.Length > 0 && game.txtRodada.Text != round && !game.semNet.IsShown, WithinAPoll + 5, "no round after the draw");
         run.Finish();

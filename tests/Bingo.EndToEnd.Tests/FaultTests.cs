@@ -144,7 +144,11 @@ public sealed class FaultTests(ITestOutputHelper output)
         return fault.NoReply ? "" : shown ? "; the no-connection panel showed" : "; the panel stayed down";
     }
 
-    /// <summary>The winners failing for the draw: the client's own analysis finds the club's winners, and the draw goes on.</summary>
+    /// <summary>
+    /// The winners failing for the draw: no reply shows the no-connection panel over the draw, a reply that does not read
+    /// does not; the winners panel shows those the client's own analysis finds, which are the club's, and the draw goes
+    /// on, the no-connection panel gone by itself once the club answers.
+    /// </summary>
     private static string Winners(Fault fault)
     {
         using var run = Case.Start(o => o.RoundIntervalSeconds = 25);
@@ -153,11 +157,13 @@ public sealed class FaultTests(ITestOutputHelper output)
         run.Club.Options.Faults.Set("getRoundInfo.php", fault.Rule);
         run.Until(() => game.doingSort, 60, "the draw never started");
         var round = game.txtRodada.Text;
+        var shown = false;
         run.Until(() =>
         {
-            Assert.False(game.semNet.IsShown, "the no-connection panel covered the draw");
+            shown |= game.semNet.IsShown;
             return game.winnerList.Node.IsShown;
         }, 60, "no winners at the first prize");
+        Assert.True(shown == fault.NoReply, shown ? "the no-connection panel showed for a reply that came" : "the no-connection panel never showed");
         var prize = Math.Min(game.prizeTo, 2);
         var shownCards = (game.winnerList.deleteOnClose.Count > 0
             ? game.winnerList.deleteOnClose.Select(c => c.cartela!.serie)
@@ -170,7 +176,7 @@ public sealed class FaultTests(ITestOutputHelper output)
         Assert.Equal(winners, shownCards);
         run.Until(() => !game.winnerList.Node.IsShown, 40, "the winners panel never closed");
         var balls = game.curBallIndex;
-        run.Until(() => game.curBallIndex > balls || !game.doingSort, 5, "the draw stopped after the winners");
+        run.Until(() => (game.curBallIndex > balls || !game.doingSort) && !game.semNet.IsShown, 5, "the draw stopped after the winners, or the no-connection panel stayed");
         run.Finish();
         return "";
     }
@@ -236,12 +242,20 @@ public sealed class FaultTests(ITestOutputHelper output)
         run.Until(() => game.doingSort, 90, "the draw never started");
         var round = game.txtRodada.Text;
         run.Sync(run.Club.StopAsync().AsTask());
-        // The client holds the whole draw: it plays on, and the panel never covers it.
+        // The client holds the whole draw: it plays on, and the panel covers it only when the club's winners, which the
+        // draw needs, had not come before the club went down.
         var balls = game.curBallIndex;
-        run.For(20, () => Assert.False(game.semNet.IsShown, "the no-connection panel covered the draw"));
+        var winnersCame = false;
+        run.For(20, () =>
+        {
+            winnersCame |= game.qrInfo.Rodada == round;
+            Assert.False(game.semNet.IsShown && winnersCame, "the no-connection panel covered a draw whose winners had come");
+        });
         Assert.True(game.curBallIndex > balls || game.winnerList.Node.IsShown, "the draw stood still with the club down");
 
         run.Sync(run.Club.RestartAsync());
+        // Back, the club is asked again for winners that had not come, and the panel goes with its answer.
+        run.Until(() => !game.semNet.IsShown || !game.doingSort, WithinAPoll, "the no-connection panel stayed over the draw with the club back");
         run.Until(() => !game.doingSort, 240, "the draw never ended");
         run.Until(() => game.rodadaAtual.Length > 0 && game.txtRodada.Text != round && !game.semNet.IsShown, WithinAPoll + 5, "no round after the draw");
         run.Finish();

@@ -81,10 +81,11 @@ public sealed class CredScreen : Behaviour
 
     protected override void Update(float deltaTime)
     {
-        // A field taken by the pointer or by Tab is the one the keypad fills next.
+        // A field taken by the pointer or by Tab is the one the keypad fills next, the first one too, which is the
+        // field being filled before any is taken: the keypad shows for it.
         for (var i = 0; i < txtBilhete.Count; i++)
         {
-            if (txtBilhete[i].IsFocused && txtId != i)
+            if (txtBilhete[i].IsFocused && (txtId != i || !numpad.Node.Active))
             {
                 setId(i);
             }
@@ -111,11 +112,13 @@ public sealed class CredScreen : Behaviour
         Node.Active = false;
     }
 
-    /// <summary>Hands the codes to the paper-ticket entry and closes.</summary>
+    /// <summary>Hands the codes to the paper-ticket entry and closes; short of what it needs, says what to type and stays.</summary>
     private void SendCode()
     {
-        mainGame.StartCards(txtBilhete[0].Text, txtBilhete[1].Text, txtBilhete[2].Text, false);
-        onConfirm();
+        if (mainGame.cardData.HandOn(txtBilhete[0].Text, txtBilhete[1].Text, txtBilhete[2].Text))
+        {
+            onConfirm();
+        }
     }
 
     public void traduz()

@@ -46,11 +46,18 @@ public sealed partial class Bingo90
         StartTask(nameof(doLogin), doLogin);
     }
 
-    /// <summary>The login of <paramref name="user"/> at the club of <paramref name="server"/>, with the digest of <see cref="Config.Pass"/>.</summary>
+    /// <summary>The login of <paramref name="user"/> at the club of <paramref name="server"/>, with the reseller typed and the language.</summary>
     private string LoginAddress(string server, string user, string reseller) =>
+        IdentifyAddress(server, user) + "&rv=" + QueryString.Encode(reseller) + "&lang=" + Translator.lng.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The silent login of a paper ticket's club: the remembered reseller only when there is one, and no language.</summary>
+    private string SilentLoginAddress(string server, string user, string reseller) =>
+        IdentifyAddress(server, user) + (reseller.Length > 0 ? "&rv=" + QueryString.Encode(reseller) : "");
+
+    /// <summary>Who logs in at the club of <paramref name="server"/>, with the digest of <see cref="Config.Pass"/>, the build and the device.</summary>
+    private string IdentifyAddress(string server, string user) =>
         server + ServerAccess.ScriptFolder + LoginScript + ".php?id=" + QueryString.Encode(user) + "&si=" + Config.finalPass
-        + "&v=" + QueryString.Encode(Config.AppVer) + "&did=" + QueryString.Encode(Config.DevID)
-        + "&rv=" + QueryString.Encode(reseller) + "&lang=" + Translator.lng.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        + "&v=" + QueryString.Encode(Config.AppVer) + "&did=" + QueryString.Encode(Config.DevID);
 
     private async Task doLogin(CancellationToken cancellation)
     {

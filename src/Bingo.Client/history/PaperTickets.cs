@@ -166,7 +166,7 @@ public sealed partial class Bingo90
             Config.User = account.Login;
             Config.Pass = account.Password;
             Config.finalPass = Config.SHA1(account.Password + Config.Pass_Salt);
-            var url = LoginAddress(dominio, account.Login, account.Reseller);
+            var url = SilentLoginAddress(dominio, account.Login, account.Reseller);
             var reply = await Context.Server.Get(url);
             if (!reply.Ok)
             {

@@ -6,7 +6,9 @@ namespace Bingo.Client;
 /// <summary>
 /// The replay of a past round, asked for by its number (or by a paper ticket of it): the club's record of the round is
 /// played by the round engine's own draw, the player's cards of that round marked and the prizes presented from the
-/// client's own analysis, as live. A replay shows the round's own prizes, card price and jackpot. While it
+/// client's own analysis, as live. A replay shows the round's own prizes, and a replay asked for by number its card
+/// price and jackpot too; a paper ticket's replay leaves those of the club's round on screen, as the ticket was paid
+/// at the sales point and the club's round is the one the player goes back to. While it
 /// is prepared and drawn (<see cref="isReplay"/>) the round cycle does not poll; after it the cycle polls at once and
 /// takes up a live round that started meanwhile where the club's clock has it.
 /// </summary>
@@ -107,7 +109,7 @@ public sealed partial class Bingo90
                 var record = ReplayReply.Parse(text);
                 if (record.Ok)
                 {
-                    ShowReplay(record.Value, round);
+                    ShowReplay(record.Value, round, ofTicket);
                     frAvisos.Active = false;
                     txtAvisos.Text = "";
                     frParticipantes.Active = true;
@@ -169,10 +171,11 @@ public sealed partial class Bingo90
 
     /// <summary>
     /// Lays the replayed round out as its draw reply would: its prizes, jackpot and limit, its round number, every card
-    /// of the round and its balls. A prize the round did not offer shows nothing, as live, never the value of a round
-    /// shown before.
+    /// of the round and its balls; a ticket's replay (<paramref name="ofTicket"/>) leaves the card price and jackpot
+    /// labels as they are. A prize the round did not offer shows nothing, as live, never the value of a round shown
+    /// before.
     /// </summary>
-    private void ShowReplay(ReplayReply record, string round)
+    private void ShowReplay(ReplayReply record, string round, bool ofTicket)
     {
         preReplay();
         marcaAguarde.Active = true;
@@ -192,10 +195,17 @@ public sealed partial class Bingo90
         rodadaAtual = round;
         if (record.Captions is { } captions)
         {
-            fantasia.Apply(captions);
+            TakeCaptions(captions, round);
         }
         txtRodada.Text = rodadaAtual;
-        ShowRoundLabels();
+        if (ofTicket)
+        {
+            ShowPrizeLabels();
+        }
+        else
+        {
+            ShowRoundLabels();
+        }
         isReplay = true;
         TakeRoundCards(record.Cards, record.BadCards, ReplayScript);
         jogadaRodada.Clear();

@@ -86,20 +86,33 @@ public sealed class RoundFromTexts : Behaviour
     /// </summary>
     public void InitRound()
     {
+        if (HandOn(clube.Text, code.Text, round_.Text))
+        {
+            Node.Active = false;
+        }
+    }
+
+    /// <summary>
+    /// A typed club, ticket code and round handed to the paper-ticket entry, or, when the club is missing or only one of
+    /// code and round is there, a message that says what to type; true when handed on, which closes the login screen.
+    /// The keypad's entry checks alike.
+    /// </summary>
+    internal bool HandOn(string clube, string code, string round)
+    {
         var t = mainGame.Translator;
-        bool club = clube.Text.Length > 0, ticket = code.Text.Length > 0, round = round_.Text.Length > 0;
-        var missing = !club && (ticket || round) ? t.getTypeClub()
-            : club && !ticket && round ? t.getTypeCode()
-            : club && ticket && !round ? t.getTypeRound()
+        bool hasClub = clube.Length > 0, hasTicket = code.Length > 0, hasRound = round.Length > 0;
+        var missing = !hasClub && (hasTicket || hasRound) ? t.getTypeClub()
+            : hasClub && !hasTicket && hasRound ? t.getTypeCode()
+            : hasClub && hasTicket && !hasRound ? t.getTypeRound()
             : null;
         if (missing is not null)
         {
             mainGame.msgBox.showMsg(missing, false);
-            return;
+            return false;
         }
-        mainGame.StartCards(clube.Text, code.Text, round_.Text, false);
+        mainGame.StartCards(clube, code, round, false);
         logScr.Active = false;
-        Node.Active = false;
+        return true;
     }
 
     /// <summary>The QR reader takes the place of this screen: 0 a club's code, any other a ticket's.</summary>

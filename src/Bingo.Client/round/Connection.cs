@@ -13,7 +13,8 @@ public sealed partial class Bingo90
     public const double NoReplySeconds = PollSeconds;
 
     // The requests that tell whether the club is there, numbered as they are sent, the one whose outcome last
-    // moved the panel, and whether that outcome was a failure (also in a draw, which the panel never covers).
+    // moved the panel, and whether that outcome was a failure (also in a draw, which the panel covers only for the
+    // requests the draw needs).
     private long clubRequests;
     private long panelNews;
     private bool clubLost;
@@ -21,12 +22,13 @@ public sealed partial class Bingo90
     /// <summary>
     /// Asks the club and gives the reply text, or null after a failure, or a database failure when
     /// <paramref name="databaseFailure"/> names the line to log for it. Either failure shows the no-connection
-    /// panel (never over a running draw), as does no reply within <see cref="NoReplySeconds"/>; a reply hides it.
+    /// panel, as does no reply within <see cref="NoReplySeconds"/>; a reply hides it. The panel covers a running draw
+    /// only for a request the draw needs from the club (<paramref name="overDraw"/>): the rest of a draw the client holds.
     /// </summary>
-    private Task<string?> GetClubReply(string url, string? databaseFailure) => GetClubReply(url, databaseFailure, new ReplyTextReader());
+    private Task<string?> GetClubReply(string url, string? databaseFailure, bool overDraw = false) => GetClubReply(url, databaseFailure, new ReplyTextReader(), overDraw);
 
     /// <summary>The same, the reply read by <paramref name="reader"/> as it arrives: what it made of the reply, or null.</summary>
-    private async Task<T?> GetClubReply<T>(string url, string? databaseFailure, IReplyReader<T> reader)
+    private async Task<T?> GetClubReply<T>(string url, string? databaseFailure, IReplyReader<T> reader, bool overDraw = false)
         where T : class
     {
         var request = ++clubRequests;
@@ -37,26 +39,26 @@ public sealed partial class Bingo90
         TaskScope.Current?.Token.ThrowIfCancellationRequested();
         if (first != reply)
         {
-            ConnectionNews(request, lost: true, sentWhileLost);
+            ConnectionNews(request, lost: true, sentWhileLost, overDraw);
         }
         var answer = await reply;
         if (!answer.Ok)
         {
-            ConnectionNews(request, lost: true, sentWhileLost);
+            ConnectionNews(request, lost: true, sentWhileLost, overDraw);
             return null;
         }
         var (value, failed) = answer.Value;
         if (databaseFailure is not null && failed)
         {
-            ConnectionNews(request, lost: true, sentWhileLost);
+            ConnectionNews(request, lost: true, sentWhileLost, overDraw);
             Log.Warn(databaseFailure);
             return null;
         }
-        ConnectionNews(request, lost: false, sentWhileLost);
+        ConnectionNews(request, lost: false, sentWhileLost, overDraw);
         return value;
     }
 
-    private void ConnectionNews(long request, bool lost, bool sentWhileLost)
+    private void ConnectionNews(long request, bool lost, bool sentWhileLost, bool overDraw)
     {
         if (request < panelNews && (!lost || sentWhileLost))
         {
@@ -68,7 +70,7 @@ public sealed partial class Bingo90
         {
             semNet.Active = false;
         }
-        else if (!doingSort)
+        else if (!doingSort || overDraw)
         {
             semNet.Active = true;
             // Over the idle screen and the big countdown, which were laid out after it.

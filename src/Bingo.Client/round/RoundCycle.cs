@@ -21,6 +21,9 @@ public sealed partial class Bingo90
     // The round whose draw was asked for when its countdown reached zero.
     private string startAskedFor = "";
 
+    // The round whose reply brought the captions last applied.
+    private string captionsRound = "";
+
     /// <summary>Id of the announced round, as the round label shows it.</summary>
     public string rodadaAtual { get; set; } = "";
 
@@ -200,7 +203,7 @@ public sealed partial class Bingo90
         {
             discount.setValue(d.Percent, Translator.MinimumBuy().Replace("%c", d.MinimumPurchase, StringComparison.Ordinal));
         }
-        ApplyCaptions(reply.Captions);
+        ApplyCaptions(reply.Captions, reply.RoundId, keepForSameRound: false);
         disableButtons(true);
         fundos.setTelas(0);
         if (currentState != ScreenState.ConfirmaCompra)
@@ -256,7 +259,7 @@ public sealed partial class Bingo90
                 StartOrVerifyDraw(reply);
             }
         }
-        ApplyCaptions(reply.Captions);
+        ApplyCaptions(reply.Captions, reply.RoundId, keepForSameRound: true);
         rodadaAtualData = reply.StartText;
         dataInicial = reply.Start;
         dataFinal = reply.End;
@@ -332,17 +335,27 @@ public sealed partial class Bingo90
         }
     }
 
-    /// <summary>A round reply's captions; a reply without them is a round that has none, so the last round's do not stay.</summary>
-    private void ApplyCaptions(PrizeCaptions? captions)
+    /// <summary>
+    /// A round reply's captions. A countdown without them is a round that has none, so the last round's do not stay;
+    /// a draw reply without them keeps those its own round's countdown brought.
+    /// </summary>
+    private void ApplyCaptions(PrizeCaptions? captions, string roundId, bool keepForSameRound)
     {
         if (captions is { } c)
         {
-            fantasia.Apply(c);
+            TakeCaptions(c, roundId);
         }
-        else
+        else if (!keepForSameRound || captionsRound != roundId)
         {
             fantasia.isOn = false;
         }
+    }
+
+    /// <summary>The captions of round <paramref name="roundId"/> stand for its prizes.</summary>
+    private void TakeCaptions(PrizeCaptions captions, string roundId)
+    {
+        fantasia.Apply(captions);
+        captionsRound = roundId;
     }
 
     /// <summary>The fields both round replies share: prizes, cards sold, the round id, and their labels.</summary>
@@ -384,14 +397,20 @@ public sealed partial class Bingo90
     /// <summary>Price, prizes (or the club's captions when on), jackpot and its ball limit.</summary>
     private void ShowRoundLabels()
     {
-        (txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text) =
-            fantasia.isOn ? (fantasia.p1, fantasia.p2, fantasia.p3) : (vrQuadra, vrLinha, vrBingo);
+        ShowPrizeLabels();
         txtAcumulado.Text = valorAcumulado;
-        txtMax.Text = valorAcumulado0;
         if (WireText.TryDecimal(preco, out var price))
         {
             txtValor.Text = Currency(price);
         }
+    }
+
+    /// <summary>The prizes (or the club's captions when on) and the jackpot's ball limit.</summary>
+    private void ShowPrizeLabels()
+    {
+        (txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text) =
+            fantasia.isOn ? (fantasia.p1, fantasia.p2, fantasia.p3) : (vrQuadra, vrLinha, vrBingo);
+        txtMax.Text = valorAcumulado0;
     }
 
     private void ReadSpecialRounds(IReadOnlyList<string[]> records)

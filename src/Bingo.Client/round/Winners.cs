@@ -53,8 +53,14 @@ public sealed partial class Bingo90
         }
         var round = rodadaAtual;
         var url = Context.Server.Script(WinnersScript) + "rid=" + QueryString.Encode(round) + "&" + getQueryString();
-        if (await GetClubReply(url, "erro no banco de dados do servidor") is not { } text)
+        // The draw cannot show the club's winners without them: their failure is shown over it, and they are asked for
+        // again a poll period later while it runs, so the panel goes once the club answers and its winners still come.
+        if (await GetClubReply(url, "erro no banco de dados do servidor", overDraw: true) is not { } text)
         {
+            if (doingSort)
+            {
+                Invoke(updateWinnerList, PollSeconds);
+            }
             return;
         }
         var parsed = RoundWinnersReply.Parse(text.Trim());
@@ -151,7 +157,9 @@ public sealed partial class Bingo90
 
     /// <summary>
     /// The winners of a prize: the club's for a logged-in player following a live round, the client's own otherwise.
-    /// A logged-in player with no record from the club for this prize sees the client's own, and the log says so.
+    /// A logged-in player with no winners from the club for this prize sees the client's own on the panel, and the log
+    /// says so; they are not the club's, so they credit nothing and stay out of the last rounds. With no record at
+    /// all the club's winners of the prize are taken, the player credited, when its record comes.
     /// </summary>
     public void showWinnerList(int prize)
     {
@@ -164,7 +172,11 @@ public sealed partial class Bingo90
         if (ServerWinners(prize) is not { Count: > 0 } cards)
         {
             Log.Warn("sem ganhadores do servidor para o premio " + prize.ToString(CultureInfo.InvariantCulture) + " da rodada " + rodadaAtual + ": mostrando os da analise local");
-            showWinnerNL(prize);
+            if (ServerWinners(prize) is null)
+            {
+                wonBeforeRecord.Add(prize);
+            }
+            ShowLocalWinners(prize, asRoundsWinners: false);
             return;
         }
         var n = cards.Count;
@@ -199,10 +211,13 @@ public sealed partial class Bingo90
         }
     }
 
-    /// <summary>The winners of a prize as the client's own analysis found them (no login, a replay, or no record from the club).</summary>
-    public void showWinnerNL(int prize)
+    /// <summary>The winners of a prize as the client's own analysis found them, for a guest or a replay.</summary>
+    public void showWinnerNL(int prize) => ShowLocalWinners(prize, asRoundsWinners: true);
+
+    /// <summary>The client's own winners of a prize on the panel; <paramref name="asRoundsWinners"/> also writes them into the last rounds.</summary>
+    private void ShowLocalWinners(int prize, bool asRoundsWinners)
     {
-        TakeLocalWinners(prize);
+        TakeLocalWinners(prize, asRoundsWinners);
         var n = premiadas.Count;
         PrizeShare(prize, n);
         var shown = premiadas.Select(card => DisplayCard(card.dono, card.serie, card.numeros)).ToList();
@@ -210,11 +225,18 @@ public sealed partial class Bingo90
         showPremioScr(shown, prize, WinnersPanelSeconds(n));
     }
 
-    /// <summary>The round's cards holding the prize now become its winners in this round's entry of the last-rounds list.</summary>
-    private void TakeLocalWinners(int prize)
+    /// <summary>
+    /// The round's cards holding the prize now; with <paramref name="asRoundsWinners"/> they become its winners in this
+    /// round's entry of the last-rounds list.
+    /// </summary>
+    private void TakeLocalWinners(int prize, bool asRoundsWinners = true)
     {
         premiadas.Clear();
         premiadas.AddRange(playersCards.Holding(prize));
+        if (!asRoundsWinners)
+        {
+            return;
+        }
         foreach (var card in premiadas)
         {
             RecordWinner(prize, card.dono, card.serie);

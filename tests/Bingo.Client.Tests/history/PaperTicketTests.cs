@@ -53,24 +53,68 @@ public sealed class PaperTicketTests
         Assert.Equal(club, tickets.Game.Config.Server);
     }
 
+    private static readonly (string Club, string Code, string Round, string? Message)[] TypedForms =
+    [
+        // club, code, round typed; the message, or null when the entry hands the ticket on
+        ("", "40302010", "77", "club"),
+        ("", "40302010", "", "club"),
+        ("", "", "77", "club"),
+        ("4321", "", "77", "code"),
+        ("4321", "40302010", "", "round"),
+        ("4321", "40302010", "77", null),
+        ("4321", "", "", null),
+        ("", "", "", "invalid"),
+    ];
+
+    /// <summary>Every typed form, on the card-data screen and on the keypad's entry.</summary>
+    public static TheoryData<bool, string, string, string, string?> TypedEntries()
+    {
+        var data = new TheoryData<bool, string, string, string, string?>();
+        foreach (var keypad in new[] { false, true })
+        {
+            foreach (var (club, code, round, message) in TypedForms)
+            {
+                data.Add(keypad, club, code, round, message);
+            }
+        }
+        return data;
+    }
+
     [Theory]
-    // club, code, round typed; the message, or null when the form hands the ticket on
-    [InlineData("", "40302010", "77", "club")]
-    [InlineData("", "40302010", "", "club")]
-    [InlineData("", "", "77", "club")]
-    [InlineData("4321", "", "77", "code")]
-    [InlineData("4321", "40302010", "", "round")]
-    [InlineData("4321", "40302010", "77", null)]
-    [InlineData("4321", "", "", null)]
-    [InlineData("", "", "", "invalid")]
-    public void The_typed_form_says_what_is_missing_and_hands_the_rest_on(string clubTyped, string code, string round, string? message)
+    [MemberData(nameof(TypedEntries))]
+    public void The_typed_form_and_the_keypad_say_what_is_missing_and_hand_the_rest_on(bool keypad, string clubTyped, string code, string round, string? message)
     {
         var club = new TicketClub();
         var form = club.OpenCardData();
-        club.TypeInto(form.clube, clubTyped);
-        club.TypeInto(form.code, code);
-        club.TypeInto(form.round_, round);
-        club.Input.Click(form.btConfirm);
+        Node entry;
+        if (keypad)
+        {
+            club.Input.Click(form.btKeypad);
+            var pad = club.Game.loginScr.codeScreen;
+            Assert.True(pad.Node.IsShown, "the keypad did not open");
+            string[] typed = [clubTyped, code, round];
+            for (var i = 0; i < typed.Length; i++)
+            {
+                club.Input.Click(pad.txtBilhete[i]);
+                club.Input.Frames();
+                foreach (var digit in typed[i])
+                {
+                    club.Input.Click(pad.numpad.Digits[digit - '0']);
+                }
+                club.Input.Click(pad.numpad.btConfirm);
+            }
+            Assert.Equal(typed, pad.txtBilhete.Select(f => f.Text));
+            club.Input.Click(pad.btLogin);
+            entry = pad.Node;
+        }
+        else
+        {
+            club.TypeInto(form.clube, clubTyped);
+            club.TypeInto(form.code, code);
+            club.TypeInto(form.round_, round);
+            club.Input.Click(form.btConfirm);
+            entry = club.Game.scrCardData;
+        }
         club.Run(1);
 
         var t = club.T;
@@ -87,9 +131,9 @@ public sealed class PaperTicketTests
             Assert.True(club.MsgBox.IsShown);
             Assert.Equal(expected, club.MsgBox.txtMsg.Text);
         }
-        // A form short of what it needs stays; anything it hands on closes it and the login screen.
+        // An entry short of what it needs stays; anything it hands on closes it and the login screen.
         var stays = message is "club" or "code" or "round";
-        Assert.Equal(stays, club.Game.scrCardData.IsShown);
+        Assert.Equal(stays, entry.IsShown);
         Assert.Equal(stays, club.Game.loginScreen.IsShown);
         Assert.Equal(clubTyped.Length > 0 && !stays ? 1 : 0, club.Requests("clubes").Count);
         Assert.Equal(message is null && code.Length > 0, club.Requests("getTicketInfo").Count > 0);
@@ -220,17 +264,21 @@ public sealed class PaperTicketTests
     }
 
     [Theory]
-    [InlineData("https://club4321.test/", "club4321.test/")]
-    [InlineData("https://CLUB4321.test:443", "https://club4321.test/")]
-    public void The_remembered_account_logs_in_silently_at_its_own_club(string server2, string field0)
+    // remembered for, the ticket's field 0, the remembered reseller, and how the login ends
+    [InlineData("https://club4321.test/", "club4321.test/", "12", "&rv=12")]
+    [InlineData("https://CLUB4321.test:443", "https://club4321.test/", "", "")]
+    [InlineData("https://club4321.test/", "https://club4321.test/", "R 7", "&rv=R%207")]
+    public void The_remembered_account_logs_in_silently_at_its_own_club_with_its_reseller_only_when_it_has_one_and_no_language(string server2, string field0, string reseller, string ending)
     {
-        var club = TicketClub.Remembering(server2);
+        var club = TicketClub.Remembering(server2, reseller);
+        club.T.selectLang(1);
 
         club.Game.CartelasAvulsas(TicketClub.Payload(field0));
         club.Run(2);
 
         var login = Assert.Single(club.Requests("identificaCliente"));
-        Assert.StartsWith(TicketClub.Home + "rotinas_987/identificaCliente.php?id=demo&si=" + Config.SHA1("demo123" + club.Game.Config.Pass_Salt) + "&", login, StringComparison.Ordinal);
+        Assert.Equal(TicketClub.Home + "rotinas_987/identificaCliente.php?id=demo&si=" + Config.SHA1("demo123" + club.Game.Config.Pass_Salt)
+            + "&v=6.76&did=" + Uri.EscapeDataString(club.Game.Config.DevID) + ending, login);
         Assert.True(club.Game.Config.logado);
         Assert.Equal(("demo", "Global"), (club.Game.Config.User, club.Game.Clube));
         Assert.Equal(2, club.Game.CartAvulsa.Count);

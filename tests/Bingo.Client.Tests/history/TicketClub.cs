@@ -40,14 +40,14 @@ internal sealed class TicketClub
         Client.Run(0.3);
     }
 
-    /// <summary>A club whose device remembers the demo account for the club at <paramref name="server2"/>.</summary>
-    public static TicketClub Remembering(string server2)
+    /// <summary>A club whose device remembers the demo account, with <paramref name="reseller"/>, for the club at <paramref name="server2"/>.</summary>
+    public static TicketClub Remembering(string server2, string reseller = "12")
     {
         var secrets = new MemorySecretStore();
         var settings = new MemorySettings();
         settings.SetString("login", "demo");
         settings.SetString("senha", secrets.Protect("demo123"));
-        settings.SetString("revenda", "12");
+        settings.SetString("revenda", reseller);
         settings.SetString("server2", server2);
         settings.SetString("fantasia", "Global");
         return new TicketClub(settings, secrets);

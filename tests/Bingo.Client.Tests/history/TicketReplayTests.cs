@@ -85,7 +85,7 @@ public sealed class TicketReplayTests
     }
 
     [Fact]
-    public void A_guests_replay_is_drawn_on_the_tickets_cards_of_that_round_with_its_own_price_and_jackpot_and_the_clubs_rounds_follow()
+    public void A_guests_replay_is_drawn_on_the_tickets_cards_of_that_round_under_the_clubs_price_and_jackpot_and_the_clubs_rounds_follow()
     {
         // The ticket's second card names another round: it joins the list but gets no view.
         const string Of77 = "\"rodada\":\"77\"";
@@ -112,8 +112,9 @@ public sealed class TicketReplayTests
         Assert.Equal([3, 14, 25, 47, 61, 8, 19, 36, 52, 70, 11, 29, 44, 66, 85], view.numeros);
         Assert.Equal([5001, 5002], game.mySeries);
         Assert.Equal(2, game.listaCartelas.Count);
-        // The replayed round's card price and jackpot, never those of the round followed before.
-        Assert.Equal((game.Context.toCurrency(0.5m), game.Context.toCurrency(1000)), (game.txtValor.Text, game.txtAcumulado.Text));
+        // The ticket's path leaves the card price and jackpot of the club's round 78; the prizes and limit are round 77's.
+        Assert.Equal((game.Context.toCurrency(2m), game.Context.toCurrency(3000)), (game.txtValor.Text, game.txtAcumulado.Text));
+        Assert.Equal([game.Context.toCurrency(5m), game.Context.toCurrency(10m), game.Context.toCurrency(50m)], game.txtPremios.Select(l => l.Text));
 
         var polls = club.Requests("proximaRodada").Count;
         Until(club, () => !game.isReplay, 400, "the replay never ended");
@@ -137,6 +138,7 @@ public sealed class TicketReplayTests
         Assert.Equal((501, "77"), (view.serie, view.rodada));
         Assert.Equal(ReplayClient.Mine, view.numeros);
         Assert.Equal([501], game.listaCartelas.Select(c => c.serie));
+        Assert.Equal((game.Context.toCurrency(2m), game.Context.toCurrency(3000)), (game.txtValor.Text, game.txtAcumulado.Text));
         // The ticket's cards were fetched for the replay all the same.
         Assert.Equal([5001, 5002], game.CartAvulsa.Select(c => c.serie));
         Assert.True(game.isReplay);

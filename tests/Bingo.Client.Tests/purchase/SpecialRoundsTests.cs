@@ -54,14 +54,26 @@ public sealed class SpecialRoundsTests
         Assert.Equal((shown, percent, minimum), (Game.discountBadge.IsShown, Game.txtDescontoValor.Text, Game.txtDescontoMinimo.Text));
     }
 
-    [Fact]
-    public void A_rounds_captions_stand_for_its_prizes_from_its_countdown_to_its_draw_and_a_round_without_captions_shows_amounts_again()
+    public static TheoryData<string, bool> DrawCaptions => new()
+    {
+        // the draw reply after round 77's countdown with its captions on; whether the captions still stand
+        { Draw((16, "MOTO|TV|CASA|1")), true },
+        // No captions in the draw reply of the same round: its countdown's stand.
+        { Draw(), true },
+        { Draw((16, "MOTO|TV|CASA|0")), false },
+        // Another round's draw without captions has none of round 77's.
+        { Draw((8, "JOGANDO RODADA: 78")), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawCaptions))]
+    public void A_rounds_captions_stand_for_its_prizes_from_its_countdown_to_its_draw_and_a_round_without_captions_shows_amounts_again(string draw, bool captions)
     {
         round.Poll(Countdown((15, ""), (16, "MOTO%TV%CASA%1")));
         Assert.Equal(["MOTO", "TV", "CASA"], Game.txtPremios.Select(l => l.Text));
         Game.podeSortear = false;
-        round.Poll(Draw((16, "MOTO|TV|CASA|1")));
-        Assert.Equal(["MOTO", "TV", "CASA"], Game.txtPremios.Select(l => l.Text));
+        round.Poll(draw);
+        Assert.Equal(captions ? ["MOTO", "TV", "CASA"] : [round.Money(5), round.Money(10), round.Money(50)], Game.txtPremios.Select(l => l.Text));
 
         round.Poll(Countdown());
         Assert.Equal([round.Money(5), round.Money(10), round.Money(50)], Game.txtPremios.Select(l => l.Text));

@@ -135,21 +135,64 @@ public sealed class WinnersTests
         Assert.Equal(qr.StatusText("77", "501,501,", "1,2,3,4,5,"), qr.Status);
     }
 
-    [Fact]
-    public void A_player_whose_winners_never_came_sees_the_clients_own_and_the_log_says_so()
+    public static TheoryData<string> WinnersFailures => new()
+    {
+        // the request refused, given up, or answered with the club's database failure
+        "recusada",
+        "timeout",
+        "ERRO|9|BANCO DE DADOS",
+    };
+
+    [Theory]
+    [MemberData(nameof(WinnersFailures))]
+    public void A_winners_failure_in_the_draw_shows_no_connection_over_it_and_the_clients_own_winners_credit_nothing_until_the_club_answers(string failure)
     {
         var draw = PlayerWith(501);
-        draw.Client.Scripted.Fail(WinnersScript, "timeout");
+        if (failure.Contains("BANCO DE DADOS", StringComparison.Ordinal))
+        {
+            draw.Client.Scripted.Reply(WinnersScript, failure);
+        }
+        else
+        {
+            draw.Client.Scripted.Fail(WinnersScript, failure);
+        }
         draw.Start(RoundCardsOf(501, 502), Draw15);
         var game = draw.Game;
+        var winnings = game.txtGanho.Text;
+        draw.Client.Run(0.5);
+        Assert.True(game.doingSort);
+        Assert.True(game.semNet.IsShown, "the winners failure was not shown over the draw");
+        // Asked again a poll period later while the draw runs.
+        Assert.Equal(1, draw.Round.Requests(WinnersScript));
+        draw.Client.Run(Bingo90.PollSeconds);
+        Assert.Equal(2, draw.Round.Requests(WinnersScript));
+        Assert.True(game.semNet.IsShown);
 
+        // The quadra with the club still failing: the client's own winners on the panel, and nothing credited nor
+        // written into the last rounds as the club's.
         draw.UntilWinners();
-        Assert.False(game.semNet.IsShown);
         Assert.Equal([501, 502], game.premiadas.Select(c => c.serie));
         Assert.Equal(draw.Round.Money(2.5m), game.winnerList.strPremio);
         Assert.Contains(draw.Log, l => l.Contains("sem ganhadores do servidor para o premio 0 da rodada 77", StringComparison.Ordinal));
-        Assert.Equal(1, draw.Round.Requests(WinnersScript));
-        Assert.Equal(0, game.ganho);
+        Assert.Equal((0m, winnings), (game.ganho, game.txtGanho.Text));
+        Assert.False(game.trofeus.trofeus[0].IsShown);
+        Assert.All(game.ultimas, e => Assert.Empty(e.ganhador1));
+
+        // The club answers again: within a poll period its winners of the quadra are taken, the player credited for
+        // card 501, its only winner, and the no-connection panel is gone; the linha shows the club's winner.
+        draw.Client.Scripted.Reply(WinnersScript, Winners([(501, "demo", Mine)], [(900, "ana", Mine)], [(900, "ana", Mine)]));
+        draw.Until(() => game.ganho > 0, Bingo90.PollSeconds + 1, "the club's winners were never taken");
+        Assert.Equal(5m, game.ganho);
+        Assert.Equal(draw.Round.Money(5), game.txtGanho.Text);
+        Assert.True(game.trofeus.trofeus[0].IsShown);
+        Assert.False(game.semNet.IsShown);
+        Assert.Equal([("demo", "501")], Assert.Single(game.ultimas).ganhador1);
+        draw.UntilWinnersClosed();
+        draw.UntilWinners();
+        Assert.Equal(900, game.winnerList.oneCard.cartela!.serie);
+        Assert.Equal([("ana", "900")], Assert.Single(game.ultimas).ganhador2);
+        Assert.Equal(5m, game.ganho);
+        Assert.False(game.semNet.IsShown);
     }
 
     [Fact]

@@ -95,7 +95,9 @@ public sealed partial class Bingo90
                     break;
             }
         }
-        // The round cycle restarts at once, whatever the verdict: it polls now and every 15 seconds.
+        // The round cycle restarts at once, whatever the verdict: it polls now and every 15 seconds. A poll on its way
+        // went as the guest, who may be refused what the player is not, so it gives way to this one.
+        StopTask(PollScript);
         contagemTempo();
     }
 
@@ -207,7 +209,10 @@ public sealed partial class Bingo90
         ShowBalance(saldo);
     }
 
-    /// <summary>Ends the session at once; the next login overwrites who was logged in.</summary>
+    /// <summary>
+    /// Ends the session at once; the next login overwrites who was logged in. The club's rounds go on being followed as
+    /// a guest from the next poll, a draw cut off here taken up where the club has it.
+    /// </summary>
     public void logOff()
     {
         Config.logado = false;
@@ -226,9 +231,24 @@ public sealed partial class Bingo90
         segLogado = 0;
         tmrS.Active = false;
         HideIdle();
-        CancelInvoke(nameof(contagemTempo));
         // The next player's cards are not the last one's: fetch them after the next poll.
         needUpdateCards = true;
+        if (doingSort && !isReplay && sortPhase < 3)
+        {
+            // A draw cut off before its bingo is no longer prepared: the next draw reply takes it up again.
+            sortPhase = -1;
+        }
         reset();
+        if (!IsInvoking(nameof(contagemTempo)))
+        {
+            PollAfter(PollSeconds);
+        }
+    }
+
+    /// <summary>Ends the session and stops following the club, for a flow that changes club and polls once it is ready.</summary>
+    private void EndSession()
+    {
+        logOff();
+        CancelInvoke(nameof(contagemTempo));
     }
 }

@@ -4,7 +4,7 @@ using System.Text;
 namespace Bingo.Client;
 
 /// <summary>
-/// The round's winners as the club decided them: fetched when a logged-in player's draw starts, shown at each prize
+/// The round's winners as the club decided them: fetched when a live draw starts, a guest's too, shown at each prize
 /// with each winner's share, the player credited for a winning card of their own, and the round's status code; and
 /// their presentation: the prize banner and the winners panel, from the club's record or, without one, from the
 /// client's own analysis of the round's cards.
@@ -36,10 +36,10 @@ public sealed partial class Bingo90
     /// <summary>The rounds drawn live since the client started, the last-rounds panel's list; a round is added at its first prize.</summary>
     public List<itensUltimaRodadaVertical> ultimas => rodadas.ultimas;
 
-    /// <summary>Fetches the round's winners for a logged-in player watching a live draw.</summary>
+    /// <summary>Fetches the round's winners for a live draw, whoever watches it.</summary>
     public void updateWinnerList()
     {
-        if (Config.logado && !isReplay)
+        if (!isReplay)
         {
             StartTask(nameof(getWinners), getWinners);
         }
@@ -137,9 +137,10 @@ public sealed partial class Bingo90
         ShowPhaseColours(Math.Min(prize, 2));
     }
 
-    /// <summary>The winners of a prize shown as won without its panel: the club's as soon as its record and the player's cards are in.</summary>
+    /// <summary>The winners of a prize shown as won without its panel: a player waits for the club's record and the player's cards.</summary>
     private void TakeWinnersSilently(int prize)
     {
+        // A guest has no share to credit, so its own analysis need not wait for the club's record.
         if (!Config.logado || isReplay)
         {
             TakeLocalWinners(prize);
@@ -150,12 +151,12 @@ public sealed partial class Bingo90
     }
 
     /// <summary>
-    /// The winners of a prize: the club's for a logged-in player following a live round, the client's own otherwise.
-    /// A logged-in player with no record from the club for this prize sees the client's own, and the log says so.
+    /// The winners of a prize: the club's for a live round, a guest's too, the client's own in a replay.
+    /// With no record from the club for this prize the client's own are shown, and the log says so.
     /// </summary>
     public void showWinnerList(int prize)
     {
-        if (!Config.logado || isReplay)
+        if (isReplay)
         {
             showWinnerNL(prize);
             return;
@@ -199,7 +200,7 @@ public sealed partial class Bingo90
         }
     }
 
-    /// <summary>The winners of a prize as the client's own analysis found them (no login, a replay, or no record from the club).</summary>
+    /// <summary>The winners of a prize as the client's own analysis found them (a replay, or no record from the club).</summary>
     public void showWinnerNL(int prize)
     {
         TakeLocalWinners(prize);

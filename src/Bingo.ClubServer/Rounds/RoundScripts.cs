@@ -18,8 +18,12 @@ internal static class RoundScripts
         return routes;
     }
 
-    private static Task ProximaRodada(HttpContext context, RoundScheduler scheduler, ClubServerOptions options)
+    private static Task ProximaRodada(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubServerOptions options)
     {
+        if (!options.ServesGuests && accounts.Authenticate(context.Request.Query).Access != Access.Granted)
+        {
+            return Replies.Text(context, Replies.No(Refusal.Login));
+        }
         var now = options.Now();
         var round = scheduler.Current(now);
         switch (round?.PhaseAt(now) ?? RoundPhase.None)
@@ -92,12 +96,18 @@ internal static class RoundScripts
         });
     }
 
+    /// <summary>A round's winners, and the caller's own cards in it; a guest, where the club serves guests, has none.</summary>
     private static Task GetRoundInfo(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
     {
-        var (access, account) = accounts.Authenticate(context.Request.Query);
-        if (access != Access.Granted)
+        var query = context.Request.Query;
+        Account? account = null;
+        if (!(options.ServesGuests && IsGuest(query)))
         {
-            return Replies.Result(context, Replies.ResultLoginRefused);
+            (var access, account) = accounts.Authenticate(query);
+            if (access != Access.Granted)
+            {
+                return Replies.Result(context, Replies.ResultLoginRefused);
+            }
         }
         var round = FindRound(context.Request.Query["rid"], scheduler, database, options);
         if (round is null)
@@ -111,7 +121,7 @@ internal static class RoundScripts
         }
         using var connection = database.Open();
         var winners = RoundStore.Winners(connection, row.Id);
-        var mine = PlayerCards(connection, row.Id, account!.Id);
+        var mine = account is null ? [] : PlayerCards(connection, row.Id, account.Id);
         return Replies.Json(context, writer =>
         {
             writer.WriteNumber("result", Replies.ResultValid);
@@ -188,6 +198,9 @@ internal static class RoundScripts
             .Select(r => RoundPlan.ScheduleRecord(r, announced?.Row.Id == r.Id ? announced.CardsSold : r.CardsSold, options.TimeZone));
         return Replies.Text(context, string.Join('!', records));
     }
+
+    /// <summary>A request that names no account: neither a login nor a password digest, with or without their keys.</summary>
+    private static bool IsGuest(IQueryCollection query) => string.IsNullOrEmpty(query["un"]) && string.IsNullOrEmpty(query["pw"]);
 
     private static (RoundRow Row, int CardCount)? FindRound(string? idText, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
     {

@@ -211,9 +211,33 @@ public sealed partial class Bingo90
 
     /// <summary>
     /// Ends the session at once; the next login overwrites who was logged in. The club's rounds go on being followed as
-    /// a guest from the next poll, a draw cut off here taken up where the club has it.
+    /// a guest from the next poll, a draw cut off here taken up where the club has it. A guest has no session to end:
+    /// the round it follows stays as it is for the login that comes next, unless a draw is on, which the login's own
+    /// poll takes up again with the player's cards.
     /// </summary>
     public void logOff()
+    {
+        if (!Config.logado && !doingSort)
+        {
+            needUpdateCards = true;
+            return;
+        }
+        EndRound();
+        if (!IsInvoking(nameof(contagemTempo)))
+        {
+            PollAfter(PollSeconds);
+        }
+    }
+
+    /// <summary>Ends the session and stops following the club, for a flow that changes club and polls once it is ready.</summary>
+    private void EndSession()
+    {
+        EndRound();
+        CancelInvoke(nameof(contagemTempo));
+    }
+
+    /// <summary>The session's balance and winnings, the countdown and the round on screen, all cleared.</summary>
+    private void EndRound()
     {
         Config.logado = false;
         Creditos = 0;
@@ -239,16 +263,5 @@ public sealed partial class Bingo90
             sortPhase = -1;
         }
         reset();
-        if (!IsInvoking(nameof(contagemTempo)))
-        {
-            PollAfter(PollSeconds);
-        }
-    }
-
-    /// <summary>Ends the session and stops following the club, for a flow that changes club and polls once it is ready.</summary>
-    private void EndSession()
-    {
-        logOff();
-        CancelInvoke(nameof(contagemTempo));
     }
 }

@@ -60,8 +60,7 @@ public sealed class GuestTests
 
     private static void NoErrors(HeadlessClient client)
     {
-        // A guest's draw asks for the player's cards and is told there is no player ("nl").
-        var errors = client.Game.Log.Lines.Where(l => (l.StartsWith("Error", StringComparison.Ordinal) && l != "Error: nl") || l.Contains("resposta invalida", StringComparison.Ordinal)).ToList();
+        var errors = client.Game.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal) || l.Contains("resposta invalida", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 

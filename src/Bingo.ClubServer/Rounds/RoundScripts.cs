@@ -20,7 +20,8 @@ internal static class RoundScripts
 
     private static Task ProximaRodada(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubServerOptions options)
     {
-        if (!options.ServesGuests && accounts.Authenticate(context.Request.Query).Access != Access.Granted)
+        // Public unless the club serves only its players: then it is one more script that checks the login.
+        if (!options.ServesGuests && !Follows(context.Request.Query, accounts, options, out _))
         {
             return Replies.Text(context, Replies.No(Refusal.Login));
         }
@@ -99,15 +100,9 @@ internal static class RoundScripts
     /// <summary>A round's winners, and the caller's own cards in it; a guest, where the club serves guests, has none.</summary>
     private static Task GetRoundInfo(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
     {
-        var query = context.Request.Query;
-        Account? account = null;
-        if (!(options.ServesGuests && IsGuest(query)))
+        if (!Follows(context.Request.Query, accounts, options, out var account))
         {
-            (var access, account) = accounts.Authenticate(query);
-            if (access != Access.Granted)
-            {
-                return Replies.Result(context, Replies.ResultLoginRefused);
-            }
+            return Replies.Result(context, Replies.ResultLoginRefused);
         }
         var round = FindRound(context.Request.Query["rid"], scheduler, database, options);
         if (round is null)
@@ -199,8 +194,21 @@ internal static class RoundScripts
         return Replies.Text(context, string.Join('!', records));
     }
 
-    /// <summary>A request that names no account: neither a login nor a password digest, with or without their keys.</summary>
-    private static bool IsGuest(IQueryCollection query) => string.IsNullOrEmpty(query["un"]) && string.IsNullOrEmpty(query["pw"]);
+    /// <summary>
+    /// Whether a request may follow the rounds: a guest where the club serves guests, or a player whose login passes.
+    /// A guest names no account (neither a login nor a password digest), so it is never checked as a login that failed.
+    /// <paramref name="account"/> is the player's; a guest has none.
+    /// </summary>
+    private static bool Follows(IQueryCollection query, AccountStore accounts, ClubServerOptions options, out Account? account)
+    {
+        account = null;
+        if (string.IsNullOrEmpty(query["un"]) && string.IsNullOrEmpty(query["pw"]))
+        {
+            return options.ServesGuests;
+        }
+        (var access, account) = accounts.Authenticate(query);
+        return access == Access.Granted;
+    }
 
     private static (RoundRow Row, int CardCount)? FindRound(string? idText, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
     {

@@ -120,6 +120,12 @@ public sealed partial class Bingo90
         Config.nomePremios = account.NomePremios;
         ShowBalance((float)account.Balance);
         Config.logado = true;
+        if (DrawInPlay)
+        {
+            // The guest's draw holds none of the player's cards or winnings: it is taken up again with them.
+            sortPhase = -1;
+            reset();
+        }
         TickUser();
         txtMsg.Text = Translator.getLogMsg() + Config.User;
     }
@@ -212,8 +218,7 @@ public sealed partial class Bingo90
     /// <summary>
     /// Ends the session at once; the next login overwrites who was logged in. The club's rounds go on being followed as
     /// a guest from the next poll, a draw cut off here taken up where the club has it. A guest has no session to end:
-    /// the round it follows stays as it is for the login that comes next, unless a draw is on, which the login's own
-    /// poll takes up again with the player's cards.
+    /// the countdown it follows stays as it is for the login that comes next; its draw or replay ends as a player's does.
     /// </summary>
     public void logOff()
     {
@@ -257,11 +262,14 @@ public sealed partial class Bingo90
         HideIdle();
         // The next player's cards are not the last one's: fetch them after the next poll.
         needUpdateCards = true;
-        if (doingSort && !isReplay && sortPhase < 3)
+        if (DrawInPlay)
         {
             // A draw cut off before its bingo is no longer prepared: the next draw reply takes it up again.
             sortPhase = -1;
         }
         reset();
     }
+
+    /// <summary>A live draw before its bingo, which the next draw reply takes up where the club has it once cut off.</summary>
+    private bool DrawInPlay => doingSort && !isReplay && sortPhase < 3;
 }

@@ -10,6 +10,9 @@ public sealed class HeadlessClient
     public HeadlessClient(Func<GameHost, IHttp>? transport = null, ClientEndpoints? endpoints = null, MemorySettings? settings = null, ISecretStore? secrets = null, IQrScanner? camera = null, IVideoPlayer? video = null)
     {
         Scripted = new ScriptedHttp(Game.Host);
+        // Until a test scripts the rounds, the scripted club serves them to its players only: a guest's poll is refused,
+        // which leaves a test of something else with the screen of a guest who sees no rounds.
+        Scripted.Reply(url => url.Contains("proximaRodada.php", StringComparison.Ordinal) && !url.Contains("&un=", StringComparison.Ordinal), RoundReply.LoginRefused);
         Http = transport?.Invoke(Game.Host) ?? Scripted;
         Settings = settings ?? new MemorySettings();
         Secrets = secrets ?? new MemorySecretStore();

@@ -102,7 +102,9 @@ public sealed partial class Bingo90
                     break;
             }
         }
-        // The round cycle restarts at once, whatever the verdict: it polls now and every 15 seconds.
+        // The round cycle restarts at once, whatever the verdict: it polls now and every 15 seconds. A poll on its way
+        // went as the guest, who may be refused what the player is not, so it gives way to this one.
+        StopTask(PollScript);
         contagemTempo();
     }
 
@@ -125,6 +127,12 @@ public sealed partial class Bingo90
         Config.nomePremios = account.NomePremios;
         ShowBalance(account.Balance);
         Config.logado = true;
+        if (DrawInPlay)
+        {
+            // The guest's draw holds none of the player's cards or winnings: it is taken up again with them.
+            sortPhase = -1;
+            reset();
+        }
         TickUser();
         txtMsg.Text = Translator.getLogMsg() + Config.User;
     }
@@ -214,8 +222,34 @@ public sealed partial class Bingo90
         ShowBalance(saldo);
     }
 
-    /// <summary>Ends the session at once; the next login overwrites who was logged in.</summary>
+    /// <summary>
+    /// Ends the session at once; the next login overwrites who was logged in. The club's rounds go on being followed as
+    /// a guest from the next poll, a draw cut off here taken up where the club has it. A guest has no session to end:
+    /// the countdown it follows stays as it is for the login that comes next; its draw or replay ends as a player's does.
+    /// </summary>
     public void logOff()
+    {
+        if (!Config.logado && !doingSort)
+        {
+            needUpdateCards = true;
+            return;
+        }
+        EndRound();
+        if (!IsInvoking(nameof(contagemTempo)))
+        {
+            PollAfter(PollSeconds);
+        }
+    }
+
+    /// <summary>Ends the session and stops following the club, for a flow that changes club and polls once it is ready.</summary>
+    private void EndSession()
+    {
+        EndRound();
+        CancelInvoke(nameof(contagemTempo));
+    }
+
+    /// <summary>The session's balance and winnings, the countdown and the round on screen, all cleared.</summary>
+    private void EndRound()
     {
         Config.logado = false;
         Creditos = 0;
@@ -233,9 +267,16 @@ public sealed partial class Bingo90
         segLogado = 0;
         tmrS.Active = false;
         HideIdle();
-        CancelInvoke(nameof(contagemTempo));
         // The next player's cards are not the last one's: fetch them after the next poll.
         needUpdateCards = true;
+        if (DrawInPlay)
+        {
+            // A draw cut off before its bingo is no longer prepared: the next draw reply takes it up again.
+            sortPhase = -1;
+        }
         reset();
     }
+
+    /// <summary>A live draw before its bingo, which the next draw reply takes up where the club has it once cut off.</summary>
+    private bool DrawInPlay => doingSort && !isReplay && sortPhase < 3;
 }

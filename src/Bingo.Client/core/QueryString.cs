@@ -1,6 +1,6 @@
 namespace Bingo.Client;
 
-/// <summary>The common query of authenticated requests.</summary>
+/// <summary>The common query of authenticated requests, and of a guest's, which carries no account.</summary>
 public static class QueryString
 {
     /// <summary>
@@ -17,8 +17,17 @@ public static class QueryString
         {
             query += "&rv=" + Encode(reseller);
         }
-        return query + "&lang=" + language.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return query + Language(language);
     }
+
+    /// <summary>
+    /// A guest's query: "v=…&amp;did=…&amp;lang=…", no login, password digest or reseller, so a request of nobody
+    /// logged in never carries the account that was logged in last.
+    /// </summary>
+    public static string Guest(Config config, int language) =>
+        "v=" + Encode(config.AppVer) + "&did=" + Encode(config.DevID) + Language(language);
+
+    private static string Language(int language) => "&lang=" + language.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Percent-encodes a value for an address.</summary>
     public static string Encode(string value) => Uri.EscapeDataString(value);

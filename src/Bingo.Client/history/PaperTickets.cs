@@ -28,7 +28,7 @@ public sealed partial class Bingo90
         }
         // The club is only ever asked over HTTPS.
         var club = f[0].Contains(SecureScheme, StringComparison.Ordinal) ? f[0] : SecureScheme + f[0];
-        logOff();
+        EndSession();
         SwitchClub(club);
         StartCards(club, f[4], f[6], isDomain: true);
     }
@@ -90,7 +90,7 @@ public sealed partial class Bingo90
         {
             return;
         }
-        logOff();
+        EndSession();
         SwitchClub(server);
         StartTask(nameof(SilentLogin), _ => SilentLogin(server, rid, code, ticket.RoundDate!.Value, ticket.ServerDate!.Value));
     }
@@ -123,7 +123,7 @@ public sealed partial class Bingo90
         {
             return;
         }
-        logOff();
+        EndSession();
         SwitchClub(server);
         contagemTempo();
     }

@@ -94,6 +94,8 @@ public sealed partial class Bingo90 : Behaviour
         {
             OpenLogin();
         }
+        // Nobody need log in to watch: a guest follows the club's rounds from the start.
+        contagemTempo();
     }
 
     /// <summary>

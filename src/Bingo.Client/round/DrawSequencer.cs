@@ -223,7 +223,8 @@ public sealed partial class Bingo90
             gritouQuadra = true;
             etapa = 0;
         }
-        awaitingPlayerCards = listaCartelas.Count == 0;
+        // A guest has no cards of its own to ask for.
+        awaitingPlayerCards = listaCartelas.Count == 0 && Config.logado;
         if (awaitingPlayerCards)
         {
             getUserCards(txtRodada.Text);

@@ -23,6 +23,8 @@ public sealed partial class Bingo90
 
     // The round whose reply brought the captions last applied.
     private string captionsRound = "";
+    // The club refused the last poll: the log says so once, until a poll is served again.
+    private bool pollRefused;
 
     /// <summary>Id of the announced round, as the round label shows it.</summary>
     public string rodadaAtual { get; set; } = "";
@@ -157,6 +159,12 @@ public sealed partial class Bingo90
     {
         Log.Info("veio: " + reply.Text);
         var text = reply.Text;
+        if (reply.Kind == RoundReplyKind.Refused)
+        {
+            RefusedPoll();
+            return;
+        }
+        pollRefused = false;
         switch (reply.Kind)
         {
             case RoundReplyKind.Countdown:
@@ -176,6 +184,19 @@ public sealed partial class Bingo90
                 ClearRound();
                 break;
         }
+    }
+
+    /// <summary>
+    /// A club that serves only its players leaves a guest with the login prompt and no rounds; the poll goes on at its
+    /// period, never sooner, so a login or a club that admits guests again is followed from the next one.
+    /// </summary>
+    private void RefusedPoll()
+    {
+        if (!pollRefused)
+        {
+            Log.Warn("o clube recusou a consulta da proxima rodada" + (Config.logado ? "" : " sem login"));
+        }
+        pollRefused = true;
     }
 
     private void Apply<T>(ReplyResult<T> reply, Action<T> apply)
@@ -218,7 +239,8 @@ public sealed partial class Bingo90
         SetServerClock(reply.Now);
         data_sorteio = DrawStamp(reply.Now);
         var message = subtrairData(dataInicial, dataFinal, dataAgora, 0);
-        if (segLogado > 4)
+        // A login's welcome stays a few seconds; a guest has none, so the line tells the round at once.
+        if (!Config.logado || segLogado > 4)
         {
             txtMsg.Text = message;
         }
@@ -601,8 +623,9 @@ public sealed partial class Bingo90
         _ => "",
     };
 
-    /// <summary>The common query of an authenticated request, with the remembered reseller.</summary>
-    private string ClubQuery() => QueryString.Build(Config, Context.Settings.GetString("revenda"), Translator.lng);
+    /// <summary>The common query of the player logged in, with the remembered reseller; a guest's carries no account.</summary>
+    private string ClubQuery() =>
+        Config.logado ? QueryString.Build(Config, Context.Settings.GetString("revenda"), Translator.lng) : QueryString.Guest(Config, Translator.lng);
 
     private string Currency(decimal value) => Context.toCurrency(value);
 

@@ -4,7 +4,7 @@ using System.Text;
 namespace Bingo.Client;
 
 /// <summary>
-/// The round's winners as the club decided them: fetched when a logged-in player's draw starts, shown at each prize
+/// The round's winners as the club decided them: fetched when a live draw starts, a guest's too, shown at each prize
 /// with each winner's share, the player credited for a winning card of their own, and the round's status code; and
 /// their presentation: the prize banner and the winners panel, from the club's record or, without one, from the
 /// client's own analysis of the round's cards.
@@ -36,10 +36,10 @@ public sealed partial class Bingo90
     /// <summary>The rounds drawn live since the client started, the last-rounds panel's list; a round is added at its first prize.</summary>
     public List<itensUltimaRodadaVertical> ultimas => rodadas.ultimas;
 
-    /// <summary>Fetches the round's winners for a logged-in player watching a live draw.</summary>
+    /// <summary>Fetches the round's winners for a live draw, whoever watches it.</summary>
     public void updateWinnerList()
     {
-        if (Config.logado && !isReplay)
+        if (!isReplay)
         {
             StartTask(nameof(getWinners), getWinners);
         }
@@ -143,9 +143,10 @@ public sealed partial class Bingo90
         ShowPhaseColours(Math.Min(prize, 2));
     }
 
-    /// <summary>The winners of a prize shown as won without its panel: the club's as soon as its record and the player's cards are in.</summary>
+    /// <summary>The winners of a prize shown as won without its panel: a player waits for the club's record and the player's cards.</summary>
     private void TakeWinnersSilently(int prize)
     {
+        // A guest has no share to credit, so its own analysis need not wait for the club's record.
         if (!Config.logado || isReplay)
         {
             TakeLocalWinners(prize);
@@ -156,14 +157,14 @@ public sealed partial class Bingo90
     }
 
     /// <summary>
-    /// The winners of a prize: the club's for a logged-in player following a live round, the client's own otherwise.
-    /// A logged-in player with no winners from the club for this prize sees the client's own on the panel, and the log
-    /// says so; they are not the club's, so they credit nothing and stay out of the last rounds. With no record at
-    /// all the club's winners of the prize are taken, the player credited, when its record comes.
+    /// The winners of a prize: the club's for a live round, a guest's too, the client's own in a replay. With no winners
+    /// from the club for this prize the client's own are shown on the panel, and the log says so; they are not the
+    /// club's, so they credit nothing and stay out of the last rounds. With no record at all the club's winners of the
+    /// prize are taken, the player credited, when its record comes.
     /// </summary>
     public void showWinnerList(int prize)
     {
-        if (!Config.logado || isReplay)
+        if (isReplay)
         {
             showWinnerNL(prize);
             return;
@@ -211,7 +212,7 @@ public sealed partial class Bingo90
         }
     }
 
-    /// <summary>The winners of a prize as the client's own analysis found them, for a guest or a replay.</summary>
+    /// <summary>The winners of a prize as the client's own analysis found them, for a replay.</summary>
     public void showWinnerNL(int prize) => ShowLocalWinners(prize, asRoundsWinners: true);
 
     /// <summary>The client's own winners of a prize on the panel; <paramref name="asRoundsWinners"/> also writes them into the last rounds.</summary>

@@ -80,6 +80,12 @@ public sealed class ClubServerOptions
     /// <summary>False stops announcing rounds: the poll answers that nothing is scheduled.</summary>
     public bool RoundsEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether a guest (a request with no login) may follow the rounds: the next round, its draw and its winners.
+    /// False answers those only to a player logged in, and a guest's poll is refused as a login is ("NO|1").
+    /// </summary>
+    public bool ServesGuests { get; set; } = true;
+
     public string PassSalt { get; set; } = DefaultPassSalt;
 
     /// <summary>

@@ -31,6 +31,7 @@ const string Help = """
       --discount-cards N       the smallest purchase that earns the discount (default 0: any)
       --registration MODE      self-registration: open (accounts play at once, the default),
                                pending (accounts wait for the reseller) or closed
+      --no-guests              follow the rounds only logged in: a guest's poll and winners are refused
       --faults FILE            JSON file of per-script faults (see the README)
       --log                    a line for every request too (method, path with query, status, ms);
                                warnings and errors always go to the console and to logs/ in the data folder
@@ -103,6 +104,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--log":
             options.LogRequests = true;
+            break;
+        case "--no-guests":
+            options.ServesGuests = false;
             break;
         case var name when readers.TryGetValue(name, out var read) && i + 1 < args.Length:
             try

@@ -18,8 +18,13 @@ internal static class RoundScripts
         return routes;
     }
 
-    private static Task ProximaRodada(HttpContext context, RoundScheduler scheduler, ClubServerOptions options)
+    private static Task ProximaRodada(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubServerOptions options)
     {
+        // Public unless the club serves only its players: then it is one more script that checks the login.
+        if (!options.ServesGuests && !Follows(context.Request.Query, accounts, options, out _))
+        {
+            return Replies.Text(context, Replies.No(Refusal.Login));
+        }
         var now = options.Now();
         var round = scheduler.Current(now);
         switch (round?.PhaseAt(now) ?? RoundPhase.None)
@@ -92,10 +97,10 @@ internal static class RoundScripts
         });
     }
 
+    /// <summary>A round's winners, and the caller's own cards in it; a guest, where the club serves guests, has none.</summary>
     private static Task GetRoundInfo(HttpContext context, AccountStore accounts, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)
     {
-        var (access, account) = accounts.Authenticate(context.Request.Query);
-        if (access != Access.Granted)
+        if (!Follows(context.Request.Query, accounts, options, out var account))
         {
             return Replies.Result(context, Replies.ResultLoginRefused);
         }
@@ -111,7 +116,7 @@ internal static class RoundScripts
         }
         using var connection = database.Open();
         var winners = RoundStore.Winners(connection, row.Id);
-        var mine = PlayerCards(connection, row.Id, account!.Id);
+        var mine = account is null ? [] : PlayerCards(connection, row.Id, account.Id);
         return Replies.Json(context, writer =>
         {
             writer.WriteNumber("result", Replies.ResultValid);
@@ -187,6 +192,22 @@ internal static class RoundScripts
             // The announced round's count follows its sales as the countdown does, without a query.
             .Select(r => RoundPlan.ScheduleRecord(r, announced?.Row.Id == r.Id ? announced.CardsSold : r.CardsSold, options.TimeZone));
         return Replies.Text(context, string.Join('!', records));
+    }
+
+    /// <summary>
+    /// Whether a request may follow the rounds: a guest where the club serves guests, or a player whose login passes.
+    /// A guest names no account (neither a login nor a password digest), so it is never checked as a login that failed.
+    /// <paramref name="account"/> is the player's; a guest has none.
+    /// </summary>
+    private static bool Follows(IQueryCollection query, AccountStore accounts, ClubServerOptions options, out Account? account)
+    {
+        account = null;
+        if (string.IsNullOrEmpty(query["un"]) && string.IsNullOrEmpty(query["pw"]))
+        {
+            return options.ServesGuests;
+        }
+        (var access, account) = accounts.Authenticate(query);
+        return access == Access.Granted;
     }
 
     private static (RoundRow Row, int CardCount)? FindRound(string? idText, RoundScheduler scheduler, ClubDatabase database, ClubServerOptions options)

@@ -26,7 +26,11 @@ internal sealed class ScriptedClub
             .Reply("cartelasCompradas.php", "NO|0");
         App = Client.Start();
         Client.Run(0.3);
+        startRequests = Http.Requests.Count;
     }
+
+    // The requests of the start, a guest's first poll among them, before the test's own.
+    private readonly int startRequests;
 
     public HeadlessClient Client { get; }
     public ClientApp App { get; }
@@ -36,8 +40,8 @@ internal sealed class ScriptedClub
     public RecordingLog Log => Client.Game.Log;
     public Translator T => App.Context.Translator;
 
-    /// <summary>The requests made so far to one script.</summary>
-    public List<string> Requests(string script) => [.. Http.Requests.Where(r => r.Contains(script + ".php", StringComparison.Ordinal))];
+    /// <summary>The requests made so far to one script since the start.</summary>
+    public List<string> Requests(string script) => [.. Http.Requests.Skip(startRequests).Where(r => r.Contains(script + ".php", StringComparison.Ordinal))];
 
     public void Run(double seconds) => Client.Run(seconds);
 

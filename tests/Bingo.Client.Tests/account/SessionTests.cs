@@ -250,7 +250,8 @@ public sealed class SessionTests
         Assert.Equal(0, Game.segLogado);
         Assert.False(Game.tmrS.Active);
         Assert.False(Game.Idle.Active);
-        Assert.False(Game.IsInvoking(nameof(Bingo90.contagemTempo)));
+        // The club's rounds go on being followed, as a guest's.
+        Assert.True(Game.IsInvoking(nameof(Bingo90.contagemTempo)));
         Assert.False(Game.IsInvoking(nameof(Bingo90.timerMonitor)));
         Assert.Equal(("demo", "7"), (Game.Config.User, Game.Config.idJogador));
     }

@@ -117,7 +117,8 @@ public sealed class CardQueryTests
     {
         Query("7a7", "-50x1", Reply([Entry(3), Entry(14), Entry(90)]));
 
-        Assert.StartsWith("https://clube.test/rotinas_987/buscaCartela.php?id=77&us=501&v=6.76&un=&pw=", Assert.Single(client.Scripted.Requests, r => r.Contains(Script, StringComparison.Ordinal)), StringComparison.Ordinal);
+        // Nobody is logged in: the common keys carry no account.
+        Assert.StartsWith("https://clube.test/rotinas_987/buscaCartela.php?id=77&us=501&v=6.76&did=", Assert.Single(client.Scripted.Requests, r => r.Contains(Script, StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Equal([3, 14, 90], Screen.numSort);
         Assert.Equal(Card.Select(n => n is 3 or 14), Screen.cartela.pedras.Select(cell => cell.marcado));
         Assert.Equal("501", Screen.cartela.txtSerie.Text);

@@ -22,6 +22,8 @@ internal sealed class IdleClient
             .On(url => url.Contains(PictureFolder, StringComparison.Ordinal), url => new HttpBytesReply(true, PictureNamed(url), "", 200));
         Game = Client.Start().MainGame;
         Client.Run(0.3);
+        // The tests here give the round engine its replies themselves: the guest's polls since the start end here.
+        Game.CancelInvoke(nameof(Bingo90.contagemTempo));
         Idle = Game.idleScreen;
         Idle.intervalo = intervalo;
         Input = new InputDriver(Client.Game.Host, Client.Game.Clock);

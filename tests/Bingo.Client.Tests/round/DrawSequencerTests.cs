@@ -297,21 +297,30 @@ public sealed class DrawSequencerTests
     [Theory]
     [InlineData(2)]
     [InlineData(20)]
-    public void A_log_off_in_the_middle_of_the_draw_ends_it(double secondsAfterTheQuadra)
+    public void A_log_off_in_the_middle_of_the_draw_ends_it_and_the_guests_next_poll_takes_the_draw_up_again(double secondsAfterTheQuadra)
     {
         var draw = new DrawClient();
         draw.Start(OneCard, BingoOn(20));
         var game = draw.Game;
         draw.Until(() => game.curBallIndex == 4, 30, "no quadra");
         draw.Client.Run(secondsAfterTheQuadra);
+        var polls = draw.Round.Requests(RoundClient.PollScript);
 
         game.logOff();
-        draw.Client.Run(120);
+        // Up to the guest's first poll the screen stays cleared: no ball, voice or winners of the draw cut off.
+        draw.Until(() => draw.Round.Requests(RoundClient.PollScript) > polls, Bingo90.PollSeconds + 0.1, "the guest never polled");
 
         Assert.False(game.doingSort);
         Assert.Empty(game.sortedBalls);
         Assert.Empty(game.BolasVisiveis);
         Assert.Equal(4, draw.Client.Audio.Source("vozSource").Plays.Count);
         Assert.False(game.winnerList.Node.IsShown);
+
+        // The club is still drawing: the guest's poll takes the draw up, asked for with no account.
+        draw.Until(() => game.doingSort, 5, "the guest never took the draw up");
+        Assert.False(game.Config.logado);
+        var poll = draw.Client.Scripted.Requests.Last(r => r.Contains(RoundClient.PollScript, StringComparison.Ordinal));
+        Assert.DoesNotContain("un=", poll, StringComparison.Ordinal);
+        Assert.DoesNotContain("pw=", poll, StringComparison.Ordinal);
     }
 }

@@ -13,6 +13,27 @@ public sealed class RoundCycleTests
         Countdown([(11, new DateTime(2025, 3, 1, 20, 30, 0).AddSeconds(-secondsLeft).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)), .. changes]);
 
     [Fact]
+    public void A_refused_poll_leaves_the_guests_screen_and_schedule_as_they_were_and_is_logged_once_until_a_poll_is_served()
+    {
+        var guest = new RoundClient(loggedIn: false);
+        var game = guest.Game;
+        game.contagemTempo();
+        int Said() => guest.Log.Count(l => l.Contains("recusou a consulta da proxima rodada sem login", StringComparison.Ordinal));
+
+        guest.Client.Run(Bingo90.PollSeconds * 3 + 1);
+        Assert.Equal(4, guest.Requests(RoundClient.PollScript));
+        Assert.Equal(1, Said());
+        Assert.Equal(("", "-", ""), (game.rodadaAtual, game.txtHoraProxima.Text, game.txtRodada.Text));
+        Assert.False(game.semNet.IsShown);
+
+        guest.Poll(Countdown());
+        guest.Poll(RoundReply.LoginRefused);
+        guest.Poll(RoundReply.LoginRefused);
+        Assert.Equal(2, Said());
+        Assert.Equal(4, guest.Requests(RoundClient.PollScript));
+    }
+
+    [Fact]
     public void A_countdown_shows_the_round_its_price_prizes_jackpot_and_limit_and_counts_on_the_servers_clock()
     {
         round.Poll(Countdown());

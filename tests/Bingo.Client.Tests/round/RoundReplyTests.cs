@@ -13,6 +13,11 @@ public sealed class RoundReplyTests
         { Draw(), RoundReplyKind.Draw },
         { "NO|2025-03-01 20:00:00|", RoundReplyKind.NoRounds },
         { "  \r\nNO|x|\n", RoundReplyKind.NoRounds },
+        // The club's refusal of a login; with a specials field it is a no-rounds reply again.
+        { "NO|1", RoundReplyKind.Refused },
+        { " NO|1\r\n", RoundReplyKind.Refused },
+        { "NO|1|", RoundReplyKind.NoRounds },
+        { "NO|12", RoundReplyKind.NoRounds },
         // Classified by the start alone, in this order.
         { "NOVA RODADA", RoundReplyKind.NoRounds },
         { "ok|x", RoundReplyKind.Ignored },

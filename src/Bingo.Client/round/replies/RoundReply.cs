@@ -16,6 +16,9 @@ public enum RoundReplyKind
     /// <summary>"OK…" containing "NOVA RODADA": a new round is being prepared.</summary>
     NewRound,
 
+    /// <summary>"NO|1": the club refuses the poll's login, a guest's where the club serves only its players.</summary>
+    Refused,
+
     /// <summary>Anything else.</summary>
     Ignored,
 }
@@ -23,9 +26,16 @@ public enum RoundReplyKind
 /// <summary>Which kind of next-round reply a text is, by its start, before any field is read.</summary>
 public static class RoundReply
 {
+    /// <summary>The club's refusal of a login, which no round reply can be: a no-rounds reply has its specials field.</summary>
+    public const string LoginRefused = "NO|1";
+
     public static RoundReplyKind Classify(ReadOnlySpan<char> reply)
     {
         var text = reply.Trim();
+        if (text.SequenceEqual(LoginRefused))
+        {
+            return RoundReplyKind.Refused;
+        }
         if (text.StartsWith("OK", StringComparison.Ordinal))
         {
             return text.Contains("NOVA RODADA", StringComparison.Ordinal) ? RoundReplyKind.NewRound : RoundReplyKind.Countdown;

@@ -16,8 +16,9 @@ public sealed class HeldMenuTests
         var game = draw.Game;
         var input = new InputDriver(draw.Client.Game.Host, draw.Client.Game.Clock);
         game.Translator.selectLang(language);
-        // Balls 1 to 15 make the bingo on the 15th.
-        draw.Start([Card(Run(1), 9001)], [.. Enumerable.Range(1, 15), .. Fillers.Take(3)]);
+        // Balls 1 to 15 make the bingo on the 15th; the club's record names the one card at every prize.
+        (int, string, int[])[] only = [(9001, "ana", Run(1))];
+        draw.Start([Card(Run(1), 9001)], [.. Enumerable.Range(1, 15), .. Fillers.Take(3)], winners: Winners(only, only, only));
 
         Assert.True(game.btMenu.IsShown);
         Assert.False(game.btMenu.Interactable);

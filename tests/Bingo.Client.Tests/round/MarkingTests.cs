@@ -13,16 +13,19 @@ public sealed class MarkingTests
     public void Cards_reaching_a_prize_on_the_same_ball_share_it_and_join_the_rounds_entry()
     {
         var draw = new DrawClient(loggedIn: false);
-        // Both cards hold 1 to 5 on their first line: the quadra and the linha fall on both at once.
-        draw.Start([Card(Run(1), 9001, "ana"), Card([1, 2, 3, 4, 5, .. Enumerable.Range(31, 10)], 9002, "bruno", house: true)], Balls(Run(1), Fillers.Take(5)));
+        // Both cards hold 1 to 5 on their first line: the quadra and the linha fall on both at once, and the club's
+        // record names both.
+        int[] second = [1, 2, 3, 4, 5, .. Enumerable.Range(31, 10)];
+        (int, string, int[])[] both = [(9001, "ana", Run(1)), (9002, "bruno", second)];
+        draw.Start([Card(Run(1), 9001, "ana"), Card(second, 9002, "bruno", house: true)], Balls(Run(1), Fillers.Take(5)), winners: Winners(both, both, []));
         var game = draw.Game;
 
         draw.UntilWinners();
         Assert.Equal(0, game.prizeTo);
-        Assert.Equal([9001, 9002], game.premiadas.Select(c => c.serie));
+        Assert.Equal([9001, 9002], game.winnerList.twoCards.Select(c => c.cartela!.serie));
         Assert.Equal(draw.Round.Money(2.5m), game.winnerList.strPremio);
         Assert.Equal("2 " + game.Translator.getWinnersTitle(), game.winnerList.txtTitulo.Text);
-        Assert.Contains(draw.Log, l => l.Contains("Teve: 2 Ganhadores", StringComparison.Ordinal));
+        Assert.Contains(draw.Log, l => l.Contains("teve 2 ganhadores 9001:ana 9002:bruno", StringComparison.Ordinal));
         draw.UntilWinnersClosed();
         draw.UntilWinners();
         Assert.Equal(1, game.prizeTo);

@@ -31,6 +31,8 @@ const string Help = """
       --discount-cards N       the smallest purchase that earns the discount (default 0: any)
       --registration MODE      self-registration: open (accounts play at once, the default),
                                pending (accounts wait for the reseller) or closed
+      --trusted-proxy ADDRESS  the proxy in front of the club: its X-Forwarded-For names the client
+                               for the login, registration and ticket throttles (default: none trusted)
       --faults FILE            JSON file of per-script faults (see the README)
       --log                    a line for every request too (method, path with query, status, ms);
                                warnings and errors always go to the console and to logs/ in the data folder
@@ -76,6 +78,7 @@ var readers = new Dictionary<string, Action<string>>
     ["--discount"] = value => options.DiscountPercent = int.Parse(value, CultureInfo.InvariantCulture),
     ["--discount-cards"] = value => options.DiscountMinimumCards = int.Parse(value, CultureInfo.InvariantCulture),
     ["--faults"] = value => options.FaultFile = value,
+    ["--trusted-proxy"] = value => options.TrustedProxy = System.Net.IPAddress.Parse(value),
     ["--registration"] = value => options.Registration = value switch
     {
         "open" => SelfRegistration.Authorised,

@@ -245,6 +245,7 @@ internal abstract class ClubDatabase : IDisposable
         ReplayTables.RoundRecords,
         RoundTables.PlannedRounds,
         SaleTables.DiscountedSales,
+        SaleTables.RequestKeyRequests,
     ];
 }
 

@@ -182,12 +182,9 @@ public sealed class FaultTests(ITestOutputHelper output)
     /// </summary>
     private static string Sale(Fault fault)
     {
-        using var run = Case.Start(o => o.RoundIntervalSeconds = 120);
+        var (run, round, price, before) = Case.ReadyToBuy();
+        using var owned = run;
         var game = run.Game;
-        var round = run.RoundShown();
-        run.Until(() => game.btComprar.IsShown && !game.tmrS.IsShown && game.SecondsLeft() > 40, 30, "no time to buy");
-        var price = decimal.Parse(game.preco, CultureInfo.InvariantCulture);
-        var before = run.ServerBalance();
         run.Club.Options.Faults.Set("vendeCartela.php", fault.Rule);
 
         var success = Buy(run, round, 2);
@@ -228,12 +225,9 @@ public sealed class FaultTests(ITestOutputHelper output)
     /// </summary>
     private static string WrongPasswordFlood()
     {
-        using var run = Case.Start(o => o.RoundIntervalSeconds = 120);
+        var (run, round, price, before) = Case.ReadyToBuy();
+        using var owned = run;
         var game = run.Game;
-        var round = run.RoundShown();
-        run.Until(() => game.btComprar.IsShown && !game.tmrS.IsShown && game.SecondsLeft() > 40, 30, "no time to buy");
-        var price = decimal.Parse(game.preco, CultureInfo.InvariantCulture);
-        var before = run.ServerBalance();
         var balance = run.Money(before);
         using var stop = new CancellationTokenSource();
         var flood = Task.Run(() => Guess(run.Club, stop.Token));
@@ -347,6 +341,24 @@ public sealed class FaultTests(ITestOutputHelper output)
             run.Game.sendLogin(Demo, DemoData.DemoPassword, "Global", "");
             run.Until(() => run.Game.Config.logado, 30, "the login never went through");
             return run;
+        }
+
+        /// <summary>A case with a round on sale and time to buy in it; the round, a card's price and the balance the club holds.</summary>
+        public static (Case Run, string Round, decimal Price, decimal Balance) ReadyToBuy()
+        {
+            var run = Start(o => o.RoundIntervalSeconds = 120);
+            try
+            {
+                var game = run.Game;
+                var round = run.RoundShown();
+                run.Until(() => game.btComprar.IsShown && !game.tmrS.IsShown && game.SecondsLeft() > 40, 30, "no time to buy");
+                return (run, round, decimal.Parse(game.preco, CultureInfo.InvariantCulture), run.ServerBalance());
+            }
+            catch
+            {
+                run.Dispose();
+                throw;
+            }
         }
 
         /// <summary>Waits for a round announced with no more than <paramref name="atMostSecondsLeft"/> to go; its id.</summary>

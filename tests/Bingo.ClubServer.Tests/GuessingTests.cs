@@ -182,7 +182,7 @@ public abstract class GuessingTests(Store store) : IAsyncLifetime
     }
 
     [SkippableFact]
-    public async Task With_every_hash_thread_busy_and_the_queue_full_a_login_is_answered_busy_while_the_logged_in_player_polls_reads_and_buys()
+    public async Task With_every_hash_thread_busy_and_the_queue_full_a_login_or_a_password_change_is_answered_busy_while_the_logged_in_player_polls_reads_and_buys()
     {
         await club.DisposeAsync();
         await Begin(trustProxy: true, o =>
@@ -199,6 +199,8 @@ public abstract class GuessingTests(Store store) : IAsyncLifetime
         var poll = await club.Script("proximaRodada.php");
         var balance = await club.Script("getUserInfo.php", club.Query("demo", DemoData.DemoPassword));
         var sale = await club.Script("vendeCartela.php", $"qtd=1&usr={player}&rod=1&vlr=2&nome=&fone=&" + club.Query("demo", DemoData.DemoPassword));
+        var change = await Get($"rotinas_987/gravaSenha.php?id={player}&ss={Wire.PasswordDigest("nova-senha", club.Options.PassSalt)}&"
+            + club.Query("demo", DemoData.DemoPassword) + "&old=" + Wire.PasswordDigest(DemoData.DemoPassword, club.Options.PassSalt), A);
         hold.Set();
         var answers = await Task.WhenAll(guesses);
 
@@ -206,6 +208,9 @@ public abstract class GuessingTests(Store store) : IAsyncLifetime
         Assert.StartsWith("OK|", poll, StringComparison.Ordinal);
         Assert.Contains("\"saldo\":\"100.00\"", balance, StringComparison.Ordinal);
         Assert.StartsWith("OK|", sale, StringComparison.Ordinal);
+        // The password change's new hash waits its turn too: told to come back, it changed nothing.
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "erro"), change);
+        Assert.Equal("OKSI", await Login("demo", DemoData.DemoPassword, B));
         // One hash under way and two waiting at most; the others were told to come back.
         Assert.InRange(answers.Count(a => a == "erro"), 3, 6);
         Assert.All(answers, a => Assert.Contains(a, new[] { "erro", "NOSI" }));

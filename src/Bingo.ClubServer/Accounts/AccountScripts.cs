@@ -57,14 +57,20 @@ internal static class AccountScripts
     }
 
     /// <summary>The new password's digest replaces the old one only for the logged-in account, and only when "old" is its digest too.</summary>
-    private static Task GravaSenha(HttpContext context, AccountStore accounts)
+    private static async Task GravaSenha(HttpContext context, AccountStore accounts, HashQueue hashes)
     {
         var query = context.Request.Query;
         if (accounts.Refuse(query, query["id"], out var account) is { } refusal)
         {
-            return Replies.Text(context, refusal);
+            await Replies.Text(context, refusal);
+            return;
         }
-        var outcome = accounts.ChangePassword(account, query["old"], query["ss"]);
-        return Replies.Text(context, outcome == Refusal.None ? "OKGR" : Replies.No(outcome));
+        var outcome = await accounts.ChangePassword(account, query["old"], query["ss"], hashes);
+        await (outcome switch
+        {
+            null => Replies.Busy(context),
+            Refusal.None => Replies.Text(context, "OKGR"),
+            var refused => Replies.Text(context, Replies.No(refused.Value)),
+        });
     }
 }

@@ -90,24 +90,44 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
 
     /// <summary>
     /// Replaces the account's password by the one of <paramref name="newDigest"/> when <paramref name="oldDigest"/> is its
-    /// current one; the new digest must be one the client computes (40 lower-case hex digits).
+    /// current one; the new digest must be one the client computes (40 lower-case hex digits). Both slow hashes are made
+    /// on the hash queue; null when it is full.
     /// </summary>
-    public Refusal ChangePassword(Account account, string? oldDigest, string? newDigest)
+    public async Task<Refusal?> ChangePassword(Account account, string? oldDigest, string? newDigest, HashQueue hashes)
     {
         if (!IsDigest(newDigest))
         {
             return Refusal.Malformed;
         }
-        // No write lock is held over the slow hashes: the update applies only while the hash checked is still the account's.
-        using var connection = database.Open();
-        var stored = (string)connection.Scalar("SELECT pass_hash FROM accounts WHERE id = @id;", null, ("@id", account.Id))!;
-        if (!IsDigest(oldDigest) || !checks.Check(account.Id, account.Login, stored, oldDigest))
+        if (!IsDigest(oldDigest))
         {
             return Refusal.Login;
         }
+        // No write lock is held over the slow hashes: the update applies only while the hash checked is still the account's.
+        string stored;
+        using (var reading = database.Open())
+        {
+            stored = (string)reading.Scalar("SELECT pass_hash FROM accounts WHERE id = @id;", null, ("@id", account.Id))!;
+        }
+        var known = checks.Known(account.Id, stored, oldDigest);
+        var hashing = hashes.TryRun(() => known ?? options.PasswordHasher.Matches(stored, oldDigest) ? PasswordHash.Create(newDigest, options.PasswordHashIterations) : null);
+        if (hashing is null)
+        {
+            return null;
+        }
+        var created = await hashing;
+        if (known is null)
+        {
+            checks.Remember(account.Id, account.Login, stored, oldDigest, created is not null);
+        }
+        if (created is null)
+        {
+            return Refusal.Login;
+        }
+        using var connection = database.Open();
         var changed = connection.Execute(
             "UPDATE accounts SET pass_hash = @new WHERE id = @id AND pass_hash = @old;",
-            null, ("@new", PasswordHash.Create(newDigest, options.PasswordHashIterations)), ("@id", account.Id), ("@old", stored));
+            null, ("@new", created), ("@id", account.Id), ("@old", stored));
         checks.Forget(account.Id);
         return changed == 1 ? Refusal.None : Refusal.Login;
     }

@@ -166,19 +166,22 @@ public abstract class GuessingTests(Store store) : IAsyncLifetime
     }
 
     [SkippableFact]
-    public async Task Every_authenticated_script_is_guarded_like_the_login()
+    public async Task Every_authenticated_script_is_guarded_like_the_login_and_a_digest_known_wrong_goes_by_unslowed()
     {
-        var query = club.Query("demo", "errada1");
-        var balance = await Get("rotinas_987/getUserInfo.php?" + query, A);
-        var statement = await Get("rotinas_987/listaMovtoUsr.php?id=1&di=2030-1-1&df=2030-1-1&" + query, A);
-        var charge = await Get("pix/pix.php?idprod=57EB&valor=20&plataforma=virtualpay&" + query, A);
+        var balance = await Get("rotinas_987/getUserInfo.php?" + club.Query("demo", "errada1"), A);
+        var statement = await Get("rotinas_987/listaMovtoUsr.php?id=1&di=2030-1-1&df=2030-1-1&" + club.Query("demo", "errada2"), A);
+        var charge = await Get("pix/pix.php?idprod=57EB&valor=20&plataforma=virtualpay&" + club.Query("demo", "errada3"), A);
+        var guesses = Waited();
+        // A client that keeps sending the login it was refused (a guest's remembered account) learns nothing new.
+        var stale = await Get("rotinas_987/getUserInfo.php?" + club.Query("demo", "errada1"), A);
 
         Assert.Equal(Replies.ResultLoginRefused, JsonDocument.Parse(balance.Body).RootElement.GetProperty("result").GetInt32());
         Assert.Equal("NO|1", statement.Body);
         Assert.Equal(0, JsonDocument.Parse(charge.Body).RootElement.GetProperty("success").GetInt32());
-        // One hash for the digest, then the pair's growing waits.
-        Assert.Equal(1, hasher.Calls);
-        Assert.Equal([0.25, 0.5], Waited());
+        Assert.Equal(balance, stale);
+        Assert.Equal([0.25, 0.5], guesses);
+        Assert.Empty(Waited());
+        Assert.Equal(3, hasher.Calls);
     }
 
     [SkippableFact]
@@ -261,7 +264,8 @@ public abstract class GuessingTests(Store store) : IAsyncLifetime
 
     public static TheoryData<string, string> Tallied => new()
     {
-        { "identificaCliente.php?id=demo&si=" + new string('0', 40) + "&v=6.76&did=X1&rv=&lang=0", "wrong passwords" },
+        // DIGEST is a new wrong digest at every request.
+        { "identificaCliente.php?id=demo&si=DIGEST&v=6.76&did=X1&rv=&lang=0", "wrong passwords" },
         { "getTicketInfo.php?rid=1&code=12345678", "ticket lookups that found no ticket" },
         { "insereUsuarioOn.php?nm=novato&cpf=&email=&rv=&name=&tel=&pwd=segredo1&dev=", "registrations" },
     };
@@ -270,14 +274,20 @@ public abstract class GuessingTests(Store store) : IAsyncLifetime
     [MemberData(nameof(Tallied))]
     public async Task What_is_throttled_is_counted_and_logged_once_a_minute_by_address(string script, string counted)
     {
-        await Get("rotinas_987/" + script, A);
-        await Get("rotinas_987/" + script, B);
+        var digests = new List<string>();
+        Task Send(string from)
+        {
+            digests.Add(Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(20)));
+            return Get("rotinas_987/" + script.Replace("DIGEST", digests[^1], StringComparison.Ordinal), from);
+        }
+        await Send(A);
+        await Send(B);
         clock.Advance(TimeSpan.FromSeconds(61));
-        await Get("rotinas_987/" + script, A);
+        await Send(A);
 
         var line = "3 " + counted + " in the last 61 s from 2 addresses; the most, 2, from " + A;
         var log = await TestClub.LogWhen(club.Options.DataDirectory, text => text.Contains(line, StringComparison.Ordinal));
         Assert.Contains(line, log, StringComparison.Ordinal);
-        Assert.DoesNotContain(new string('0', 40), log, StringComparison.Ordinal);
+        Assert.All(digests, digest => Assert.DoesNotContain(digest, log, StringComparison.Ordinal));
     }
 }

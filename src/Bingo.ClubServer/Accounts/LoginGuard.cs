@@ -24,8 +24,9 @@ internal static class LoginGuardRoutes
 /// and client address: one check of a pair at a time, and a pair whose digest was wrong waits a growing delay before
 /// its next check, so guessing one account's password from one place slows to a few tries a minute while a right
 /// password is always let in, and players behind the same address on other accounts are not held up. A login no
-/// account has costs the same slow hash as one that exists, so the time of a reply tells nothing. The script then
-/// finds the check made and answers as it always does.
+/// account has costs the same slow hash as one that exists, so the time of a reply tells nothing. A digest already
+/// checked, right or wrong, goes by without a hash or a wait. The script then finds the check made and answers as it
+/// always does.
 /// </summary>
 internal sealed class LoginGuard
 {
@@ -62,9 +63,13 @@ internal sealed class LoginGuard
             await next(context);
             return;
         }
-        using (var turn = await pairs.Enter(login, ClientAddress.Of(context, options.TrustedProxy), context.RequestAborted))
+        // A digest already checked against this hash, right or wrong, costs nothing and tells the caller nothing new, so
+        // it goes by unslowed: a guest whose client repeats the same stale login is not held up.
+        var (id, stored) = accounts.StoredHash(login) ?? (NoAccount, decoy);
+        if (accounts.Checks.Known(id, stored, digest) is null)
         {
-            var right = await Check(login, digest);
+            using var turn = await pairs.Enter(login, ClientAddress.Of(context, options.TrustedProxy), context.RequestAborted);
+            var right = await Check(id, login, stored, digest);
             if (right is null)
             {
                 await Replies.Busy(context);
@@ -86,9 +91,9 @@ internal sealed class LoginGuard
     /// Whether the digest is the login's, checked on the hash queue; null when the queue is full. A login no account
     /// has is checked against the decoy, as account 0 that no row has, so its wrong digest is also known the next time.
     /// </summary>
-    private async Task<bool?> Check(string login, string digest)
+    private async Task<bool?> Check(long id, string login, string stored, string digest)
     {
-        var (id, stored) = accounts.StoredHash(login) ?? (NoAccount, decoy);
+        // Another request of the pair may have made the check while this one waited its turn.
         if (accounts.Checks.Known(id, stored, digest) is { } known)
         {
             return known;

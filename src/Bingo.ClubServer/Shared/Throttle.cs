@@ -37,8 +37,6 @@ internal sealed partial class Throttle(string counted, ThrottlePolicy policy, Cl
     private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly MinuteTally tally = new();
 
-    public ThrottlePolicy Policy => policy;
-
     /// <summary>
     /// Waits for the key's turn and for its delay, if it failed lately; the turn is held until it is disposed, and
     /// says meanwhile whether the request counts (<see cref="Turn.Count"/>) or clears the key (<see cref="Turn.Clear"/>).
@@ -63,10 +61,6 @@ internal sealed partial class Throttle(string counted, ThrottlePolicy policy, Cl
         }
         return new Turn(this, address, entry);
     }
-
-    /// <summary>How many the key of <paramref name="subject"/> and <paramref name="address"/> has counted lately.</summary>
-    public int CountOf(string subject, string address) =>
-        entries.TryGetValue(subject + "\n" + address, out var entry) ? entry.CountAt(options.Now(), policy.Forget) : 0;
 
     private void Counted(string address, Entry entry)
     {

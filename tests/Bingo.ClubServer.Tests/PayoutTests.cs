@@ -32,12 +32,12 @@ public sealed class PayoutsOnSqlite() : PayoutTests(Store.Sqlite)
         });
     }
 
-    /// <summary>What the steps of planned rounds and discounted sales added, taken away again.</summary>
+    /// <summary>What the steps of planned rounds, discounted sales and the requests of request keys added, taken away again.</summary>
     private const string UndoPlannedRounds =
         "DROP INDEX rounds_selling; ALTER TABLE rounds DROP COLUMN planned; ALTER TABLE rounds DROP COLUMN advance_price_cents; "
         + "ALTER TABLE rounds DROP COLUMN discount_percent; ALTER TABLE rounds DROP COLUMN discount_min_cards; ALTER TABLE rounds DROP COLUMN caption_quadra; "
         + "ALTER TABLE rounds DROP COLUMN caption_linha; ALTER TABLE rounds DROP COLUMN caption_bingo; ALTER TABLE rounds DROP COLUMN captions_on; "
-        + "ALTER TABLE sales DROP COLUMN list_cents; ALTER TABLE sales DROP COLUMN advance; "
+        + "ALTER TABLE sales DROP COLUMN list_cents; ALTER TABLE sales DROP COLUMN advance; ALTER TABLE sale_requests DROP COLUMN request; "
         // Before rounds were planned ahead only the round in force existed.
         + "DELETE FROM rounds WHERE status = 'selling' AND id NOT IN (SELECT round_id FROM cards) AND id NOT IN (SELECT round_id FROM sales); ";
 

@@ -324,6 +324,72 @@ public abstract class PixTests(Store store) : IAsyncLifetime
             """));
     }
 
+    [SkippableTheory]
+    [InlineData(1, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    [InlineData(7, 4)]
+    public async Task An_account_holds_three_open_charges_and_each_new_one_past_them_replaces_the_oldest_which_can_no_longer_be_paid(int charges, int replaced)
+    {
+        var txids = new List<string>();
+        for (var i = 0; i < charges; i++)
+        {
+            txids.Add((await Charge("1" + i.ToString(CultureInfo.InvariantCulture))).GetProperty("transaction_id").GetString()!);
+            clock.Advance(TimeSpan.FromSeconds(1));
+        }
+        var other = (await Charge("5", "demo2")).GetProperty("transaction_id").GetString()!;
+
+        Assert.Equal(Math.Min(charges, PixDesk.MaxOpenCharges), Count("SELECT count(*) FROM pix_charges c JOIN accounts a ON a.id = c.account_id WHERE a.login = 'demo' AND c.paid_at IS NULL AND c.expires_at > " + clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        Assert.All(txids.Take(replaced), txid => Assert.Contains("expired", PayCharge(txid).Output, StringComparison.Ordinal));
+        Assert.All(txids.Skip(replaced).Append(other), txid => Assert.Equal(0, PayCharge(txid).Code));
+        Assert.Equal(100m + txids.Skip(replaced).Sum(t => 10m + txids.IndexOf(t)), await Balance());
+    }
+
+    [SkippableFact]
+    public async Task Charges_made_at_once_leave_no_more_than_three_open()
+    {
+        var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Charge("20")));
+
+        Assert.All(replies, Succeeded);
+        Assert.Equal(PixDesk.MaxOpenCharges, Count("SELECT count(*) FROM pix_charges WHERE paid_at IS NULL AND expires_at > " + clock.GetUtcNow().ToUnixTimeMilliseconds()));
+    }
+
+    public static TheoryData<string, string> TooLong => new()
+    {
+        // script, query with one value too long
+        { "pix.php", "idprod=" + new string('X', 2048) + "&valor=20" },
+        { "pix.php", "idprod=57EB&valor=20&extra=" + new string('x', 81) },
+        { "cobrar_pix.php", "idprod=" + new string('X', 81) + "&valor=100,00&tipo_chave=cpf&chave=12345678909&documento=12345678909" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(TooLong))]
+    public async Task A_value_longer_than_the_service_takes_is_refused_and_nothing_is_kept(string script, string query)
+    {
+        Refusal(await Pix(script, query));
+
+        Assert.Equal(0, Count("SELECT count(*) FROM pix_charges") + Count("SELECT count(*) FROM pix_payouts"));
+        Assert.Equal(100m, await Balance());
+    }
+
+    [SkippableFact]
+    public async Task Charges_that_expired_unpaid_before_the_days_kept_are_pruned_with_the_history_and_the_rest_stay()
+    {
+        var old = (await Charge("20")).GetProperty("transaction_id").GetString()!;
+        var paid = (await Charge("30")).GetProperty("transaction_id").GetString()!;
+        PayCharge(paid);
+        clock.Advance(TimeSpan.FromDays(RoundRecords.KeptDays) + PixDesk.ChargeLifetime + TimeSpan.FromSeconds(1));
+        var recent = (await Charge("40")).GetProperty("transaction_id").GetString()!;
+        var lapsed = (await Charge("50")).GetProperty("transaction_id").GetString()!;
+        clock.Advance(PixDesk.ChargeLifetime);
+
+        RoundRecords.Prune(club.Server.Database, clock.GetUtcNow());
+
+        Assert.Equal(new[] { paid, recent, lapsed }.Order(), club.Values("SELECT txid FROM pix_charges").Select(row => (string)row[0]).Order());
+        Assert.Contains("No charge", PayCharge(old).Output, StringComparison.Ordinal);
+        Assert.Contains("already paid", PayCharge(paid).Output, StringComparison.Ordinal);
+    }
+
     private long Count(string sql) => Sum(sql);
 
     private long Sum(string sql) => club.Scalar(sql);

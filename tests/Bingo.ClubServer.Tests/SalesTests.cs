@@ -175,6 +175,33 @@ public abstract class SalesTests(Store store) : IAsyncLifetime
         Assert.Equal(88m, await Balance());
     }
 
+    public static TheoryData<string, string, string, string, bool> KeyRequests => new()
+    {
+        // the script, quantity, total and round of the key's second request, and whether it is the first one again
+        { "vendeCartela.php", "3", "6", "1", true },
+        { "vendeCartela.php", "3", "6.00", "1", true },
+        { "vendeCartelaProgramada.php", "3", "6", "1", false },
+        { "vendeCartela.php", "2", "4", "1", false },
+        { "vendeCartela.php", "3", "6", "2", false },
+        { "vendeCartela.php", "3", "8", "1", false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(KeyRequests))]
+    public async Task A_request_key_sent_again_with_another_request_is_refused_with_its_own_code_and_changes_nothing(string script, string quantity, string value, string round, bool same)
+    {
+        var key = NewKey();
+        var first = await Sell("3", "6", key: key);
+        var cards = PlayerCards();
+        var balance = await Balance();
+
+        var again = await club.Script(script, $"qtd={quantity}&usr={demoId}&rod={round}&vlr={value}&nome=&fone=&" + club.Query("demo", "demo123") + "&req=" + key);
+
+        Assert.Equal(same ? first : Replies.No(Refusal.KeyReused), again);
+        Assert.Equal(cards, PlayerCards());
+        Assert.Equal(balance, await Balance());
+    }
+
     [SkippableFact]
     public async Task A_sale_whose_reply_was_lost_is_made_once_and_its_key_again_gets_its_reply()
     {

@@ -139,6 +139,32 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_player_who_mistypes_the_password_three_times_is_told_each_time_and_gets_in_with_the_right_one()
+    {
+        OpenLoginScreen();
+        TypeInto(Login.txtLogin, "demo");
+        string[] wrong = ["demo12", "demo1234", "Demo123"];
+        for (var i = 0; i < wrong.Length; i++)
+        {
+            TypeInto(Login.txtPass, wrong[i]);
+            Assert.True(Until(() => Login.bnt[0].Interactable), "the login button never came back");
+            input.Click(Login.bnt[0]);
+            var refusals = i + 1;
+            Assert.True(Until(() => e2e.Client.Game.Log.Lines.Count(l => l.Contains("Erro login: NOSI", StringComparison.Ordinal)) == refusals),
+                "the wrong password " + wrong[i] + " was not refused");
+            Assert.Equal(app.Context.Translator.getNOSI(), app.MsgBox.txtMsg.Text);
+            input.Click(app.MsgBox.defaultButton);
+        }
+
+        // The club makes the fourth try of the login wait a moment; it still lets the right password in.
+        TypeInto(Login.txtPass, DemoData.DemoPassword);
+        Assert.True(Until(() => Login.bnt[0].Interactable), "the login button never came back");
+        input.Click(Login.bnt[0]);
+        Assert.True(Until(() => Game.Config.logado), "the right password never logged in after the wrong ones");
+        Assert.Equal(Game.Context.toCurrency(100m), Game.txtCred.Text);
+    }
+
+    [Fact]
     public void A_new_player_registers_changes_the_password_and_logs_in_with_the_new_one()
     {
         OpenLoginScreen();

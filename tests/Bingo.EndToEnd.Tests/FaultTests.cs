@@ -51,6 +51,7 @@ public sealed class FaultTests(ITestOutputHelper output)
             // The longest first, so the table takes about as long as it.
             ("club stopped and started in the draw", ClubDownInTheDraw),
             ("club stopped and started in the countdown", ClubDownInTheCountdown),
+            ("wrong passwords flooding the club from the player's address", WrongPasswordFlood),
             .. Faults.Select(f => ("winners, " + f.Name, (Func<string>)(() => Winners(f)))),
             .. Faults.Select(f => ("draw reply, " + f.Name, (Func<string>)(() => Draw("proximaRodada.php", f)))),
             .. Faults.Select(f => ("draw verification, " + f.Name, (Func<string>)(() => Draw("getRoundInfoSynth.php", f)))),
@@ -187,21 +188,12 @@ public sealed class FaultTests(ITestOutputHelper output)
     /// </summary>
     private static string Sale(Fault fault)
     {
-        using var run = Case.Start(o => o.RoundIntervalSeconds = 120);
+        var (run, round, price, before) = Case.ReadyToBuy();
+        using var owned = run;
         var game = run.Game;
-        var round = run.RoundShown();
-        run.Until(() => game.btComprar.IsShown && !game.tmrS.IsShown && game.SecondsLeft() > 40, 30, "no time to buy");
-        var price = decimal.Parse(game.preco, CultureInfo.InvariantCulture);
-        var before = run.ServerBalance();
         run.Club.Options.Faults.Set("vendeCartela.php", fault.Rule);
 
-        run.Input.Click(game.btComprar);
-        Assert.True(game.compra.Screen.IsShown, "the purchase screen did not open");
-        run.Input.Click(game.compra.txtQnt);
-        run.Input.Press(Key.A, KeyModifiers.Control);
-        run.Input.Type("2");
-        run.Input.Click(game.compra.btComprar);
-        var success = game.Translator.getBoughtCads().Replace("%qnt", "2", StringComparison.Ordinal).Replace("%rd", round, StringComparison.Ordinal);
+        var success = Buy(run, round, 2);
         var toldBought = false;
         run.For(ClientTimeout.TotalSeconds + 4, () => toldBought |= game.msgBox.IsShown && game.msgBox.txtMsg.Text == success);
         run.Club.Options.Faults.Clear("vendeCartela.php");
@@ -217,6 +209,79 @@ public sealed class FaultTests(ITestOutputHelper output)
         Assert.True(toldBought || game.msgBox.txtMsg.Text == game.Translator.getBuyNotConfirmed(), "a sale without a readable answer was not reported unconfirmed: " + game.msgBox.txtMsg.Text);
         run.Finish();
         return $"; the club holds {cards} cards, the player {(toldBought ? "was" : "was not")} told of a sale, the screen is in \"{game.currentState}\"";
+    }
+
+    /// <summary>Buys cards through the purchase screen as the player does; the text the client shows once they are bought.</summary>
+    private static string Buy(Case run, string round, int quantity)
+    {
+        var game = run.Game;
+        var text = quantity.ToString(CultureInfo.InvariantCulture);
+        run.Input.Click(game.btComprar);
+        Assert.True(game.compra.Screen.IsShown, "the purchase screen did not open");
+        run.Input.Click(game.compra.txtQnt);
+        run.Input.Press(Key.A, KeyModifiers.Control);
+        run.Input.Type(text);
+        run.Input.Click(game.compra.btComprar);
+        return game.Translator.getBoughtCads().Replace("%qnt", text, StringComparison.Ordinal).Replace("%rd", round, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Wrong passwords from the player's own address, on the player's login and on logins no account has, for the
+    /// whole case: the player's balance refreshes and purchase go on as ever, and no guess gets in.
+    /// </summary>
+    private static string WrongPasswordFlood()
+    {
+        var (run, round, price, before) = Case.ReadyToBuy();
+        using var owned = run;
+        var game = run.Game;
+        var balance = run.Money(before);
+        using var stop = new CancellationTokenSource();
+        var flood = Task.Run(() => Guess(run.Club, stop.Token));
+        try
+        {
+            run.For(Bingo90.TickUserSeconds + 3, () =>
+            {
+                Assert.False(game.semNet.IsShown, "the no-connection panel showed under the flood");
+                Assert.Equal(balance, game.txtCred.Text);
+            });
+            var success = Buy(run, round, 2);
+            run.Until(() => game.msgBox.IsShown && game.msgBox.txtMsg.Text == success, ClientTimeout.TotalSeconds + 4, "the purchase was not made under the flood");
+        }
+        finally
+        {
+            stop.Cancel();
+        }
+        var answers = run.Sync(flood);
+        Assert.Equal(before - 2 * price, run.ServerBalance());
+        Assert.True(answers.Count > 0 && answers.Keys.All(a => a is "NOSI" or "erro"), "the guesses got " + string.Join(", ", answers.Keys));
+        run.Finish();
+        return "; the guesses got " + string.Join(", ", answers.Select(a => a.Value + " " + a.Key));
+    }
+
+    /// <summary>Logins with random wrong digests from 16 connections until stopped, half on the demo login; how often each answer came.</summary>
+    private static async Task<Dictionary<string, int>> Guess(TestClub club, CancellationToken stop)
+    {
+        var answers = new ConcurrentDictionary<string, int>();
+        var sent = 0;
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(async worker =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var login = worker % 2 == 0 ? Demo : "estranho" + Interlocked.Increment(ref sent).ToString(CultureInfo.InvariantCulture);
+                var digest = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(20));
+                try
+                {
+                    using var reply = await club.Http.GetAsync("rotinas_987/identificaCliente.php?id=" + login + "&si=" + digest + "&v=6.76&did=X1&rv=&lang=0", stop);
+                    var answer = (await reply.Content.ReadAsStringAsync(stop)).Split('|')[0];
+                    answers.AddOrUpdate(answer, 1, (_, n) => n + 1);
+                }
+                catch (OperationCanceledException)
+                {
+                    // The case is over; a guess still waiting is left unanswered.
+                }
+            }
+        }));
+        return new Dictionary<string, int>(answers);
     }
 
     private static string ClubDownInTheCountdown()
@@ -290,6 +355,24 @@ public sealed class FaultTests(ITestOutputHelper output)
             run.Game.sendLogin(Demo, DemoData.DemoPassword, "Global", "");
             run.Until(() => run.Game.Config.logado, 30, "the login never went through");
             return run;
+        }
+
+        /// <summary>A case with a round on sale and time to buy in it; the round, a card's price and the balance the club holds.</summary>
+        public static (Case Run, string Round, decimal Price, decimal Balance) ReadyToBuy()
+        {
+            var run = Start(o => o.RoundIntervalSeconds = 120);
+            try
+            {
+                var game = run.Game;
+                var round = run.RoundShown();
+                run.Until(() => game.btComprar.IsShown && !game.tmrS.IsShown && game.SecondsLeft() > 40, 30, "no time to buy");
+                return (run, round, decimal.Parse(game.preco, CultureInfo.InvariantCulture), run.ServerBalance());
+            }
+            catch
+            {
+                run.Dispose();
+                throw;
+            }
         }
 
         /// <summary>Waits for a round announced with no more than <paramref name="atMostSecondsLeft"/> to go; its id.</summary>

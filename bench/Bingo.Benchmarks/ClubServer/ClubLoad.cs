@@ -17,6 +17,8 @@ namespace Bingo.Benchmarks.ClubServer;
 /// line for every request, as the club program does with its --log.
 /// Run: dotnet run -c Release --project bench/Bingo.Benchmarks -- club-load [seconds-per-run] [runs] [--https] [--log]
 ///      [--postgres "Host=…;Username=…;Password=…"] (a role that may create the database it measures on, dropped after)
+/// With --flood it measures instead a logged-in player's polls and sales while 64 connections send wrong passwords
+/// (see <see cref="Flood"/>).
 /// </summary>
 public static class ClubLoad
 {
@@ -52,6 +54,11 @@ public static class ClubLoad
         var https = args.Contains("--https");
         var logRequests = args.Contains("--log");
         var postgres = args.SkipWhile(a => a != "--postgres").Skip(1).FirstOrDefault();
+        if (args.Contains("--flood"))
+        {
+            await Flood(plain.Length > 0 ? seconds : 10, https);
+            return;
+        }
         List<Setup> setups = [new("SQLite, 1 node", 1, null)];
         if (postgres is not null)
         {
@@ -156,6 +163,94 @@ public static class ClubLoad
             }
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>The wrong passwords of a flood: on the player's own login, or on a login no account has, new at every request.</summary>
+    private static readonly (string Name, Func<int, string> Login)[] Floods =
+    [
+        ("no flood", _ => ""),
+        ("64 connections, wrong passwords of the player's login", _ => "demo"),
+        ("64 connections, wrong passwords of ever new logins", i => "guess" + i.ToString(CultureInfo.InvariantCulture)),
+    ];
+
+    private const int FloodConnections = 64;
+
+    /// <summary>
+    /// A logged-in player's countdown polls and sales of one card (4 workers each, one after the other as fast as they
+    /// answer) while 64 connections send logins with wrong digests for the whole run, at the club's full hash count,
+    /// on SQLite: first without the flood, then with it on the player's own login (the one the attack guesses), then
+    /// on a new login at every request, which no per-login delay slows. Prints the player's p50 and p99 and what the
+    /// flood got back.
+    /// </summary>
+    private static async Task Flood(double seconds, bool https)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bingo-club-flood-" + Guid.NewGuid().ToString("N"));
+        var options = new ClubServerOptions
+        {
+            DataDirectory = folder, UseHttps = https, Clock = new FixedClock(new DateTimeOffset(2030, 1, 1, 12, 0, 0, TimeSpan.Zero)),
+            RoundIntervalSeconds = 600, DemoStartingBalance = 10_000_000m,
+        };
+        Console.WriteLine($"{seconds} s per run; {Environment.ProcessorCount} cores; {options.PasswordHashIterations:N0} hash iterations on {options.PasswordHashThreads} hash threads"
+            + (https ? "; HTTPS" : ""));
+        var server = await ClubServerHost.StartAsync(options);
+        try
+        {
+            var digest = Wire.PasswordDigest("demo123", ClubServerOptions.DefaultPassSalt);
+            var query = "v=6.76&un=demo&pw=" + digest + "&did=LOAD&lang=0";
+            string player;
+            using (var probe = Client(server, gzip: false, 1))
+            {
+                player = (await probe.GetStringAsync("rotinas_987/identificaCliente.php?id=demo&si=" + digest + "&v=6.76&did=LOAD&rv=&lang=0")).Split('|')[1];
+            }
+            string Sale(int worker) => "rotinas_987/vendeCartela.php?qtd=1&usr=" + player + "&rod=1&vlr=0.5&nome=&fone=&" + query
+                + "&req=" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            var servers = new List<RunningClubServer> { server };
+            Console.WriteLine();
+            Console.WriteLine("flood                                                     poll p50   poll p99   sale p50   sale p99   flood replies/s (NOSI, busy, other)");
+            foreach (var (name, login) in Floods)
+            {
+                using var stop = new CancellationTokenSource();
+                var flood = name == Floods[0].Name ? Task.FromResult((0L, 0L, 0L)) : Guess(server, login, stop.Token);
+                var polls = Load(servers, _ => "rotinas_987/proximaRodada.php?" + query, "OK|", workers: 4, gzip: false, seconds);
+                var sales = Load(servers, Sale, "OK|", workers: 4, gzip: false, seconds);
+                var (poll, sale) = (await polls, await sales);
+                await stop.CancelAsync();
+                var (refused, busy, other) = await flood;
+                Console.WriteLine($"{name,-57} {poll.P50Ms,8:0.00}   {poll.P99Ms,8:0.00}   {sale.P50Ms,8:0.00}   {sale.P99Ms,8:0.00}   "
+                    + $"{(refused + busy + other) / seconds,8:0} ({refused}, {busy}, {other}); player errors {poll.Errors + sale.Errors}");
+            }
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Logins with random wrong digests from 64 connections until stopped: how many were answered NOSI, busy (503), or otherwise.</summary>
+    private static async Task<(long Refused, long Busy, long Other)> Guess(RunningClubServer server, Func<int, string> login, CancellationToken stop)
+    {
+        using var client = Client(server, gzip: false, FloodConnections);
+        long refused = 0, busy = 0, other = 0, sent = 0;
+        await Task.WhenAll(Enumerable.Range(0, FloodConnections).Select(async _ =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var guess = "rotinas_987/identificaCliente.php?id=" + login((int)Interlocked.Increment(ref sent)) + "&si="
+                    + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20)) + "&v=6.76&did=FLOOD&rv=&lang=0";
+                try
+                {
+                    using var reply = await client.GetAsync(guess, stop);
+                    var body = await reply.Content.ReadAsStringAsync(stop);
+                    Interlocked.Increment(ref reply.StatusCode == HttpStatusCode.ServiceUnavailable ? ref busy : ref body.StartsWith("NOSI", StringComparison.Ordinal) ? ref refused : ref other);
+                }
+                catch (OperationCanceledException)
+                {
+                    // The run is over; a guess still waiting is left unanswered.
+                }
+            }
+        }));
+        return (refused, busy, other);
     }
 
     /// <summary>

@@ -6,10 +6,10 @@ internal static class AccountScripts
     public static IEndpointRouteBuilder MapAccountScripts(this IEndpointRouteBuilder routes)
     {
         var routines = routes.MapGroup(Replies.Routines);
-        routines.MapGet("/identificaCliente.php", IdentificaCliente);
-        routines.MapGet("/getUserInfo.php", GetUserInfo);
+        routines.MapGet("/identificaCliente.php", IdentificaCliente).RequiresLogin(LoginKeys.LoginScript);
+        routines.MapGet("/getUserInfo.php", GetUserInfo).RequiresLogin();
         routines.MapGet("/insereUsuarioOn.php", InsereUsuarioOn);
-        routines.MapGet("/gravaSenha.php", GravaSenha);
+        routines.MapGet("/gravaSenha.php", GravaSenha).RequiresLogin();
         return routes;
     }
 
@@ -50,18 +50,27 @@ internal static class AccountScripts
         });
     }
 
-    private static Task InsereUsuarioOn(HttpContext context, Registrations registrations) =>
-        Replies.Text(context, registrations.Register(context.Request.Query));
+    private static async Task InsereUsuarioOn(HttpContext context, Registrations registrations, ClubServerOptions options)
+    {
+        var reply = await registrations.Register(context.Request.Query, ClientAddress.Of(context, options.TrustedProxy), context.RequestAborted);
+        await (reply is null ? Replies.Busy(context) : Replies.Text(context, reply));
+    }
 
     /// <summary>The new password's digest replaces the old one only for the logged-in account, and only when "old" is its digest too.</summary>
-    private static Task GravaSenha(HttpContext context, AccountStore accounts)
+    private static async Task GravaSenha(HttpContext context, AccountStore accounts, HashQueue hashes)
     {
         var query = context.Request.Query;
         if (accounts.Refuse(query, query["id"], out var account) is { } refusal)
         {
-            return Replies.Text(context, refusal);
+            await Replies.Text(context, refusal);
+            return;
         }
-        var outcome = accounts.ChangePassword(account, query["old"], query["ss"]);
-        return Replies.Text(context, outcome == Refusal.None ? "OKGR" : Replies.No(outcome));
+        var outcome = await accounts.ChangePassword(account, query["old"], query["ss"], hashes);
+        await (outcome switch
+        {
+            null => Replies.Busy(context),
+            Refusal.None => Replies.Text(context, "OKGR"),
+            var refused => Replies.Text(context, Replies.No(refused.Value)),
+        });
     }
 }

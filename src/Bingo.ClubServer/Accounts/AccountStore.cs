@@ -19,7 +19,10 @@ internal enum Access
 /// <summary>Who is asking: the login name and password digest of every authenticated script, checked against the store.</summary>
 internal sealed class AccountStore(ClubDatabase database, ClubServerOptions options)
 {
-    private readonly PasswordChecks checks = new();
+    private readonly PasswordChecks checks = new(options.PasswordHasher);
+
+    /// <summary>The checks this store has made, which the login guard makes ahead of the scripts.</summary>
+    public PasswordChecks Checks => checks;
 
     /// <summary>
     /// The login script's check: the reseller typed, when there is one, must be the club's; the version is the
@@ -81,7 +84,7 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
                 reader.GetString(5), reader.GetInt32(6), reader.GetString(7), reader.GetInt32(8), reader.GetInt64(9) != 0);
             stored = reader.GetString(10);
         }
-        if (!checks.Check(account.Id, stored, digest))
+        if (!checks.Check(account.Id, account.Login, stored, digest))
         {
             return (Access.WrongCredentials, null);
         }
@@ -102,29 +105,58 @@ internal sealed class AccountStore(ClubDatabase database, ClubServerOptions opti
 
     /// <summary>
     /// Replaces the account's password by the one of <paramref name="newDigest"/> when <paramref name="oldDigest"/> is its
-    /// current one; the new digest must be one the client computes (40 lower-case hex digits).
+    /// current one; the new digest must be one the client computes (40 lower-case hex digits). Both slow hashes are made
+    /// on the hash queue; null when it is full.
     /// </summary>
-    public Refusal ChangePassword(Account account, string? oldDigest, string? newDigest)
+    public async Task<Refusal?> ChangePassword(Account account, string? oldDigest, string? newDigest, HashQueue hashes)
     {
         if (!IsDigest(newDigest))
         {
             return Refusal.Malformed;
         }
-        // No write lock is held over the slow hashes: the update applies only while the hash checked is still the account's.
-        using var connection = database.Open();
-        var stored = (string)connection.Scalar("SELECT pass_hash FROM accounts WHERE id = @id;", null, ("@id", account.Id))!;
-        if (!IsDigest(oldDigest) || !checks.Check(account.Id, stored, oldDigest))
+        if (!IsDigest(oldDigest))
         {
             return Refusal.Login;
         }
+        // No write lock is held over the slow hashes: the update applies only while the hash checked is still the account's.
+        string stored;
+        using (var reading = database.Open())
+        {
+            stored = (string)reading.Scalar("SELECT pass_hash FROM accounts WHERE id = @id;", null, ("@id", account.Id))!;
+        }
+        var known = checks.Known(account.Id, stored, oldDigest);
+        var hashing = hashes.TryRun(() => known ?? options.PasswordHasher.Matches(stored, oldDigest) ? PasswordHash.Create(newDigest, options.PasswordHashIterations) : null);
+        if (hashing is null)
+        {
+            return null;
+        }
+        var created = await hashing;
+        if (known is null)
+        {
+            checks.Remember(account.Id, account.Login, stored, oldDigest, created is not null);
+        }
+        if (created is null)
+        {
+            return Refusal.Login;
+        }
+        using var connection = database.Open();
         var changed = connection.Execute(
             "UPDATE accounts SET pass_hash = @new WHERE id = @id AND pass_hash = @old;",
-            null, ("@new", PasswordHash.Create(newDigest, options.PasswordHashIterations)), ("@id", account.Id), ("@old", stored));
+            null, ("@new", created), ("@id", account.Id), ("@old", stored));
         checks.Forget(account.Id);
         return changed == 1 ? Refusal.None : Refusal.Login;
     }
 
-    private static bool IsDigest([NotNullWhen(true)] string? text) =>
+    /// <summary>The account of a player's login and its stored hash, or null when no player has that login.</summary>
+    public (long Id, string Hash)? StoredHash(string login)
+    {
+        using var connection = database.Open();
+        using var command = connection.Command("SELECT id, pass_hash FROM accounts WHERE login = @login AND is_house = 0;", null, ("@login", login));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? (reader.GetInt64(0), reader.GetString(1)) : null;
+    }
+
+    public static bool IsDigest([NotNullWhen(true)] string? text) =>
         text is { Length: 40 } && text.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
 
     /// <summary>The account's balance; <paramref name="locking"/> is the store's row lock when the caller decides on it.</summary>

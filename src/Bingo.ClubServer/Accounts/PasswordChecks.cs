@@ -54,29 +54,80 @@ internal static class PasswordHash
 /// The digest check of every authenticated script. The slow hash is checked once per account and digest; the pair
 /// that passed is then kept in memory only as a keyed hash under a key made for this process, so a memory dump holds
 /// no digest either. The kept pair is tied to the stored hash it was checked against, so a changed password stops it
-/// matching at once; the change also drops it.
+/// matching at once; the change also drops it. A pair that failed is kept the same way, a bounded number of them, so
+/// the same wrong digest again costs no second hash.
 /// </summary>
-internal sealed class PasswordChecks
+internal sealed class PasswordChecks(IPasswordHasher hasher)
 {
+    /// <summary>Wrong pairs kept at most; past it they are all forgotten and each costs its hash again.</summary>
+    public const int MaxRefused = 10_000;
+
     private readonly byte[] key = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<long, byte[]> passed = new();
+    private readonly ConcurrentDictionary<string, (long AccountId, byte[] Pair)> vouched = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte> refused = new(StringComparer.Ordinal);
 
-    public bool Check(long accountId, string stored, string digest)
+    public bool Check(long accountId, string login, string stored, string digest)
+    {
+        if (Known(accountId, stored, digest) is { } known)
+        {
+            return known;
+        }
+        var matches = hasher.Matches(stored, digest);
+        Remember(accountId, login, stored, digest, matches);
+        return matches;
+    }
+
+    /// <summary>Whether the pair passed or failed before, against this same stored hash; null when it costs a hash to know.</summary>
+    public bool? Known(long accountId, string stored, string digest)
     {
         var pair = Pair(stored, digest);
         if (passed.TryGetValue(accountId, out var known) && CryptographicOperations.FixedTimeEquals(known, pair))
         {
             return true;
         }
-        if (!PasswordHash.Matches(stored, digest))
-        {
-            return false;
-        }
-        passed[accountId] = pair;
-        return true;
+        return refused.ContainsKey(Convert.ToBase64String(pair)) ? false : null;
     }
 
-    public void Forget(long accountId) => passed.TryRemove(accountId, out _);
+    public void Remember(long accountId, string login, string stored, string digest, bool matches)
+    {
+        var pair = Pair(stored, digest);
+        if (matches)
+        {
+            passed[accountId] = pair;
+            vouched[login] = (accountId, Pair(login, digest));
+            return;
+        }
+        // A digest vouched for before that fails now belongs to a password changed on another node.
+        if (vouched.TryGetValue(login, out var known) && CryptographicOperations.FixedTimeEquals(known.Pair, Pair(login, digest)))
+        {
+            vouched.TryRemove(login, out _);
+        }
+        if (refused.Count >= MaxRefused)
+        {
+            refused.Clear();
+        }
+        refused.TryAdd(Convert.ToBase64String(pair), 0);
+    }
+
+    /// <summary>
+    /// Whether this login and digest passed in this run, without reading the store: a player already logged in goes
+    /// by the login guard at no cost. The scripts still check the pair against the stored hash.
+    /// </summary>
+    public bool Vouches(string login, string digest) =>
+        vouched.TryGetValue(login, out var known) && CryptographicOperations.FixedTimeEquals(known.Pair, Pair(login, digest));
+
+    public void Forget(long accountId)
+    {
+        passed.TryRemove(accountId, out _);
+        foreach (var (login, known) in vouched)
+        {
+            if (known.AccountId == accountId)
+            {
+                vouched.TryRemove(login, out _);
+            }
+        }
+    }
 
     private byte[] Pair(string stored, string digest) => HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(stored + "\n" + digest));
 }

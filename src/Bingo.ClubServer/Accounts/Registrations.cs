@@ -4,16 +4,18 @@ namespace Bingo.ClubServer;
 /// Self-registration ("insereUsuarioOn"): the one script that receives a password as typed. It keeps only the
 /// slow hash of the password's salted digest, the digest the client sends at every login. Every field is checked here; the
 /// client checks none. Replies: "OKGR|id", or "nogr|reason", the reason naming "usuario" for a taken or invalid
-/// login name and "especial" for one with characters other than letters and digits.
+/// login name and "especial" for one with characters other than letters and digits. Each registration costs a slow
+/// hash, so the registrations of one address are throttled and their hashes made on the hash queue; null is a
+/// server too busy to make the hash now.
 /// </summary>
-internal sealed class Registrations(ClubDatabase database, ClubServerOptions options)
+internal sealed class Registrations(ClubDatabase database, ClubServerOptions options, HashQueue hashes, Throttles throttles)
 {
     public const int MinimumLoginLength = 3;
     public const int MaximumLoginLength = 30;
     public const int MinimumPasswordLength = 6;
     public const int MaximumTextLength = 100;
 
-    public string Register(IQueryCollection query)
+    public async Task<string?> Register(IQueryCollection query, string address, CancellationToken cancellation)
     {
         if (options.Registration == SelfRegistration.Closed)
         {
@@ -53,7 +55,22 @@ internal sealed class Registrations(ClubDatabase database, ClubServerOptions opt
         var (document, email, phone, device) = (Kept(texts[1]), Kept(texts[2]), Kept(texts[3]), Kept(texts[4]));
 
         // The slow hash is made before the write lock is taken.
-        var passHash = PasswordHash.Create(Wire.PasswordDigest(password, options.PassSalt), options.PasswordHashIterations);
+        string passHash;
+        using (var turn = await throttles.Registrations.Enter("", address, cancellation))
+        {
+            turn.Count();
+            var hash = hashes.TryRun(() => PasswordHash.Create(Wire.PasswordDigest(password, options.PassSalt), options.PasswordHashIterations));
+            if (hash is null)
+            {
+                return null;
+            }
+            passHash = await hash;
+        }
+        return Insert(login, reseller, name, document, email, phone, device, passHash);
+    }
+
+    private string Insert(string login, string reseller, string name, string document, string email, string phone, string device, string passHash)
+    {
         using var connection = database.Open();
         using var transaction = database.BeginWrite(connection);
         database.Lock(connection, transaction, StoreLock.Registrations);

@@ -149,6 +149,7 @@ internal static class RoundRecords
             connection.Execute("DELETE FROM cards WHERE round_id = @round;", transaction, round);
             connection.Execute("UPDATE rounds SET draw = NULL, pruned_at = @now WHERE id = @round;", transaction, round, ("@now", now.ToUnixTimeMilliseconds()));
         }
+        PixDesk.PruneExpired(connection, transaction, Cutoff(now));
         transaction.Commit();
         return ids.Count;
     });

@@ -63,6 +63,9 @@ public static class ClubServerHost
         builder.Services.AddSingleton<ClubAddress>();
         builder.Services.AddSingleton<RoundScheduler>();
         builder.Services.AddSingleton<AccountStore>();
+        builder.Services.AddSingleton<HashQueue>();
+        builder.Services.AddSingleton<Throttles>();
+        builder.Services.AddSingleton<LoginGuard>();
         builder.Services.AddSingleton<SalesDesk>();
         builder.Services.AddSingleton<Registrations>();
         builder.Services.AddSingleton<PixDesk>();
@@ -72,6 +75,8 @@ public static class ClubServerHost
         app.UseMiddleware<RequestLog>();
         app.Use((context, next) => options.Faults.Apply(context, () => next(context)));
         app.UseMiddleware<DatabaseFailures>();
+        var guard = app.Services.GetRequiredService<LoginGuard>();
+        app.Use((context, next) => guard.Invoke(context, next));
         // Each area maps its own scripts.
         app.MapAccountScripts();
         app.MapRoundScripts();

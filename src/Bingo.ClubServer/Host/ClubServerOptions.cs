@@ -96,6 +96,24 @@ public sealed class ClubServerOptions
 
     /// <summary>The count recommended today for PBKDF2 with SHA-256.</summary>
     public const int DefaultPasswordHashIterations = 600_000;
+
+    /// <summary>Threads of their own that make the slow password hashes, so a flood of wrong passwords takes these and no more.</summary>
+    public int PasswordHashThreads { get; set; } = HashQueue.DefaultThreads;
+
+    /// <summary>Hashes waiting for those threads at most; a login that finds the queue full is answered as a busy server.</summary>
+    public int PasswordHashQueue { get; set; } = 256;
+
+    /// <summary>
+    /// The proxy in front of the club, whose forwarded header (its last address) names the client; null takes every
+    /// connection's own address and ignores the header.
+    /// </summary>
+    public System.Net.IPAddress? TrustedProxy { get; set; }
+
+    /// <summary>The slow check of a digest against its hash; the tests count the checks.</summary>
+    internal IPasswordHasher PasswordHasher { get; set; } = Pbkdf2Hasher.Instance;
+
+    /// <summary>How a throttled request waits; the tests note the waits instead of waiting.</summary>
+    internal Func<TimeSpan, CancellationToken, Task> Pause { get; set; } = (delay, cancellation) => Task.Delay(delay, cancellation);
     public string ProtocolVersion { get; set; } = "6.76";
     public string CurrentBuild { get; set; } = "80.0.13";
 

@@ -32,6 +32,8 @@ const string Help = """
       --registration MODE      self-registration: open (accounts play at once, the default),
                                pending (accounts wait for the reseller) or closed
       --no-guests              follow the rounds only logged in: a guest's poll and winners are refused
+      --trusted-proxy ADDRESS  the proxy in front of the club: its X-Forwarded-For names the client
+                               for the login, registration and ticket throttles (default: none trusted)
       --faults FILE            JSON file of per-script faults (see the README)
       --log                    a line for every request too (method, path with query, status, ms);
                                warnings and errors always go to the console and to logs/ in the data folder
@@ -77,6 +79,7 @@ var readers = new Dictionary<string, Action<string>>
     ["--discount"] = value => options.DiscountPercent = int.Parse(value, CultureInfo.InvariantCulture),
     ["--discount-cards"] = value => options.DiscountMinimumCards = int.Parse(value, CultureInfo.InvariantCulture),
     ["--faults"] = value => options.FaultFile = value,
+    ["--trusted-proxy"] = value => options.TrustedProxy = System.Net.IPAddress.Parse(value),
     ["--registration"] = value => options.Registration = value switch
     {
         "open" => SelfRegistration.Authorised,

@@ -47,6 +47,15 @@ internal sealed class PixDesk(ClubDatabase database, ClubServerOptions options)
     /// <summary>The longest key the arrangement has (an e-mail address).</summary>
     public const int MaxKeyLength = 77;
 
+    /// <summary>
+    /// Charges an account holds open at most: a new one past them replaces the oldest, which can no longer be paid, so
+    /// a player retrying is never stuck and nobody can fill the store with charges.
+    /// </summary>
+    public const int MaxOpenCharges = 3;
+
+    /// <summary>The longest value of any parameter the PIX scripts take (the longest key, an e-mail address, fits).</summary>
+    public const int MaxParameterLength = 80;
+
     private const string TxidLetters = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
 
     public ChargeOutcome Charge(Account account, string? terminal, string? amountText, DateTimeOffset now)
@@ -61,17 +70,47 @@ internal sealed class PixDesk(ClubDatabase database, ClubServerOptions options)
         }
         var txid = RandomNumberGenerator.GetString(TxidLetters, PixPayload.MaxTxidLength);
         var payload = PixPayload.Build(options.PixKey, options.PixMerchantName, options.PixMerchantCity, cents, txid);
-        using var connection = database.Open();
-        connection.Execute(
-            """
-            INSERT INTO pix_charges (txid, account_id, terminal, amount_cents, created_at, expires_at)
-            VALUES (@txid, @account, @terminal, @cents, @at, @expires);
-            """,
-            null,
-            ("@txid", txid), ("@account", account.Id), ("@terminal", Wire.Clean(terminal)), ("@cents", cents),
-            ("@at", now.ToUnixTimeMilliseconds()), ("@expires", (now + ChargeLifetime).ToUnixTimeMilliseconds()));
-        return new ChargeOutcome(null, txid, payload);
+        var at = now.ToUnixTimeMilliseconds();
+        return database.Write((connection, transaction) =>
+        {
+            // Under the account's lock, as a payment of its charges takes it: two charges at once count each other, and
+            // a charge replaced cannot be paid in the same moment.
+            connection.Scalar("SELECT id FROM accounts WHERE id = @id" + database.ForUpdate + ";", transaction, ("@id", account.Id));
+            var open = new List<string>();
+            using (var command = connection.Command(
+                "SELECT txid FROM pix_charges WHERE account_id = @account AND paid_at IS NULL AND expires_at > @now ORDER BY created_at DESC, txid;",
+                transaction, ("@account", account.Id), ("@now", at)))
+            using (var reader = command.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    open.Add(reader.GetString(0));
+                }
+            }
+            // The newest stay open beside the new one; the older expire now.
+            foreach (var replaced in open.Skip(MaxOpenCharges - 1))
+            {
+                connection.Execute("UPDATE pix_charges SET expires_at = @now WHERE txid = @txid;", transaction, ("@now", at), ("@txid", replaced));
+            }
+            connection.Execute(
+                """
+                INSERT INTO pix_charges (txid, account_id, terminal, amount_cents, created_at, expires_at)
+                VALUES (@txid, @account, @terminal, @cents, @at, @expires);
+                """,
+                transaction,
+                ("@txid", txid), ("@account", account.Id), ("@terminal", Wire.Clean(terminal)), ("@cents", cents),
+                ("@at", at), ("@expires", (now + ChargeLifetime).ToUnixTimeMilliseconds()));
+            transaction.Commit();
+            return new ChargeOutcome(null, txid, payload);
+        });
     }
+
+    /// <summary>
+    /// Removes the charges that expired unpaid before <paramref name="cutoff"/>: no statement shows them (a deposit is
+    /// its movement), and a bank's notice for one that late is long past its five minutes.
+    /// </summary>
+    public static void PruneExpired(DbConnection connection, DbTransaction transaction, DateTimeOffset cutoff) =>
+        connection.Execute("DELETE FROM pix_charges WHERE paid_at IS NULL AND expires_at < @cutoff;", transaction, ("@cutoff", cutoff.ToUnixTimeMilliseconds()));
 
     /// <summary>
     /// The bank's notice of a charge paid: the charge's account is credited in the same transaction that marks it paid,

@@ -11,8 +11,8 @@ internal static class PixScripts
     public static IEndpointRouteBuilder MapPixScripts(this IEndpointRouteBuilder routes)
     {
         var pix = routes.MapGroup(Folder);
-        pix.MapGet("/pix.php", Charge);
-        pix.MapGet("/cobrar_pix.php", PayOut);
+        pix.MapGet("/pix.php", Charge).RequiresLogin();
+        pix.MapGet("/cobrar_pix.php", PayOut).RequiresLogin();
         return routes;
     }
 
@@ -22,6 +22,10 @@ internal static class PixScripts
         if (Login(accounts, query) is not { } account)
         {
             return Refused(context, LoginRefused);
+        }
+        if (TooLong(query))
+        {
+            return Refused(context, TooLongRefused);
         }
         var charge = desk.Charge(account, query["idprod"], query["valor"], options.Now());
         if (charge.Refusal is { } refusal)
@@ -43,6 +47,10 @@ internal static class PixScripts
         {
             return Refused(context, LoginRefused);
         }
+        if (TooLong(query))
+        {
+            return Refused(context, TooLongRefused);
+        }
         var now = options.Now();
         // The balance paid out holds every prize due by now.
         scheduler.Settle(now);
@@ -51,6 +59,11 @@ internal static class PixScripts
     }
 
     private const string LoginRefused = "Login recusado: entre na sua conta e tente novamente";
+
+    private const string TooLongRefused = "Dados longos demais";
+
+    /// <summary>Whether any value sent is longer than a PIX request ever needs; nothing of such a request is kept.</summary>
+    private static bool TooLong(IQueryCollection query) => query.Any(pair => pair.Value.Any(value => value?.Length > PixDesk.MaxParameterLength));
 
     private static Account? Login(AccountStore accounts, IQueryCollection query)
     {

@@ -6,9 +6,9 @@ internal static class ReportScripts
     public static IEndpointRouteBuilder MapReportScripts(this IEndpointRouteBuilder routes)
     {
         var routines = routes.MapGroup(Replies.Routines);
-        routines.MapGet("/listaMovtoUsr.php", Statement);
-        routines.MapGet("/apuracaoclient.php", Audit);
-        routines.MapGet("/leiturauser.php", Reading);
+        routines.MapGet("/listaMovtoUsr.php", Statement).RequiresLogin();
+        routines.MapGet("/apuracaoclient.php", Audit).RequiresLogin();
+        routines.MapGet("/leiturauser.php", Reading).RequiresLogin();
         return routes;
     }
 

@@ -12,9 +12,9 @@ internal static class RoundScripts
         var routines = routes.MapGroup(Replies.Routines);
         routines.MapGet("/proximaRodada.php", ProximaRodada);
         routines.MapGet("/getRoundInfoSynth.php", GetRoundInfoSynth);
-        routines.MapGet("/getRoundInfo.php", GetRoundInfo);
-        routines.MapGet("/cartelasCompradas.php", CartelasCompradas);
-        routines.MapGet("/listaRodadasProgramadas.php", ListaRodadasProgramadas);
+        routines.MapGet("/getRoundInfo.php", GetRoundInfo).RequiresLogin();
+        routines.MapGet("/cartelasCompradas.php", CartelasCompradas).RequiresLogin();
+        routines.MapGet("/listaRodadasProgramadas.php", ListaRodadasProgramadas).RequiresLogin();
         return routes;
     }
 

@@ -63,8 +63,8 @@ internal static class PaperTickets
         });
     }
 
-    /// <summary>The ticket-info reply for a round and a code, as the client reads it.</summary>
-    public static void WriteInfo(Utf8JsonWriter writer, ClubDatabase database, string? roundText, string? code, DateTimeOffset now, TimeZoneInfo zone)
+    /// <summary>The ticket-info reply for a round and a code, as the client reads it; its "result".</summary>
+    public static int WriteInfo(Utf8JsonWriter writer, ClubDatabase database, string? roundText, string? code, DateTimeOffset now, TimeZoneInfo zone)
     {
         using var connection = database.Open();
         var round = Wire.TryReadLong(roundText, out var roundId) ? RoundStore.Find(connection, roundId) : null;
@@ -91,6 +91,7 @@ internal static class PaperTickets
             }
         }
         writer.WriteEndArray();
+        return result;
     }
 
     private static (long RoundId, long SaleId)? Find(DbConnection connection, string code)

@@ -43,4 +43,10 @@ internal static class SaleTables
         UPDATE sales SET list_cents = amount_cents;
         ALTER TABLE sales ADD COLUMN advance INTEGER NOT NULL DEFAULT 0;
         """);
+
+    /// <summary>What each request key asked for (the script, round, quantity and total sent), so the key with another request is refused.</summary>
+    public static readonly SchemaStep RequestKeyRequests = SchemaStep.Portable(
+        """
+        ALTER TABLE sale_requests ADD COLUMN request TEXT NOT NULL DEFAULT '';
+        """);
 }

@@ -16,6 +16,9 @@ public enum Refusal
     Malformed = 7,
     NothingToRecord = 8,
     Database = 9,
+
+    /// <summary>A request key already used for another sale (another script, round, quantity or total): nothing is sold.</summary>
+    KeyReused = 10,
 }
 
 /// <summary>A sale's refusal, or the reply text of the sale made.</summary>
@@ -24,7 +27,8 @@ internal sealed record SaleOutcome(Refusal Refusal, string Reply = "");
 /// <summary>
 /// Sales of cards for the announced round and, ahead, for any round on sale, each one transaction that either completes or changes nothing. A sale sent
 /// with a request key is made once per key and account: the same key again gets the first sale's reply, so a request
-/// repeated on the way, or after a reply that was lost, never buys twice.
+/// repeated on the way, or after a reply that was lost, never buys twice. The same key with another request (another
+/// script, round, quantity or total) is not that sale repeated, so it is refused and changes nothing.
 /// </summary>
 internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
 {
@@ -67,14 +71,17 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
         {
             return new SaleOutcome(Refusal.Quantity);
         }
+        var request = string.Join('|', kind, Wire.Int(roundId), Wire.Int(quantity), decimal.Round(value, 2).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
         var (outcome, sold) = await database.WriteBatched<(SaleOutcome, int)>((connection, transaction) =>
         {
             // The account's row is locked first: two sales on one account are applied one after the other, on any node,
             // and a request key is looked up under that lock, so two requests with one key cannot both miss it.
             var balance = (long)connection.Scalar("SELECT balance_cents FROM accounts WHERE id = @id" + database.ForUpdate + ";", transaction, ("@id", account.Id))!;
-            if (!string.IsNullOrEmpty(requestKey) && FirstReply(connection, transaction, account.Id, requestKey) is { } first)
+            if (!string.IsNullOrEmpty(requestKey) && FirstRequest(connection, transaction, account.Id, requestKey) is { } first)
             {
-                return ((new SaleOutcome(Refusal.None, first), 0), false);
+                // A key kept before its request was kept with it answers as it always did.
+                var same = first.Request.Length == 0 || first.Request == request;
+                return ((same ? new SaleOutcome(Refusal.None, first.Reply) : new SaleOutcome(Refusal.KeyReused), 0), false);
             }
             // The round's row is locked too, so its draw or its announcement waits for the sale, and a sale that waited
             // for either finds the round as it then stands.
@@ -112,8 +119,8 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
             if (!string.IsNullOrEmpty(requestKey))
             {
                 connection.Execute(
-                    "INSERT INTO sale_requests (account_id, request_key, sale_id, reply) VALUES (@account, @key, @sale, @reply);",
-                    transaction, ("@account", account.Id), ("@key", requestKey), ("@sale", saleId), ("@reply", reply));
+                    "INSERT INTO sale_requests (account_id, request_key, sale_id, reply, request) VALUES (@account, @key, @sale, @reply, @request);",
+                    transaction, ("@account", account.Id), ("@key", requestKey), ("@sale", saleId), ("@reply", reply), ("@request", request));
             }
             return ((new SaleOutcome(Refusal.None, reply), cardsSold), true);
         });
@@ -144,10 +151,15 @@ internal sealed class SalesDesk(ClubDatabase database, RoundScheduler scheduler)
     private static bool IsRequestKey(string? key) =>
         string.IsNullOrEmpty(key) || (key.Length <= MaxRequestKeyLength && key.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'));
 
-    private static string? FirstReply(DbConnection connection, DbTransaction transaction, long accountId, string requestKey) =>
-        connection.Scalar(
-            "SELECT reply FROM sale_requests WHERE account_id = @account AND request_key = @key;",
-            transaction, ("@account", accountId), ("@key", requestKey)) as string;
+    /// <summary>The sale a key already made: its reply, and what was asked for (empty for a key kept before that was).</summary>
+    private static (string Reply, string Request)? FirstRequest(DbConnection connection, DbTransaction transaction, long accountId, string requestKey)
+    {
+        using var command = connection.Command(
+            "SELECT reply, request FROM sale_requests WHERE account_id = @account AND request_key = @key;",
+            transaction, ("@account", accountId), ("@key", requestKey));
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? (reader.GetString(0), reader.GetString(1)) : null;
+    }
 
     /// <summary>
     /// The client's record of a sale of the announced round it made: the sale already moved the money, so this only marks

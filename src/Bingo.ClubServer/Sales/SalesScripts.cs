@@ -6,9 +6,9 @@ internal static class SalesScripts
     public static IEndpointRouteBuilder MapSalesScripts(this IEndpointRouteBuilder routes)
     {
         var routines = routes.MapGroup(Replies.Routines);
-        routines.MapGet("/vendeCartela.php", VendeCartela);
-        routines.MapGet("/vendeCartelaProgramada.php", VendeCartelaProgramada);
-        routines.MapGet("/insereMovto.php", InsereMovto);
+        routines.MapGet("/vendeCartela.php", VendeCartela).RequiresLogin();
+        routines.MapGet("/vendeCartelaProgramada.php", VendeCartelaProgramada).RequiresLogin();
+        routines.MapGet("/insereMovto.php", InsereMovto).RequiresLogin();
         routines.MapGet("/getTicketInfo.php", GetTicketInfo);
         return routes;
     }
@@ -48,12 +48,21 @@ internal static class SalesScripts
         return Replies.Text(context, outcome == Refusal.None ? "OK|" + Wire.Int(saleId) : Replies.No(outcome));
     }
 
-    /// <summary>Public: whoever holds a ticket follows it without an account; its code is what opens it.</summary>
-    private static Task GetTicketInfo(HttpContext context, ClubDatabase database, RoundScheduler scheduler, ClubServerOptions options)
+    /// <summary>
+    /// Public: whoever holds a ticket follows it without an account; its code is what opens it. So a lookup that finds
+    /// no ticket counts against its address, whose next lookups wait longer and longer: codes cannot be scanned.
+    /// </summary>
+    private static async Task GetTicketInfo(HttpContext context, ClubDatabase database, RoundScheduler scheduler, Throttles throttles, ClubServerOptions options)
     {
         var query = context.Request.Query;
+        using var turn = await throttles.Tickets.Enter("", ClientAddress.Of(context, options.TrustedProxy), context.RequestAborted);
         var now = options.Now();
         scheduler.Settle(now);
-        return Replies.Json(context, writer => PaperTickets.WriteInfo(writer, database, query["rid"], query["code"], now, options.TimeZone));
+        var result = PaperTickets.Valid;
+        await Replies.Json(context, writer => result = PaperTickets.WriteInfo(writer, database, query["rid"], query["code"], now, options.TimeZone));
+        if (result != PaperTickets.Valid)
+        {
+            turn.Count();
+        }
     }
 }

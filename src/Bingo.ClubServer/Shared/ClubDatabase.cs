@@ -246,6 +246,7 @@ internal abstract class ClubDatabase : IDisposable
         RoundTables.PlannedRounds,
         SaleTables.DiscountedSales,
         ReplayTables.CaptionedRecords,
+        SaleTables.RequestKeyRequests,
     ];
 }
 

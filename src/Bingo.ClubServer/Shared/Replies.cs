@@ -47,6 +47,14 @@ internal static class Replies
         return context.Response.Body.WriteAsync(buffer.GetBuffer().AsMemory(0, (int)buffer.Length)).AsTask();
     }
 
+    /// <summary>A server too busy to check a password now: the client takes it as a failed request, to be tried again.</summary>
+    public static Task Busy(HttpContext context)
+    {
+        context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+        context.Response.Headers.RetryAfter = "1";
+        return Text(context, "erro");
+    }
+
     /// <summary>A JSON reply with no data, only its "result".</summary>
     public static Task Result(HttpContext context, int result) => Json(context, writer => writer.WriteNumber("result", result));
 }

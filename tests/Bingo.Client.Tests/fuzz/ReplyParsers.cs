@@ -40,7 +40,7 @@ public static class ReplyParsers
         new("balance", [ScriptedClub.Balance, """{"result":3}"""], s => Reading.Of(BalanceReply.Parse(s))),
         new("login", [ScriptedClub.Accepted, "NOSI", "OKSI|7|demo|100.00|6.80|Rede"], s => Reading.Of(LoginReply.Parse(s, "6.76"))),
         new("club directory", [ScriptedClub.ClubServer + "|Global|4321", "erro"], s => Reading.Of(ClubDirectoryReply.Parse(s))),
-        new("sale", [Sold, "NO|6"], s => new Reading(true, "", SaleReply.Parse(s)), SaysWhy: false),
+        new("sale", [Sold, "NO|6", "NO|10"], s => new Reading(true, "", SaleReply.Parse(s)), SaysWhy: false),
         new("pix charge", ["""{"success":1,"qr_code":"000201010212","transaction_id":"ABC123"}""", """{"success":0,"msg":"Valor inválido"}"""], s => Reading.Of(PixReply.Charge(s))),
         new("pix payout", ["""{"success":1}""", """{"success":0,"msg":"Sem saldo"}"""], s => Reading.Of(PixReply.Payout(s))),
         new("statement", ["DATA|DESCRIÇÃO|VALOR!04/03/2024 23:30|Compra de 3 cartela(s) - rodada 1|-6.00!05/03/2024 00:30|Depósito PIX|20.00"],

@@ -204,6 +204,14 @@ public abstract class GuessingTests(Store store) : IAsyncLifetime
         var sale = await club.Script("vendeCartela.php", $"qtd=1&usr={player}&rod=1&vlr=2&nome=&fone=&" + club.Query("demo", DemoData.DemoPassword));
         var change = await Get($"rotinas_987/gravaSenha.php?id={player}&ss={Wire.PasswordDigest("nova-senha", club.Options.PassSalt)}&"
             + club.Query("demo", DemoData.DemoPassword) + "&old=" + Wire.PasswordDigest(DemoData.DemoPassword, club.Options.PassSalt), A);
+        // Every guess must have reached the full queue before the held hash lets go, or a late one finds room.
+        using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
+        {
+            while (guesses.Count(g => g.IsCompleted) < 3)
+            {
+                await Task.Delay(10, patience.Token);
+            }
+        }
         hold.Set();
         var answers = await Task.WhenAll(guesses);
 

@@ -85,6 +85,10 @@ internal static class DesktopLauncher
             {
                 StageWhenReady(app, client.MainGame, pace);
             }
+            if (options.PlayRound)
+            {
+                app.ScriptedInput = new RoundPlayer(client.MainGame, app.Host, log).Next;
+            }
             try
             {
                 return app.Run();

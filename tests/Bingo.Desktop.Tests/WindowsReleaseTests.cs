@@ -97,8 +97,48 @@ public sealed class WindowsReleaseTests(ReleaseArchives archives, VirtualDisplay
         Assert.True(wrong == 2, $"an unknown argument was taken: exit code {wrong}\n{wrongOutput}");
     }
 
-    private async Task<RunningClubServer> StartClub() =>
-        await ClubServerHost.StartAsync(new ClubServerOptions { DataDirectory = Path.Combine(folder, "club"), UseHttps = false });
+    [SkippableFact]
+    public async Task The_windows_build_plays_a_round_to_its_first_prize_and_the_club_records_the_sale_and_pays_the_prize_once()
+    {
+        var program = await Unpack();
+        // The demo pace, and no cards of the house's: the player's one card is the round's, so it wins the first prize.
+        await using var club = await StartClub(o => o.WithDemoTimings().HouseCardsPerRound = 0);
+
+        var (exitCode, output) = await RunUnderWine(program, ["--windowed", "--play-round", "--server", club.BaseAddress.ToString()], RoundGiveUpAfter);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        Assert.DoesNotContain("[ERR]", output, StringComparison.Ordinal);
+        var round = System.Text.RegularExpressions.Regex.Match(output, "Jogada automática: compra de 1 cartela na rodada ([0-9]+)");
+        Assert.True(round.Success, "no card was bought\n" + output);
+        var id = long.Parse(round.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains($"Comprar 1 cartelas por 0.5 para a rodada {id} normal", output, StringComparison.Ordinal);
+        Assert.Contains($"Jogada automática: primeiro prêmio da rodada {id}", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(DataFolder, "settings.json")), "quitting wrote no settings");
+
+        var database = club.DatabasePath!;
+        long Count(string query) => (long)OptionRuns.ReadClub(database, query)!;
+        Assert.Equal(1, Count($"SELECT count(*) FROM sales WHERE round_id = {id} AND quantity = 1 AND recorded = 1"));
+        Assert.Equal(1, Count($"SELECT count(*) FROM movements WHERE round_id = {id} AND kind = 'compra'"));
+        Assert.Equal(1, Count($"SELECT count(*) FROM winners WHERE round_id = {id} AND prize = 0"));
+        // The club pays a prize when its time comes, which may be after the client has shown its winner.
+        const string Paid = "SELECT count(*) FROM movements m JOIN winners w ON w.round_id = m.round_id AND w.prize = 0 AND w.share_cents = m.amount_cents"
+            + " WHERE m.kind = 'premio' AND m.round_id = ";
+        for (var waited = 0; waited < 60 && Count(Paid + id) == 0; waited++)
+        {
+            await Task.Delay(TimeSpan.FromSeconds(1));
+        }
+        Assert.Equal(1, Count(Paid + id));
+    }
+
+    // A hang guard: up to two rounds' wait for one with time to buy, and a draw to its first prize.
+    private static readonly TimeSpan RoundGiveUpAfter = TimeSpan.FromMinutes(7);
+
+    private async Task<RunningClubServer> StartClub(Action<ClubServerOptions>? change = null)
+    {
+        var options = new ClubServerOptions { DataDirectory = Path.Combine(folder, "club"), UseHttps = false };
+        change?.Invoke(options);
+        return await ClubServerHost.StartAsync(options);
+    }
 
     /// <summary>Unpacks the Windows archive into a folder named with a space: the full path of the program in it.</summary>
     private async Task<string> Unpack()
@@ -110,11 +150,11 @@ public sealed class WindowsReleaseTests(ReleaseArchives archives, VirtualDisplay
         return Path.Combine(target, "bingo90", "Bingo.Desktop.exe");
     }
 
-    private async Task<(int ExitCode, string Output)> RunUnderWine(string program, string[] arguments)
+    private async Task<(int ExitCode, string Output)> RunUnderWine(string program, string[] arguments, TimeSpan? giveUpAfter = null)
     {
         var environment = wine.Variables.Concat(display.Variables).ToDictionary(v => v.Key, v => v.Value);
         using var process = DesktopProgram.StartExecutable(wine.Require(), [program, .. arguments], environment, folder);
-        var exitCode = await process.Exit();
+        var exitCode = await process.Exit(giveUpAfter);
         return (exitCode, process.Output);
     }
 

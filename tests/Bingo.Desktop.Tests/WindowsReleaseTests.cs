@@ -113,7 +113,10 @@ public sealed class WindowsReleaseTests(ReleaseArchives archives, VirtualDisplay
         var id = long.Parse(round.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Contains($"Comprar 1 cartelas por 0.5 para a rodada {id} normal", output, StringComparison.Ordinal);
         Assert.Contains($"Jogada automática: primeiro prêmio da rodada {id}", output, StringComparison.Ordinal);
-        Assert.True(File.Exists(Path.Combine(DataFolder, "settings.json")), "quitting wrote no settings");
+        // The settings written at the end remember the club the player logged in to.
+        var settings = Path.Combine(DataFolder, "settings.json");
+        Assert.True(File.Exists(settings), "quitting wrote no settings");
+        Assert.Contains("\"userListClube0\"", File.ReadAllText(settings), StringComparison.Ordinal);
 
         var database = club.DatabasePath!;
         long Count(string query) => (long)OptionRuns.ReadClub(database, query)!;
@@ -140,11 +143,18 @@ public sealed class WindowsReleaseTests(ReleaseArchives archives, VirtualDisplay
         return await ClubServerHost.StartAsync(options);
     }
 
-    /// <summary>Unpacks the Windows archive into a folder named with a space: the full path of the program in it.</summary>
+    /// <summary>
+    /// Unpacks the Windows archive into a folder named with a space: the full path of the program in it. The user's
+    /// data folder, which the tests share through the one prefix, is taken away first, as on a machine new to the game.
+    /// </summary>
     private async Task<string> Unpack()
     {
         wine.Require();
         Skip.If(display.Name is null, VirtualDisplay.Missing);
+        if (Directory.Exists(DataFolder))
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
         var target = Directory.CreateDirectory(Path.Combine(folder, "Bingo Games")).FullName;
         await Task.Run(() => ZipFile.ExtractToDirectory(archives.Archive("win-x64"), target));
         return Path.Combine(target, "bingo90", "Bingo.Desktop.exe");

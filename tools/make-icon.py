@@ -1,10 +1,11 @@
 #!/usr/bin/env python3
-"""Draws the program's icon, a gold bingo ball marked 90, as a 256 x 256 PNG.
+"""Draws the program's icon, a gold bingo ball marked 90, as a 256 x 256 PNG, and the same picture as the Windows
+icon file that the Windows program carries (an icon file may hold a PNG as it is).
 
-Never needed at run time or to package: the picture it writes is kept in assets/icon/.
+Never needed at run time or to package: the files it writes are kept in assets/icon/ and src/Bingo.Desktop/.
 Plain Python, no libraries: every pixel is sampled 4 x 4 times against the shapes' distances.
 
-    tools/make-icon.py [OUT.png]
+    tools/make-icon.py [OUT.png [OUT.ico]]
 """
 import math
 import os
@@ -124,13 +125,21 @@ def png(pixels):
     return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(pixels, 9)) + chunk(b"IEND", b"")
 
 
+def ico(picture):
+    # One image: 0 in the width and height bytes means 256; 32 bits a pixel; its bytes follow the 22 of the headers.
+    return struct.pack("<HHH", 0, 1, 1) + struct.pack("<BBBBHHII", 0, 0, 0, 0, 1, 32, len(picture), 22) + picture
+
+
 def main():
     here = os.path.dirname(os.path.abspath(__file__))
     out = sys.argv[1] if len(sys.argv) > 1 else os.path.join(here, "..", "assets", "icon", "bingo90.png")
-    os.makedirs(os.path.dirname(os.path.abspath(out)), exist_ok=True)
-    with open(out, "wb") as f:
-        f.write(png(render()))
-    print("wrote " + out)
+    icon = sys.argv[2] if len(sys.argv) > 2 else os.path.join(here, "..", "src", "Bingo.Desktop", "bingo90.ico")
+    picture = png(render())
+    for path, data in ((out, picture), (icon, ico(picture))):
+        os.makedirs(os.path.dirname(os.path.abspath(path)), exist_ok=True)
+        with open(path, "wb") as f:
+            f.write(data)
+        print("wrote " + path)
 
 
 if __name__ == "__main__":

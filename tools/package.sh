@@ -8,7 +8,7 @@
 #
 # PLATFORM is linux-x64 or win-x64 (both when none is named); DIR is where the archives go (out/release by default).
 # Linux gets bingo90-VERSION-linux-x64.tar.gz, with the desktop entry and the script that installs it; Windows gets
-# bingo90-VERSION-win-x64.zip. Each holds one folder, bingo90/: the program, its native libraries and assets/.
+# bingo90-VERSION-win-x64.zip, with the script that puts a shortcut in the Start menu. Each holds one folder, bingo90/: the program, its native libraries and assets/.
 set -euo pipefail
 
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -54,6 +54,9 @@ for platform in "${platforms[@]}"; do
     -o "$stage" -nologo -v quiet --disable-build-servers
   if [ "$platform" = linux-x64 ]; then
     cp "$root/tools/package/bingo90.desktop" "$root/tools/package/install-desktop-entry.sh" "$stage/"
+  else
+    # Windows reads a batch script's lines ended by CR LF.
+    sed 's/$/\r/' "$root/tools/package/install-shortcut.cmd" >"$stage/install-shortcut.cmd"
   fi
   # Whatever the builder's umask, the player may read everything and run the programs.
   chmod -R u=rwX,go=rX "$stage"

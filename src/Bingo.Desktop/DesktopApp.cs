@@ -59,6 +59,9 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Raised when the player switches full screen with F11.</summary>
     public event Action? FullScreenToggled;
 
+    /// <summary>Where each frame's input comes from instead of the window's devices, when something else plays.</summary>
+    public Func<InputFrame>? ScriptedInput { get; set; }
+
     /// <summary>Raised after each frame's update, for work such as saving changed settings.</summary>
     public event Action? EveryFrame;
 
@@ -93,7 +96,7 @@ internal sealed class DesktopApp : IDisposable
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             frameClock?.Advance(1.0 / TargetFps);
             // A counted run shows the scene as it is, untouched by wherever the pointer happens to rest.
-            Host.Frame(frameClock is null ? RaylibInput.Read(box) : InputFrame.Idle(Letterbox.Outside));
+            Host.Frame(ScriptedInput?.Invoke() ?? (frameClock is null ? RaylibInput.Read(box) : InputFrame.Idle(Letterbox.Outside)));
             Audio.Update();
             EveryFrame?.Invoke();
             var drawStart = clock.Elapsed;

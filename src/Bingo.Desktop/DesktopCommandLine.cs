@@ -55,6 +55,9 @@ internal sealed class DesktopCommandLine
     // For measuring and picturing the draw: a made-up round with a full card area, played without a club.
     private readonly Option<float?> stageDraw = new("--stage-draw") { Description = "Play a made-up round of 30 cards, its balls SECONDS apart", HelpName = "SECONDS", Hidden = true };
 
+    // For trying a build where nobody is at the keys: one round played through the screens, the demo player's.
+    private readonly Option<bool> playRound = new("--play-round") { Description = "Log the demo player in, buy a card for the next round and quit at its first prize", Hidden = true };
+
     private readonly Option<string> camera = new("--camera")
     {
         Description = "The QR reader's camera: a device (/dev/video0; on Windows a DirectShow device name) or an address libvlc plays; kept in the settings",
@@ -76,7 +79,7 @@ internal sealed class DesktopCommandLine
         });
         Root = new RootCommand("Bingo 90: the desktop client")
         {
-            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub, camera, stats, stageDraw,
+            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub, camera, stats, stageDraw, playRound,
         };
         Root.Validators.Add(result =>
         {
@@ -135,5 +138,6 @@ internal sealed class DesktopCommandLine
         Camera = parse.GetValue(camera),
         Stats = parse.GetValue(stats),
         StageDraw = parse.GetValue(stageDraw),
+        PlayRound = parse.GetValue(playRound),
     };
 }

@@ -13,6 +13,7 @@ internal static class DesktopLauncher
 
     public static int Run(DesktopOptions options)
     {
+        WriteConsoleInUtf8();
         // Before the graphics driver and the club allocate: their big start-up blocks go back to the system when freed.
         NativeHeap.ReturnLargeBlocks();
         // Settings, the secret key, the logs and the embedded club's accounts are this user's alone.
@@ -28,6 +29,22 @@ internal static class DesktopLauncher
             log.Error(ex.Message);
             return NoWindowExitCode;
         }
+    }
+
+    /// <summary>
+    /// On Windows the console's writers use the system's old code page, which has no letter of most languages but
+    /// English: the log's lines go out in UTF-8 there, as they do everywhere else. The program has no console of its own,
+    /// so the code page of one cannot be set; the writers are replaced instead.
+    /// </summary>
+    private static void WriteConsoleInUtf8()
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var utf8 = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+        Console.SetOut(new StreamWriter(Console.OpenStandardOutput(), utf8) { AutoFlush = true });
+        Console.SetError(new StreamWriter(Console.OpenStandardError(), utf8) { AutoFlush = true });
     }
 
     private static int RunGallery(DesktopOptions options, ILog log)
@@ -67,6 +84,10 @@ internal static class DesktopLauncher
             if (options.StageDraw is { } pace)
             {
                 StageWhenReady(app, client.MainGame, pace);
+            }
+            if (options.PlayRound)
+            {
+                app.ScriptedInput = new RoundPlayer(client.MainGame, app.Host, log).Next;
             }
             try
             {

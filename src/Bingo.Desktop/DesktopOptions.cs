@@ -41,4 +41,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Seconds between the balls of a made-up round played once the client is up; null for none.</summary>
     public float? StageDraw { get; init; }
+
+    /// <summary>Log the demo player in, buy a card, watch the round's draw and quit at its first prize, with no one at the keys.</summary>
+    public bool PlayRound { get; init; }
 }

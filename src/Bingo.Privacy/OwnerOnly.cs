@@ -1,9 +1,13 @@
+using System.Runtime.Versioning;
+using System.Security.AccessControl;
+using System.Security.Principal;
+
 namespace Bingo.Privacy;
 
 /// <summary>
-/// Folders and files for this user alone on Linux and macOS: folders are made 0700 and files 0600, and what an older
-/// build left open to the group or to others is closed at start. On Windows the user's profile folders already keep
-/// their contents to the user through the access lists they pass on, so nothing changes there.
+/// Folders and files for this user alone. On Linux and macOS folders are made 0700 and files 0600, and what an older
+/// build left open to the group or to others is closed at start. On Windows each folder's access list lets this user
+/// alone in, inherits nothing from the folders above and is passed on to everything made in it.
 /// </summary>
 public static class OwnerOnly
 {
@@ -19,7 +23,7 @@ public static class OwnerOnly
     {
         if (OperatingSystem.IsWindows())
         {
-            Directory.CreateDirectory(path);
+            KeepToThisUser(Directory.CreateDirectory(path));
             return;
         }
         // Each missing folder is made in turn: the mode given to one call reaches only the last of the folders it makes.
@@ -53,6 +57,26 @@ public static class OwnerOnly
                 Restrict(entry.FullName);
             }
         }
+    }
+
+    /// <summary>
+    /// Gives the folder an access list of its own, for this user alone, unless it has one already: setting one passes
+    /// it on to everything in the folder, which is work to do once, not at every file written.
+    /// </summary>
+    [SupportedOSPlatform("windows")]
+    private static void KeepToThisUser(DirectoryInfo folder)
+    {
+        var user = WindowsIdentity.GetCurrent().User ?? throw new UnauthorizedAccessException("this process runs for no user");
+        var current = folder.GetAccessControl();
+        if (current.AreAccessRulesProtected && current.GetAccessRules(true, true, typeof(SecurityIdentifier)).Cast<FileSystemAccessRule>().All(rule => rule.IdentityReference == user))
+        {
+            return;
+        }
+        var access = new DirectorySecurity();
+        access.SetAccessRuleProtection(isProtected: true, preserveInheritance: false);
+        access.AddAccessRule(new FileSystemAccessRule(
+            user, FileSystemRights.FullControl, InheritanceFlags.ContainerInherit | InheritanceFlags.ObjectInherit, PropagationFlags.None, AccessControlType.Allow));
+        folder.SetAccessControl(access);
     }
 
     /// <summary>Takes the group's and others' access away from one file or folder, when they have any.</summary>

@@ -227,6 +227,12 @@ public sealed class OptionRuns : IAsyncLifetime
     {
         var path = Path.Combine(run.DataFolder, "club", ClubServerHost.DatabaseFile);
         Assert.True(File.Exists(path), "the embedded club left no database: " + path);
+        return ReadClub(path, query);
+    }
+
+    /// <summary>A value read from a club's database, opened for reading alone, while its club may still run.</summary>
+    internal static object? ReadClub(string path, string query)
+    {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();

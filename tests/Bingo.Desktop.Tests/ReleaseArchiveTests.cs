@@ -1,11 +1,13 @@
 using System.Reflection.PortableExecutable;
 using System.Security.Cryptography;
+using System.Text;
 using StbImageSharp;
 
 namespace Bingo.Desktop.Tests;
 
 /// <summary>The release archives that tools/package.sh makes, unpacked and run the way a player would.</summary>
-public sealed class ReleaseArchiveTests(ReleaseArchives archives, VirtualDisplay display) : IClassFixture<ReleaseArchives>, IClassFixture<VirtualDisplay>, IDisposable
+[Collection(ReleaseCollection.Name)]
+public sealed class ReleaseArchiveTests(ReleaseArchives archives, VirtualDisplay display) : IClassFixture<VirtualDisplay>, IDisposable
 {
     private const string Top = "bingo90/";
 
@@ -17,7 +19,7 @@ public sealed class ReleaseArchiveTests(ReleaseArchives archives, VirtualDisplay
     public static TheoryData<string, string, string[], string[]> Platforms => new()
     {
         { "linux-x64", "Bingo.Desktop", ["libraylib.so", "libe_sqlite3.so"], ["bingo90.desktop", "install-desktop-entry.sh"] },
-        { "win-x64", "Bingo.Desktop.exe", ["raylib.dll", "e_sqlite3.dll"], [] },
+        { "win-x64", "Bingo.Desktop.exe", ["raylib.dll", "e_sqlite3.dll"], ["install-shortcut.cmd"] },
     };
 
     [SkippableTheory]
@@ -48,6 +50,10 @@ public sealed class ReleaseArchiveTests(ReleaseArchives archives, VirtualDisplay
             Assert.Equal((Machine.Amd64, PEMagic.PE32Plus, Subsystem.WindowsGui, false), (exe.CoffHeader.Machine, exe.PEHeader!.Magic, exe.PEHeader.Subsystem, exe.IsDll));
             // Not compiled ahead of time, which cannot be done for Windows here: one file with the runtime and the IL.
             Assert.True(IsSingleFileBundle(files[Top + program].Bytes), program + " is no single-file bundle");
+            Assert.True(HasIcon(files[Top + program].Bytes), program + " carries no icon");
+            // A batch script is read by lines ended with CR LF.
+            var script = Encoding.ASCII.GetString(files[Top + "install-shortcut.cmd"].Bytes);
+            Assert.True(script.Split('\n')[..^1].All(line => line.EndsWith('\r')), "install-shortcut.cmd has lines not ended with CR LF");
             foreach (var library in libraries)
             {
                 var dll = PortableExecutable(files[Top + library].Bytes);
@@ -185,8 +191,27 @@ public sealed class ReleaseArchiveTests(ReleaseArchives archives, VirtualDisplay
     private static bool IsElfX64(byte[] image) =>
         image.Length > 20 && image.AsSpan(0, 4).SequenceEqual("\u007fELF"u8) && image[4] == 2 && BitConverter.ToUInt16(image, 18) == 0x3E;
 
+    /// <summary>
+    /// A Windows program with an icon among its resources: the resource section's root directory, whose entries are
+    /// numbered by type after those named, holds a group of icons (type 14).
+    /// </summary>
+    internal static bool HasIcon(byte[] image)
+    {
+        using var stream = new MemoryStream(image);
+        using var reader = new PEReader(stream);
+        var directory = reader.PEHeaders.PEHeader!.ResourceTableDirectory;
+        if (directory.Size == 0 || !reader.PEHeaders.TryGetDirectoryOffset(directory, out var root))
+        {
+            return false;
+        }
+        const int GroupIcon = 14;
+        var named = BitConverter.ToUInt16(image, root + 12);
+        var numbered = BitConverter.ToUInt16(image, root + 14);
+        return Enumerable.Range(named, numbered).Any(entry => BitConverter.ToUInt32(image, root + 16 + (entry * 8)) == GroupIcon);
+    }
+
     /// <summary>The share of pixels in which two canvases of one size agree.</summary>
-    private static double SharePixelsAlike(ImageResult a, ImageResult b)
+    internal static double SharePixelsAlike(ImageResult a, ImageResult b)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         var alike = 0;

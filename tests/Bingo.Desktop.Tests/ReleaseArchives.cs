@@ -3,8 +3,15 @@ using System.IO.Compression;
 
 namespace Bingo.Desktop.Tests;
 
+/// <summary>The tests of the release archives, which share one packaging.</summary>
+[CollectionDefinition(Name)]
+public sealed class ReleaseCollection : ICollectionFixture<ReleaseArchives>
+{
+    public const string Name = "release archives";
+}
+
 /// <summary>
-/// The release archives, made once for the class that shares this by tools/package.sh as a person makes them,
+/// The release archives, made once for the tests that share this by tools/package.sh as a person makes them,
 /// into a folder of their own: one publish per platform.
 /// </summary>
 public sealed class ReleaseArchives : IAsyncLifetime

@@ -168,7 +168,7 @@ public sealed class compraScr : Behaviour
         saldo = meuSaldo;
         isProg = programada;
         // A scheduled round is not the announced one: its title says so.
-        txtTitulo.Text = (programada ? T.getSchedRound() : T.getRound()) + " " + rodada + " " + T.getDateTime() + " " + datahora;
+        txtTitulo.Text = (programada ? T.getSchedRound() : T.getRound()) + " " + rodada + " " + T.getDateTime() + " " + T.ShowWireDateTime(datahora);
         txtSaldo.Text = toCurrency(meuSaldo);
         txtValor.Text = toCurrency(valor);
         txtQuadra.Text = quadra;

@@ -129,7 +129,7 @@ public sealed class LastRoundsTests
     }
 
     [Fact]
-    public void The_pages_titles_are_captioned_once_when_the_page_is_first_shown()
+    public void The_pages_titles_are_captioned_in_the_language_of_each_showing()
     {
         Label New(string name) => new(name);
         var page = client.Game.Root.Add(new Node("ultimas") { Size = new Vector2(1080, 400), Active = false });
@@ -157,6 +157,6 @@ public sealed class LastRoundsTests
         page.Active = false;
         page.Active = true;
         client.Run(0.1);
-        Assert.Equal("RODADA ATUAL", trad.txtRodada.Text);
+        Assert.Equal(("CURRENT ROUND", "DATE & TIME"), (trad.txtRodada.Text, trad.txtData.Text));
     }
 }

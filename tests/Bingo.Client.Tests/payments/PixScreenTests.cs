@@ -83,7 +83,7 @@ public sealed class PixScreenTests
         Assert.True(club.Pix.imgQr.IsShown);
         Assert.Equal((PixManager.CodeSize, PixManager.CodeSize), (club.Pix.imgQr.Texture!.Width, club.Pix.imgQr.Texture.Height));
         Assert.Equal("ABCDEFGHJKLMNPQRSTUVWXYZ2", club.Pix.lstId);
-        Assert.Equal("Por favor!, escaneie o QRCODE ou copie os dados e cole no aplicativo do seu Banco. (00:04:59)", club.Pix.txtStatus.Text);
+        Assert.Equal("Por favor, escaneie o QR code ou copie o código e cole no aplicativo do seu banco. (00:04:59)", club.Pix.txtStatus.Text);
         Assert.All(DepositControls(club.Pix), w => Assert.True(w.Interactable));
         club.Click(club.Pix.btCopy);
         Assert.Equal(Payload, club.Club.Client.Services.Clipboard.GetText());
@@ -281,7 +281,7 @@ public sealed class PixScreenTests
         PayOut(club);
 
         Assert.All(PayoutControls(club.Pix), w => Assert.True(w.Interactable));
-        Assert.Equal("Por Favor!, preencha os dados e clique em Confirmar...", club.Pix.txtStatus2.Text);
+        Assert.Equal("Por favor, preencha os dados e clique em Confirmar.", club.Pix.txtStatus2.Text);
         Assert.Equal(club.Game.Context.toCurrency(100f), club.Game.txtCred.Text);
     }
 
@@ -318,7 +318,7 @@ public sealed class PixScreenTests
         club.OpenPix();
         club.Run(3);
 
-        Assert.Equal("Por Favor!, preencha o valor e clique em Confirmar...", club.Pix.txtStatus.Text);
+        Assert.Equal("Por favor, preencha o valor e clique em Confirmar.", club.Pix.txtStatus.Text);
         Assert.Equal("", club.Pix.txtValor.Text);
         Assert.False(club.Pix.imgQr.IsShown);
         Assert.False(club.Pix.btCopy.Interactable);
@@ -332,7 +332,7 @@ public sealed class PixScreenTests
         var club = new MoneyClub();
         club.OpenPix();
 
-        Assert.Equal("Dispositivo: 57EB", club.Pix.txtDisp.Text);
+        Assert.Equal("Terminal PIX: 57EB", club.Pix.txtDisp.Text);
         Assert.True(club.Pix.enablePix);
         Assert.Contains(club.Log, l => l.Contains("Pix Ativo:  True", StringComparison.Ordinal));
 

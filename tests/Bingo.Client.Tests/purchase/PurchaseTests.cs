@@ -243,7 +243,7 @@ public sealed class PurchaseTests
 
         Assert.True(Screen.Screen.IsShown);
         Assert.Equal("confirmaCompra", Game.currentState);
-        Assert.Equal("RODADA ATUAL 77 DATA E HORA " + Start, Screen.txtTitulo.Text);
+        Assert.Equal("RODADA ATUAL 77 DATA E HORA 01/03/2025 20:30", Screen.txtTitulo.Text);
         Assert.Equal("1.234,50", Screen.txtValor.Text.Trim());
         Assert.Equal("2.469,00", Screen.txtSaldo.Text.Trim());
         // The main screen keeps the club's dollar format.

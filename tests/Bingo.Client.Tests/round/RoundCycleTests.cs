@@ -110,7 +110,7 @@ public sealed class RoundCycleTests
         Assert.Equal("77", Game.rodadaToCheck);
         Assert.Equal("00:00:59", Game.tmrScreen.txtTimer.Text);
         Assert.Equal(59f / 60, Game.tmrScreen.fg.FillAmount, 3);
-        Assert.Equal([Game.txtRodada.Text, Game.txtPremios[0].Text, Game.txtAcumulado.Text, "40"],
+        Assert.Equal([Game.txtRodada.Text, Game.txtPremios[0].Text, Game.txtAcumulado.Text, "40 BOLAS"],
             [Game.tmrScreen.txtRodada.Text, Game.tmrScreen.txtQuadra.Text, Game.tmrScreen.txtAcumulado.Text, Game.tmrScreen.txtMax.Text]);
         Assert.Equal(btnManager.normalColor[2], Game.btComprar.Style);
     }

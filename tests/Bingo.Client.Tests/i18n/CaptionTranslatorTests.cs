@@ -93,14 +93,14 @@ public sealed class CaptionTranslatorTests
     {
         var (_, game) = StartedClient.Start();
         var splash = game.idleScreen.SplashScr;
-        Assert.Equal(("Prêmio", "1º", "3º", "ACUMULADO"), (splash.tampao.txtPremio1.Text, splash.tampao.txtPNum1.Text, splash.tampao.txtPNumAcumulado.Text, splash.tampao.txtAcumulado.Text));
+        Assert.Equal(("Prêmio", "1º", "3º"), (splash.tampao.txtPremio1.Text, splash.tampao.txtPNum1.Text, splash.tampao.txtPNum3.Text));
         Assert.Equal(("ACUMULADO ESPECIAL", "SORTEIO", "ATÉ", "BOLAS"), (splash.acuSpc.txtTitulo.Text, splash.acuSpc.txtSorteio.Text, splash.acuSpc.txtAcu1.Text, splash.acuSpc.txtAcu2.Text));
 
         game.Translator.selectLang(1);
-        Assert.Equal("Prêmio", splash.tampao.txtPremio3Acumulado.Text);
+        Assert.Equal("Prêmio", splash.tampao.txtPremio3.Text);
 
         game.ApplyLanguage(LanguageReply.Parse("OK|1|0|x|2|1|1"));
-        Assert.Equal(("Prize", "1st", "3rd", "JACKPOT"), (splash.tampao.txtPremio3Acumulado.Text, splash.tampao.txtPNum1.Text, splash.tampao.txtPNum3.Text, splash.tampao.txtAcumulado.Text));
+        Assert.Equal(("Prize", "1st", "3rd"), (splash.tampao.txtPremio3.Text, splash.tampao.txtPNum1.Text, splash.tampao.txtPNum3.Text));
         Assert.Equal(("SPECIAL JACKPOT", "DRAW", "UP TO", "BALLS"), (splash.acuSpc.txtTitulo.Text, splash.acuSpc.txtSorteio.Text, splash.acuSpc.txtAcu1.Text, splash.acuSpc.txtAcu2.Text));
     }
 }

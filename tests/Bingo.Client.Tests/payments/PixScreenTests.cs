@@ -367,6 +367,43 @@ public sealed class PixScreenTests
         Assert.Equal(club.Game.Context.toCurrency(100f), club.Game.txtCred.Text);
     }
 
+    [Theory]
+    [InlineData(0, "Data/Hora: ", "dd/MM/yyyy HH:mm")]
+    [InlineData(1, "Date/Time: ", "d MMM yyyy HH:mm")]
+    [InlineData(2, "Fecha/Hora: ", "dd/MM/yyyy HH:mm")]
+    public void The_redeem_ticket_dates_itself_as_the_players_language_writes_a_date(int language, string caption, string format)
+    {
+        var club = new MoneyClub();
+        club.Game.Translator.selectLang(language);
+        club.OpenPix();
+        var before = DateTime.Now;
+        club.Click(club.Pix.btTicket);
+        var after = DateTime.Now;
+
+        var line = club.Pix.ticket.itens[1].Text;
+        Assert.StartsWith(caption, line, StringComparison.Ordinal);
+        // Read back in the language's own order, the day and the month are today's, not each other's.
+        var at = DateTime.ParseExact(line[caption.Length..], format, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(at, before.AddMinutes(-1), after);
+    }
+
+    [Theory]
+    [InlineData(0, "Não há saldo para resgatar.")]
+    [InlineData(1, "There is no balance to redeem.")]
+    [InlineData(2, "No hay saldo para canjear.")]
+    public void A_balance_of_nothing_gets_no_redeem_ticket_but_a_word_saying_why(int language, string word)
+    {
+        var club = new MoneyClub(balance: "0.00");
+        club.Game.Translator.selectLang(language);
+        club.OpenPix();
+
+        club.Click(club.Pix.btTicket);
+
+        Assert.False(club.Pix.ticket.Screen.IsShown);
+        Assert.Equal(word, club.Pix.txtStatus2.Text);
+        Assert.True(club.Pix.pixUI.IsShown);
+    }
+
     [Fact]
     public void The_PIX_button_shows_only_for_an_account_with_PIX()
     {

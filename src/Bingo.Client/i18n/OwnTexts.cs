@@ -263,7 +263,7 @@ public sealed partial class Translator
 
         // The best-cards legend: %p is the prize in play; the key names the card line of each tag.
         { nameof(getTopToGo), Three("NÚMEROS QUE FALTAM PARA %p", "NUMBERS TO GO FOR %p", "NÚMEROS QUE FALTAN PARA %p") },
-        { nameof(getTopLineKey), Three("LINHA DE CIMA, DO MEIO, DE BAIXO", "TOP, MIDDLE, BOTTOM LINE", "LÍNEA DE ARRIBA, DEL MEDIO, DE ABAJO") },
+        { nameof(getTopLineKey), Three("LINHA SUPERIOR, CENTRAL, INFERIOR", "TOP, MIDDLE, BOTTOM LINE", "LÍNEA SUPERIOR, CENTRAL, INFERIOR") },
         { nameof(getSalesPoint), Three("PONTO DE VENDA", "SALES POINT", "PUNTO DE VENTA") },
         { nameof(getCameraStarting), Three("Ligando a câmera...", "Starting the camera...", "Encendiendo la cámara...") },
         { nameof(getCameraRunning), Three("Câmera ligada: mostre o código", "Camera on: show the code", "Cámara encendida: muestre el código") },

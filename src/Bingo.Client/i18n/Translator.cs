@@ -286,7 +286,7 @@ public sealed partial class Translator
         { nameof(getLastBalls), Three("ÚLTIMAS BOLAS SORTEADAS", "LAST DRAWN BALLS", "ÚLTIMAS BOLAS SORTEADAS") },
         { nameof(serverErrorP1), Three("SEM CONEXÃO COM O SERVIDOR", "NO CONNECTION TO THE SERVER", "NO HAY CONEXIÓN CON EL SERVIDOR") },
         { nameof(serverErrorP2), Three("POR FAVOR AGUARDE!", "PLEASE WAIT!", "¡POR FAVOR ESPERE!") },
-        { nameof(getCardPrice), AsPortuguese("VALOR", "PRICE") },
+        { nameof(getCardPrice), Three("VALOR", "PRICE", "PRECIO") },
         { nameof(getAmount), Three("QUANTIDADE", "AMOUNT", "CANTIDAD") },
         { nameof(getTop20), Three("MELHORES CARTELAS", "BEST CARDS", "MEJORES CARTONES") },
         { nameof(getSortedNums), Three("Números Sorteados", "DRAWN NUMBERS", "Números Sorteados") },

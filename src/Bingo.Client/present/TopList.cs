@@ -202,7 +202,8 @@ public sealed class TopTen : Behaviour
 public sealed class TopList : Behaviour
 {
     public const int Rows = 15;
-    public const float LegendHeight = 30;
+    // Room for two or three lines: the numbers to go, and under them what the line tags stand for.
+    public const float LegendHeight = 60;
 
     private readonly Translator translator;
 
@@ -229,7 +230,6 @@ public sealed class TopList : Behaviour
             Size = new Vector2(parent.Width, LegendHeight - 6),
             Align = TextAlign.Center,
             VerticalAlign = VerticalAlign.Middle,
-            Wrap = false,
             AutoShrink = true,
             MinFontSize = 12,
             Color = Theme.TextMuted,
@@ -265,7 +265,7 @@ public sealed class TopList : Behaviour
     {
         var prize = etapa < 0 ? t.getConsultaQuadra() : etapa == 0 ? t.getConsultaLinha() : t.getConsultaBingo();
         var toGo = t.getTopToGo().Replace("%p", prize, StringComparison.Ordinal);
-        return etapa > 0 ? toGo : toGo + " · " + string.Join("/", t.getLineTop(), t.getLineMiddle(), t.getLineBottom()) + ": " + t.getTopLineKey();
+        return etapa > 0 ? toGo : toGo + "\n" + string.Join("/", t.getLineTop(), t.getLineMiddle(), t.getLineBottom()) + ": " + t.getTopLineKey();
     }
 
     /// <summary>One row per entry, in order; <paramref name="etapa"/> is the prize in play (−1 quadra, 0 linha, 1 or more bingo).</summary>

@@ -35,7 +35,8 @@ public class TranslatorTests
     [InlineData(nameof(Translator.getTime), 2, "HORA")]
     [InlineData(nameof(Translator.getTime), 5, "HORA")]
     [InlineData(nameof(Translator.getTime), -1, "HORA")]
-    [InlineData(nameof(Translator.getCardPrice), 2, "VALOR")]
+    // The price of a card is "precio" in Spanish.
+    [InlineData(nameof(Translator.getCardPrice), 2, "PRECIO")]
     [InlineData(nameof(Translator.getMusic), 2, "MÚSICA")]
     // Spanish says "acumulado" as Portuguese does, not the English word.
     [InlineData(nameof(Translator.getJackpot), 0, "ACUMULADO")]

@@ -110,13 +110,13 @@ public sealed class BestCardsTests
     }
 
     [Theory]
-    [InlineData(0, Quadra, "NÚMEROS QUE FALTAM PARA QUADRA · SU/CE/IN: LINHA DE CIMA, DO MEIO, DE BAIXO")]
-    [InlineData(0, Linha, "NÚMEROS QUE FALTAM PARA LINHA · SU/CE/IN: LINHA DE CIMA, DO MEIO, DE BAIXO")]
+    [InlineData(0, Quadra, "NÚMEROS QUE FALTAM PARA QUADRA\nSU/CE/IN: LINHA SUPERIOR, CENTRAL, INFERIOR")]
+    [InlineData(0, Linha, "NÚMEROS QUE FALTAM PARA LINHA\nSU/CE/IN: LINHA SUPERIOR, CENTRAL, INFERIOR")]
     [InlineData(0, Bingo, "NÚMEROS QUE FALTAM PARA BINGO")]
-    [InlineData(1, Quadra, "NUMBERS TO GO FOR 4 IN A LINE · TOP/MID/LOW: TOP, MIDDLE, BOTTOM LINE")]
-    [InlineData(1, Linha, "NUMBERS TO GO FOR LINE · TOP/MID/LOW: TOP, MIDDLE, BOTTOM LINE")]
+    [InlineData(1, Quadra, "NUMBERS TO GO FOR 4 IN A LINE\nTOP/MID/LOW: TOP, MIDDLE, BOTTOM LINE")]
+    [InlineData(1, Linha, "NUMBERS TO GO FOR LINE\nTOP/MID/LOW: TOP, MIDDLE, BOTTOM LINE")]
     [InlineData(1, 2, "NUMBERS TO GO FOR BINGO")]
-    [InlineData(2, Quadra, "NÚMEROS QUE FALTAN PARA CUADRA · SUP/CEN/INF: LÍNEA DE ARRIBA, DEL MEDIO, DE ABAJO")]
+    [InlineData(2, Quadra, "NÚMEROS QUE FALTAN PARA CUADRA\nSUP/CEN/INF: LÍNEA SUPERIOR, CENTRAL, INFERIOR")]
     [InlineData(2, Bingo, "NÚMEROS QUE FALTAN PARA BINGO")]
     public void The_legend_names_the_prize_in_play_and_what_the_line_tags_stand_for_while_they_show(int language, int etapa, string legend)
     {
@@ -128,7 +128,11 @@ public sealed class BestCardsTests
         input.Frames();
 
         Assert.Equal(legend, list.txtLegenda.Text);
-        Assert.Contains(input.Canvas.Texts, t => t.Text == legend);
+        // It is drawn whole, in lines that stay within the list's width and the legend's height.
+        var area = list.txtLegenda.WorldRect;
+        var drawn = input.Canvas.Texts.Where(t => t.Bounds.Center.Y >= area.Y && t.Bounds.Center.Y <= area.Bottom).ToList();
+        Assert.Equal(legend.Replace('\n', ' '), string.Join(" ", drawn.Select(t => t.Text)));
+        Assert.All(drawn, t => Assert.True(t.Bounds.X >= area.X - 0.5f && t.Bounds.Right <= area.Right + 0.5f && t.Bounds.Bottom <= area.Bottom + 0.5f, t.Bounds + " outside " + area));
     }
 
     [Theory]

@@ -120,22 +120,8 @@ public sealed class ClipboardPictureTests(VirtualDisplay display) : IClassFixtur
         BinaryPrimitives.WriteInt32BigEndian(chunk, padding);
         "prVt"u8.CopyTo(chunk.AsSpan(4));
         new Random(7).NextBytes(chunk.AsSpan(8, padding));
-        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + padding), Crc(chunk.AsSpan(4, 4 + padding)));
+        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + padding), Bingo.ClubServer.TicketPicture.Crc(chunk.AsSpan(4, 4 + padding)));
         return [.. png.AsSpan(0, 33), .. chunk, .. png.AsSpan(33)];
-    }
-
-    private static uint Crc(ReadOnlySpan<byte> bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-            }
-        }
-        return ~crc;
     }
 
     private sealed class Owner(Process process) : IDisposable

@@ -146,8 +146,19 @@ public sealed partial class Translator
     /// in English, where the day and the month could be read either way round.
     /// </summary>
     public string ShowDateTime(DateTime at) => lng == 1
-        ? at.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture)
+        ? at.ToString(EnglishDay + " HH:mm", CultureInfo.InvariantCulture)
         : at.ToString("dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A day as the last rounds list stamps it (day/month/year, no leading zeros): as it stands in the languages that
+    /// write the day first, with the month by name in English.
+    /// </summary>
+    public string ShowDayFirstDate(string text) =>
+        lng == 1 && DateTime.TryParseExact(text, "d/M/yyyy", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            ? day.ToString(EnglishDay, CultureInfo.InvariantCulture)
+            : text;
+
+    private const string EnglishDay = "d MMM yyyy";
 
     /// <summary>A date and time as the club writes it (year first, or day/month/year), in the player's language; any other text as it stands.</summary>
     public string ShowWireDateTime(string text)

@@ -51,6 +51,21 @@ public sealed class LastRoundsTests
         Assert.True(Panel.IsShown);
     }
 
+    [Theory]
+    // The list's own stamp where the language writes the day first; the month by name in English, where 1/3 reads as January.
+    [InlineData(0, "1/3/2025")]
+    [InlineData(1, "1 Mar 2025")]
+    [InlineData(2, "1/3/2025")]
+    public void A_rounds_day_reads_in_the_players_language(int language, string day)
+    {
+        game.Translator.selectLang(language);
+        game.ultimas.Add(Round("100"));
+
+        Panel.setVisivel();
+
+        Assert.Equal(day, Panel.txtData[0].Text);
+    }
+
     [Fact]
     public void Fifteen_rounds_on_ten_rows_show_the_ten_newest_and_keep_the_rest()
     {

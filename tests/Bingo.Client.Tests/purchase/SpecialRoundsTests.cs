@@ -235,7 +235,7 @@ public sealed class SpecialRoundsTests
         offer.init(Game.RodadasDescontos);
 
         Assert.True(offer.disp.IsShown);
-        Assert.Equal(("DIA 2025-03-08 20:00:00", "RODADA: 90", round.Money(0.40m), round.Money(0.50m)), (offer.txtTitulo.Text, offer.txtRodada.Text, offer.txtValorAntecipado.Text, offer.txtValor.Text));
+        Assert.Equal(("DIA 08/03/2025 20:00", "RODADA: 90", round.Money(0.40m), round.Money(0.50m)), (offer.txtTitulo.Text, offer.txtRodada.Text, offer.txtValorAntecipado.Text, offer.txtValor.Text));
         Assert.Equal([round.Money(5), round.Money(10), round.Money(50)], offer.txtPremios.Select(l => l.Text));
         Assert.Equal((true, false), (offer.textos[0].IsShown, offer.textos[1].IsShown));
         round.Client.Game.Frame(offer.tempoTroca);

@@ -224,8 +224,8 @@ public sealed class compraScr : Behaviour
     /// <summary>The cancel button.</summary>
     public void cancelaCompra() => mainGame.cancelaCompraCartela();
 
-    /// <summary>Money as the purchase screen shows it: always the real's format, whatever the club's currency.</summary>
-    public string toCurrency(float v) => mainGame.Context.Money.toCurrency(v, 0);
+    /// <summary>Money as the purchase screen shows it: in the club's currency, as every other screen of the round does.</summary>
+    public string toCurrency(float v) => mainGame.Context.toCurrency(v);
 
     /// <summary>The minus and plus buttons: one card fewer or more, within 1 to 50, from what the field holds.</summary>
     private void Step(int by)

@@ -56,7 +56,7 @@ public sealed class ScheduledPurchaseTests
     [Fact]
     public void Each_round_is_a_row_with_its_words_dates_discount_and_captions_and_the_price_the_purchase_uses()
     {
-        // The club's dollar format does not reach the list: it shows the real's, as the purchase screen does.
+        // The club's dollar format reaches the list, as it does the purchase screen and the main screen.
         Game.Config.cfgMoeda = 2;
         Open(string.Join('!',
             "2030-01-01 12:05:00|Preco|10.00|30.00|12|0|1|5.00|0|0",
@@ -70,8 +70,8 @@ public sealed class ScheduledPurchaseTests
         Assert.True(Game.scrProgramadas.IsShown);
         Assert.Equal(["12", "13", "-", "15", "16"], rows.Select(r => r.txtRodada.Text));
         Assert.Equal(["01/01/2030 12:05", "01/01/2030 12:10", "SEM???", "01/01/2030 12:15", "01/01/2030 12:16"], rows.Select(r => r.txtDataHora.Text));
-        Assert.Equal(["Preco", "0,40", "Preco", "0,50", "0,75"], rows.Select(r => r.txtPreco.Text.Trim()));
-        string[][] prizes = [["5,00", "10,00", "30,00"], ["Quadra", "Linha", "1.234,50"], ["Quadra", "Linha", "Bingo"], ["MOTO", "TV", "CASA"], ["5,00", "10,00", "30,00"]];
+        Assert.Equal(["Preco", "0.40", "Preco", "0.50", "0.75"], rows.Select(r => r.txtPreco.Text.Trim()));
+        string[][] prizes = [["5.00", "10.00", "30.00"], ["Quadra", "Linha", "1,234.50"], ["Quadra", "Linha", "Bingo"], ["MOTO", "TV", "CASA"], ["5.00", "10.00", "30.00"]];
         Assert.Equal(prizes, rows.Select(r => new[] { r.txtPremio1.Text.Trim(), r.txtPremio2.Text.Trim(), r.txtPremio3.Text.Trim() }));
         // A word or a round without a date keeps the price of the nearest round before it; none yet is 0.
         Assert.Equal([0f, 0.40f, 0.40f, 0.50f, 0.75f], rows.Select(r => r.ValorFloat));

@@ -70,6 +70,17 @@ public sealed class ClipboardPictureTests(VirtualDisplay display) : IClassFixtur
         Assert.True(clock.Elapsed < X11Clipboard.Patience, "an empty clipboard was waited for: " + clock.Elapsed);
     }
 
+    [Fact]
+    public void Without_an_X_display_as_under_Wayland_alone_the_clipboard_offers_no_pictures()
+    {
+        var clipboard = new DesktopClipboard("");
+        Assert.Equal(OperatingSystem.IsWindows(), clipboard.GivesPictures);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Null(clipboard.GetPicture());
+        }
+    }
+
     /// <summary>Makes xclip the clipboard's owner, offering <paramref name="bytes"/> as <paramref name="target"/>, until disposed.</summary>
     private Owner Own(string target, byte[] bytes)
     {

@@ -50,7 +50,7 @@ internal sealed class DesktopCommandLine
 
     private readonly Option<string> passSalt = new("--pass-salt") { Description = "The password salt shared with the club (default: the built-in one)", HelpName = "TEXT" };
 
-    private readonly Option<bool> fastClub = new("--fast-club") { Description = "Run the embedded club at a demo pace: a minute to log in and buy, then a quick draw" };
+    private readonly Option<bool> fastClub = new("--fast-club") { Description = "Run the embedded club at a demo pace: a minute to log in and buy, then a quick draw; every fourth round sells long enough for the idle screen" };
 
     // For measuring and picturing the draw: a made-up round with a full card area, played without a club.
     private readonly Option<float?> stageDraw = new("--stage-draw") { Description = "Play a made-up round of 30 cards, its balls SECONDS apart", HelpName = "SECONDS", Hidden = true };

@@ -61,6 +61,10 @@ public abstract class PaperTicketTests(Store store) : IAsyncLifetime
         Assert.Equal(("3", "1", "2030-01-01 12:01:00"), (fields[5], fields[6], fields[7]));
         Assert.Matches("^[0-9]{8}$", fields[4]);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(picture)[..4]);
+        // Under the code, a line each for the club, the round and the code, with a letter for each character.
+        var bands = InkBands(File.ReadAllBytes(picture));
+        Assert.Equal(4, bands.Count);
+        Assert.Equal(new[] { "CLUBE" + fields[1], "RODADA" + fields[6], "CODIGO" + fields[4] }.Select(l => l.Length), bands.Skip(1).Select(b => b.Letters));
 
         var info = await TicketInfo("1", fields[4]);
         Assert.Equal(0, info.GetProperty("result").GetInt32());
@@ -86,6 +90,65 @@ public abstract class PaperTicketTests(Store store) : IAsyncLifetime
             var drawn = Assert.Single(draw.Cards, c => c.Series == long.Parse(card.GetProperty("cartela").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
             Assert.False(drawn.IsHouse);
         }
+    }
+
+    /// <summary>
+    /// The bands of rows with ink in a grey PNG, top to bottom, each with the number of its runs of inked columns: the
+    /// code is the first band, each line of text one band with a run a letter.
+    /// </summary>
+    private static List<(int Top, int Letters)> InkBands(byte[] png)
+    {
+        var (width, height, gray) = ReadGrayPng(png);
+        bool Ink(int x, int y) => gray[(y * width) + x] < 128;
+        var bands = new List<(int, int)>();
+        for (var y = 0; y < height;)
+        {
+            if (!Enumerable.Range(0, width).Any(x => Ink(x, y)))
+            {
+                y++;
+                continue;
+            }
+            var top = y;
+            while (y < height && Enumerable.Range(0, width).Any(x => Ink(x, y)))
+            {
+                y++;
+            }
+            var bottom = y;
+            var inked = Enumerable.Range(0, width).Select(x => Enumerable.Range(top, bottom - top).Any(row => Ink(x, row))).ToArray();
+            bands.Add((top, inked.Where((on, x) => on && (x == 0 || !inked[x - 1])).Count()));
+        }
+        return bands;
+    }
+
+    /// <summary>Reads an 8-bit grey PNG whose rows are stored unfiltered, as the ticket's is written.</summary>
+    private static (int Width, int Height, byte[] Gray) ReadGrayPng(byte[] png)
+    {
+        int Int(int at) => System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+        var (width, height) = (Int(16), Int(20));
+        Assert.Equal((8, 0), (png[24], png[25]));
+        var deflated = new MemoryStream();
+        for (var at = 8; at < png.Length; at += 12 + Int(at))
+        {
+            if (System.Text.Encoding.ASCII.GetString(png, at + 4, 4) == "IDAT")
+            {
+                deflated.Write(png, at + 8, Int(at));
+            }
+        }
+        deflated.Position = 0;
+        var rows = new MemoryStream();
+        using (var inflate = new System.IO.Compression.ZLibStream(deflated, System.IO.Compression.CompressionMode.Decompress))
+        {
+            inflate.CopyTo(rows);
+        }
+        var raw = rows.ToArray();
+        Assert.Equal(height * (width + 1), raw.Length);
+        var gray = new byte[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            Assert.Equal(0, raw[y * (width + 1)]);
+            Array.Copy(raw, (y * (width + 1)) + 1, gray, y * width, width);
+        }
+        return (width, height, gray);
     }
 
     [SkippableFact]

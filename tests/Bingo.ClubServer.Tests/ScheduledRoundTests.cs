@@ -45,6 +45,28 @@ public abstract class ScheduledRoundTests(Store store)
     private static string Money(decimal value) => value.ToString("0.00", CultureInfo.InvariantCulture);
 
     [SkippableFact]
+    public async Task At_the_demo_pace_every_fourth_round_sells_long_enough_for_the_idle_screens_whole_cycle()
+    {
+        var clock = new ManualClock(Start);
+        await using var club = await ClubOnClock(clock, o => o.WithDemoTimings());
+        var countdown = WireParsers.Countdown(await Poll(club));
+
+        var schedule = await Schedule(club);
+
+        var draw = countdown.End - countdown.Start + TimeSpan.FromSeconds(club.Options.PreparationSeconds);
+        var shortSale = TimeSpan.FromSeconds(ClubServerOptions.DemoSalesSeconds + ClubServerOptions.LastMinuteSeconds);
+        var longSale = TimeSpan.FromSeconds(ClubServerOptions.DemoIdleCycleSeconds + ClubServerOptions.LastMinuteSeconds);
+        Assert.True(schedule.Count > 8, "too short a plan to see the pace: " + schedule.Count);
+        foreach (var (before, round) in schedule.Zip(schedule.Skip(1)))
+        {
+            var id = int.Parse(round.RoundId, CultureInfo.InvariantCulture);
+            Assert.Equal(draw + (id % ClubServerOptions.DemoLongRoundEvery == 0 ? longSale : shortSale), round.Start - before.Start);
+        }
+        // The first round is announced with the short sales time: a demo starts playing at once.
+        Assert.Equal(countdown.Start - countdown.Now, shortSale);
+    }
+
+    [SkippableFact]
     public async Task The_schedule_lists_the_announced_round_then_the_plan_each_a_slot_apart_with_the_special_round_and_the_captions_of_a_fresh_club()
     {
         var clock = new ManualClock(Start);

@@ -180,6 +180,7 @@ public sealed class credFromServer : Behaviour
         trad.traduz();
         ShowDemoHint();
         T.onUpdateLanguage += ShowDemoHint;
+        T.onUpdateLanguage += ShowDeviceId;
     }
 
     protected override void Awake()
@@ -216,8 +217,8 @@ public sealed class credFromServer : Behaviour
             Config.textToShow = fantasia + " | " + serverID;
             txtClube.Text = Config.textToShow;
         }
-        txtMac.Text = Config.DevID;
         thisId = Config.DevID;
+        ShowDeviceId();
     }
 
     protected override void OnShown()
@@ -233,7 +234,7 @@ public sealed class credFromServer : Behaviour
         if (Config.DevID != thisId)
         {
             thisId = Config.DevID;
-            txtMac.Text = thisId;
+            ShowDeviceId();
         }
         txtClubeLembrado.Text = txtClube.Text;
         txtRevendaLembrada.Text = txtRevenda.Text;
@@ -530,6 +531,9 @@ public sealed class credFromServer : Behaviour
         }
         return password ?? "";
     }
+
+    // The id the club knows this computer by, said as such: a bare code would leave the player guessing.
+    private void ShowDeviceId() => txtMac.Text = T.getDeviceId() + Config.DevID;
 
     private void ShowDemoHint()
     {

@@ -46,6 +46,8 @@ public sealed class RoundFromTexts : Behaviour
             btReg = AccountLayout.Action(screen, "btReg", Left, 1010, Wide, Theme.SecondaryButton),
         });
         form.clube.IntegerOnly = true;
+        // A ticket code is digits only, as the club writes it and the keypad types it.
+        form.code.IntegerOnly = true;
         form.round_.IntegerOnly = true;
         form.trad = new TranslateCardData(mainGame.Translator)
         {

@@ -105,7 +105,8 @@ public sealed class ScannerQR : Behaviour
     public void traduz()
     {
         txtNoCamera.Text = T.getNoCamera();
-        txtHint.Text = T.getScanHint();
+        // Pasting a picture is offered only where the system's clipboard hands pictures out.
+        txtHint.Text = context.Services.Clipboard.GivesPictures ? T.getScanHint() : T.getScanHintNoPaste();
         btBack.Text = T.getCancel();
     }
 
@@ -200,7 +201,14 @@ public sealed class ScannerQR : Behaviour
         {
             return;
         }
-        TextHeader.Text = "Status: " + status;
+        TextHeader.Text = status switch
+        {
+            "Starting" => T.getCameraStarting(),
+            "Running" => T.getCameraRunning(),
+            "Stopped" => T.getCameraStopped(),
+            // Without a camera the message over the picture's place says so, and what to do instead.
+            _ => "",
+        };
         txtNoCamera.Active = status == "NoCamera";
         if (status == "Running")
         {
@@ -236,16 +244,24 @@ public sealed class ScannerQR : Behaviour
     /// <summary>Ctrl+V: a picture in the clipboard is read for its code; a text is typed as the wedge would.</summary>
     private void Paste()
     {
-        if (context.Services.Clipboard.GetPicture() is { } picture)
+        var clipboard = context.Services.Clipboard;
+        StartTask(DecodeTask, async _ =>
         {
-            ReadPicture(() => QrPictures.Read(picture.Rgba, picture.Width, picture.Height));
-            return;
-        }
-        wedge.Type(context.Services.Clipboard.GetText());
+            // The X clipboard's owner hands a picture over in its own time, so it is asked off the game thread.
+            var picture = clipboard.GivesPictures ? await Task.Run(clipboard.GetPicture) : null;
+            if (picture is null)
+            {
+                wedge.Type(clipboard.GetText());
+                return;
+            }
+            await Decode(() => QrPictures.Read(picture.Rgba, picture.Width, picture.Height));
+        });
     }
 
     /// <summary>Reads a picture off the game thread; its code comes back here as a camera's would.</summary>
-    private void ReadPicture(Func<QrScan?> read) => StartTask(DecodeTask, async _ =>
+    private void ReadPicture(Func<QrScan?> read) => StartTask(DecodeTask, _ => Decode(read));
+
+    private async Task Decode(Func<QrScan?> read)
     {
         QrScan? scan;
         try
@@ -265,13 +281,13 @@ public sealed class ScannerQR : Behaviour
         // A picture is read at once: it is no camera that needs a moment to settle.
         scanning = true;
         OnCode(scan);
-    });
+    }
 
     private void Finish(string text)
     {
         scanning = false;
         camera?.Stop();
-        TextHeader.Text = "Leitura:  \n" + text;
+        TextHeader.Text = T.getScanRead() + text;
         retornoQR = text;
         beep();
         StopCamera(() =>

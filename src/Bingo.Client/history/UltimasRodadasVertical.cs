@@ -153,7 +153,7 @@ public sealed class UltimasRodadasVertical : Behaviour
         {
             var round = ultimas[r];
             txtRodadas[r].Text = round.numeroRodada;
-            txtData[r].Text = round.data;
+            txtData[r].Text = trad.mainGame.Translator.ShowDayFirstDate(round.data);
             txtHora[r].Text = round.hora;
             ShowWinners(r);
         }

@@ -76,10 +76,13 @@ public sealed class scrRelogio : Behaviour
             Log.Warn("resposta invalida " + Script + ".php: " + reading.Problem);
             return;
         }
-        txtEntrada.Text = reading.Value.TotalIn;
-        txtSaida.Text = reading.Value.TotalOut;
-        txtData.Text = reading.Value.When;
+        txtEntrada.Text = Money(reading.Value.TotalIn);
+        txtSaida.Text = Money(reading.Value.TotalOut);
+        txtData.Text = mainGame.Translator.ShowWireDateTime(reading.Value.When);
     }
+
+    // An amount in the club's currency, as every other screen shows money; a field that is no amount as it came.
+    private string Money(string field) => ReplyBounds.TryAmount(field, out var amount) ? mainGame.Context.toCurrency(amount) : field;
 
     /// <summary>The close button.</summary>
     public void onEnd() => mainGame.CloseScreen(Screen);

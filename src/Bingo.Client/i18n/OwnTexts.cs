@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Bingo.Client;
 
 /// <summary>
@@ -6,13 +8,12 @@ namespace Bingo.Client;
 /// </summary>
 public sealed partial class Translator
 {
-    // The purchase total, the best-cards list and the registration checks.
+    // The purchase total, the best-cards line tags and the registration checks.
     public string getQntRange() => T(nameof(getQntRange));
     public string getTotal() => T(nameof(getTotal));
     public string getLineTop() => T(nameof(getLineTop));
     public string getLineMiddle() => T(nameof(getLineMiddle));
     public string getLineBottom() => T(nameof(getLineBottom));
-    public string getTopLegend() => T(nameof(getTopLegend));
     public string getFillField() => T(nameof(getFillField));
     public string getPassMismatch() => T(nameof(getPassMismatch));
 
@@ -108,15 +109,88 @@ public sealed partial class Translator
     public string getKeypad() => T(nameof(getKeypad));
     public string getTicketCardsFailed() => T(nameof(getTicketCardsFailed));
 
+    // The best-cards legend by the prize in play, and the key to its line tags.
+    public string getTopToGo() => T(nameof(getTopToGo));
+    public string getTopLineKey() => T(nameof(getTopLineKey));
+
+    // Card owners the club names in Portuguese: a sales point's ticket and the player's own card.
+    public string getSalesPoint() => T(nameof(getSalesPoint));
+
+    // The QR reader's camera states, the hint without pasting where the clipboard gives no pictures, and this computer's id.
+    public string getCameraStarting() => T(nameof(getCameraStarting));
+    public string getCameraRunning() => T(nameof(getCameraRunning));
+    public string getCameraStopped() => T(nameof(getCameraStopped));
+    public string getScanHintNoPaste() => T(nameof(getScanHintNoPaste));
+    public string getScanRead() => T(nameof(getScanRead));
+    public string getDeviceId() => T(nameof(getDeviceId));
+
+    // The scheduled rounds' list, which holds several.
+    public string getSchedRounds() => T(nameof(getSchedRounds));
+
+    // A redeem ticket asked for with nothing to redeem.
+    public string getNothingToRedeem() => T(nameof(getNothingToRedeem));
+
+    /// <summary>
+    /// <paramref name="text"/> with an owner name the club writes in Portuguese at its start ("PONTO DE VENDA" for a
+    /// sales point's ticket, "Cartela" for the player's own card) in the player's language; other names stay as written.
+    /// </summary>
+    public string ShowOwner(string text)
+    {
+        foreach (var (club, own) in (ReadOnlySpan<(string, Func<string>)>)[(SalesPointOwner, getSalesPoint), (OwnCardOwner, getCard)])
+        {
+            if (text.StartsWith(club, StringComparison.OrdinalIgnoreCase) && (text.Length == club.Length || text[club.Length] == ' '))
+            {
+                var name = own();
+                return (char.IsUpper(text[1]) ? name.ToUpperInvariant() : name) + text[club.Length..];
+            }
+        }
+        return text;
+    }
+
+    /// <summary>
+    /// A date and time as the player's language writes it: day/month/year in Portuguese and Spanish, the month by name
+    /// in English, where the day and the month could be read either way round.
+    /// </summary>
+    public string ShowDateTime(DateTime at) => lng == 1
+        ? at.ToString(EnglishDay + " HH:mm", CultureInfo.InvariantCulture)
+        : at.ToString("dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A day as the last rounds list stamps it (day/month/year, no leading zeros): as it stands in the languages that
+    /// write the day first, with the month by name in English.
+    /// </summary>
+    public string ShowDayFirstDate(string text) =>
+        lng == 1 && DateTime.TryParseExact(text, "d/M/yyyy", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            ? day.ToString(EnglishDay, CultureInfo.InvariantCulture)
+            : text;
+
+    private const string EnglishDay = "d MMM yyyy";
+
+    /// <summary>A date and time as the club writes it (year first, or day/month/year), in the player's language; any other text as it stands.</summary>
+    public string ShowWireDateTime(string text)
+    {
+        var at = WireText.ReadDateTime(text);
+        if (at is null && DateTime.TryParseExact(text, "dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var dayFirst))
+        {
+            at = dayFirst;
+        }
+        return at is { } when ? ShowDateTime(when) : text;
+    }
+
+    /// <summary>The owner name the club gives a sales point's ticket cards.</summary>
+    public const string SalesPointOwner = "PONTO DE VENDA";
+
+    /// <summary>The owner name of the player's own cards in the round.</summary>
+    public const string OwnCardOwner = "Cartela";
+
     private static readonly Dictionary<string, Texts> ownTable = new(StringComparer.Ordinal)
     {
-        // The purchase total, the best-cards list's line labels and legend, and the registration's own checks.
+        // The purchase total, the best-cards list's line labels, and the registration's own checks.
         { nameof(getQntRange), Three("Escolha um valor entre 1 e 50", "Choose a quantity from 1 to 50", "Elija un valor entre 1 y 50") },
         { nameof(getTotal), Three("TOTAL", "TOTAL", "TOTAL") },
-        { nameof(getLineTop), AsPortuguese("SU", "TOP") },
-        { nameof(getLineMiddle), AsPortuguese("CE", "MID") },
-        { nameof(getLineBottom), AsPortuguese("IN", "LOW") },
-        { nameof(getTopLegend), Three("NÚMEROS QUE FALTAM · LINHA", "NUMBERS TO GO · LINE", "NÚMEROS QUE FALTAN · LÍNEA") },
+        { nameof(getLineTop), Three("SU", "TOP", "SUP") },
+        { nameof(getLineMiddle), Three("CE", "MID", "CEN") },
+        { nameof(getLineBottom), Three("IN", "LOW", "INF") },
         { nameof(getFillField), Three("Preencha o campo %f", "Please fill in %f", "Complete el campo %f") },
         { nameof(getPassMismatch), Three("As senhas digitadas são diferentes", "The two passwords typed differ", "Las contraseñas escritas no coinciden") },
         { nameof(getRegBadPassword), Three("A senha deve ter pelo menos 6 caracteres, só letras, dígitos e sinais do teclado\nCadastro não Efetuado", "The password must have at least 6 characters, only letters, digits and keyboard signs\nRegistration Not Made", "La contraseña debe tener al menos 6 caracteres, solo letras, dígitos y signos del teclado\nRegistro no realizado") },
@@ -132,9 +206,9 @@ public sealed partial class Translator
         { nameof(getLoginHint), Three("Entre pelo menu ≡ para jogar", "Log in from the menu ≡ to play", "Inicie sesión desde el menú ≡ para jugar") },
 
         // A sale whose reply never came.
-        { nameof(getBuyNotConfirmed), Three("A compra não foi confirmada.\nVerifique suas cartelas antes de comprar novamente.", "The purchase was not confirmed.\nCheck your cards before buying again.", "La compra no fue confirmada.\nVerifique sus tarjetas antes de comprar de nuevo.") },
+        { nameof(getBuyNotConfirmed), Three("A compra não foi confirmada.\nVerifique suas cartelas antes de comprar novamente.", "The purchase was not confirmed.\nCheck your cards before buying again.", "La compra no fue confirmada.\nRevise sus cartones antes de volver a comprar.") },
         // The same for a scheduled round, whose cards wait for it: the balance tells.
-        { nameof(getSchedBuyNotConfirmed), Three("A compra não foi confirmada.\nVerifique seu saldo antes de comprar novamente.", "The purchase was not confirmed.\nCheck your balance before buying again.", "La compra no fue confirmada.\nVerifique su saldo antes de comprar de nuevo.") },
+        { nameof(getSchedBuyNotConfirmed), Three("A compra não foi confirmada.\nVerifique seu saldo antes de comprar novamente.", "The purchase was not confirmed.\nCheck your balance before buying again.", "La compra no fue confirmada.\nRevise su saldo antes de volver a comprar.") },
 
         // The scheduled and special rounds' lists.
         { nameof(getNoSchedule), Three("SEM???", "NONE???", "SIN???") },
@@ -144,7 +218,7 @@ public sealed partial class Translator
         { nameof(getPassInvalid), Three("Senha Inválida!", "Invalid Password!", "¡Contraseña Inválida!") },
         { nameof(getPassTooShort), Three("A senha deve conter pelo menos 6 letras/dígitos", "The password must have at least 6 letters/digits", "La contraseña debe tener al menos 6 letras/dígitos") },
         { nameof(getPassConfirmDiffers), Three("Senha de Confirmação é diferente da nova senha!", "The confirmation differs from the new password!", "¡La confirmación es diferente de la nueva contraseña!") },
-        { nameof(getPassSaving), Three("Por Favor! Aguarde...", "Please! Wait...", "¡Por Favor! Espere...") },
+        { nameof(getPassSaving), Three("Aguarde, por favor...", "Please wait...", "Espere, por favor...") },
         { nameof(getPassSaveFailed), Three("Falha ao Gravar nova Senha...", "Failed to Save the New Password...", "Error al Guardar la Nueva Contraseña...") },
         { nameof(getPassSaved), Three("Sucesso...", "Success...", "Éxito...") },
 
@@ -172,17 +246,17 @@ public sealed partial class Translator
         { nameof(getInvalidData), Three("Dados inválidos", "Invalid data", "Datos inválidos") },
 
         // The PIX screen, its redeem ticket and the audit's rakeback.
-        { nameof(getPixFillValue), Three("Por Favor!, preencha o valor e clique em Confirmar...", "Please!, fill in the amount and click Confirm...", "¡Por Favor!, complete el valor y haga clic en Confirmar...") },
-        { nameof(getPixFillData), Three("Por Favor!, preencha os dados e clique em Confirmar...", "Please!, fill in the details and click Confirm...", "¡Por Favor!, complete los datos y haga clic en Confirmar...") },
-        { nameof(getPixScan), Three("Por favor!, escaneie o QRCODE ou copie os dados e cole no aplicativo do seu Banco.", "Please!, scan the QRCODE or copy the data and paste it into your Bank's app.", "¡Por favor!, escanee el QRCODE o copie los datos y péguelos en la aplicación de su Banco.") },
+        { nameof(getPixFillValue), Three("Por favor, preencha o valor e clique em Confirmar.", "Please fill in the amount and click Confirm.", "Por favor, escriba el monto y haga clic en Confirmar.") },
+        { nameof(getPixFillData), Three("Por favor, preencha os dados e clique em Confirmar.", "Please fill in the details and click Confirm.", "Por favor, complete los datos y haga clic en Confirmar.") },
+        { nameof(getPixScan), Three("Por favor, escaneie o QR code ou copie o código e cole no aplicativo do seu banco.", "Please scan the QR code, or copy the code and paste it into your bank's app.", "Por favor, escanee el código QR o copie el código y péguelo en la aplicación de su banco.") },
         { nameof(getPixNotConfirmed), Three("O Pagamento não pode ser confirmado", "The Payment could not be confirmed", "El Pago no pudo ser confirmado") },
         { nameof(getPixBalanceRose), Three("Seu saldo foi atualizado.", "Your balance was updated.", "Su saldo fue actualizado.") },
         { nameof(getPixDone), Three("Operação Concluída com sucesso!", "Operation Completed Successfully!", "¡Operación Concluida con éxito!") },
         { nameof(getPixRefused), Three("A operação não foi concluída", "The operation was not completed", "La operación no fue concluida") },
-        { nameof(getPixDevice), Three("Dispositivo: ", "Device: ", "Dispositivo: ") },
+        { nameof(getPixDevice), Three("Terminal PIX: ", "PIX terminal: ", "Terminal PIX: ") },
         { nameof(getPixDeposit), Three("DEPOSITAR", "DEPOSIT", "DEPOSITAR") },
         { nameof(getPixPayout), Three("SACAR", "WITHDRAW", "RETIRAR") },
-        { nameof(getPixAmount), Three("VALOR DO DEPÓSITO (R$)", "DEPOSIT AMOUNT (R$)", "VALOR DEL DEPÓSITO (R$)") },
+        { nameof(getPixAmount), Three("VALOR DO DEPÓSITO (R$)", "DEPOSIT AMOUNT (R$)", "MONTO DEL DEPÓSITO (R$)") },
         { nameof(getPixBalance), Three("SALDO PARA SAQUE", "BALANCE TO WITHDRAW", "SALDO PARA RETIRAR") },
         { nameof(getPixKeyType), Three("TIPO DE CHAVE PIX", "PIX KEY TYPE", "TIPO DE CLAVE PIX") },
         { nameof(getPixKey), Three("CHAVE PIX", "PIX KEY", "CLAVE PIX") },
@@ -205,7 +279,20 @@ public sealed partial class Translator
         { nameof(getTypeCode), Three("Por favor digite o Código", "Please type the Code", "Por favor escriba el Código") },
         { nameof(getTypeRound), Three("Por favor digite a Rodada", "Please type the Round", "Por favor escriba la Ronda") },
         { nameof(getKeypad), Three("TECLADO NUMÉRICO", "KEYPAD", "TECLADO NUMÉRICO") },
-        { nameof(getTicketCardsFailed), Three("Não foi possível buscar as cartelas do bilhete.\nTente novamente.", "The ticket's cards could not be fetched.\nPlease try again.", "No fue posible obtener las tarjetas del boleto.\nIntente de nuevo.") },
+        { nameof(getTicketCardsFailed), Three("Não foi possível buscar as cartelas do bilhete.\nTente novamente.", "The ticket's cards could not be fetched.\nPlease try again.", "No se pudieron obtener los cartones del boleto.\nIntente de nuevo.") },
         { nameof(getScanHint), Three("Mostre o código à câmera, passe o leitor ou digite o código e tecle Enter. Também pode soltar ou colar (Ctrl+V) uma imagem do código.", "Show the code to the camera, scan it or type it and press Enter. You can also drop or paste (Ctrl+V) a picture of the code.", "Muestre el código a la cámara, páselo por el lector o escríbalo y pulse Enter. También puede soltar o pegar (Ctrl+V) una imagen del código.") },
+
+        // The best-cards legend: %p is the prize in play; the key names the card line of each tag.
+        { nameof(getTopToGo), Three("NÚMEROS QUE FALTAM PARA %p", "NUMBERS TO GO FOR %p", "NÚMEROS QUE FALTAN PARA %p") },
+        { nameof(getTopLineKey), Three("LINHA SUPERIOR, CENTRAL, INFERIOR", "TOP, MIDDLE, BOTTOM LINE", "LÍNEA SUPERIOR, CENTRAL, INFERIOR") },
+        { nameof(getSalesPoint), Three("PONTO DE VENDA", "SALES POINT", "PUNTO DE VENTA") },
+        { nameof(getCameraStarting), Three("Ligando a câmera...", "Starting the camera...", "Encendiendo la cámara...") },
+        { nameof(getCameraRunning), Three("Câmera ligada: mostre o código", "Camera on: show the code", "Cámara encendida: muestre el código") },
+        { nameof(getCameraStopped), Three("Câmera desligada", "Camera off", "Cámara apagada") },
+        { nameof(getScanHintNoPaste), Three("Mostre o código à câmera, passe o leitor ou digite o código e tecle Enter. Também pode soltar uma imagem do código aqui.", "Show the code to the camera, scan it or type it and press Enter. You can also drop a picture of the code here.", "Muestre el código a la cámara, páselo por el lector o escríbalo y pulse Enter. También puede soltar aquí una imagen del código.") },
+        { nameof(getScanRead), Three("Código lido:\n", "Code read:\n", "Código leído:\n") },
+        { nameof(getDeviceId), Three("Identificação deste computador: ", "This computer's ID: ", "Identificación de este equipo: ") },
+        { nameof(getSchedRounds), Three("RODADAS PROGRAMADAS", "SCHEDULED ROUNDS", "RONDAS PROGRAMADAS") },
+        { nameof(getNothingToRedeem), Three("Não há saldo para resgatar.", "There is no balance to redeem.", "No hay saldo para canjear.") },
     };
 }

@@ -5,7 +5,7 @@ public sealed class TradPopUpClube(Translator translator)
 {
     public static readonly IReadOnlyList<string> Titulo = ["POR FAVOR DIGITE O CLUBE", "PLEASE TYPE THE CLUB NUMBER", "POR FAVOR, ESCRIBA EL NÚMERO DEL CLUB"];
     public static readonly IReadOnlyList<string> Sub = ["DIGITE O CLUBE", "CLUB NUMBER", "NÚMERO DEL CLUB"];
-    public static readonly IReadOnlyList<string> Confirma = ["CONFIRMAR", "CONFIRM", "CONFIRMA"];
+    public static readonly IReadOnlyList<string> Confirma = ["CONFIRMAR", "CONFIRM", "CONFIRMAR"];
 
     public Label capTitulo { get; init; } = null!;
     public Label capConfima { get; init; } = null!;

@@ -11,7 +11,7 @@ public sealed class TradRegScr(Translator translator)
     public static readonly IReadOnlyList<string> Senha2 = ["CONF. SENHA:", "CONF. PASSWORD:", "CONF. CONTRASEÑA:"];
     public static readonly IReadOnlyList<string> Revenda = ["REVENDA:", "RESELLER:", "REVENDEDOR:"];
     public static readonly IReadOnlyList<string> Canc = ["CANCELAR", "CANCEL", "CANCELAR"];
-    public static readonly IReadOnlyList<string> Conf = ["CONFIRMAR", "CONFIRM", "CONFIRMA"];
+    public static readonly IReadOnlyList<string> Conf = ["CONFIRMAR", "CONFIRM", "CONFIRMAR"];
 
     public Label capTitulo { get; init; } = null!;
     public Label capNome { get; init; } = null!;

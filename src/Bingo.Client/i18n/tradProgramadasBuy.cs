@@ -17,7 +17,7 @@ public sealed class tradProgramadasBuy(Translator translator)
     public void traduz()
     {
         var t = translator;
-        txtTitulo.Text = t.getSchedRound();
+        txtTitulo.Text = t.getSchedRounds();
         txtRodada.Text = t.getRoundOnly();
         txtPreco.Text = t.getCardPrice();
         txtPremio1.Text = t.getPrize(1);

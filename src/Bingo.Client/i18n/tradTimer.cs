@@ -1,8 +1,8 @@
 namespace Bingo.Client;
 
 /// <summary>
-/// The last-minute countdown's captions, written once, when it is first shown: they keep that language, and the
-/// prize labels of that moment, until the next start.
+/// The last-minute countdown's captions, written each time it is shown, in the language and with the prize labels of
+/// that moment: a panel first shown before a language change would otherwise keep the old language.
 /// </summary>
 public sealed class tradTimer(Bingo90 mainGame) : Behaviour
 {
@@ -15,14 +15,15 @@ public sealed class tradTimer(Bingo90 mainGame) : Behaviour
     public Label txtAcumax { get; init; } = null!;
     public Label txtMsg { get; init; } = null!;
 
-    protected override void Awake()
+    protected override void OnShown()
     {
         var t = mainGame.Translator;
         txtAtencao.Text = t.getAttention();
         txtRodada.Text = t.getRoundNumberCap();
         (txtPremio1.Text, txtPremio2.Text, txtPremio3.Text) = (mainGame.labelQuadra, mainGame.labelLinha, mainGame.labelBingo);
         txtAcumulado.Text = t.getJackpot();
-        txtAcumax.Text = t.getAcuMax1() + " " + t.getAcuMax2();
+        // "Up to", then the number and "balls" after it, so that the line reads in order.
+        txtAcumax.Text = t.getAcuMax1();
         txtMsg.Text = t.getTimerMsg1();
     }
 }

@@ -1,6 +1,6 @@
 namespace Bingo.Client;
 
-/// <summary>The captions of a last rounds page with a title over each prize's column, written once, when the page is first shown.</summary>
+/// <summary>The captions of a last rounds page with a title over each prize's column, written each time the page is shown, in the language of that moment.</summary>
 public sealed class tradUltimas(Bingo90 mainGame) : Behaviour
 {
     public Bingo90 mainGame { get; } = mainGame;
@@ -12,7 +12,7 @@ public sealed class tradUltimas(Bingo90 mainGame) : Behaviour
     public Label txtTitulo3 { get; init; } = null!;
     public Label[] capPremio { get; } = new Label[3];
 
-    protected override void Awake() => traduz();
+    protected override void OnShown() => traduz();
 
     public void traduz()
     {

@@ -4,27 +4,25 @@ namespace Bingo.Client;
 
 /// <summary>
 /// The idle screen's splash: what the next round pays, under three balls. Its prize cover lists each prize with its
-/// ordinal and the accumulated prize paid with the third; its special accumulated prize panel says up to which ball
-/// the draw pays it.
+/// ordinal; its special accumulated prize panel gives the accumulated prize and up to which ball the draw pays it, so
+/// that each amount is named once.
 /// </summary>
 public sealed class SplashScr
 {
     private const float Width = GameHost.CanvasWidth - 80;
 
-    private SplashScr(Panel node, Label[] premios, Label acumulado, Label acumuladoEspecial, Label maximo)
+    private SplashScr(Panel node, Label[] premios, Label acumuladoEspecial, Label maximo)
     {
         Node = node;
         txtPremios = premios;
-        txtValorAcumulado = acumulado;
         txtValorEspecial = acumuladoEspecial;
         txtMax = maximo;
     }
 
     public Panel Node { get; }
 
-    /// <summary>The three prizes' values, and what the third pays with the accumulated prize.</summary>
+    /// <summary>The three prizes' values.</summary>
     public IReadOnlyList<Label> txtPremios { get; }
-    public Label txtValorAcumulado { get; }
     public Label txtValorEspecial { get; }
     public Label txtMax { get; }
 
@@ -41,11 +39,11 @@ public sealed class SplashScr
         {
             panel.Add(new Picture("bola", BallArt.Numbered(balls[i])) { Position = new Vector2(150 + (i * 290), 96), Size = new Vector2(200) });
         }
-        var cover = panel.Add(new Panel("tampao", Theme.Surface) { Position = new Vector2(40, 330), Size = new Vector2(Width, 780), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 4 });
-        var ordinals = new Label[4];
-        var titles = new Label[4];
-        var values = new Label[4];
-        for (var row = 0; row < 4; row++)
+        var cover = panel.Add(new Panel("tampao", Theme.Surface) { Position = new Vector2(40, 330), Size = new Vector2(Width, 600), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 4 });
+        var ordinals = new Label[3];
+        var titles = new Label[3];
+        var values = new Label[3];
+        for (var row = 0; row < 3; row++)
         {
             var y = 30 + (row * 185);
             ordinals[row] = cover.Add(RoundLayout.Text("txtPNum", (20, 150), y, 160, 72, Theme.Gold));
@@ -53,10 +51,7 @@ public sealed class SplashScr
             values[row] = cover.Add(RoundLayout.Text("txtValor", (480, 480), y, 160, 72, Theme.Gold));
             values[row].Align = TextAlign.Right;
         }
-        // The accumulated prize's title takes two lines: the prize, and under it the accumulated prize's caption.
-        titles[3].Height = 90;
-        var jackpotCaption = cover.Add(RoundLayout.Text("txtAcumulado", (170, 300), 30 + (3 * 185) + 90, 70, 40, Theme.Gold));
-        var special = panel.Add(new Panel("acuSPC", Theme.SurfaceRaised) { Position = new Vector2(40, 1150), Size = new Vector2(Width, 620), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 4 });
+        var special = panel.Add(new Panel("acuSPC", Theme.SurfaceRaised) { Position = new Vector2(40, 980), Size = new Vector2(Width, 620), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 4 });
         var title = special.Add(RoundLayout.Text("txtTitulo", (20, Width - 40), 30, 110, 72, Theme.Gold));
         var specialValue = special.Add(RoundLayout.Text("txtValor", (20, Width - 40), 150, 170, 120, Theme.Text));
         var draw = special.Add(RoundLayout.Text("txtSorteio", (20, Width - 40), 340, 90, 52, Theme.TextMuted));
@@ -65,19 +60,16 @@ public sealed class SplashScr
         var limit = special.Add(RoundLayout.Text("txtMax", (410, 180), 450, 130, 100, Theme.Gold));
         var balls2 = special.Add(RoundLayout.Text("txtAcu2", (600, 380), 450, 130, 60, Theme.Text));
         balls2.Align = TextAlign.Left;
-        var splash = new SplashScr(panel, values[..3], values[3], specialValue, limit)
+        var splash = new SplashScr(panel, values, specialValue, limit)
         {
             tampao = new tradTampao(translator)
             {
-                txtAcumulado = jackpotCaption,
                 txtPremio1 = titles[0],
                 txtPremio2 = titles[1],
                 txtPremio3 = titles[2],
-                txtPremio3Acumulado = titles[3],
                 txtPNum1 = ordinals[0],
                 txtPNum2 = ordinals[1],
                 txtPNum3 = ordinals[2],
-                txtPNumAcumulado = ordinals[3],
             },
             acuSpc = new tradAcuSPC(translator) { txtTitulo = title, txtSorteio = draw, txtAcu1 = upTo, txtAcu2 = balls2 },
         };
@@ -93,8 +85,6 @@ public sealed class SplashScr
         {
             txtPremios[i].Text = game.txtPremios[i].Text;
         }
-        // The third prize with the accumulated prize, in money when the round shows its amounts.
-        txtValorAcumulado.Text = !game.fantasia.isOn && game.vrBingo.Length > 0 ? game.Context.toCurrency(game.vBingo + game.vAcumulado) : game.txtAcumulado.Text;
         txtValorEspecial.Text = game.txtAcumulado.Text;
         txtMax.Text = game.txtMax.Text;
         Node.Active = true;

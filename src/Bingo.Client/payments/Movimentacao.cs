@@ -116,7 +116,7 @@ public sealed class Movimentacao : Behaviour
             row.Node.Position = new Vector2(0, rows.Count * RowHeight);
             row.Node.Active = true;
             itemAdd.Add(row.Node);
-            row.setData(rows.Count, line.Date, line.Description, mainGame.Context.toCurrency(line.Amount));
+            row.setData(rows.Count, mainGame.Translator.ShowWireDateTime(line.Date), line.Description, mainGame.Context.toCurrency(line.Amount));
             rows.Add(row);
         }
         itemAdd.Height = rows.Count * RowHeight;

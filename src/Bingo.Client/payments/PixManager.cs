@@ -195,7 +195,7 @@ public sealed class PixManager : Behaviour
         send.Clicked += pix.sendPix;
         copy.Clicked += pix.onCopy;
         receive.Clicked += pix.receivePix;
-        ticketButton.Clicked += pix.ticket.Open;
+        ticketButton.Clicked += pix.OpenTicket;
         close.Clicked += pix.Close;
         card.AddBehaviour(new ClearPix(pix) { FieldsToClear = [valor, key, doc] });
         card.AddBehaviour(new EscapeCloses(close));
@@ -365,6 +365,17 @@ public sealed class PixManager : Behaviour
     {
         CancelInvoke(nameof(decTimer));
         CancelInvoke(nameof(WatchBalance));
+    }
+
+    /// <summary>The redeem ticket's button: a ticket for the balance, or, with nothing to redeem, a word saying so instead of a ticket of 0.</summary>
+    public void OpenTicket()
+    {
+        if (mainGame.Creditos <= 0)
+        {
+            txtStatus2.Text = T.getNothingToRedeem();
+            return;
+        }
+        ticket.Open();
     }
 
     /// <summary>The payout button: the whole balance goes to the key typed, once key and document are filled and there is a balance.</summary>

@@ -85,7 +85,7 @@ public sealed class pgtScript : Behaviour
         lastBid = Math.Max(now.Ticks, lastBid + 1);
         var user = mainGame.Config.User;
         itens[0].Text = t.getTicketValue() + mainGame.Context.toCurrency(mainGame.Creditos);
-        itens[1].Text = t.getTicketDateTime() + now.ToString(CultureInfo.CurrentCulture);
+        itens[1].Text = t.getTicketDateTime() + t.ShowDateTime(now);
         itens[2].Text = t.getTicketId() + user + " - " + user;
         itens[3].Text = t.getTicketBid() + lastBid.ToString(CultureInfo.InvariantCulture);
         Content = string.Join("\n", itens.Select(l => l.Text));

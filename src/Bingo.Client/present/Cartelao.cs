@@ -70,10 +70,10 @@ public sealed class Cartelao : Behaviour
         return panel.AddBehaviour(new Cartelao(owner, serial, value, cells));
     }
 
-    /// <summary>Shows <paramref name="cart"/> with the prize text <paramref name="valor"/> and pops it up; it hides after <paramref name="tmr"/> seconds.</summary>
-    public void setInfo(FakeCart cart, string valor, float tmr)
+    /// <summary>Shows <paramref name="cart"/> as <paramref name="dono"/>'s with the prize text <paramref name="valor"/> and pops it up; it hides after <paramref name="tmr"/> seconds.</summary>
+    public void setInfo(FakeCart cart, string dono, string valor, float tmr)
     {
-        txtDono.Text = cart.dono;
+        txtDono.Text = dono;
         txtSerie.Text = cart.serie.ToString(CultureInfo.InvariantCulture);
         txtValor.Text = valor;
         Node.Active = true;

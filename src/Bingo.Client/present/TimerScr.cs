@@ -55,7 +55,7 @@ public sealed class TimerScr : Behaviour
     /// <summary>The end-of-countdown display is up.</summary>
     public bool toEnd { get; private set; }
 
-    /// <summary>The panel's captions, written once, when it is first shown.</summary>
+    /// <summary>The panel's captions, written each time it is shown.</summary>
     public tradTimer trad { get; private init; } = null!;
 
     /// <summary>A hidden panel covering <paramref name="parent"/>.</summary>
@@ -118,7 +118,7 @@ public sealed class TimerScr : Behaviour
         txtLinha.Text = linha;
         txtBingo.Text = bingo;
         txtAcumulado.Text = acumulado;
-        txtMax.Text = max;
+        txtMax.Text = max.Length > 0 ? max + " " + translator.getAcuMax2() : "";
     }
 
     /// <summary>The time left and the ring filled by the seconds; at zero, once, the happy face while the sales are checked.</summary>

@@ -14,7 +14,7 @@ public sealed record TopIten(string cart, string[] numeros, int pos)
 /// <summary>One ball of a best-cards row: a number to go, the green mark of a card that is there, or a line label.</summary>
 public sealed class pedraTop
 {
-    public enum Look { Number, Done, LineLabel }
+    public enum Look { Number, Lit, Done, LineLabel }
 
     private static readonly Color Done = Color.FromHex("#2DBE60");
     private static readonly Color Ball = Color.FromHex("#FFFFFF");
@@ -41,6 +41,9 @@ public sealed class pedraTop
                 break;
             case Look.Done:
                 c.FillCircle(r.Center, radius, Done);
+                break;
+            case Look.Lit:
+                c.FillCircle(r.Center, radius, Theme.Gold);
                 break;
             default:
                 c.FillCircle(r.Center, radius, Ball);
@@ -96,6 +99,8 @@ public sealed class TopTen : Behaviour
             Wrap = false,
             AutoShrink = true,
             MinFontSize = 12,
+            // A long owner name is cut short rather than run into the balls.
+            Ellipsis = true,
             Weight = FontWeight.Bold,
         });
         var cells = new pedraTop[CellCount];
@@ -153,13 +158,12 @@ public sealed class TopTen : Behaviour
         }
     }
 
-    /// <summary>The blink of the numbers that win at once.</summary>
+    /// <summary>The blink of the numbers that win at once: their balls light up and go back, the number always readable.</summary>
     public void piscar()
     {
-        pedras[0].pedra.Active = !pedras[0].pedra.Active;
-        if (modo != 1)
+        foreach (var p in pedras.Take(modo))
         {
-            pedras[1].pedra.Active = !pedras[1].pedra.Active;
+            p.look = p.look == pedraTop.Look.Lit ? pedraTop.Look.Number : pedraTop.Look.Lit;
         }
     }
 
@@ -198,9 +202,13 @@ public sealed class TopTen : Behaviour
 public sealed class TopList : Behaviour
 {
     public const int Rows = 15;
-    public const float LegendHeight = 30;
+    // Room for two or three lines: the numbers to go, and under them what the line tags stand for.
+    public const float LegendHeight = 60;
 
     private readonly Translator translator;
+
+    // The prize in play of the last update, which the legend names; a round opens with the quadra.
+    private int etapa = -1;
 
     private TopList(Translator translator, Label txtLegenda, TopTen[] itens)
     {
@@ -222,7 +230,6 @@ public sealed class TopList : Behaviour
             Size = new Vector2(parent.Width, LegendHeight - 6),
             Align = TextAlign.Center,
             VerticalAlign = VerticalAlign.Middle,
-            Wrap = false,
             AutoShrink = true,
             MinFontSize = 12,
             Color = Theme.TextMuted,
@@ -243,21 +250,37 @@ public sealed class TopList : Behaviour
     /// <summary>The legend and the line labels shown, in the current language.</summary>
     public void traduz()
     {
-        txtLegenda.Text = translator.getTopLegend();
+        txtLegenda.Text = Legend(translator, etapa);
         foreach (var row in itens)
         {
             row.traduz();
         }
     }
 
+    /// <summary>
+    /// What the rows show for the prize in play (−1 quadra, 0 linha, 1 or more bingo): the numbers to go for it and,
+    /// before the bingo, what the line tags stand for.
+    /// </summary>
+    public static string Legend(Translator t, int etapa)
+    {
+        var prize = etapa < 0 ? t.getConsultaQuadra() : etapa == 0 ? t.getConsultaLinha() : t.getConsultaBingo();
+        var toGo = t.getTopToGo().Replace("%p", prize, StringComparison.Ordinal);
+        return etapa > 0 ? toGo : toGo + "\n" + string.Join("/", t.getLineTop(), t.getLineMiddle(), t.getLineBottom()) + ": " + t.getTopLineKey();
+    }
+
     /// <summary>One row per entry, in order; <paramref name="etapa"/> is the prize in play (−1 quadra, 0 linha, 1 or more bingo).</summary>
     public void updateList(IReadOnlyList<TopIten> lists, int etapa)
     {
         hideList();
+        if (etapa != this.etapa)
+        {
+            this.etapa = etapa;
+            txtLegenda.Text = Legend(translator, etapa);
+        }
         for (var i = 0; i < lists.Count && i < itens.Length; i++)
         {
             var row = itens[i];
-            row.txtCartela.Text = lists[i].cart.ToUpperInvariant();
+            row.txtCartela.Text = translator.ShowOwner(lists[i].cart.ToUpperInvariant());
             row.setNum(lists[i].numeros, etapa);
             if (etapa <= 0)
             {

@@ -129,13 +129,13 @@ public sealed class WinnersList : Behaviour
         if (n == 1)
         {
             txtTitulo.Text = "1 " + t.getWinnerTitle();
-            oneCard.setInfo(cartelas[0], strPremio, duration);
+            oneCard.setInfo(cartelas[0], t.ShowOwner(cartelas[0].dono), strPremio, duration);
         }
         else if (n == 2)
         {
             txtTitulo.Text = "2 " + t.getWinnersTitle();
-            twoCards[0].setInfo(cartelas[0], strPremio, duration);
-            twoCards[1].setInfo(cartelas[1], strPremio, duration);
+            twoCards[0].setInfo(cartelas[0], t.ShowOwner(cartelas[0].dono), strPremio, duration);
+            twoCards[1].setInfo(cartelas[1], t.ShowOwner(cartelas[1].dono), strPremio, duration);
         }
         else
         {
@@ -149,7 +149,7 @@ public sealed class WinnersList : Behaviour
                 var (row, col) = Math.DivRem(i, Columns);
                 clone.Node.Position = new Vector2((col + 0.5f) * ItemSize.X, (row + 0.5f) * ItemSize.Y);
                 clone.Node.Active = true;
-                clone.setInfo(cartelas[i], strPremio, duration);
+                clone.setInfo(cartelas[i], t.ShowOwner(cartelas[i].dono), strPremio, duration);
                 deleteOnClose.Add(clone);
             }
             variousList.Content.Size = new Vector2(variousList.Width, ((n + Columns - 1) / Columns) * ItemSize.Y);

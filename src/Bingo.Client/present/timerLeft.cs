@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Bingo.Client;
 
-/// <summary>The small next-round countdown over the idle screen, its time blinking.</summary>
+/// <summary>The small next-round countdown over the idle screen, its time blinking in colour: it never goes blank.</summary>
 public sealed class timerLeft : Behaviour
 {
     private readonly Translator translator;
@@ -20,6 +20,9 @@ public sealed class timerLeft : Behaviour
 
     /// <summary>The blinking part.</summary>
     public Node display { get; }
+
+    /// <summary>The time's colour in the blink's other half.</summary>
+    public static readonly Color Dimmed = Theme.TextMuted;
 
     /// <summary>Seconds between blink toggles.</summary>
     public float blinkDelay { get; set; } = 0.5f;
@@ -40,6 +43,7 @@ public sealed class timerLeft : Behaviour
         txtCaption.Text = translator.getNewRoundOn();
         Node.Active = true;
         display.Active = true;
+        txtTimer.Color = Theme.Gold;
         CancelInvoke(nameof(blkDisplay));
         Invoke(blkDisplay, blinkDelay);
     }
@@ -59,7 +63,7 @@ public sealed class timerLeft : Behaviour
             display.Active = false;
             return;
         }
-        display.Active = !display.Active;
+        txtTimer.Color = txtTimer.Color == Theme.Gold ? Dimmed : Theme.Gold;
         Invoke(blkDisplay, blinkDelay);
     }
 

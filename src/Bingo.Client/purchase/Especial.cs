@@ -121,7 +121,7 @@ public sealed class Especial : Behaviour
         txtTitulo.Color = txtRodada.Color = coresTroca[colorIndex];
         var offer = lista[curIndex];
         var t = mainGame.Translator;
-        txtTitulo.Text = t.getDay() + offer.dataHora;
+        txtTitulo.Text = t.getDay() + t.ShowWireDateTime(offer.dataHora);
         txtValorAntecipado.Text = offer.preco;
         txtValor.Text = offer.valorDia;
         txtRodada.Text = t.getRoundRpy() + " " + offer.rodada;

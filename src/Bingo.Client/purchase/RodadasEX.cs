@@ -94,7 +94,7 @@ public sealed class RodadasEX : Behaviour
             txtQuadra[j].Text = r.valorQuadra;
             txtLinha[j].Text = r.valorLinha;
             txtBingo[j].Text = r.valorBingo;
-            txtData[j].Text = r.dataHora;
+            txtData[j].Text = mainGame.Translator.ShowWireDateTime(r.dataHora);
         }
         lineIndex = 0;
         pqnt = 0;

@@ -168,7 +168,7 @@ public sealed class compraScr : Behaviour
         saldo = meuSaldo;
         isProg = programada;
         // A scheduled round is not the announced one: its title says so.
-        txtTitulo.Text = (programada ? T.getSchedRound() : T.getRound()) + " " + rodada + " " + T.getDateTime() + " " + datahora;
+        txtTitulo.Text = (programada ? T.getSchedRound() : T.getRound()) + " " + rodada + " " + T.getDateTime() + " " + T.ShowWireDateTime(datahora);
         txtSaldo.Text = toCurrency(meuSaldo);
         txtValor.Text = toCurrency(valor);
         txtQuadra.Text = quadra;
@@ -224,8 +224,8 @@ public sealed class compraScr : Behaviour
     /// <summary>The cancel button.</summary>
     public void cancelaCompra() => mainGame.cancelaCompraCartela();
 
-    /// <summary>Money as the purchase screen shows it: always the real's format, whatever the club's currency.</summary>
-    public string toCurrency(decimal v) => mainGame.Context.Money.toCurrency(v, 0);
+    /// <summary>Money as the purchase screen shows it: in the club's currency, as every other screen of the round does.</summary>
+    public string toCurrency(decimal v) => mainGame.Context.toCurrency(v);
 
     /// <summary>The minus and plus buttons: one card fewer or more, within 1 to 50, from what the field holds.</summary>
     private void Step(int by)

@@ -140,7 +140,7 @@ public sealed class listaProgramada : Behaviour
             var row = itemToAdd.addNew(itemModelo);
             row.Node.Position = new Vector2(0, i * RowHeight);
             row.itemID = i;
-            row.txtDataHora.Text = round.Sem ? mainGame.Translator.getNoSchedule() : round.DataHora;
+            row.txtDataHora.Text = round.Sem ? mainGame.Translator.getNoSchedule() : mainGame.Translator.ShowWireDateTime(round.DataHora);
             row.txtPreco.Text = round.Preco.Show(toCurrency);
             row.txtRodada.Text = round.Rodada;
             (row.txtPremio1.Text, row.txtPremio2.Text, row.txtPremio3.Text) = round.Prizes(toCurrency);

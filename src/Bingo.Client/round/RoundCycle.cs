@@ -90,6 +90,9 @@ public sealed partial class Bingo90
     /// <summary>Countdown ticks since login, counted up to 5; the countdown message shows only after them.</summary>
     public int segLogado { get; set; }
 
+    // The message line's text as the last countdown wrote it, so the clock can move it on between polls.
+    private string countdownMessage = "";
+
     /// <summary>A draw is running.</summary>
     public bool doingSort { get; set; }
 
@@ -242,7 +245,7 @@ public sealed partial class Bingo90
         // A login's welcome stays a few seconds; a guest has none, so the line tells the round at once.
         if (!Config.logado || segLogado > 4)
         {
-            txtMsg.Text = message;
+            txtMsg.Text = countdownMessage = message;
         }
         CancelInvoke(nameof(timerMonitor));
         Invoke(timerMonitor, 0);
@@ -487,6 +490,11 @@ public sealed partial class Bingo90
         {
             LastMinute(h, m, s);
         }
+        // The poll's message follows the clock between polls, unless something else has been written over it.
+        if (countdownMessage.Length > 0 && txtMsg.Text == countdownMessage)
+        {
+            txtMsg.Text = countdownMessage = NextRoundMessage(left);
+        }
         if (left.TotalSeconds > 0)
         {
             Invoke(timerMonitor, 1);
@@ -577,10 +585,7 @@ public sealed partial class Bingo90
             return "";
         }
         var left = start - now;
-        var hours = (int)left.TotalHours;
-        var minutes = (int)left.TotalMinutes - (hours * 60);
-        var t = Translator;
-        if (hours <= 0 && minutes <= 0)
+        if (left.TotalMinutes < 1)
         {
             if (left.TotalSeconds > 30)
             {
@@ -600,6 +605,18 @@ public sealed partial class Bingo90
                 btMan.setColor(1);
                 fundos.setTelas(1);
             }
+        }
+        return NextRoundMessage(left);
+    }
+
+    /// <summary>What the message line says with <paramref name="left"/> to the round's start: the minutes and hours, or the last cards under a minute.</summary>
+    public string NextRoundMessage(TimeSpan left)
+    {
+        var hours = (int)left.TotalHours;
+        var minutes = (int)left.TotalMinutes - (hours * 60);
+        var t = Translator;
+        if (hours <= 0 && minutes <= 0)
+        {
             return t.getLastCards();
         }
         string Minutes(int n) => n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? t.getMinute() : t.getMinutes());

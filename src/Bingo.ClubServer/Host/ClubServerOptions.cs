@@ -12,6 +12,15 @@ public sealed class ClubServerOptions
     /// <summary>The last minute before a round, which the client gives to its big countdown.</summary>
     public const double LastMinuteSeconds = 60;
 
+    /// <summary>
+    /// Room for the client's idle screen to go round once: it comes up after a minute of countdown and shows its panels
+    /// half a minute each, its video last, before the last minute takes it down.
+    /// </summary>
+    public const double DemoIdleCycleSeconds = 60 + 240;
+
+    /// <summary>Every how many demo rounds one sells long enough for the idle screen's whole cycle.</summary>
+    public const int DemoLongRoundEvery = 4;
+
     /// <summary>Folder holding the database and the certificate; created when missing.</summary>
     public string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "bingo90-club");
 
@@ -40,6 +49,16 @@ public sealed class ClubServerOptions
 
     /// <summary>Seconds from a round's announcement to its start (sales close 10 s before the start).</summary>
     public double RoundIntervalSeconds { get; set; } = 180;
+
+    /// <summary>Every how many rounds one sells for <see cref="LongRoundIntervalSeconds"/> instead; 0 for none.</summary>
+    public int LongRoundEvery { get; set; }
+
+    /// <summary>The sales time of every <see cref="LongRoundEvery"/>-th round.</summary>
+    public double LongRoundIntervalSeconds { get; set; }
+
+    /// <summary>Seconds from the announcement of round <paramref name="roundId"/> to its start.</summary>
+    public double SalesSeconds(long roundId) =>
+        LongRoundEvery > 0 && roundId % LongRoundEvery == 0 ? Math.Max(RoundIntervalSeconds, LongRoundIntervalSeconds) : RoundIntervalSeconds;
 
     /// <summary>Seconds between the end of a round and the announcement of the next ("OK NOVA RODADA" meanwhile).</summary>
     public double PreparationSeconds { get; set; } = 5;
@@ -164,10 +183,14 @@ public sealed class ClubServerOptions
         return this;
     }
 
-    /// <summary>Timings for a demo: a minute to log in and buy before the last minute's countdown, then a quick draw.</summary>
+    /// <summary>
+    /// Timings for a demo: a minute to log in and buy before the last minute's countdown, then a quick draw; now and then
+    /// a round sells long enough for the idle screen to show all it has.
+    /// </summary>
     public ClubServerOptions WithDemoTimings()
     {
         RoundIntervalSeconds = DemoSalesSeconds + LastMinuteSeconds;
+        (LongRoundEvery, LongRoundIntervalSeconds) = (DemoLongRoundEvery, DemoIdleCycleSeconds + LastMinuteSeconds);
         PreparationSeconds = 5;
         BallSeconds = 1.5m;
         return this;

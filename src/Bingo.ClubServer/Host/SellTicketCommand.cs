@@ -1,12 +1,11 @@
 using System.Globalization;
-using QRCoder;
 
 namespace Bingo.ClubServer;
 
 /// <summary>
 /// The operator's "sell-ticket": a paper ticket of some cards for a round on sale, sold from the sales point's account of
 /// the club in a data folder, while the club runs or not. It prints the ticket's QR text and writes the ticket's QR code
-/// as a PNG.
+/// as a PNG, with the club, the round and the code written under it for a person to type.
 /// </summary>
 public static class SellTicketCommand
 {
@@ -91,12 +90,10 @@ public static class SellTicketCommand
                 : round is { } r ? $"Round {r} is not on sale (its sales close {SalesDesk.SalesClose.TotalSeconds:0} s before its start)." : "No round is on sale now.");
             return 4;
         }
-        var payload = Payload(club, ClubNumber(database), ticket, zone);
+        var clubNumber = ClubNumber(database);
+        var payload = Payload(club, clubNumber, ticket, zone);
         picture ??= $"ticket-{ticket.RoundId}-{ticket.Code}.png";
-        using (var data = QRCodeGenerator.GenerateQrCode(payload, QRCodeGenerator.ECCLevel.M))
-        {
-            File.WriteAllBytes(picture, new PngByteQRCode(data).GetGraphic(10));
-        }
+        File.WriteAllBytes(picture, TicketPicture.Png(payload, TicketPicture.Lines(clubNumber, ticket.RoundId, ticket.Code)));
         output.WriteLine(payload);
         output.WriteLine($"Ticket {ticket.Code}: round {ticket.RoundId} at {Wire.DateTimeText(ticket.RoundStart, zone)}, {ticket.Cards.Count} card(s)");
         foreach (var numbers in ticket.Cards)

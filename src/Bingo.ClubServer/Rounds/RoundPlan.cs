@@ -22,7 +22,7 @@ internal static class RoundPlan
     public static DateTimeOffset NextStart(RoundRow previous, ClubServerOptions options)
     {
         var end = previous.Status == RoundStatus.Drawn && previous.EndAt is { } drawnEnd ? drawnEnd : LatestEnd(previous, options.Playback);
-        return WholeSecond(end.AddSeconds(options.PreparationSeconds + options.RoundIntervalSeconds));
+        return WholeSecond(end.AddSeconds(options.PreparationSeconds + options.SalesSeconds(previous.Id + 1)));
     }
 
     /// <summary>
@@ -40,8 +40,10 @@ internal static class RoundPlan
         for (; planned < ahead; planned++)
         {
             var last = RoundStore.Latest(connection, transaction);
+            // The rounds' ids follow one another, so the next is known before it is written.
+            var sales = options.SalesSeconds((last?.Id ?? 0) + 1);
             // Never in the past, whatever happened to the round before: a start leaves the whole sales time from now.
-            var earliest = WholeSecond(now.AddSeconds(options.RoundIntervalSeconds));
+            var earliest = WholeSecond(now.AddSeconds(sales));
             var next = last is null ? earliest : NextStart(last, options);
             var start = next > earliest ? next : earliest;
             connection.Execute(
@@ -51,7 +53,7 @@ internal static class RoundPlan
                 VALUES (@announce, @start, 'selling', @price, @quadra, @linha, @bingo, @jackpot, @limit, @type, @ball, 1, @discount, @minimum);
                 """,
                 transaction,
-                ("@announce", start.AddSeconds(-options.RoundIntervalSeconds).ToUnixTimeMilliseconds()), ("@start", start.ToUnixTimeMilliseconds()),
+                ("@announce", start.AddSeconds(-sales).ToUnixTimeMilliseconds()), ("@start", start.ToUnixTimeMilliseconds()),
                 ("@price", Wire.ToCents(options.CardPrice)), ("@quadra", options.GameType == 1 ? Wire.ToCents(options.QuadraPrize) : 0),
                 ("@linha", Wire.ToCents(options.LinhaPrize)), ("@bingo", Wire.ToCents(options.BingoPrize)), ("@jackpot", jackpot),
                 ("@limit", options.JackpotBallLimit), ("@type", options.GameType), ("@ball", Wire.Number(options.BallSeconds)),
@@ -67,7 +69,7 @@ internal static class RoundPlan
     public static RoundRow Announce(DbConnection connection, DbTransaction transaction, ClubServerOptions options, RoundRow row, DateTimeOffset announce)
     {
         announce = WholeSecond(announce);
-        var earliest = WholeSecond(announce.AddSeconds(options.RoundIntervalSeconds));
+        var earliest = WholeSecond(announce.AddSeconds(options.SalesSeconds(row.Id)));
         var start = row.StartAt > earliest ? row.StartAt : earliest;
         connection.Execute(
             """
@@ -99,7 +101,7 @@ internal static class RoundPlan
                 connection.Execute(
                     "UPDATE rounds SET start_at = @start, announce_at = CASE WHEN planned = 1 THEN @announce ELSE announce_at END WHERE id = @id;",
                     transaction, ("@start", earliest.ToUnixTimeMilliseconds()),
-                    ("@announce", earliest.AddSeconds(-options.RoundIntervalSeconds).ToUnixTimeMilliseconds()), ("@id", row.Id));
+                    ("@announce", earliest.AddSeconds(-options.SalesSeconds(row.Id)).ToUnixTimeMilliseconds()), ("@id", row.Id));
                 moved = row with { StartAt = earliest };
             }
             previous = moved;

@@ -4,20 +4,31 @@ using Raylib_cs;
 
 namespace Bingo.Desktop;
 
-/// <summary>The system clipboard through the window: text everywhere, pictures where the window system hands them out (Windows).</summary>
-internal sealed class DesktopClipboard : IClipboard
+/// <summary>
+/// The system clipboard: text through the window everywhere; pictures through Windows' clipboard, or straight from
+/// the X server, which the window library offers only text.
+/// </summary>
+/// <param name="display">The X display whose clipboard gives pictures; null for DISPLAY's.</param>
+internal sealed class DesktopClipboard(string? display = null) : IClipboard
 {
     public string GetText() => Raylib.GetClipboardText_() ?? "";
 
     public void SetText(string text) => Raylib.SetClipboardText(text ?? "");
 
-    public unsafe RgbaPicture? GetPicture()
+    // Under Wayland with no X server beside it there is no way to the pictures, and the reader does not offer them.
+    public bool GivesPictures { get; } = OperatingSystem.IsWindows() || X11Clipboard.Available(display);
+
+    public RgbaPicture? GetPicture()
     {
-        // Raylib's desktop build reads clipboard pictures only on Windows; elsewhere it would only warn.
-        if (!OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows())
         {
-            return null;
+            return WindowsPicture();
         }
+        return GivesPictures && X11Clipboard.ReadPng(display) is { } png ? QrPictures.Decode(png) : null;
+    }
+
+    private static unsafe RgbaPicture? WindowsPicture()
+    {
         var image = Raylib.GetClipboardImage();
         if (image.Width < 1 || image.Height < 1 || image.Data == null)
         {

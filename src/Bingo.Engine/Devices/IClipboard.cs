@@ -11,6 +11,9 @@ public interface IClipboard
 
     /// <summary>The picture the clipboard holds, or null when it holds none or the platform's clipboard gives no pictures.</summary>
     RgbaPicture? GetPicture();
+
+    /// <summary>Whether this platform's clipboard can hand pictures out at all, so that a screen may offer pasting one.</summary>
+    bool GivesPictures { get; }
 }
 
 /// <summary>A clipboard that lives in memory, for tests and for machines without one.</summary>
@@ -26,4 +29,7 @@ public sealed class MemoryClipboard : IClipboard
     public RgbaPicture? Picture { get; set; }
 
     public RgbaPicture? GetPicture() => Picture;
+
+    /// <summary>Whether it stands for a clipboard that gives pictures; tests of a machine without one turn it off.</summary>
+    public bool GivesPictures { get; set; } = true;
 }

@@ -21,19 +21,21 @@ public static class QrPictures
     public static QrScan? ReadBgra(byte[] bgra, int width, int height) => Read(bgra, width, height, RGBLuminanceSource.BitmapFormat.BGRA32);
 
     /// <summary>The code in a PNG, JPEG, BMP or GIF file's bytes, or null when the bytes are no picture or show no code.</summary>
-    public static QrScan? ReadEncoded(byte[] encoded)
+    public static QrScan? ReadEncoded(byte[] encoded) => Decode(encoded) is { } picture ? Read(picture.Rgba, picture.Width, picture.Height) : null;
+
+    /// <summary>The pixels of a PNG, JPEG, BMP or GIF file's bytes, or null when the bytes are no picture.</summary>
+    public static RgbaPicture? Decode(byte[] encoded)
     {
         ArgumentNullException.ThrowIfNull(encoded);
-        ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            var image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            return new RgbaPicture(image.Width, image.Height, image.Data);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
         {
             return null;
         }
-        return Read(image.Data, image.Width, image.Height);
     }
 
     private static QrScan? Read(byte[] pixels, int width, int height, RGBLuminanceSource.BitmapFormat format)

@@ -14,7 +14,7 @@ public sealed class Label : Node
     /// <summary>Distance from one line's top to the next, as a multiple of the text size.</summary>
     public const float LineSpacing = 1.2f;
 
-    private (ICanvas Canvas, string Text, float Size, FontWeight Weight, Vector2 Box, bool Wrap, bool Shrink, float Min)? layoutKey;
+    private (ICanvas Canvas, string Text, float Size, FontWeight Weight, Vector2 Box, bool Wrap, bool Shrink, float Min, bool Ellipsis)? layoutKey;
     private List<string> lines = [];
     private float fittedSize;
 
@@ -37,6 +37,9 @@ public sealed class Label : Node
     /// <summary>Whether the text shrinks, down to <see cref="MinFontSize"/>, until it fits the rectangle.</summary>
     public bool AutoShrink { get; set; }
     public float MinFontSize { get; set; } = 16;
+
+    /// <summary>Whether a single line still too wide at its smallest size is cut short with "…" instead of running past the rectangle.</summary>
+    public bool Ellipsis { get; set; }
 
     protected internal override void Draw(ICanvas canvas)
     {
@@ -87,7 +90,7 @@ public sealed class Label : Node
     /// <summary>Breaks the text into lines, shrinking it first when asked; kept until anything it depends on changes.</summary>
     private void Layout(ICanvas canvas)
     {
-        var key = (canvas, Text, FontSize, Weight, Size, Wrap, AutoShrink, MinFontSize);
+        var key = (canvas, Text, FontSize, Weight, Size, Wrap, AutoShrink, MinFontSize, Ellipsis);
         if (layoutKey == key)
         {
             return;
@@ -101,6 +104,20 @@ public sealed class Label : Node
             lines = Break(canvas, size);
         }
         fittedSize = size;
+        if (Ellipsis && !Wrap && Width > 0 && lines is [var line])
+        {
+            lines[0] = Shortened(canvas, line, size);
+        }
+    }
+
+    private string Shortened(ICanvas canvas, string line, float size)
+    {
+        var shown = line;
+        for (var end = line.Length; end > 0 && canvas.MeasureText(shown, size, Weight).X > Width; end--)
+        {
+            shown = string.Concat(line.AsSpan(0, end - 1).TrimEnd(), "…");
+        }
+        return shown;
     }
 
     private List<string> Break(ICanvas canvas, float size) =>

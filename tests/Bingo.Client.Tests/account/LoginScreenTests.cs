@@ -288,15 +288,19 @@ public sealed class LoginScreenTests
         Assert.Equal(shown ? "Conta de demonstração: demo / demo123" : "", club.Login.txtDemo.Text);
     }
 
-    [Fact]
-    public void The_device_identifier_shown_follows_the_configuration()
+    [Theory]
+    [InlineData(0, "Identificação deste computador: ")]
+    [InlineData(1, "This computer's ID: ")]
+    [InlineData(2, "Identificación de este equipo: ")]
+    public void The_device_identifier_shown_says_what_it_is_and_follows_the_configuration(int language, string caption)
     {
         var club = new ScriptedClub();
         club.OpenLogin();
-        Assert.Equal(club.Game.Config.DevID, club.Login.txtMac.Text);
+        club.Game.Translator.selectLang(language);
+        Assert.Equal(caption + club.Game.Config.DevID, club.Login.txtMac.Text);
 
         club.Game.Config.DevID = "AABB";
         club.Client.Game.Frame();
-        Assert.Equal("AABB", club.Login.txtMac.Text);
+        Assert.Equal(caption + "AABB", club.Login.txtMac.Text);
     }
 }

@@ -44,7 +44,7 @@ public sealed class PasswordChangeTests
         club.Http.Reply("gravaSenha.php", "OKGR", latency: 0.5);
         Change("Demo123", "zxcvbn", "zxcvbn");
 
-        Assert.Equal("Por Favor! Aguarde...", Screen.txtStatus.Text);
+        Assert.Equal("Aguarde, por favor...", Screen.txtStatus.Text);
         Assert.All(Screen.btn, b => Assert.False(b.Interactable));
         Assert.False(Screen.txtNew1.Interactable);
         club.Run(0.6);

@@ -165,7 +165,7 @@ public sealed class CardQueryTests
 
     [Theory]
     [InlineData(0, "CONSULTAR CARTELA", "RODADA", "Cartela", "CONSULTAR", "FECHAR")]
-    [InlineData(1, "CONSULT CARD", "ROUND", "Card", "CONSULT", "CLOSE")]
+    [InlineData(1, "LOOK UP A CARD", "ROUND", "Card", "LOOK UP", "CLOSE")]
     [InlineData(2, "CONSULTAR CARTÓN", "RONDA", "Cartón", "CONSULTAR", "CERRAR")]
     public void The_screen_is_captioned_in_the_language_in_force(int language, string title, string round, string cardCaption, string query, string close)
     {

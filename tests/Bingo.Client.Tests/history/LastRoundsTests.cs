@@ -51,6 +51,21 @@ public sealed class LastRoundsTests
         Assert.True(Panel.IsShown);
     }
 
+    [Theory]
+    // The list's own stamp where the language writes the day first; the month by name in English, where 1/3 reads as January.
+    [InlineData(0, "1/3/2025")]
+    [InlineData(1, "1 Mar 2025")]
+    [InlineData(2, "1/3/2025")]
+    public void A_rounds_day_reads_in_the_players_language(int language, string day)
+    {
+        game.Translator.selectLang(language);
+        game.ultimas.Add(Round("100"));
+
+        Panel.setVisivel();
+
+        Assert.Equal(day, Panel.txtData[0].Text);
+    }
+
     [Fact]
     public void Fifteen_rounds_on_ten_rows_show_the_ten_newest_and_keep_the_rest()
     {
@@ -129,7 +144,7 @@ public sealed class LastRoundsTests
     }
 
     [Fact]
-    public void The_pages_titles_are_captioned_once_when_the_page_is_first_shown()
+    public void The_pages_titles_are_captioned_in_the_language_of_each_showing()
     {
         Label New(string name) => new(name);
         var page = client.Game.Root.Add(new Node("ultimas") { Size = new Vector2(1080, 400), Active = false });
@@ -157,6 +172,6 @@ public sealed class LastRoundsTests
         page.Active = false;
         page.Active = true;
         client.Run(0.1);
-        Assert.Equal("RODADA ATUAL", trad.txtRodada.Text);
+        Assert.Equal(("CURRENT ROUND", "DATE & TIME"), (trad.txtRodada.Text, trad.txtData.Text));
     }
 }

@@ -139,6 +139,21 @@ public sealed class PaperTicketTests
         Assert.Equal(message is null && code.Length > 0, club.Requests("getTicketInfo").Count > 0);
     }
 
+    [Theory]
+    // What a person types or pastes into each field, and what the field keeps: the three take digits only.
+    [InlineData("4O302O1O", "43021", "12ab34", "1234")]
+    [InlineData("40302010", "40302010", "rodada 7", "7")]
+    [InlineData("código: 4030-2010", "40302010", " 77 ", "77")]
+    public void The_code_and_round_fields_keep_only_the_digits_typed(string code, string keptCode, string round, string keptRound)
+    {
+        var club = new TicketClub();
+        var form = club.OpenCardData();
+        club.TypeInto(form.code, code);
+        club.TypeInto(form.round_, round);
+
+        Assert.Equal((keptCode, keptRound), (form.code.Text, form.round_.Text));
+    }
+
     [Fact]
     public void A_typed_club_alone_switches_to_that_club_and_starts_its_round_cycle_without_asking_for_a_ticket()
     {

@@ -76,7 +76,7 @@ public sealed class ReplayBoxesTests
     [Theory]
     [InlineData(0, "RODADA:", "RODADA", "OK", "CANCELAR")]
     [InlineData(1, "ROUND:", "ROUND", "OK", "CANCEL")]
-    [InlineData(2, "RONDA:", "RONDA", "Okay?", "CANCELAR")]
+    [InlineData(2, "RONDA:", "RONDA", "ACEPTAR", "CANCELAR")]
     public void The_request_box_follows_the_language_its_placeholder_the_caption_without_its_colon(int language, string caption, string placeholder, string ok, string cancel)
     {
         game.Translator.selectLang(language == 1 ? 2 : 1);

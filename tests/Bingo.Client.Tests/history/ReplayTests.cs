@@ -10,10 +10,10 @@ namespace Bingo.Client.Tests.history;
 public sealed class ReplayTests
 {
     private const string NoBuyPt = "O Replay Não Pode Ser Executado, Pois Não Houve Compra de Cartelas!";
-    private const string NoBuyEn = "Replay cannot be performed, as there were no cards purchased!";
-    private const string NoBuyEs = "¡La repetición no se puede realizar, ya que no hubo compra de tarjetas!";
+    private const string NoBuyEn = "This replay is not available: no cards were bought in that round.";
+    private const string NoBuyEs = "Esta repetición no está disponible: no se compraron cartones en esa ronda.";
     private const string TooOldPt = "O Replay Não Pode Ser Executado, Pois o Tempo Máximo de Permanência em Nossos Servidores é de 10 Dias.";
-    private const string TooOldEs = "No se puede realizar la reproducción, ya que el tiempo máximo que se pasa en nuestros servidores es de 10 días.";
+    private const string TooOldEs = "Esta repetición ya no está disponible: las rondas se guardan en nuestros servidores durante 10 días.";
 
     public static TheoryData<string, int, string?, string?> Outcomes => new()
     {

@@ -87,7 +87,7 @@ public sealed class ReportScreenTests
         club.Run(0.1);
 
         Assert.StartsWith(ScriptedClub.ClubServer + "rotinas_987/leiturauser.php?us=7&v=6.76&un=demo&pw=", Assert.Single(club.Requests("leiturauser")), StringComparison.Ordinal);
-        Assert.Equal(("20.00", "126.50", "2024-03-05 00:30:00"), (Reading.txtEntrada.Text, Reading.txtSaida.Text, Reading.txtData.Text));
+        Assert.Equal((" 20,00", " 126,50", "05/03/2024 00:30"), (Reading.txtEntrada.Text, Reading.txtSaida.Text, Reading.txtData.Text));
         Assert.Equal(ScreenState.Leitura, club.Game.currentState);
 
         club.Click(Reading.btFecha);
@@ -100,7 +100,27 @@ public sealed class ReportScreenTests
         club.Click(Reading.btAtualiza);
         club.Run(0.1);
         Assert.Equal(2, club.Requests("leiturauser").Count);
-        Assert.Equal("40.00", Reading.txtEntrada.Text);
+        Assert.Equal(" 40,00", Reading.txtEntrada.Text);
+    }
+
+    [Theory]
+    // The club's currency picks the money format and the player's language the date's, each on its own.
+    [InlineData(0, 0, "OK|20.00|1126.50|2024-03-05 00:30:00", " 20,00", " 1.126,50", "05/03/2024 00:30")]
+    [InlineData(0, 1, "OK|20.00|1126.50|2024-03-05 00:30:00", " 20,00", " 1.126,50", "5 Mar 2024 00:30")]
+    [InlineData(2, 0, "OK|20.00|1126.50|2024-03-05 00:30:00", "20.00", "1,126.50", "05/03/2024 00:30")]
+    [InlineData(2, 2, "OK|0.50|0|2024-12-31 23:59:59", "0.50", "0.00", "31/12/2024 23:59")]
+    // A field that is no amount or no date is shown as it came rather than as a made-up 0.
+    [InlineData(0, 1, "OK|muito|2.00|ontem", "muito", " 2,00", "ontem")]
+    public void The_reading_shows_money_in_the_clubs_currency_and_its_date_in_the_players_language(int currency, int language, string reply, string totalIn, string totalOut, string when)
+    {
+        club.Game.Config.cfgMoeda = currency;
+        club.Game.Translator.selectLang(language);
+        club.Http.Reply("leiturauser.php", reply);
+
+        club.OpenFromOptions(club.Game.menuRelogio);
+        club.Run(0.1);
+
+        Assert.Equal((totalIn, totalOut, when), (Reading.txtEntrada.Text, Reading.txtSaida.Text, Reading.txtData.Text));
     }
 
     [Theory]
@@ -120,7 +140,7 @@ public sealed class ReportScreenTests
         club.Click(Reading.btAtualiza);
         club.Run(0.1);
 
-        Assert.Equal(("20.00", "126.50", "2024-03-05 00:30:00"), (Reading.txtEntrada.Text, Reading.txtSaida.Text, Reading.txtData.Text));
+        Assert.Equal((" 20,00", " 126,50", "05/03/2024 00:30"), (Reading.txtEntrada.Text, Reading.txtSaida.Text, Reading.txtData.Text));
     }
 
     [Fact]
@@ -128,9 +148,9 @@ public sealed class ReportScreenTests
     {
         club.Game.Translator.selectLang(2);
 
-        Assert.Equal(["CÁLCULO", "Valor de Apuesta", "Valor Pagado", "Lucro", "Lucro Líquido", "Rakeback", "Cartones"],
+        Assert.Equal(["AUDITORÍA", "Valor de Apuesta", "Valor Pagado", "Ganancia", "Ganancia neta", "Rakeback", "Cartones"],
             new[] { Audit.trad.txtTitulo, Audit.trad.txtValorApostas, Audit.trad.txtValorPago, Audit.trad.txtLucro, Audit.trad.txtLucroLiquido, Audit.trad.txtRakeback, Audit.trad.txtCartelas }.Select(l => l.Text));
-        Assert.Equal(["RELOJ", "ENTRADA", "SALIDA", "FECHA Y HORA", "ACTUALIZAR", "CERRAR"],
+        Assert.Equal(["LECTURA DE CONTADORES", "ENTRADA", "SALIDA", "FECHA Y HORA", "ACTUALIZAR", "CERRAR"],
             new[] { Reading.trad.txtTitulo, Reading.trad.txtEntrada, Reading.trad.txtSaida, Reading.trad.txtDataHora, Reading.trad.txtAtualiza, Reading.trad.txtFecha }.Select(l => l.Text));
     }
 }

@@ -172,11 +172,39 @@ public sealed class ScannerQRTests : IDisposable
         Assert.False(Reader.Node.IsShown);
     }
 
+    [Theory]
+    [InlineData(0, true, "colar (Ctrl+V) uma imagem")]
+    [InlineData(1, true, "paste (Ctrl+V) a picture")]
+    [InlineData(2, true, "pegar (Ctrl+V) una imagen")]
+    [InlineData(0, false, "soltar uma imagem")]
+    [InlineData(1, false, "drop a picture")]
+    [InlineData(2, false, "soltar aquí una imagen")]
+    public void The_hint_offers_pasting_a_picture_only_where_the_clipboard_gives_pictures(int language, bool pictures, string promise)
+    {
+        club.Client.Clipboard.GivesPictures = pictures;
+        OpenReader();
+        club.T.selectLang(language);
+        club.Input.Frames();
+
+        Assert.True(Reader.txtHint.IsShown);
+        Assert.Contains(promise, Reader.txtHint.Text, StringComparison.Ordinal);
+        Assert.Equal(pictures, Reader.txtHint.Text.Contains("Ctrl+V", StringComparison.Ordinal));
+        // Where no picture can come, Ctrl+V pastes the text the clipboard holds, whatever picture a test left beside it.
+        club.Client.Clipboard.Picture = pictures ? QrPicture(TicketClub.Payload()) : Barcode(BarcodeFormat.EAN_13, "7891234567895");
+        club.Client.Clipboard.SetText(TicketClub.Payload());
+        club.Input.Press(Key.V, KeyModifiers.Control);
+        if (!pictures)
+        {
+            club.Input.Press(Key.Enter);
+        }
+        Assert.True(FramesUntil(TicketFollowed), "the pasted code was not read");
+    }
+
     [Fact]
     public void The_camera_scans_a_second_after_it_runs_and_reads_only_qr_codes()
     {
         OpenReader();
-        Assert.Equal("Status: Running", Reader.TextHeader.Text);
+        Assert.Equal("Câmera ligada: mostre o código", Reader.TextHeader.Text);
         Assert.False(Reader.Image_.IsShown);
         camera.Picture = club.Client.Textures.FromRgba(640, 480, new byte[640 * 480 * 4]);
         club.Input.Frames();
@@ -197,7 +225,7 @@ public sealed class ScannerQRTests : IDisposable
         camera.Push(TicketClub.Payload());
         club.Run(1);
         Assert.True(TicketFollowed());
-        Assert.StartsWith("Leitura:  \n", Reader.TextHeader.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Código lido:\n", Reader.TextHeader.Text, StringComparison.Ordinal);
         Assert.False(camera.IsRunning);
     }
 
@@ -229,7 +257,10 @@ public sealed class ScannerQRTests : IDisposable
 
         Assert.True(reader.txtNoCamera.IsShown);
         Assert.Equal(new[] { "Nenhuma câmera encontrada.", "No camera found.", "No se encontró ninguna cámara." }[language], reader.txtNoCamera.Text.Split('\n')[0]);
-        Assert.Equal("Status: NoCamera", reader.TextHeader.Text);
+        // The state is said in words or not at all: the message over the picture's place already says it.
+        Assert.Equal("", reader.TextHeader.Text);
+        bare.Input.Frames();
+        Assert.DoesNotContain(bare.Input.Canvas.Texts, t => t.Text!.Contains("NoCamera", StringComparison.Ordinal) || t.Text!.Contains("Status", StringComparison.Ordinal));
 
         bare.Input.Type(TicketClub.Payload());
         bare.Input.Press(Key.Enter);

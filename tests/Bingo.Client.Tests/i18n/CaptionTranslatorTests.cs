@@ -14,7 +14,7 @@ public sealed class CaptionTranslatorTests
         ("reading", game.relogio.trad.txtTitulo, t => t.getMov3()),
         ("audit", game.apuracao.trad.txtTitulo, t => t.getMov2()),
         ("card query", game.consulta.trad.txtTitulo, t => t.getMov4()),
-        ("scheduled purchase", game.listaProgramadas.trad.txtTitulo, t => t.getSchedRound()),
+        ("scheduled purchase", game.listaProgramadas.trad.txtTitulo, t => t.getSchedRounds()),
         ("purchase", game.compra.trad.txtTitulo, t => t.getBuyCards()),
         ("login", game.loginScr.trad.txtClube, t => t.getClub()),
         ("help", game.help.trad.txtProx, t => t.getNext()),
@@ -44,7 +44,7 @@ public sealed class CaptionTranslatorTests
     }
 
     [Fact]
-    public void The_countdown_and_advertisement_panels_keep_the_language_they_were_first_shown_in_and_the_no_connection_panel_follows()
+    public void The_countdown_and_advertisement_panels_take_the_language_of_each_showing_as_the_no_connection_panel_does()
     {
         var (client, game) = StartedClient.Start();
         var panels = new[] { game.tmrS, game.Idle, game.idleScreen.Propagandas.Node, game.semNet };
@@ -67,17 +67,25 @@ public sealed class CaptionTranslatorTests
         ShowAll();
         var timer = game.tmrScreen.trad;
         var ads = game.idleScreen.Propagandas.trad;
-        Assert.Equal(("ATENÇÃO", "A RODADA VAI COMEÇAR EM:", "ATÉ BOLAS"), (timer.txtAtencao.Text, timer.txtMsg.Text, timer.txtAcumax.Text));
+        Assert.Equal(("ATENÇÃO", "A RODADA VAI COMEÇAR EM:", "ATÉ"), (timer.txtAtencao.Text, timer.txtMsg.Text, timer.txtAcumax.Text));
         Assert.Equal((game.labelQuadra, "RODADA NÚMERO"), (timer.txtPremio1.Text, timer.txtRodada.Text));
         Assert.Equal(("PROPAGANDAS", "PATROCINADORES"), (ads.txtPropaganda.Text, ads.txtPatrocinadores.Text));
         HideAll();
 
-        game.Translator.selectLang(1);
-        ShowAll();
-
-        Assert.Equal(("ATENÇÃO", "A RODADA VAI COMEÇAR EM:"), (timer.txtAtencao.Text, timer.txtMsg.Text));
-        Assert.Equal(("PROPAGANDAS", "PATROCINADORES"), (ads.txtPropaganda.Text, ads.txtPatrocinadores.Text));
-        Assert.Equal(("NO CONNECTION TO THE SERVER", "PLEASE WAIT!"), (game.capSemNetTitulo.Text, game.capSemNetMsg.Text));
+        // A panel shown once in Portuguese reads in the language chosen since, the next time it shows.
+        foreach (var (language, attention, message, round, ads1, ads2, noNet) in new[]
+        {
+            (1, "ATTENTION", "THE ROUND WILL BEGIN IN:", "ROUND NUMBER", "ADVERTISEMENTS", "SPONSORS", "NO CONNECTION TO THE SERVER"),
+            (2, "ATENCIÓN", "LA RONDA EMPEZARÁ EN:", "RONDA NÚMERO", "ANUNCIOS", "PATROCINADORES", "NO HAY CONEXIÓN CON EL SERVIDOR"),
+        })
+        {
+            game.Translator.selectLang(language);
+            ShowAll();
+            Assert.Equal((attention, message, round), (timer.txtAtencao.Text, timer.txtMsg.Text, timer.txtRodada.Text));
+            Assert.Equal((ads1, ads2), (ads.txtPropaganda.Text, ads.txtPatrocinadores.Text));
+            Assert.Equal(noNet, game.capSemNetTitulo.Text);
+            HideAll();
+        }
     }
 
     [Fact]
@@ -85,14 +93,14 @@ public sealed class CaptionTranslatorTests
     {
         var (_, game) = StartedClient.Start();
         var splash = game.idleScreen.SplashScr;
-        Assert.Equal(("Prêmio", "1º", "3º", "ACUMULADO"), (splash.tampao.txtPremio1.Text, splash.tampao.txtPNum1.Text, splash.tampao.txtPNumAcumulado.Text, splash.tampao.txtAcumulado.Text));
+        Assert.Equal(("Prêmio", "1º", "3º"), (splash.tampao.txtPremio1.Text, splash.tampao.txtPNum1.Text, splash.tampao.txtPNum3.Text));
         Assert.Equal(("ACUMULADO ESPECIAL", "SORTEIO", "ATÉ", "BOLAS"), (splash.acuSpc.txtTitulo.Text, splash.acuSpc.txtSorteio.Text, splash.acuSpc.txtAcu1.Text, splash.acuSpc.txtAcu2.Text));
 
         game.Translator.selectLang(1);
-        Assert.Equal("Prêmio", splash.tampao.txtPremio3Acumulado.Text);
+        Assert.Equal("Prêmio", splash.tampao.txtPremio3.Text);
 
         game.ApplyLanguage(LanguageReply.Parse("OK|1|0|x|2|1|1"));
-        Assert.Equal(("Prize", "1st", "3rd", "JACKPOT"), (splash.tampao.txtPremio3Acumulado.Text, splash.tampao.txtPNum1.Text, splash.tampao.txtPNum3.Text, splash.tampao.txtAcumulado.Text));
+        Assert.Equal(("Prize", "1st", "3rd"), (splash.tampao.txtPremio3.Text, splash.tampao.txtPNum1.Text, splash.tampao.txtPNum3.Text));
         Assert.Equal(("SPECIAL JACKPOT", "DRAW", "UP TO", "BALLS"), (splash.acuSpc.txtTitulo.Text, splash.acuSpc.txtSorteio.Text, splash.acuSpc.txtAcu1.Text, splash.acuSpc.txtAcu2.Text));
     }
 }

@@ -35,22 +35,25 @@ public class TranslatorTests
     [InlineData(nameof(Translator.getTime), 2, "HORA")]
     [InlineData(nameof(Translator.getTime), 5, "HORA")]
     [InlineData(nameof(Translator.getTime), -1, "HORA")]
-    [InlineData(nameof(Translator.getCardPrice), 2, "VALOR")]
+    // The price of a card is "precio" in Spanish.
+    [InlineData(nameof(Translator.getCardPrice), 2, "PRECIO")]
     [InlineData(nameof(Translator.getMusic), 2, "MÚSICA")]
-    // As English: anything but 0 is English.
+    // Spanish says "acumulado" as Portuguese does, not the English word.
     [InlineData(nameof(Translator.getJackpot), 0, "ACUMULADO")]
     [InlineData(nameof(Translator.getJackpot), 1, "JACKPOT")]
-    [InlineData(nameof(Translator.getJackpot), 2, "JACKPOT")]
-    [InlineData(nameof(Translator.getJackpot), 5, "JACKPOT")]
-    [InlineData(nameof(Translator.getJackpot), -1, "JACKPOT")]
+    [InlineData(nameof(Translator.getJackpot), 2, "ACUMULADO")]
+    [InlineData(nameof(Translator.getJackpot), 5, "ACUMULADO")]
+    [InlineData(nameof(Translator.getJackpot), -1, "ACUMULADO")]
+    // As English: anything but 0 is English.
+    [InlineData(nameof(Translator.getClub), 1, "Club")]
     [InlineData(nameof(Translator.getClub), 0, "Clube")]
     [InlineData(nameof(Translator.getClub), 2, "Club")]
     // getOk and getBingo.
     [InlineData(nameof(Translator.getOk), 0, "OK")]
     [InlineData(nameof(Translator.getOk), 1, "OK")]
-    [InlineData(nameof(Translator.getOk), 2, "Okay?")]
-    [InlineData(nameof(Translator.getOk), 5, "Okay?")]
-    [InlineData(nameof(Translator.getOk), -1, "Okay?")]
+    [InlineData(nameof(Translator.getOk), 2, "ACEPTAR")]
+    [InlineData(nameof(Translator.getOk), 5, "ACEPTAR")]
+    [InlineData(nameof(Translator.getOk), -1, "ACEPTAR")]
     [InlineData(nameof(Translator.getBingo), 0, "Bingo")]
     [InlineData(nameof(Translator.getBingo), 1, "Bingo")]
     [InlineData(nameof(Translator.getBingo), 2, "Bingo")]
@@ -61,14 +64,14 @@ public class TranslatorTests
     [InlineData(nameof(Translator.getDay), 2, "DÍA ")]
     [InlineData(nameof(Translator.getNewRoundOn), 1, "NEW ROUND IN ")]
     [InlineData(nameof(Translator.getLogMsg), 2, "Bienvenido al club: ")]
-    [InlineData(nameof(Translator.getNoBuyCards), 1, "Sorry An Error Occurred While Buying Cards.\nTry Again \nCod:(%cod)")]
+    [InlineData(nameof(Translator.getNoBuyCards), 1, "Sorry, an error occurred while buying cards.\nPlease try again.\nCode: (%cod)")]
     public void Entry_picks_its_text_by_its_rule(string entry, int lng, string expected) =>
         Assert.Equal(expected, Text(In(lng), entry));
 
     [Theory]
     [InlineData(nameof(Translator.getWinnersTitle), 1, "WINNING CARDS")]
     [InlineData(nameof(Translator.getBoughtCads), 1, "Congratulations! %qnt card(s) bought for Round %rd. \nGood Luck!")]
-    [InlineData(nameof(Translator.getBoughtCads), 2, "¡Felicitaciones! Compró %qnt tarjeta(s) para la ronda %rd. \n¡Buena Suerte!")]
+    [InlineData(nameof(Translator.getBoughtCads), 2, "¡Felicidades! Compró %qnt cartón(es) para la ronda %rd. \n¡Buena suerte!")]
     [InlineData(nameof(Translator.getCredits), 2, "CRÉDITOS")]
     [InlineData(nameof(Translator.getNextRound), 2, "PRÓXIMA RONDA")]
     [InlineData(nameof(Translator.getLastBalls), 0, "ÚLTIMAS BOLAS SORTEADAS")]
@@ -140,8 +143,8 @@ public class TranslatorTests
     [Theory]
     [InlineData(0, "10", "5", "Desconto de 10% comprando a partir de 5 cartelas")]
     [InlineData(1, "10", "5", "10% Discount when purchasing from 5 cards")]
-    [InlineData(2, "10", "5", "10% de Descuento al comprar a partir de 5 tarjetas")]
-    [InlineData(7, "10", "5", "10% de Descuento al comprar a partir de 5 tarjetas")]
+    [InlineData(2, "10", "5", "10% de descuento comprando a partir de 5 cartones")]
+    [InlineData(7, "10", "5", "10% de descuento comprando a partir de 5 cartones")]
     // The percentage goes in first, so a "%c" it carries is filled too, while a "%d" in the count stays.
     [InlineData(1, "%c", "%d", "%d% Discount when purchasing from %d cards")]
     public void textProgramada_fills_percentage_then_cards(int lng, string pct, string cards, string expected) =>
@@ -194,11 +197,13 @@ public class TranslatorTests
     public void Every_entry_has_a_text_in_each_language()
     {
         // The system's table: 142 entries, a few of them read by no screen, and 10 help paragraphs; then this client's
-        // own 79: the screens' checks, messages and marks, the desktop's texts, the unconfirmed purchases, the money
+        // own 89: the screens' checks, messages and marks, the desktop's texts, the unconfirmed purchases, the money
         // screens', the QR reader's and the card-data screen's, the replay's unreadable record, the card query's prize
-        // names, the scheduled and special rounds' lists and the club's registration refusals.
+        // names, the scheduled and special rounds' lists, the club's registration refusals, the best-cards legend, the
+        // owners the club names in Portuguese, the QR reader's camera states and hint without pasting, this computer's
+        // id and the empty redeem ticket.
         Assert.Equal(152, Translator.EntryNames.Count(name => !Translator.OwnEntryNames.Contains(name)));
-        Assert.Equal(79, Translator.OwnEntryNames.Count);
+        Assert.Equal(89, Translator.OwnEntryNames.Count);
         Assert.Equal(Translator.EntryNames.Order(StringComparer.Ordinal), entryMethods.Select(m => m.Name).Order(StringComparer.Ordinal));
 
         foreach (var lng in languages)

@@ -104,6 +104,45 @@ public sealed class IdleCycleTests
         Assert.Equal(1, idle.Requests(IdleClient.AdvertsScript));
     }
 
+    [Fact]
+    public void The_small_countdown_shows_the_time_left_from_its_first_frame_and_every_frame_after()
+    {
+        var idle = new IdleClient();
+        idle.Game.ApplyPoll(Countdown());
+        idle.Run(59.5);
+        idle.Run(1);
+        Assert.Equal("splash", idle.Showing());
+
+        // The time left blinks by its colour, never by going blank, from the frame the idle screen comes up.
+        for (var frame = 0; frame < 100; frame++)
+        {
+            idle.Input.Frames();
+            var shown = idle.Input.Canvas.Texts.Select(t => t.Text).ToList();
+            Assert.Contains(idle.Game.tLeft.txtCaption.Text, shown);
+            Assert.Contains(shown, t => System.Text.RegularExpressions.Regex.IsMatch(t!, "^00:0[34]:[0-5][0-9]$"));
+            idle.Run(0.1);
+        }
+    }
+
+    [Fact]
+    public void The_splash_names_each_prize_once()
+    {
+        var idle = new IdleClient();
+        idle.Game.ApplyPoll(Countdown());
+        idle.Run(0.2);
+        idle.Show();
+        idle.Input.Frames();
+
+        var shown = idle.Input.Canvas.Texts.Select(t => t.Text!.Trim()).ToList();
+        // The three prizes and the accumulated prize, each once, and the third prize's ordinal once.
+        foreach (var amount in new[] { idle.Game.Context.toCurrency(10m), idle.Game.Context.toCurrency(50m), idle.Game.Context.toCurrency(1000m) })
+        {
+            Assert.Single(shown, t => t == amount.Trim());
+        }
+        Assert.Single(shown, t => t == idle.Game.Translator.getPrizeNum(3));
+        Assert.DoesNotContain(shown, t => t == idle.Game.Context.toCurrency(1050m).Trim());
+    }
+
     public static TheoryData<string> Triggers => ["last minute", "draw", "another screen", "log-off", "key", "typing", "press", "wheel"];
 
     [Theory]

@@ -83,7 +83,7 @@ public sealed class PixScreenTests
         Assert.True(club.Pix.imgQr.IsShown);
         Assert.Equal((PixManager.CodeSize, PixManager.CodeSize), (club.Pix.imgQr.Texture!.Width, club.Pix.imgQr.Texture.Height));
         Assert.Equal("ABCDEFGHJKLMNPQRSTUVWXYZ2", club.Pix.lstId);
-        Assert.Equal("Por favor!, escaneie o QRCODE ou copie os dados e cole no aplicativo do seu Banco. (00:04:59)", club.Pix.txtStatus.Text);
+        Assert.Equal("Por favor, escaneie o QR code ou copie o código e cole no aplicativo do seu banco. (00:04:59)", club.Pix.txtStatus.Text);
         Assert.All(DepositControls(club.Pix), w => Assert.True(w.Interactable));
         club.Click(club.Pix.btCopy);
         Assert.Equal(Payload, club.Club.Client.Services.Clipboard.GetText());
@@ -281,7 +281,7 @@ public sealed class PixScreenTests
         PayOut(club);
 
         Assert.All(PayoutControls(club.Pix), w => Assert.True(w.Interactable));
-        Assert.Equal("Por Favor!, preencha os dados e clique em Confirmar...", club.Pix.txtStatus2.Text);
+        Assert.Equal("Por favor, preencha os dados e clique em Confirmar.", club.Pix.txtStatus2.Text);
         Assert.Equal(club.Game.Context.toCurrency(100m), club.Game.txtCred.Text);
     }
 
@@ -318,7 +318,7 @@ public sealed class PixScreenTests
         club.OpenPix();
         club.Run(3);
 
-        Assert.Equal("Por Favor!, preencha o valor e clique em Confirmar...", club.Pix.txtStatus.Text);
+        Assert.Equal("Por favor, preencha o valor e clique em Confirmar.", club.Pix.txtStatus.Text);
         Assert.Equal("", club.Pix.txtValor.Text);
         Assert.False(club.Pix.imgQr.IsShown);
         Assert.False(club.Pix.btCopy.Interactable);
@@ -332,7 +332,7 @@ public sealed class PixScreenTests
         var club = new MoneyClub();
         club.OpenPix();
 
-        Assert.Equal("Dispositivo: 57EB", club.Pix.txtDisp.Text);
+        Assert.Equal("Terminal PIX: 57EB", club.Pix.txtDisp.Text);
         Assert.True(club.Pix.enablePix);
         Assert.Contains(club.Log, l => l.Contains("Pix Ativo:  True", StringComparison.Ordinal));
 
@@ -365,6 +365,43 @@ public sealed class PixScreenTests
         Assert.False(ticket.Screen.IsShown);
         Assert.Equal(100m, club.Game.Config.Creditos);
         Assert.Equal(club.Game.Context.toCurrency(100m), club.Game.txtCred.Text);
+    }
+
+    [Theory]
+    [InlineData(0, "Data/Hora: ", "dd/MM/yyyy HH:mm")]
+    [InlineData(1, "Date/Time: ", "d MMM yyyy HH:mm")]
+    [InlineData(2, "Fecha/Hora: ", "dd/MM/yyyy HH:mm")]
+    public void The_redeem_ticket_dates_itself_as_the_players_language_writes_a_date(int language, string caption, string format)
+    {
+        var club = new MoneyClub();
+        club.Game.Translator.selectLang(language);
+        club.OpenPix();
+        var before = DateTime.Now;
+        club.Click(club.Pix.btTicket);
+        var after = DateTime.Now;
+
+        var line = club.Pix.ticket.itens[1].Text;
+        Assert.StartsWith(caption, line, StringComparison.Ordinal);
+        // Read back in the language's own order, the day and the month are today's, not each other's.
+        var at = DateTime.ParseExact(line[caption.Length..], format, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(at, before.AddMinutes(-1), after);
+    }
+
+    [Theory]
+    [InlineData(0, "Não há saldo para resgatar.")]
+    [InlineData(1, "There is no balance to redeem.")]
+    [InlineData(2, "No hay saldo para canjear.")]
+    public void A_balance_of_nothing_gets_no_redeem_ticket_but_a_word_saying_why(int language, string word)
+    {
+        var club = new MoneyClub(balance: "0.00");
+        club.Game.Translator.selectLang(language);
+        club.OpenPix();
+
+        club.Click(club.Pix.btTicket);
+
+        Assert.False(club.Pix.ticket.Screen.IsShown);
+        Assert.Equal(word, club.Pix.txtStatus2.Text);
+        Assert.True(club.Pix.pixUI.IsShown);
     }
 
     [Fact]

@@ -117,7 +117,7 @@ public sealed class StatementTests
     {
         club.Game.Translator.selectLang(1);
 
-        Assert.Equal("MOVEMENT", Screen.trad.txtTitulo.Text);
+        Assert.Equal("STATEMENT", Screen.trad.txtTitulo.Text);
         Assert.Equal(["FROM", "TO", "DATE", "DESCRIPTION", "VALUE", "CONFIRM", "CANCEL"],
             new[] { Screen.trad.txtData1, Screen.trad.txtData2, Screen.trad.txtdatMov, Screen.trad.txtDesc, Screen.trad.txtValor, Screen.trad.txtOK, Screen.trad.txtCancela }.Select(l => l.Text));
     }

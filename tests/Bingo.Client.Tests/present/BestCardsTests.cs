@@ -35,16 +35,25 @@ public sealed class BestCardsTests
 
     [Theory]
     [MemberData(nameof(Blinking))]
-    public void The_numbers_that_would_win_at_once_blink(string[] numbers, int etapa, bool[] blinks)
+    public void The_numbers_that_would_win_at_once_blink_and_stay_readable(string[] numbers, int etapa, bool[] blinks)
     {
+        Row.Node.Active = true;
         Row.setNum(numbers, etapa);
-        var shown = Row.pedras.Take(numbers.Length).Select(p => p.pedra.Active).ToArray();
-        Assert.All(shown, Assert.True);
+        Assert.All(Row.pedras.Take(numbers.Length), p => Assert.True(p.pedra.Active));
         Assert.Equal(numbers, Row.pedras.Take(numbers.Length).Select(p => p.txtNum.Text));
-        game.Frame(0.35);
-        for (var k = 0; k < blinks.Length; k++)
+        var input = new InputDriver(game.Host, game.Clock);
+        for (var half = 1; half <= 4; half++)
         {
-            Assert.Equal(!blinks[k], Row.pedras[k].pedra.Active);
+            game.Frame(TopTen.BlinkSeconds + 0.01);
+            input.Frames();
+            for (var k = 0; k < numbers.Length; k++)
+            {
+                // A blinking ball lights up every other half period; the number on it is drawn all along.
+                var lit = k < blinks.Length && blinks[k] && half % 2 == 1;
+                Assert.Equal(lit ? pedraTop.Look.Lit : pedraTop.Look.Number, Row.pedras[k].look);
+                Assert.True(Row.pedras[k].pedra.IsShown, "cell " + k + " went off");
+                Assert.Contains(input.Canvas.Texts, t => t.Text == numbers[k]);
+            }
         }
         Assert.All(Row.pedras.Skip(numbers.Length), p => Assert.False(p.pedra.Active));
     }
@@ -80,25 +89,74 @@ public sealed class BestCardsTests
     }
 
     [Theory]
-    [InlineData(1, 0, "TOP", "NUMBERS TO GO · LINE")]
-    [InlineData(1, 1, "MID", "NUMBERS TO GO · LINE")]
-    [InlineData(1, 2, "LOW", "NUMBERS TO GO · LINE")]
-    [InlineData(2, 0, "SU", "NÚMEROS QUE FALTAN · LÍNEA")]
-    [InlineData(0, 2, "IN", "NÚMEROS QUE FALTAM · LINHA")]
-    public void The_line_labels_and_the_legend_follow_the_language_at_once(int language, int line, string label, string legend)
+    [InlineData(1, 0, "TOP")]
+    [InlineData(1, 1, "MID")]
+    [InlineData(1, 2, "LOW")]
+    [InlineData(2, 0, "SUP")]
+    [InlineData(2, 2, "INF")]
+    [InlineData(0, 2, "IN")]
+    public void The_line_labels_follow_the_language_at_once_and_fit_their_cell(int language, int line, string label)
     {
         var input = new InputDriver(game.Host, game.Clock);
         list.updateList([new("ana 105", ["12", "40"], line)], Quadra);
         translator.selectLang(language);
         input.Frames();
 
-        Assert.Equal(legend, list.txtLegenda.Text);
         var cell = Row.pedras[2];
         Assert.Equal(label, cell.txtNum.Text);
         // The label is drawn whole inside its cell, however long the language's word.
         var drawn = input.Canvas.Texts.Single(t => t.Text == label);
         Assert.True(cell.pedra.WorldRect.Contains(drawn.Bounds), drawn.Bounds + " outside " + cell.pedra.WorldRect);
-        Assert.Contains(input.Canvas.Texts, t => t.Text == legend);
+    }
+
+    [Theory]
+    [InlineData(0, Quadra, "NÚMEROS QUE FALTAM PARA QUADRA\nSU/CE/IN: LINHA SUPERIOR, CENTRAL, INFERIOR")]
+    [InlineData(0, Linha, "NÚMEROS QUE FALTAM PARA LINHA\nSU/CE/IN: LINHA SUPERIOR, CENTRAL, INFERIOR")]
+    [InlineData(0, Bingo, "NÚMEROS QUE FALTAM PARA BINGO")]
+    [InlineData(1, Quadra, "NUMBERS TO GO FOR 4 IN A LINE\nTOP/MID/LOW: TOP, MIDDLE, BOTTOM LINE")]
+    [InlineData(1, Linha, "NUMBERS TO GO FOR LINE\nTOP/MID/LOW: TOP, MIDDLE, BOTTOM LINE")]
+    [InlineData(1, 2, "NUMBERS TO GO FOR BINGO")]
+    [InlineData(2, Quadra, "NÚMEROS QUE FALTAN PARA CUADRA\nSUP/CEN/INF: LÍNEA SUPERIOR, CENTRAL, INFERIOR")]
+    [InlineData(2, Bingo, "NÚMEROS QUE FALTAN PARA BINGO")]
+    public void The_legend_names_the_prize_in_play_and_what_the_line_tags_stand_for_while_they_show(int language, int etapa, string legend)
+    {
+        var input = new InputDriver(game.Host, game.Clock);
+        // Set in another phase and language first: the legend follows both changes.
+        list.updateList([new("ana 105", ["12", "40"], 0)], etapa == Quadra ? Bingo : Quadra);
+        translator.selectLang(language);
+        list.updateList([new("ana 105", ["12", "40"], 0)], etapa);
+        input.Frames();
+
+        Assert.Equal(legend, list.txtLegenda.Text);
+        // It is drawn whole, in lines that stay within the list's width and the legend's height.
+        var area = list.txtLegenda.WorldRect;
+        var drawn = input.Canvas.Texts.Where(t => t.Bounds.Center.Y >= area.Y && t.Bounds.Center.Y <= area.Bottom).ToList();
+        Assert.Equal(legend.Replace('\n', ' '), string.Join(" ", drawn.Select(t => t.Text)));
+        Assert.All(drawn, t => Assert.True(t.Bounds.X >= area.X - 0.5f && t.Bounds.Right <= area.Right + 0.5f && t.Bounds.Bottom <= area.Bottom + 0.5f, t.Bounds + " outside " + area));
+    }
+
+    [Theory]
+    // A sales point's cards and the player's own, whose owners the club names in Portuguese, and a player's name as it stands.
+    [InlineData(1, "PONTO DE VENDA 4021", "SALES POINT 4021")]
+    [InlineData(2, "PONTO DE VENDA 4021", "PUNTO DE VENTA 4021")]
+    [InlineData(0, "PONTO DE VENDA 4021", "PONTO DE VENDA 4021")]
+    [InlineData(1, "Cartela 5001", "CARD 5001")]
+    [InlineData(2, "Cartela 5001", "CARTÓN 5001")]
+    [InlineData(1, "cartelas 9", "CARTELAS 9")]
+    [InlineData(1, "maria do ponto de venda 7", "MARIA DO PONTO DE VENDA 7")]
+    public void An_owner_the_club_names_in_Portuguese_reads_in_the_language_and_a_long_name_stops_short_of_the_balls(int language, string owner, string shown)
+    {
+        var input = new InputDriver(game.Host, game.Clock);
+        translator.selectLang(language);
+        list.updateList([new(owner, ["1", "2", "3", "4", "5"], 0), new(owner + " DA SILVA PEREIRA DOS SANTOS", ["1", "2", "3", "4", "5"], 0)], Bingo);
+        input.Frames();
+
+        Assert.Equal(shown, Row.txtCartela.Text);
+        // However long the name, it is cut short left of the first ball.
+        var firstBall = list.itens[1].pedras[0].pedra.WorldRect;
+        var cut = input.Canvas.Texts.Where(t => t.Text!.EndsWith('…') && t.Bounds.Center.Y > firstBall.Y && t.Bounds.Center.Y < firstBall.Bottom).ToList();
+        var name = Assert.Single(cut);
+        Assert.True(name.Bounds.Right <= firstBall.X, name.Bounds + " runs into " + firstBall);
     }
 
     [Fact]

@@ -234,7 +234,7 @@ public sealed class PurchaseTests
     }
 
     [Fact]
-    public void The_screen_shows_the_round_and_its_amounts_in_the_reals_format_whatever_the_clubs_currency()
+    public void The_screen_shows_the_round_and_its_amounts_in_the_clubs_currency_as_the_main_screen_does()
     {
         Game.Config.cfgMoeda = 2;
         Announce("1234.50", 2469);
@@ -243,11 +243,10 @@ public sealed class PurchaseTests
 
         Assert.True(Screen.Screen.IsShown);
         Assert.Equal("confirmaCompra", Game.currentState);
-        Assert.Equal("RODADA ATUAL 77 DATA E HORA " + Start, Screen.txtTitulo.Text);
-        Assert.Equal("1.234,50", Screen.txtValor.Text.Trim());
-        Assert.Equal("2.469,00", Screen.txtSaldo.Text.Trim());
-        // The main screen keeps the club's dollar format.
-        Assert.Equal("1,234.50", Game.txtValor.Text.Trim());
+        Assert.Equal("RODADA ATUAL 77 DATA E HORA 01/03/2025 20:30", Screen.txtTitulo.Text);
+        Assert.Equal("1,234.50", Screen.txtValor.Text.Trim());
+        Assert.Equal("2,469.00", Screen.txtSaldo.Text.Trim());
+        Assert.Equal(Game.txtValor.Text, Screen.txtValor.Text);
         Assert.Equal(Game.txtPremios.Select(p => p.Text), [Screen.txtQuadra.Text, Screen.txtQuina.Text, Screen.txtBingo.Text]);
         Assert.Equal(("1", false), (Screen.txtQnt.Text, Screen.txtMsg.IsShown));
         Assert.Equal(("COMPRAR CARTELAS", "CANCELAR"), (Screen.trad.txtTitulo.Text, Screen.btCancela.Text));

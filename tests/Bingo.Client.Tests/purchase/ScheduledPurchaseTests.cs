@@ -56,7 +56,7 @@ public sealed class ScheduledPurchaseTests
     [Fact]
     public void Each_round_is_a_row_with_its_words_dates_discount_and_captions_and_the_price_the_purchase_uses()
     {
-        // The club's dollar format does not reach the list: it shows the real's, as the purchase screen does.
+        // The club's dollar format reaches the list, as it does the purchase screen and the main screen.
         Game.Config.cfgMoeda = 2;
         Open(string.Join('!',
             "2030-01-01 12:05:00|Preco|10.00|30.00|12|0|1|5.00|0|0",
@@ -69,9 +69,9 @@ public sealed class ScheduledPurchaseTests
         Assert.StartsWith("https://clube.test/rotinas_987/listaRodadasProgramadas.php?us=7&v=6.76&un=demo&pw=", Assert.Single(Requests(ListScript)), StringComparison.Ordinal);
         Assert.True(Game.scrProgramadas.IsShown);
         Assert.Equal(["12", "13", "-", "15", "16"], rows.Select(r => r.txtRodada.Text));
-        Assert.Equal(["2030-01-01 12:05:00", "2030-01-01 12:10:00", "SEM???", "2030-01-01 12:15:00", "2030-01-01 12:16:00"], rows.Select(r => r.txtDataHora.Text));
-        Assert.Equal(["Preco", "0,40", "Preco", "0,50", "0,75"], rows.Select(r => r.txtPreco.Text.Trim()));
-        string[][] prizes = [["5,00", "10,00", "30,00"], ["Quadra", "Linha", "1.234,50"], ["Quadra", "Linha", "Bingo"], ["MOTO", "TV", "CASA"], ["5,00", "10,00", "30,00"]];
+        Assert.Equal(["01/01/2030 12:05", "01/01/2030 12:10", "SEM???", "01/01/2030 12:15", "01/01/2030 12:16"], rows.Select(r => r.txtDataHora.Text));
+        Assert.Equal(["Preco", "0.40", "Preco", "0.50", "0.75"], rows.Select(r => r.txtPreco.Text.Trim()));
+        string[][] prizes = [["5.00", "10.00", "30.00"], ["Quadra", "Linha", "1,234.50"], ["Quadra", "Linha", "Bingo"], ["MOTO", "TV", "CASA"], ["5.00", "10.00", "30.00"]];
         Assert.Equal(prizes, rows.Select(r => new[] { r.txtPremio1.Text.Trim(), r.txtPremio2.Text.Trim(), r.txtPremio3.Text.Trim() }));
         // A word or a round without a date keeps the price of the nearest round before it; none yet is 0.
         Assert.Equal([0m, 0.40m, 0.40m, 0.50m, 0.75m], rows.Select(r => r.ValorFloat));
@@ -133,7 +133,7 @@ public sealed class ScheduledPurchaseTests
 
         Assert.False(Game.scrProgramadas.IsShown);
         Assert.True(Purchase.Screen.IsShown);
-        Assert.Equal("RODADA PROGRAMADA 39 DATA E HORA 2030-01-01 12:39:00", Purchase.txtTitulo.Text);
+        Assert.Equal("RODADA PROGRAMADA 39 DATA E HORA 01/01/2030 12:39", Purchase.txtTitulo.Text);
         Assert.Equal("0,50", Purchase.txtValor.Text.Trim());
         Assert.Equal(["5,00", "10,00", "30,00"], [Purchase.txtQuadra.Text.Trim(), Purchase.txtQuina.Text.Trim(), Purchase.txtBingo.Text.Trim()]);
         Http.Reply(SaleScript, Sold);
@@ -213,7 +213,7 @@ public sealed class ScheduledPurchaseTests
         [
             "A compra não foi confirmada.\nVerifique seu saldo antes de comprar novamente.",
             "The purchase was not confirmed.\nCheck your balance before buying again.",
-            "La compra no fue confirmada.\nVerifique su saldo antes de comprar de nuevo.",
+            "La compra no fue confirmada.\nRevise su saldo antes de volver a comprar.",
         ];
         Game.Translator.selectLang(language);
         Open(Record(12));
@@ -269,13 +269,13 @@ public sealed class ScheduledPurchaseTests
     {
         Open(Record(12));
         var trad = List.trad;
-        Assert.Equal(("RODADA PROGRAMADA", "RODADA", "VALOR", "1º Prêmio", "DATA E HORA", "COMPRAR", "CANCELAR"),
+        Assert.Equal(("RODADAS PROGRAMADAS", "RODADA", "VALOR", "1º Prêmio", "DATA E HORA", "COMPRAR", "CANCELAR"),
             (trad.txtTitulo.Text, trad.txtRodada.Text, trad.txtPreco.Text, trad.txtPremio1.Text, trad.txtDataHora.Text, trad.txtComprar.Text, trad.txtCancela.Text));
         Assert.Equal("Selecione a Rodada e Clique em Comprar...", trad.txtMsg.Text);
 
         Game.Translator.selectLang(1);
-        Assert.Equal(("SCHEDULED ROUND", "ROUND", "3rd Prize", "Select the Round and Click on Buy..."), (trad.txtTitulo.Text, trad.txtRodada.Text, trad.txtPremio3.Text, trad.txtMsg.Text));
+        Assert.Equal(("SCHEDULED ROUNDS", "ROUND", "3rd Prize", "Select a round and click Buy..."), (trad.txtTitulo.Text, trad.txtRodada.Text, trad.txtPremio3.Text, trad.txtMsg.Text));
         Game.Translator.selectLang(2);
-        Assert.Equal(("RONDA PROGRAMADA", "FECHA Y HORA", "2º Premio"), (trad.txtTitulo.Text, trad.txtDataHora.Text, trad.txtPremio2.Text));
+        Assert.Equal(("RONDAS PROGRAMADAS", "FECHA Y HORA", "2º Premio"), (trad.txtTitulo.Text, trad.txtDataHora.Text, trad.txtPremio2.Text));
     }
 }

@@ -194,7 +194,7 @@ public sealed class SpecialRoundsTests
         list.setVisibe();
 
         Assert.Equal(Enumerable.Range(90, 11).Select(r => r + " - Cartela: " + round.Money(0.40m)), list.txtTitulo.Select(l => l.Text));
-        Assert.Equal((round.Money(5), round.Money(10), round.Money(50), "2025-03-08 20:00:00"), (list.txtQuadra[10].Text, list.txtLinha[10].Text, list.txtBingo[10].Text, list.txtData[10].Text));
+        Assert.Equal((round.Money(5), round.Money(10), round.Money(50), "08/03/2025 20:00"), (list.txtQuadra[10].Text, list.txtLinha[10].Text, list.txtBingo[10].Text, list.txtData[10].Text));
         Assert.Equal((Game.labelQuadra, Game.labelBingo), (list.capPremio[0].Text, list.capPremio[2].Text));
         Assert.Equal(("RODADAS ESPECIAIS", "VALOR", "RODADA", "DATA E HORA"), (list.trad.txtRodadasEspeciais.Text, list.trad.txtDoacao.Text, list.trad.txtRound.Text, list.trad.txtData.Text));
         Assert.False(list.semRodadas.IsShown);
@@ -247,7 +247,7 @@ public sealed class SpecialRoundsTests
         offer.init(Game.RodadasDescontos);
 
         Assert.True(offer.disp.IsShown);
-        Assert.Equal(("DIA 2025-03-08 20:00:00", "RODADA: 90", round.Money(0.40m), round.Money(0.50m)), (offer.txtTitulo.Text, offer.txtRodada.Text, offer.txtValorAntecipado.Text, offer.txtValor.Text));
+        Assert.Equal(("DIA 08/03/2025 20:00", "RODADA: 90", round.Money(0.40m), round.Money(0.50m)), (offer.txtTitulo.Text, offer.txtRodada.Text, offer.txtValorAntecipado.Text, offer.txtValor.Text));
         Assert.Equal([round.Money(5), round.Money(10), round.Money(50)], offer.txtPremios.Select(l => l.Text));
         Assert.Equal((true, false), (offer.textos[0].IsShown, offer.textos[1].IsShown));
         round.Client.Game.Frame(offer.tempoTroca);
@@ -297,7 +297,7 @@ public sealed class SpecialRoundsTests
 
         Game.Translator.selectLang(1);
 
-        Assert.Equal(("ANTICIPATED", "ON DAY", "VALUE OF:", "Prize"), (trad.txtAntecipado.Text, trad.txtNoDia.Text, trad.txtValor.Text, trad.txtPremios.Text));
+        Assert.Equal(("IN ADVANCE", "ON THE DAY", "VALUE OF:", "Prize"), (trad.txtAntecipado.Text, trad.txtNoDia.Text, trad.txtValor.Text, trad.txtPremios.Text));
         Assert.Equal([Game.labelQuadra, Game.labelLinha, Game.labelBingo], trad.txtPremio.Select(l => l.Text));
         Assert.Equal("1st Prize", Game.listaProgramadas.trad.txtPremio1.Text);
     }

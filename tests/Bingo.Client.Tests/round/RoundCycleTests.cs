@@ -131,7 +131,7 @@ public sealed class RoundCycleTests
         Assert.Equal("77", Game.rodadaToCheck);
         Assert.Equal("00:00:59", Game.tmrScreen.txtTimer.Text);
         Assert.Equal(59f / 60, Game.tmrScreen.fg.FillAmount, 3);
-        Assert.Equal([Game.txtRodada.Text, Game.txtPremios[0].Text, Game.txtAcumulado.Text, "40"],
+        Assert.Equal([Game.txtRodada.Text, Game.txtPremios[0].Text, Game.txtAcumulado.Text, "40 BOLAS"],
             [Game.tmrScreen.txtRodada.Text, Game.tmrScreen.txtQuadra.Text, Game.tmrScreen.txtAcumulado.Text, Game.tmrScreen.txtMax.Text]);
         Assert.Equal(btnManager.normalColor[2], Game.btComprar.Style);
     }
@@ -155,6 +155,34 @@ public sealed class RoundCycleTests
         Assert.Equal(shown, Game.txtMsg.Text == Game.Translator.getLastCards());
         Assert.Equal(calls, round.Calls);
         Assert.Equal(left < 11, !Game.btComprar.IsShown);
+    }
+
+    [Theory]
+    // seconds left at the poll, seconds on without another poll, the message then, in each language
+    [InlineData(64, 15, 0, "ÚLTIMAS CARTELAS")]
+    [InlineData(64, 3, 0, "NOVA RODADA EM 1 MINUTO")]
+    [InlineData(130, 15, 1, "NEW ROUND IN 1 MINUTE")]
+    [InlineData(3605, 10, 2, "NUEVA RONDA EN 59 MINUTOS")]
+    [InlineData(3725, 0, 0, "NOVA RODADA EM 1 HORA e 2 MINUTOS")]
+    public void The_message_line_counts_on_with_the_clock_between_polls(int left, double later, int language, string message)
+    {
+        Game.Translator.selectLang(language);
+        Game.segLogado = 5;
+        Game.ApplyPoll(CountdownLeft(left));
+        round.Client.Run(later, 0.25);
+
+        Assert.Equal(message, Game.txtMsg.Text);
+    }
+
+    [Fact]
+    public void The_clock_leaves_a_message_written_over_the_countdown_alone()
+    {
+        Game.segLogado = 5;
+        Game.ApplyPoll(CountdownLeft(64));
+        Game.txtMsg.Text = "Saldo insuficiente para esta compra";
+        round.Client.Run(15, 0.25);
+
+        Assert.Equal("Saldo insuficiente para esta compra", Game.txtMsg.Text);
     }
 
     [Fact]

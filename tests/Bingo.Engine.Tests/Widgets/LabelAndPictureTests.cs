@@ -72,6 +72,24 @@ public sealed class LabelAndPictureTests : WidgetScene
     }
 
     [Theory]
+    // 11 units a character at size 20: a line that fits stays whole, a longer one is cut to fit with "…" at its end.
+    [InlineData("ANA 105", 100, false, "ANA 105")]
+    [InlineData("PONTO DE VENDA 4021", 100, false, "PONTO DE…")]
+    // Shrunk to its smallest first, it keeps more of the line; a cut never leaves a space before the "…".
+    [InlineData("PONTO DE VENDA 4021", 120, true, "PONTO DE VE…")]
+    [InlineData("PONTO DE VENDA 4021", 120, false, "PONTO DE…")]
+    [InlineData("ABCDEFGHIJ", 110, false, "ABCDEFGHIJ")]
+    [InlineData("ABCDEFGHIJK", 110, false, "ABCDEFGHI…")]
+    public void An_ellipsis_cuts_a_single_line_too_wide_for_its_label(string text, float width, bool shrink, string shown)
+    {
+        var calls = Draw(new Label("l", text, Size) { Size = new Vector2(width, 40), Wrap = false, Ellipsis = true, AutoShrink = shrink, MinFontSize = 18 });
+
+        var drawn = Assert.Single(calls);
+        Assert.Equal(shown, drawn.Text);
+        Assert.True(drawn.Bounds.W <= width, drawn.Bounds + " wider than " + width);
+    }
+
+    [Theory]
     [InlineData(FillMethod.Horizontal, 0.25f, 100, 100, 50, 100)]
     [InlineData(FillMethod.Vertical, 0.25f, 100, 175, 200, 25)]
     public void A_partial_fill_clips_the_picture_from_its_start(FillMethod method, float amount, float x, float y, float w, float h)

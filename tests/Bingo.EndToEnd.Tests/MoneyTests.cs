@@ -18,7 +18,7 @@ public sealed class MoneyTests
 
     /// <summary>
     /// The balance both players start with, the club's currency, the credit label before and after the purchase, and the
-    /// balance as the purchase and PIX screens write it, which is always the real's format.
+    /// balance as the PIX screen writes it, which is always the real's format (PIX is in reals).
     /// </summary>
     public static TheoryData<string, int, string, string, string> Balances => new()
     {
@@ -44,6 +44,9 @@ public sealed class MoneyTests
         { "999999999999.99", 1, " 999.999.999.999.990", " 999.999.999.999.090", "999.999.999.999,99" },
         { "999999999999.99", 2, "999,999,999,999.99", "999,999,999,999.09", "999.999.999.999,99" },
     };
+
+    /// <summary>The card's price and the purchase's total in each of the club's currencies, as the purchase screen writes them.</summary>
+    private static readonly (string Price, string Total)[] PurchaseFigures = [(" 0,30", " 0,90"), (" 300", " 900"), ("0.30", "0.90")];
 
     /// <summary>
     /// A label's text with the culture's blank between symbol and number as a plain space: some versions of the system's
@@ -79,7 +82,7 @@ public sealed class MoneyTests
                 seeding.Execute("UPDATE clubs SET currency = " + currency.ToString(CultureInfo.InvariantCulture) + ";");
             }
             await using var club = await TestClub.StartAsync(Configure);
-            PlayersBuyAndPayOut(club, clock, startingBalance, credit, creditAfterPurchase, brazilian);
+            PlayersBuyAndPayOut(club, clock, startingBalance, currency, credit, creditAfterPurchase, brazilian);
         }
         finally
         {
@@ -91,7 +94,7 @@ public sealed class MoneyTests
     /// Two players of the club, each on a client of their own: one buys three cards at 0.30 through the purchase screen,
     /// the other pays the whole balance out through the PIX screen; both start with <paramref name="startingBalance"/>.
     /// </summary>
-    private static void PlayersBuyAndPayOut(TestClub club, ManualClock clock, decimal startingBalance, string credit, string creditAfterPurchase, string brazilian)
+    private static void PlayersBuyAndPayOut(TestClub club, ManualClock clock, decimal startingBalance, int currency, string credit, string creditAfterPurchase, string brazilian)
     {
         var buyer = Lockstep.NewClient(club);
         var payer = Lockstep.NewClient(club);
@@ -107,14 +110,15 @@ public sealed class MoneyTests
         Run(() => buying.Config.logado && paying.Config.logado && buying.txtCred.Text.Length > 0 && paying.txtCred.Text.Length > 0, 30, "the logins never went through");
         Assert.Equal((credit, credit), (Shown(buying.txtCred), Shown(paying.txtCred)));
 
-        // Three cards at 0.30, on the purchase screen's own format.
+        // Three cards at 0.30, in the club's currency as the rest of the round shows money.
         Run(() => buying.rodadaAtual.Length > 0 && buying.btComprar.IsShown && !buying.tmrS.IsShown && (buying.sorteioTime - buying.serverTime).TotalSeconds > 65, 60,
             "no round announced with time to buy");
         var purchase = buying.compra;
         buyerInput.Click(buying.btComprar);
         Assert.True(purchase.Screen.IsShown);
         PurchaseTests.TypeInto(buyerInput, purchase.txtQnt, Cards.ToString(CultureInfo.InvariantCulture));
-        Assert.Equal((" " + brazilian, " 0,30", " 0,90"), (Shown(purchase.txtSaldo), Shown(purchase.txtValor), Shown(purchase.txtTotal)));
+        var (price, total) = PurchaseFigures[currency];
+        Assert.Equal((credit, price, total), (Shown(purchase.txtSaldo), Shown(purchase.txtValor), Shown(purchase.txtTotal)));
         buyerInput.Click(purchase.btComprar);
         var covers = startingBalance >= CardPrice * Cards;
         if (covers)

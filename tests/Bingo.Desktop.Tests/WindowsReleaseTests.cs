@@ -111,7 +111,7 @@ public sealed class WindowsReleaseTests(ReleaseArchives archives, VirtualDisplay
         var round = System.Text.RegularExpressions.Regex.Match(output, "Jogada automática: compra de 1 cartela na rodada ([0-9]+)");
         Assert.True(round.Success, "no card was bought\n" + output);
         var id = long.Parse(round.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Contains($"Comprar 1 cartelas por 0.5 para a rodada {id} normal", output, StringComparison.Ordinal);
+        Assert.Contains($"Comprar 1 cartelas por 0.50 para a rodada {id} normal", output, StringComparison.Ordinal);
         Assert.Contains($"Jogada automática: primeiro prêmio da rodada {id}", output, StringComparison.Ordinal);
         // The settings written at the end remember the club the player logged in to.
         var settings = Path.Combine(DataFolder, "settings.json");

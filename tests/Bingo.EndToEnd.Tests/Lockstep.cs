@@ -73,11 +73,13 @@ internal static class Lockstep
             }
         }
 
-        public Task<HttpReply> Get(string url) => Track(inner.Get(url));
+        public Task<HttpReply> Get(string url, long limit) => Track(inner.Get(url, limit));
 
-        public Task<HttpBytesReply> GetBytes(string url) => Track(inner.GetBytes(url));
+        public Task<HttpBytesReply> GetBytes(string url, long limit) => Track(inner.GetBytes(url, limit));
 
-        public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader) => Track(inner.Read(url, reader));
+        public Task<HttpFileReply> GetFile(string url, string file, long limit) => Track(inner.GetFile(url, file, limit));
+
+        public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader, long limit) => Track(inner.Read(url, reader, limit));
 
         private Task<T> Track<T>(Task<T> request)
         {

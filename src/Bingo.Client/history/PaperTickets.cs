@@ -72,7 +72,7 @@ public sealed partial class Bingo90
         {
             return;
         }
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var parsed = TicketInfoReply.Parse(reply.Text);
         if (!parsed.Ok)
         {
@@ -138,7 +138,7 @@ public sealed partial class Bingo90
         {
             return null;
         }
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var club = ClubDirectoryReply.Parse(reply.Text);
         if (!club.Ok)
         {
@@ -148,7 +148,7 @@ public sealed partial class Bingo90
         if (!club.Value.Known)
         {
             TicketRefused(Translator.getInvalidClube());
-            Log.Info(reply.Text);
+            Log.Info(ReplyLimits.Quote(reply.Text));
             return null;
         }
         return club.Value.Server;
@@ -172,7 +172,7 @@ public sealed partial class Bingo90
             {
                 return;
             }
-            Log.Info("servidor " + url + " " + reply.Text);
+            Log.Info("servidor " + url + " " + ReplyLimits.Quote(reply.Text));
             var login = LoginReply.Parse(reply.Text, Config.AppVer);
             if (login.Value is { Outcome: LoginOutcome.Accepted, Account: { } accepted })
             {
@@ -194,7 +194,7 @@ public sealed partial class Bingo90
         {
             return;
         }
-        Log.Info("veio: " + text);
+        Log.Info("veio: " + ReplyLimits.Quote(text));
         var round = RoundOf(text.Trim());
         if (round == nrodada)
         {

@@ -239,7 +239,7 @@ public sealed partial class Bingo90
         var reply = await Context.Server.Get(url);
         if (reply.Ok)
         {
-            Log.Info("veio do winners: " + reply.Text + url);
+            Log.Info("veio do winners: " + ReplyLimits.Quote(reply.Text) + url);
             var parsed = ReplayCardsReply.Parse(reply.Text.Trim());
             if (!parsed.Ok)
             {

@@ -155,7 +155,7 @@ public sealed class scrConsultaCartela : Behaviour
             return;
         }
         var text = reply.Text.Trim();
-        Log.Info(text);
+        Log.Info(ReplyLimits.Quote(text));
         if (!text.StartsWith("RD", StringComparison.Ordinal))
         {
             return;

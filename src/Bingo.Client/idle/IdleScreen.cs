@@ -203,7 +203,7 @@ public sealed class IdleScreen : Behaviour
     {
         var url = mainGame.Config.Server + AdvertsScript + modo;
         Log.Info(url);
-        var reply = await Context.Services.Http.Get(url);
+        var reply = await Context.Services.Http.Get(url, ReplyLimits.For(url));
         if (!reply.Ok)
         {
             Log.Warn("mainGame " + url);
@@ -283,7 +283,7 @@ public sealed class IdleScreen : Behaviour
             }
             Log.Info("Baixando Imagens");
             var address = AdvertCache.PictureAddress(mainGame.Config.Server, picture.path);
-            var download = await Context.Services.Http.GetBytes(address);
+            var download = await Context.Services.Http.GetBytes(address, ReplyLimits.Picture);
             if (!download.Ok)
             {
                 Log.Warn(normal ? "erro" : "erro " + address);

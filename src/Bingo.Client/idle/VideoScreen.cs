@@ -172,16 +172,11 @@ public sealed class VideoScreen : Behaviour
     /// <summary>Fetches a video through the client's transport into its file, and plays it if the panel still shows it.</summary>
     private async Task Fetch(string address, string file, CancellationToken cancellation)
     {
-        var reply = await context.Server.GetBytes(address);
+        // Written to its file as it arrives: a video is too large to be held whole.
+        var reply = await context.Server.GetVideo(address, file);
+        cancellation.ThrowIfCancellationRequested();
         if (!reply.Ok)
         {
-            return;
-        }
-        var refused = await AdvertCache.Keep(file, reply.Bytes);
-        cancellation.ThrowIfCancellationRequested();
-        if (refused is not null)
-        {
-            Log.Warn("video nao gravado em " + file + ": " + refused);
             return;
         }
         // Played only if the step that asked for it is still on.

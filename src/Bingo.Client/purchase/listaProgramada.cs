@@ -119,7 +119,7 @@ public sealed class listaProgramada : Behaviour
             // The failure is logged on its way; the list stays empty.
             return;
         }
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var parsed = ScheduledRoundsReply.Parse(reply.Text);
         foreach (var bad in parsed.Bad)
         {

@@ -102,7 +102,7 @@ public sealed partial class Bingo90
             if (await GetClubReply(url, "erro no banco de dados do servidor") is { } reply)
             {
                 var text = reply.Trim();
-                Log.Info(text);
+                Log.Info(ReplyLimits.Quote(text));
                 answered = ApplyVerification(round, RoundInfoSynthReply.Parse(text));
             }
         }

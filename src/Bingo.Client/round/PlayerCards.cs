@@ -68,7 +68,7 @@ public sealed partial class Bingo90
             {
                 return;
             }
-            Log.Info("Cartelas Compradas::::::: " + reply.Text);
+            Log.Info("Cartelas Compradas::::::: " + ReplyLimits.Quote(reply.Text));
             var parsed = UserCardsReply.Parse(reply.Text);
             if (!parsed.Ok)
             {

@@ -152,7 +152,7 @@ public sealed partial class Bingo90
     /// <summary>Applies one next-round reply as read; a reply that does not read is logged and changes nothing.</summary>
     public void ApplyPoll(PollReply reply)
     {
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var text = reply.Text;
         switch (reply.Kind)
         {

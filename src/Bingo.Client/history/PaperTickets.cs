@@ -16,9 +16,10 @@ public sealed partial class Bingo90
     /// <summary>The fields a ticket's QR text holds at least: club address (0), code (4), round (6), its date and time (7).</summary>
     public const int TicketFields = 8;
 
-    private const string SecureScheme = "https://";
-
-    /// <summary>Entry of a scanned ticket: a text that is not a ticket (a cancelled scan's "" included) changes nothing.</summary>
+    /// <summary>
+    /// Entry of a scanned ticket: a text that is not a ticket (a cancelled scan's "" included), or whose club is no
+    /// https address, changes nothing.
+    /// </summary>
     public void CartelasAvulsas(string qrData)
     {
         var f = qrData.Split('|');
@@ -26,8 +27,12 @@ public sealed partial class Bingo90
         {
             return;
         }
-        // The club is only ever asked over HTTPS.
-        var club = f[0].Contains(SecureScheme, StringComparison.Ordinal) ? f[0] : SecureScheme + f[0];
+        // The club is only ever asked over HTTPS: the silent login sends the account's digest to it.
+        if (OutsideAddress.Read(f[0], out var why) is not { } club)
+        {
+            Log.Warn("bilhete ignorado, clube " + why + ": " + ReplyLimits.Quote(f[0]));
+            return;
+        }
         logOff();
         SwitchClub(club);
         StartCards(club, f[4], f[6], isDomain: true);

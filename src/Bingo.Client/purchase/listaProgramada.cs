@@ -121,9 +121,9 @@ public sealed class listaProgramada : Behaviour
         }
         Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var parsed = ScheduledRoundsReply.Parse(reply.Text);
-        foreach (var bad in parsed.Bad)
+        if (parsed.Bad.Line(Bingo90.ScheduleScript, "rodadas") is { } bad)
         {
-            Log.Warn("resposta invalida " + Bingo90.ScheduleScript + ".php: rodada " + bad.Position.ToString(CultureInfo.InvariantCulture) + ": " + bad.Problem);
+            Log.Warn(bad);
         }
         if (parsed.Dropped > 0)
         {

@@ -20,7 +20,11 @@ public sealed class scrConsultaCartela : Behaviour
     private const float RowHeight = 52;
     private static readonly Vector2 TileSize = new(56, 56);
 
-    // The card query's record: the draw, the game type and the card.
+    /// <summary>The prize rows the panel shows at once; one more is laid out for the row scrolling in.</summary>
+    public const int ShownRows = 6;
+
+    // The card query's record: the round's card count, the draw, the game type and the card.
+    private const int CardCountField = 7;
     private const int DrawField = 9;
     private const int GameTypeField = 15;
     private const int CardField = 16;
@@ -37,6 +41,9 @@ public sealed class scrConsultaCartela : Behaviour
 
     // The card number as typed for the query on its way.
     private string cardTyped = "";
+
+    // The place in premios of the first row laid out; -1 when none is.
+    private int firstShown = -1;
 
     private scrConsultaCartela(Bingo90 mainGame, Panel screen)
     {
@@ -60,7 +67,12 @@ public sealed class scrConsultaCartela : Behaviour
     public ScrollView addPremio { get; private init; } = null!;
 
     public List<numBase> sorteados { get; } = [];
+
+    /// <summary>The prize rows laid out: only those in view, and the one scrolling in, each showing its place of <see cref="premios"/>.</summary>
     public List<itemMvto> ganhadores { get; } = [];
+
+    /// <summary>Every winner of the last query as its row shows it, in order; rows are laid out only for those in view.</summary>
+    public List<PrizeRow> premios { get; } = [];
 
     /// <summary>The drawn numbers of the last query, in draw order.</summary>
     public List<int> numSort { get; } = [];
@@ -90,7 +102,7 @@ public sealed class scrConsultaCartela : Behaviour
         var capNumeros = AccountLayout.Caption(card, "txtNumeros", 40, 262, 920, 40);
         var tiles = card.Add(new Node("addNum") { Position = new Vector2(38, 306), Size = new Vector2(924, 6 * (TileSize.Y + TileGap)) });
         var capPremios = AccountLayout.Caption(card, "txtPremios", 40, 690, 920, 40);
-        var rows = card.Add(new ScrollView("addPremio") { Position = new Vector2(40, 734), Size = new Vector2(920, 6 * RowHeight), Inertia = false, ClipChildren = true });
+        var rows = card.Add(new ScrollView("addPremio") { Position = new Vector2(40, 734), Size = new Vector2(920, ShownRows * RowHeight), Inertia = false, ClipChildren = true });
         var view = CartelaB90.Build("cartela", new Vector2(600, 300));
         view.Node.Position = new Vector2(200, 1070);
         card.Add(view.Node);
@@ -138,7 +150,10 @@ public sealed class scrConsultaCartela : Behaviour
             row.Node.Destroy();
         }
         ganhadores.Clear();
+        premios.Clear();
+        firstShown = -1;
         addPremio.Content.Height = 0;
+        addPremio.Offset = 0;
         cartela.Reset();
         cartela.Node.Active = false;
         StartTask(nameof(consultaCartela), consultaCartela);
@@ -167,7 +182,11 @@ public sealed class scrConsultaCartela : Behaviour
             return;
         }
         tipoJogo = fields[GameTypeField];
-        if (!ShowDraw(fields[DrawField]))
+        // A prize has no more winners than the round had cards.
+        var cards = ReplyBounds.Count(fields[CardCountField], CardCountField, out var count) is null ? count : ReplyBounds.MaxCount;
+        var read = ShowDraw(fields[DrawField], cards);
+        ShowRows();
+        if (!read)
         {
             return;
         }
@@ -189,13 +208,30 @@ public sealed class scrConsultaCartela : Behaviour
         }
     }
 
+    protected override void Update(float deltaTime) => ShowRows();
+
     /// <summary>
     /// A tile for each of the first 90 balls and a row for each winner paid, under the name of the prize its ball
-    /// decided; whether the draw read to its end (an entry without its winners' count ends the query there).
+    /// decided, at most <paramref name="cards"/> for a prize; whether the draw read to its end (an entry without its
+    /// winners' count ends the query there). The winners past a prize's bound are left out in one log line.
     /// </summary>
-    private bool ShowDraw(string draw)
+    private bool ShowDraw(string draw, int cards)
+    {
+        var leftOut = 0;
+        var read = ReadDraw(draw, cards, ref leftOut);
+        Log.Info("ganhadores: " + premios.Count.ToString(CultureInfo.InvariantCulture));
+        if (leftOut > 0)
+        {
+            Log.Warn("resposta invalida " + Script + ".php: " + leftOut.ToString(CultureInfo.InvariantCulture) + " ganhadores alem das "
+                + cards.ToString(CultureInfo.InvariantCulture) + " cartelas da rodada deixados de fora");
+        }
+        return read;
+    }
+
+    private bool ReadDraw(string draw, int cards, ref int leftOut)
     {
         var prize = tipoJogo == "1" ? 0 : 1;
+        var ofPrize = 0;
         var entries = draw.Split(',');
         for (var i = 0; i < Math.Min(MostBalls, entries.Length); i++)
         {
@@ -219,12 +255,20 @@ public sealed class scrConsultaCartela : Behaviour
                 {
                     continue;
                 }
-                AddRow(winner[0], PrizeName(prize) + " (" + winner[2] + ")", context.toCurrency((float)amount));
-                Log.Info("Ganhadores x" + i.ToString(CultureInfo.InvariantCulture) + " x" + w.ToString(CultureInfo.InvariantCulture) + " g " + (ganhadores.Count - 1).ToString(CultureInfo.InvariantCulture));
+                if (ofPrize < cards)
+                {
+                    premios.Add(new PrizeRow(winner[0], PrizeName(prize) + " (" + winner[2] + ")", context.toCurrency((float)amount)));
+                    ofPrize++;
+                }
+                else
+                {
+                    leftOut++;
+                }
                 // The last of the prize's winners closes it: the next ball's winners have the next prize.
                 if (open == 1)
                 {
                     prize++;
+                    ofPrize = 0;
                     break;
                 }
                 open--;
@@ -262,15 +306,34 @@ public sealed class scrConsultaCartela : Behaviour
         tile.Node.Active = true;
     }
 
-    private void AddRow(string who, string prize, string amount)
+    /// <summary>
+    /// Lays out the rows in view of the prize list as it is scrolled: the first row in view and those after it, as many
+    /// as the panel shows and one more, each set to the winner at its place.
+    /// </summary>
+    private void ShowRows()
     {
-        var row = itemMvto.Build("premio", new Vector2(addPremio.Width, RowHeight - 4), 0.4f, 0.35f);
-        row.Node.Position = new Vector2(0, ganhadores.Count * RowHeight);
-        addPremio.Content.Add(row.Node);
-        row.Node.Active = true;
-        row.setData(ganhadores.Count, who, prize, amount);
-        ganhadores.Add(row);
-        addPremio.Content.Height = ganhadores.Count * RowHeight;
+        addPremio.Content.Height = premios.Count * RowHeight;
+        var laid = Math.Min(premios.Count, ShownRows + 1);
+        var first = Math.Clamp((int)(addPremio.Offset / RowHeight), 0, premios.Count - laid);
+        if (first == firstShown && ganhadores.Count == laid)
+        {
+            return;
+        }
+        firstShown = first;
+        while (ganhadores.Count < laid)
+        {
+            var row = itemMvto.Build("premio", new Vector2(addPremio.Width, RowHeight - 4), 0.4f, 0.35f);
+            addPremio.Content.Add(row.Node);
+            row.Node.Active = true;
+            ganhadores.Add(row);
+        }
+        for (var j = 0; j < laid; j++)
+        {
+            var place = first + j;
+            var (who, prize, amount) = premios[place];
+            ganhadores[j].Node.Position = new Vector2(0, place * RowHeight);
+            ganhadores[j].setData(place, who, prize, amount);
+        }
     }
 
     /// <summary>The card's fifteen numbers separated by "|", or null (logged) when they do not read.</summary>
@@ -289,3 +352,6 @@ public sealed class scrConsultaCartela : Behaviour
         return numbers;
     }
 }
+
+/// <summary>One winner of the card query as its row shows it: who, the prize's name with the winner's detail, the amount.</summary>
+public sealed record PrizeRow(string Who, string Prize, string Amount);

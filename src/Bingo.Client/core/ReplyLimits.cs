@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Bingo.Client;
 
 /// <summary>
@@ -76,14 +74,5 @@ public static class ReplyLimits
     }
 
     /// <summary>A reply as a log line quotes it: its first <see cref="QuotedChars"/> characters, and how long it was when longer.</summary>
-    public static string Quote(string reply)
-    {
-        if (reply.Length <= QuotedChars)
-        {
-            return reply;
-        }
-        // Never half of a sign written as a surrogate pair.
-        var kept = char.IsHighSurrogate(reply[QuotedChars - 1]) ? QuotedChars - 1 : QuotedChars;
-        return string.Concat(reply.AsSpan(0, kept), "…(", reply.Length.ToString(CultureInfo.InvariantCulture), " caracteres)");
-    }
+    public static string Quote(string reply) => Bingo.Privacy.Redactor.Shortened(reply, QuotedChars);
 }

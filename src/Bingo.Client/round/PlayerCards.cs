@@ -130,7 +130,7 @@ public sealed partial class Bingo90
             }
             else
             {
-                Log.Error("Cartela: " + serie + " descartada da rodada atual, pois pertence a rodada: " + round + " e nao a: " + curRound);
+                Log.Error(ReplyLimits.Quote("Cartela: " + serie + " descartada da rodada atual, pois pertence a rodada: " + round + " e nao a: " + curRound));
             }
             Log.Info("Pegou cartelas: " + serie);
         }

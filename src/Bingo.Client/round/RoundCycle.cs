@@ -227,7 +227,7 @@ public sealed partial class Bingo90
         }
         rodadaAtualData = reply.StartText;
         ApplyRound(reply.Prizes, reply.RoundId);
-        Log.Info(rodadaAtual);
+        Log.Info(ReplyLimits.Quote(rodadaAtual));
         sortPhase = -1;
         retrySeconds = 0;
         ReadSpecialRounds(reply.SpecialRounds);

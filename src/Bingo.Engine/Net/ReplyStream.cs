@@ -61,7 +61,7 @@ public static class ReplyStream
             var total = 0L;
             int read;
             // One byte more than the limit is asked for, so a body of exactly the limit is told from a longer one.
-            while ((read = await body.ReadAsync(buffer.AsMemory(0, (int)Math.Min(BufferBytes, limit - total + 1)), token).ConfigureAwait(false)) > 0)
+            while ((read = await body.ReadAsync(buffer.AsMemory(0, limit - total < BufferBytes ? (int)(limit - total) + 1 : BufferBytes), token).ConfigureAwait(false)) > 0)
             {
                 total += read;
                 if (total > limit)

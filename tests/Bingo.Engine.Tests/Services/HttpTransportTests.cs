@@ -125,6 +125,22 @@ public sealed class HttpTransportTests : IAsyncLifetime
     }
 
     [Theory]
+    // "OK|comprimido" decompressed, to the byte.
+    [InlineData(13)]
+    [InlineData(1024 * 1024)]
+    [InlineData(long.MaxValue)]
+    public async Task A_limit_at_or_above_the_decompressed_body_takes_it_whole(long limit)
+    {
+        using var http = new HttpTransport(host);
+
+        var text = await Pump(http.Get(server.BaseUrl + "gzip", limit));
+        var bytes = await Pump(http.GetBytes(server.BaseUrl + "picture", Math.Max(limit, Picture.Length)));
+
+        Assert.Equal(new HttpReply(true, "OK|comprimido", 200), text);
+        Assert.Equal(Picture, bytes.Bytes);
+    }
+
+    [Theory]
     [InlineData("bomb", "text")]
     [InlineData("bomb", "bytes")]
     [InlineData("bomb", "read")]

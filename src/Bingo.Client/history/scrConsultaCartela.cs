@@ -42,8 +42,7 @@ public sealed class scrConsultaCartela : Behaviour
     // The card number as typed for the query on its way.
     private string cardTyped = "";
 
-    // The place in premios of the first row laid out; -1 when none is.
-    private int firstShown = -1;
+    private RowWindow prizeRows = null!;
 
     private scrConsultaCartela(Bingo90 mainGame, Panel screen)
     {
@@ -69,10 +68,10 @@ public sealed class scrConsultaCartela : Behaviour
     public List<numBase> sorteados { get; } = [];
 
     /// <summary>The prize rows laid out: only those in view, and the one scrolling in, each showing its place of <see cref="premios"/>.</summary>
-    public List<itemMvto> ganhadores { get; } = [];
+    public IReadOnlyList<itemMvto> ganhadores => prizeRows.Laid;
 
-    /// <summary>Every winner of the last query as its row shows it, in order; rows are laid out only for those in view.</summary>
-    public List<PrizeRow> premios { get; } = [];
+    /// <summary>Every winner of the last query as its row shows it (who, the prize and the winner's detail, the amount), in order.</summary>
+    public IReadOnlyList<RowText> premios => prizeRows.Entries;
 
     /// <summary>The drawn numbers of the last query, in draw order.</summary>
     public List<int> numSort { get; } = [];
@@ -116,6 +115,7 @@ public sealed class scrConsultaCartela : Behaviour
             cartela = view,
             addNum = tiles,
             addPremio = rows,
+            prizeRows = new RowWindow(rows, RowHeight, () => itemMvto.Build("premio", new Vector2(rows.Width, RowHeight - 4), 0.4f, 0.35f)),
             trad = new tradConsultaScr(mainGame.Translator)
             {
                 txtTitulo = title,
@@ -145,15 +145,7 @@ public sealed class scrConsultaCartela : Behaviour
             tile.Node.Destroy();
         }
         sorteados.Clear();
-        foreach (var row in ganhadores)
-        {
-            row.Node.Destroy();
-        }
-        ganhadores.Clear();
-        premios.Clear();
-        firstShown = -1;
-        addPremio.Content.Height = 0;
-        addPremio.Offset = 0;
+        prizeRows.Clear();
         cartela.Reset();
         cartela.Node.Active = false;
         StartTask(nameof(consultaCartela), consultaCartela);
@@ -184,8 +176,9 @@ public sealed class scrConsultaCartela : Behaviour
         tipoJogo = fields[GameTypeField];
         // A prize has no more winners than the round had cards.
         var cards = ReplyBounds.Count(fields[CardCountField], CardCountField, out var count) is null ? count : ReplyBounds.MaxCount;
-        var read = ShowDraw(fields[DrawField], cards);
-        ShowRows();
+        var winners = new List<RowText>();
+        var read = ShowDraw(fields[DrawField], cards, winners);
+        prizeRows.Show(winners);
         if (!read)
         {
             return;
@@ -208,18 +201,18 @@ public sealed class scrConsultaCartela : Behaviour
         }
     }
 
-    protected override void Update(float deltaTime) => ShowRows();
+    protected override void Update(float deltaTime) => prizeRows.Update();
 
     /// <summary>
     /// A tile for each of the first 90 balls and a row for each winner paid, under the name of the prize its ball
     /// decided, at most <paramref name="cards"/> for a prize; whether the draw read to its end (an entry without its
     /// winners' count ends the query there). The winners past a prize's bound are left out in one log line.
     /// </summary>
-    private bool ShowDraw(string draw, int cards)
+    private bool ShowDraw(string draw, int cards, List<RowText> winners)
     {
         var leftOut = 0;
-        var read = ReadDraw(draw, cards, ref leftOut);
-        Log.Info("ganhadores: " + premios.Count.ToString(CultureInfo.InvariantCulture));
+        var read = ReadDraw(draw, cards, winners, ref leftOut);
+        Log.Info("ganhadores: " + winners.Count.ToString(CultureInfo.InvariantCulture));
         if (leftOut > 0)
         {
             Log.Warn("resposta invalida " + Script + ".php: " + leftOut.ToString(CultureInfo.InvariantCulture) + " ganhadores alem das "
@@ -228,7 +221,7 @@ public sealed class scrConsultaCartela : Behaviour
         return read;
     }
 
-    private bool ReadDraw(string draw, int cards, ref int leftOut)
+    private bool ReadDraw(string draw, int cards, List<RowText> winners, ref int leftOut)
     {
         var prize = tipoJogo == "1" ? 0 : 1;
         var ofPrize = 0;
@@ -246,18 +239,18 @@ public sealed class scrConsultaCartela : Behaviour
             {
                 return false;
             }
-            var winners = parts[WinnersPart].Split('|');
+            var listed = parts[WinnersPart].Split('|');
             var amount = parts.Length > AmountPart && ReplyBounds.TryAmount(parts[AmountPart], out var value) ? value : 0;
-            for (var w = 0; w < winners.Length; w++)
+            foreach (var entry in listed)
             {
-                var winner = winners[w].Split('!');
+                var winner = entry.Split('!');
                 if (winner.Length < WinnerParts || amount <= 0)
                 {
                     continue;
                 }
                 if (ofPrize < cards)
                 {
-                    premios.Add(new PrizeRow(winner[0], PrizeName(prize) + " (" + winner[2] + ")", context.toCurrency((float)amount)));
+                    winners.Add(new RowText(winner[0], PrizeName(prize) + " (" + winner[2] + ")", context.toCurrency((float)amount)));
                     ofPrize++;
                 }
                 else
@@ -306,36 +299,6 @@ public sealed class scrConsultaCartela : Behaviour
         tile.Node.Active = true;
     }
 
-    /// <summary>
-    /// Lays out the rows in view of the prize list as it is scrolled: the first row in view and those after it, as many
-    /// as the panel shows and one more, each set to the winner at its place.
-    /// </summary>
-    private void ShowRows()
-    {
-        addPremio.Content.Height = premios.Count * RowHeight;
-        var laid = Math.Min(premios.Count, ShownRows + 1);
-        var first = Math.Clamp((int)(addPremio.Offset / RowHeight), 0, premios.Count - laid);
-        if (first == firstShown && ganhadores.Count == laid)
-        {
-            return;
-        }
-        firstShown = first;
-        while (ganhadores.Count < laid)
-        {
-            var row = itemMvto.Build("premio", new Vector2(addPremio.Width, RowHeight - 4), 0.4f, 0.35f);
-            addPremio.Content.Add(row.Node);
-            row.Node.Active = true;
-            ganhadores.Add(row);
-        }
-        for (var j = 0; j < laid; j++)
-        {
-            var place = first + j;
-            var (who, prize, amount) = premios[place];
-            ganhadores[j].Node.Position = new Vector2(0, place * RowHeight);
-            ganhadores[j].setData(place, who, prize, amount);
-        }
-    }
-
     /// <summary>The card's fifteen numbers separated by "|", or null (logged) when they do not read.</summary>
     private int[]? CardNumbers(string field)
     {
@@ -352,6 +315,3 @@ public sealed class scrConsultaCartela : Behaviour
         return numbers;
     }
 }
-
-/// <summary>One winner of the card query as its row shows it: who, the prize's name with the winner's detail, the amount.</summary>
-public sealed record PrizeRow(string Who, string Prize, string Amount);

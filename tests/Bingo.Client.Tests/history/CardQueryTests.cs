@@ -110,7 +110,7 @@ public sealed class CardQueryTests
         Query("77", "501", reply);
 
         Assert.Equal(kept + 1, Screen.premios.Count);
-        Assert.Equal("bia", Screen.premios[^1].Who);
+        Assert.Equal("bia", Screen.premios[^1].First);
         var laid = Math.Min(kept + 1, scrConsultaCartela.ShownRows + 1);
         Assert.Equal(laid, Screen.ganhadores.Count);
         Assert.Equal(Enumerable.Range(0, laid), Screen.ganhadores.Select(r => r.itemID));

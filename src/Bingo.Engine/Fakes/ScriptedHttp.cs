@@ -76,8 +76,23 @@ public sealed class ScriptedHttp : IHttp
     /// <summary>The most text a reader is given in one piece, so that a test can cut a reply anywhere.</summary>
     public int ReadPiece { get; set; } = ReplyStream.PieceChars;
 
+    /// <summary>A reader that refuses the body as too large fails the request, as it does through the real transport.</summary>
     public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader, long limit) =>
-        Answer(url, limit, r => r.Ok ? new HttpReadReply<T>(true, ReplyStream.Read(r.Bytes, null, reader, limit, ReadPiece), "", r.StatusCode) : new(false, default, r.Error, r.StatusCode));
+        Answer(url, limit, r =>
+        {
+            if (!r.Ok)
+            {
+                return new HttpReadReply<T>(false, default, r.Error, r.StatusCode);
+            }
+            try
+            {
+                return new HttpReadReply<T>(true, ReplyStream.Read(r.Bytes, null, reader, limit, ReadPiece), "", r.StatusCode);
+            }
+            catch (ReplyTooLargeException e)
+            {
+                return new HttpReadReply<T>(false, default, e.Message, 0);
+            }
+        });
 
     private static Func<string, bool> Containing(string part) => url => url.Contains(part, StringComparison.Ordinal);
 

@@ -18,6 +18,9 @@ public enum RoundReplyKind
 
     /// <summary>Anything else.</summary>
     Ignored,
+
+    /// <summary>A reply that is no draw and longer than a round's fields: it does not read.</summary>
+    TooLong,
 }
 
 /// <summary>Which kind of next-round reply a text is, by its start, before any field is read.</summary>
@@ -61,7 +64,8 @@ public sealed class PollReader : IReplyReader<PollReply>
 {
     private readonly StringBuilder text = new();
     private DrawReplyReader? draw;
-    private int firstShown = -1;
+    private bool tooLong;
+    private long blanks;
 
     public void Read(ReadOnlySpan<char> piece)
     {
@@ -70,20 +74,35 @@ public sealed class PollReader : IReplyReader<PollReply>
             draw.Read(piece);
             return;
         }
-        text.Append(piece);
-        if (firstShown < 0)
+        if (text.Length == 0)
         {
-            for (var i = 0; i < text.Length && firstShown < 0; i++)
+            // White space before the reply counts for nothing, and is not kept; it counts towards the bound all the same.
+            var length = piece.Length;
+            piece = piece.TrimStart();
+            blanks += length - piece.Length;
+            tooLong |= blanks > ReplyLimits.RoundFieldsBytes;
+        }
+        if (text.Length < 2 && !piece.IsEmpty)
+        {
+            var take = Math.Min(2 - text.Length, piece.Length);
+            text.Append(piece[..take]);
+            piece = piece[take..];
+            if (text.Length == 2 && text[0] == 'R' && text[1] == 'D')
             {
-                firstShown = char.IsWhiteSpace(text[i]) ? -1 : i;
+                draw = new DrawReplyReader();
+                draw.Read(text.ToString());
+                draw.Read(piece);
+                text.Clear();
+                return;
             }
         }
-        if (firstShown >= 0 && text.Length - firstShown >= 2 && text[firstShown] == 'R' && text[firstShown + 1] == 'D')
+        if (text.Length + piece.Length > ReplyLimits.RoundFieldsBytes)
         {
-            draw = new DrawReplyReader();
-            draw.Read(text.ToString(firstShown, text.Length - firstShown));
-            text.Clear();
+            // A countdown, or any reply but the draw, is kept whole: past a round's fields nothing more is kept.
+            tooLong = true;
+            piece = piece[..Math.Max(0, ReplyLimits.RoundFieldsBytes - text.Length)];
         }
+        text.Append(piece);
     }
 
     public PollReply Finish()
@@ -94,6 +113,8 @@ public sealed class PollReader : IReplyReader<PollReply>
             return new PollReply(RoundReplyKind.Draw, draw.Shown, read);
         }
         var whole = text.ToString().Trim();
-        return new PollReply(RoundReply.Classify(whole), whole, default);
+        return tooLong
+            ? new PollReply(RoundReplyKind.TooLong, ReplyLimits.Quote(whole), default)
+            : new PollReply(RoundReply.Classify(whole), whole, default);
     }
 }

@@ -169,9 +169,6 @@ public sealed partial class Bingo90
                 ClearRound();
                 txtMsg.Text = Translator.getNewRoundSoonMsg();
                 break;
-            case RoundReplyKind.TooLong:
-                Log.Warn("resposta invalida " + PollScript + ".php: " + DrawReplyReader.FieldsTooLong.Text);
-                break;
             default:
                 ClearRound();
                 break;

@@ -112,24 +112,24 @@ public sealed class StreamedReplyTests
         Assert.Equal(Render(DrawReply.Parse(reply)), Render(InPieces(reply, Enumerable.Repeat(piece, reply.Length))));
     }
 
-    public static TheoryData<string, RoundReplyKind> LongPolls => new()
+    public static TheoryData<string, bool> LongPolls => new()
     {
-        // a next-round reply, and what it reads as
-        { Countdown((15, new string('x', 2_000_000))), RoundReplyKind.TooLong },
-        { "NO|x|" + new string('@', 2_000_000), RoundReplyKind.TooLong },
-        { new string(' ', 2_000_000) + Countdown(), RoundReplyKind.TooLong },
-        { new string(' ', 1_000) + Countdown(), RoundReplyKind.Countdown },
-        { Countdown((15, new string('x', 500_000))), RoundReplyKind.Countdown },
+        // a next-round reply, and whether it is past a round's fields
+        { Countdown((15, new string('x', 2_000_000))), true },
+        { "NO|x|" + new string('@', 2_000_000), true },
+        { new string(' ', 2_000_000) + Countdown(), true },
+        { new string(' ', 1_000) + Countdown(), false },
+        { Countdown((15, new string('x', 500_000))), false },
     };
 
     [Theory]
     [MemberData(nameof(LongPolls))]
-    public void A_next_round_reply_other_than_the_draw_longer_than_a_rounds_fields_does_not_read_and_is_not_kept(string reply, RoundReplyKind kind)
+    public void A_next_round_reply_other_than_the_draw_longer_than_a_rounds_fields_fails_as_a_reply_past_its_limit(string reply, bool past)
     {
-        var read = PollReply.Of(reply);
+        var read = Record.Exception(() => PollReply.Of(reply));
 
-        Assert.Equal(kind, read.Kind);
-        Assert.True(read.Text.Length <= Math.Min(reply.Length, ReplyLimits.RoundFieldsBytes));
+        Assert.Equal(past, read is ReplyTooLargeException);
+        Assert.True(past || read is null, read?.Message);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class StreamedReplyTests
     }
 
     [Fact]
-    public void A_countdown_past_a_rounds_fields_changes_nothing_on_screen_and_logs_one_line()
+    public void A_countdown_past_a_rounds_fields_fails_as_a_request_changing_nothing_and_logs_it_once()
     {
         var round = new RoundClient(loggedIn: false);
         round.Poll(Countdown());
@@ -155,7 +155,8 @@ public sealed class StreamedReplyTests
 
         Assert.Equal(shown, round.Game.txtRodada.Text);
         Assert.Equal(round.Game.rodadaAtual, shown);
-        Assert.Single(round.Log.Skip(logged), l => l.Contains("resposta invalida proximaRodada.php: " + DrawReplyReader.FieldsTooLong.Text, StringComparison.Ordinal));
+        Assert.Single(round.Log.Skip(logged), l => l.EndsWith("Erro:resposta maior que " + ReplyLimits.RoundFieldsBytes + " bytes", StringComparison.Ordinal));
+        Assert.All(round.Log.Skip(logged), l => Assert.True(l.Length < 1_000));
     }
 
     private static ReplyResult<DrawReply> InPieces(string text, IEnumerable<int> pieces)

@@ -18,9 +18,6 @@ public enum RoundReplyKind
 
     /// <summary>Anything else.</summary>
     Ignored,
-
-    /// <summary>A reply that is no draw and longer than a round's fields: it does not read.</summary>
-    TooLong,
 }
 
 /// <summary>Which kind of next-round reply a text is, by its start, before any field is read.</summary>
@@ -64,7 +61,6 @@ public sealed class PollReader : IReplyReader<PollReply>
 {
     private readonly StringBuilder text = new();
     private DrawReplyReader? draw;
-    private bool tooLong;
     private long blanks;
 
     public void Read(ReadOnlySpan<char> piece)
@@ -80,7 +76,7 @@ public sealed class PollReader : IReplyReader<PollReply>
             var length = piece.Length;
             piece = piece.TrimStart();
             blanks += length - piece.Length;
-            tooLong |= blanks > ReplyLimits.RoundFieldsBytes;
+            TooLong(blanks);
         }
         if (text.Length < 2 && !piece.IsEmpty)
         {
@@ -96,13 +92,18 @@ public sealed class PollReader : IReplyReader<PollReply>
                 return;
             }
         }
-        if (text.Length + piece.Length > ReplyLimits.RoundFieldsBytes)
-        {
-            // A countdown, or any reply but the draw, is kept whole: past a round's fields nothing more is kept.
-            tooLong = true;
-            piece = piece[..Math.Max(0, ReplyLimits.RoundFieldsBytes - text.Length)];
-        }
+        // A countdown, or any reply but the draw, is kept whole, so it is no longer than a round's fields.
+        TooLong(text.Length + piece.Length);
         text.Append(piece);
+    }
+
+    /// <summary>Past a round's fields the reply fails as one past its request's limit does: none of it is used.</summary>
+    private static void TooLong(long length)
+    {
+        if (length > ReplyLimits.RoundFieldsBytes)
+        {
+            throw new ReplyTooLargeException(ReplyLimits.RoundFieldsBytes);
+        }
     }
 
     public PollReply Finish()
@@ -113,8 +114,6 @@ public sealed class PollReader : IReplyReader<PollReply>
             return new PollReply(RoundReplyKind.Draw, draw.Shown, read);
         }
         var whole = text.ToString().Trim();
-        return tooLong
-            ? new PollReply(RoundReplyKind.TooLong, ReplyLimits.Quote(whole), default)
-            : new PollReply(RoundReply.Classify(whole), whole, default);
+        return new PollReply(RoundReply.Classify(whole), whole, default);
     }
 }

@@ -44,7 +44,7 @@ public class DrawReplyBenchmarks
     [Benchmark]
     public async Task<int> StreamPath()
     {
-        var reply = await ReplyStream.ReadAsync(new MemoryStream(body, writable: false), "utf-8", new PollReader(), CancellationToken.None);
+        var reply = await ReplyStream.ReadAsync(new MemoryStream(body, writable: false), "utf-8", new PollReader(), body.Length, CancellationToken.None);
         return reply.Draw.Value?.Cards.Count ?? -1;
     }
 

@@ -112,16 +112,38 @@ public static class OwnerOnly
     public static void WriteFile(string path, Action<Stream> write)
     {
         ArgumentNullException.ThrowIfNull(write);
+        WriteFileAsync(path, stream =>
+        {
+            write(stream);
+            return Task.CompletedTask;
+        }).GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// <see cref="WriteFile"/> for a writer that waits on what it writes, such as a download; a writer that fails
+    /// leaves the old file as it was and no temporary file behind.
+    /// </summary>
+    public static async Task WriteFileAsync(string path, Func<Stream, Task> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
         var full = Path.GetFullPath(path);
         CreateFolder(Path.GetDirectoryName(full)!);
         var temporary = full + ".tmp";
         // A leftover of a crash keeps the mode it had; a new file is this user's alone, and the rename passes that on.
         File.Delete(temporary);
-        using (var stream = new FileStream(temporary, NewFile(System.IO.FileMode.CreateNew, FileAccess.Write)))
+        try
         {
-            write(stream);
-            stream.Flush(flushToDisk: true);
+            await using (var stream = new FileStream(temporary, NewFile(System.IO.FileMode.CreateNew, FileAccess.Write)))
+            {
+                await write(stream).ConfigureAwait(false);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, full, overwrite: true);
         }
-        File.Move(temporary, full, overwrite: true);
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
     }
 }

@@ -17,7 +17,28 @@ public static partial class Redactor
     public static string Redact(string text) =>
         string.IsNullOrEmpty(text) ? text : SecretParameter().Replace(text, m => m.Groups[1].Value + "=" + Mask);
 
-    /// <summary>The one text of a log line: the message and, on the next lines, the error with its stack, both redacted.</summary>
-    public static string Line(string message, Exception? error) =>
-        Redact(error is null ? message : message + Environment.NewLine + error);
+    /// <summary>The most characters of a log line's message: whatever a club sends, a line stays a line.</summary>
+    public const int MostMessageChars = 1_000;
+
+    /// <summary>
+    /// The one text of a log line: the message, at most <see cref="MostMessageChars"/> long, and, on the next lines, the
+    /// error with its stack, both redacted.
+    /// </summary>
+    public static string Line(string message, Exception? error)
+    {
+        var shown = Shortened(message, MostMessageChars);
+        return Redact(error is null ? shown : shown + Environment.NewLine + error);
+    }
+
+    /// <summary>The text as a log line quotes it: its first <paramref name="most"/> characters, and how long it was when longer.</summary>
+    public static string Shortened(string text, int most)
+    {
+        if (text.Length <= most)
+        {
+            return text;
+        }
+        // Never half of a sign written as a surrogate pair.
+        var kept = char.IsHighSurrogate(text[most - 1]) ? most - 1 : most;
+        return string.Concat(text.AsSpan(0, kept), "…(", text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " caracteres)");
+    }
 }

@@ -30,8 +30,14 @@ public sealed class FaultTests(ITestOutputHelper output)
     public sealed record Fault(string Name, FaultRule Rule)
     {
         /// <summary>The client gets no reply at all, rather than a reply that does not read.</summary>
-        public bool NoReply => Rule.DelayMilliseconds > 0 || Rule.Status is not null || Rule.Drop;
+        public bool NoReply => Rule.DelayMilliseconds > 0 || Rule.Status is not null || Rule.Drop || Rule.ExpandTo is not null;
     }
+
+    /// <summary>The attack's compressed reply: a body that expands to 512 MiB.</summary>
+    private const long BombBytes = 512L * 1024 * 1024;
+
+    /// <summary>What the log may grow by while a script answers the bomb: a few lines of failure for each request.</summary>
+    private const int LogCharsUnderBomb = 8 * 1024;
 
     private static readonly Fault[] Faults =
     [
@@ -40,6 +46,7 @@ public sealed class FaultTests(ITestOutputHelper output)
         new("drop", new FaultRule { Drop = true }),
         new("truncation", new FaultRule { TruncateTo = 12 }),
         new("corruption", new FaultRule { Corrupt = true }),
+        new("compressed reply expanding to 512 MiB", new FaultRule { ExpandTo = BombBytes }),
     ];
 
     [Fact]
@@ -58,6 +65,7 @@ public sealed class FaultTests(ITestOutputHelper output)
             .. Faults.Select(f => ("poll, " + f.Name, (Func<string>)(() => Countdown("proximaRodada.php", f)))),
             .. Faults.Select(f => ("balance, " + f.Name, (Func<string>)(() => Countdown("getUserInfo.php", f)))),
             .. Faults.Select(f => ("sale, " + f.Name, (Func<string>)(() => Sale(f)))),
+            ("club settings, compressed reply expanding to 512 MiB", LanguageBomb),
         ];
         var failures = new ConcurrentBag<string>();
         using var gate = new SemaphoreSlim(CasesAtOnce);
@@ -94,6 +102,7 @@ public sealed class FaultTests(ITestOutputHelper output)
         var round = run.RoundShown();
         var balance = run.Money(run.ServerBalance());
         run.Club.Options.Faults.Set(script, fault.Rule);
+        var during = run.LogMark();
         var shown = false;
         run.For(WithinAPoll, () =>
         {
@@ -102,6 +111,10 @@ public sealed class FaultTests(ITestOutputHelper output)
             Assert.Equal(balance, game.txtCred.Text);
             Assert.Equal(round, game.txtRodada.Text);
         });
+        if (fault.Rule.ExpandTo is not null)
+        {
+            run.LogGrewLittle(during);
+        }
         Assert.True(shown == fault.NoReply, shown ? "the no-connection panel showed for a reply that came" : "the no-connection panel never showed");
         if (!fault.NoReply)
         {
@@ -284,6 +297,34 @@ public sealed class FaultTests(ITestOutputHelper output)
         return new Dictionary<string, int>(answers);
     }
 
+    /// <summary>
+    /// The club's settings answered with the bomb, which once took the client to gigabytes and its log to half a
+    /// gigabyte: each request fails having read no more than its limit, the log grows by a few lines, and the first
+    /// good answer after it is taken.
+    /// </summary>
+    private static string LanguageBomb()
+    {
+        const string script = "linguagem.php";
+        using var run = Case.Start(o => o.RoundIntervalSeconds = 600);
+        var game = run.Game;
+        run.RoundShown();
+        run.Club.Options.Faults.Set(script, new FaultRule { ExpandTo = BombBytes });
+        var during = run.LogMark();
+        // A login asks for the club's settings.
+        run.LogIn();
+        run.Until(() => run.LoggedSince(during, "Erro:resposta maior que"), 10, "the settings were never asked for under the bomb");
+        run.For(Bingo90.TickUserSeconds, () => Assert.False(game.semNet.IsShown, "the settings' failure covered the main screen"));
+        run.LogGrewLittle(during);
+
+        run.Club.Options.Faults.Clear(script);
+        var after = run.LogMark();
+        run.LogIn();
+        // The settings' reply is logged as it came, before its address.
+        run.Until(() => run.LoggedSince(after, "Info: OK|0|"), 10, "the settings were not taken once the bomb was over");
+        run.Finish();
+        return "";
+    }
+
     private static string ClubDownInTheCountdown()
     {
         using var run = Case.Start(o => o.RoundIntervalSeconds = 600);
@@ -352,7 +393,7 @@ public sealed class FaultTests(ITestOutputHelper output)
         {
             var run = new Case(Task.Run(() => ClubClient.StartAsync(configure, ClientTimeout)).GetAwaiter().GetResult());
             run.Until(() => run.Game.Initialised, 30, "the version check never passed");
-            run.Game.sendLogin(Demo, DemoData.DemoPassword, "Global", "");
+            run.LogIn();
             run.Until(() => run.Game.Config.logado, 30, "the login never went through");
             return run;
         }
@@ -374,6 +415,8 @@ public sealed class FaultTests(ITestOutputHelper output)
                 throw;
             }
         }
+
+        public void LogIn() => Game.sendLogin(Demo, DemoData.DemoPassword, "Global", "");
 
         /// <summary>Waits for a round announced with no more than <paramref name="atMostSecondsLeft"/> to go; its id.</summary>
         public string RoundShown(double atMostSecondsLeft = double.MaxValue)
@@ -410,6 +453,14 @@ public sealed class FaultTests(ITestOutputHelper output)
         public bool LoggedSince(int mark, string text) => Log.Skip(mark).Any(l => l.Contains(text, StringComparison.Ordinal));
 
         public bool Logged(string text) => LoggedSince(0, text);
+
+        /// <summary>The log since <paramref name="mark"/> is a few lines of failure, none quoting a reply at length.</summary>
+        public void LogGrewLittle(int mark)
+        {
+            var lines = Log.Skip(mark).ToList();
+            var chars = lines.Sum(l => l.Length);
+            Assert.True(chars <= LogCharsUnderBomb, $"the log grew by {chars} characters in {lines.Count} lines under the bomb");
+        }
 
         /// <summary>What every case ends with: the balance the club holds on screen, and no error in the client's log.</summary>
         public void Finish()

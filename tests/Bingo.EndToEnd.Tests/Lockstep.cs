@@ -79,11 +79,13 @@ internal static class Lockstep
             }
         }
 
-        public Task<HttpReply> Get(string url) => Track(url, inner.Get(url));
+        public Task<HttpReply> Get(string url, long limit) => Track(url, inner.Get(url, limit));
 
-        public Task<HttpBytesReply> GetBytes(string url) => Track(url, inner.GetBytes(url));
+        public Task<HttpBytesReply> GetBytes(string url, long limit) => Track(url, inner.GetBytes(url, limit));
 
-        public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader) => Track(url, inner.Read(url, reader));
+        public Task<HttpFileReply> GetFile(string url, string file, long limit) => Track(url, inner.GetFile(url, file, limit));
+
+        public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader, long limit) => Track(url, inner.Read(url, reader, limit));
 
         private Task<T> Track<T>(string url, Task<T> request)
         {

@@ -31,4 +31,38 @@ public sealed class RedactorTests
     {
         Assert.Equal(expected, Redactor.Redact(line));
     }
+
+    [Theory]
+    // the message's length, where a digest starts in it (-1 for none), whether a high surrogate falls on the cut
+    [InlineData(200, -1, false)]
+    [InlineData(Redactor.MostMessageChars, -1, false)]
+    [InlineData(Redactor.MostMessageChars + 1, -1, false)]
+    [InlineData(537_000, -1, false)]
+    [InlineData(5_000, Redactor.MostMessageChars - 10, false)]
+    [InlineData(5_000, 100, false)]
+    [InlineData(5_000, -1, true)]
+    public void A_log_line_holds_at_most_the_first_thousand_characters_of_its_message_and_no_digest_either_side_of_the_cut(int length, int digestAt, bool surrogateAtCut)
+    {
+        const string Digest = "5f4dcc3b5aa765d61d8327deb882cf99";
+        var message = new string('x', length).ToCharArray();
+        if (digestAt >= 0)
+        {
+            ("&pw=" + Digest).CopyTo(message.AsSpan(digestAt));
+        }
+        if (surrogateAtCut)
+        {
+            message[Redactor.MostMessageChars - 1] = '\uD83C';
+            message[Redactor.MostMessageChars] = '\uDFB1';
+        }
+
+        var line = Redactor.Line(new string(message), null);
+
+        var kept = length <= Redactor.MostMessageChars ? length : Redactor.MostMessageChars - (surrogateAtCut ? 1 : 0);
+        Assert.True(line.Length <= Redactor.MostMessageChars + 30, line.Length + " characters");
+        Assert.DoesNotContain(Digest[..8], line, StringComparison.Ordinal);
+        if (digestAt < 0)
+        {
+            Assert.Equal(new string(message, 0, kept) + (length > kept ? "…(" + length + " caracteres)" : ""), line);
+        }
+    }
 }

@@ -75,7 +75,7 @@ public sealed class MainLoader : Behaviour
             Retry(reply.Text);
             return;
         }
-        Log.Info(reply.Text);
+        Log.Info(ReplyLimits.Quote(reply.Text));
         switch (VersionReply.Parse(reply.Text))
         {
             case VersionReply.Current:
@@ -93,7 +93,7 @@ public sealed class MainLoader : Behaviour
                 break;
             default:
                 // Neither current nor an offer: as good as no answer, so say so and ask again.
-                Log.Warn("resposta invalida updatecliente7.php: " + reply.Text);
+                Log.Warn("resposta invalida updatecliente7.php: " + ReplyLimits.Quote(reply.Text));
                 Retry(reply.Text);
                 break;
         }

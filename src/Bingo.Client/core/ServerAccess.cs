@@ -2,8 +2,8 @@
 namespace Bingo.Client;
 
 /// <summary>
-/// Every call to the club: one place builds script addresses, one place sends them and logs
-/// failures. The log redacts every address, so digests never reach it.
+/// Every call to the club: one place builds script addresses, one place sends them, each at its
+/// script's limit (<see cref="ReplyLimits"/>), and logs failures. The log redacts every address, so digests never reach it.
 /// </summary>
 public sealed class ServerAccess(IHttp http, Config config, ILog log)
 {
@@ -20,7 +20,7 @@ public sealed class ServerAccess(IHttp http, Config config, ILog log)
     /// <summary>Sends a GET; a failure is logged as "servidor " + address and "Erro:" + error before it is returned.</summary>
     public async Task<HttpReply> Get(string url)
     {
-        var reply = await http.Get(url);
+        var reply = await http.Get(url, ReplyLimits.For(url));
         if (!reply.Ok)
         {
             LogFailure(url, reply.Text);
@@ -31,7 +31,7 @@ public sealed class ServerAccess(IHttp http, Config config, ILog log)
     /// <summary>Sends a GET whose reply goes to <paramref name="reader"/> as it arrives; a failure is logged as by <see cref="Get"/>.</summary>
     public async Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader)
     {
-        var reply = await http.Read(url, reader);
+        var reply = await http.Read(url, reader, ReplyLimits.For(url));
         if (!reply.Ok)
         {
             LogFailure(url, reply.Error);
@@ -39,9 +39,10 @@ public sealed class ServerAccess(IHttp http, Config config, ILog log)
         return reply;
     }
 
-    public async Task<HttpBytesReply> GetBytes(string url)
+    /// <summary>A video written to <paramref name="file"/> as it arrives, at most <see cref="ReplyLimits.Video"/>; a failure is logged as by <see cref="Get"/>.</summary>
+    public async Task<HttpFileReply> GetVideo(string url, string file)
     {
-        var reply = await http.GetBytes(url);
+        var reply = await http.GetFile(url, file, ReplyLimits.Video);
         if (!reply.Ok)
         {
             LogFailure(url, reply.Error);
@@ -54,16 +55,6 @@ public sealed class ServerAccess(IHttp http, Config config, ILog log)
         log.Warn("servidor " + url);
         log.Warn("Erro:" + error);
     }
-}
-
-/// <summary>A reply's whole text, trimmed, as the transport gives a text reply.</summary>
-public sealed class ReplyTextReader : IReplyReader<string>
-{
-    private readonly System.Text.StringBuilder text = new();
-
-    public void Read(ReadOnlySpan<char> piece) => text.Append(piece);
-
-    public string Finish() => text.ToString().Trim();
 }
 
 /// <summary>What a reader made of a reply, and whether the reply said anywhere in it that the server's database failed.</summary>

@@ -16,9 +16,10 @@ public sealed partial class Bingo90
     /// <summary>The fields a ticket's QR text holds at least: club address (0), code (4), round (6), its date and time (7).</summary>
     public const int TicketFields = 8;
 
-    private const string SecureScheme = "https://";
-
-    /// <summary>Entry of a scanned ticket: a text that is not a ticket (a cancelled scan's "" included) changes nothing.</summary>
+    /// <summary>
+    /// Entry of a scanned ticket: a text that is not a ticket (a cancelled scan's "" included), or whose club is no
+    /// https address, changes nothing.
+    /// </summary>
     public void CartelasAvulsas(string qrData)
     {
         var f = qrData.Split('|');
@@ -26,8 +27,12 @@ public sealed partial class Bingo90
         {
             return;
         }
-        // The club is only ever asked over HTTPS.
-        var club = f[0].Contains(SecureScheme, StringComparison.Ordinal) ? f[0] : SecureScheme + f[0];
+        // The club is only ever asked over HTTPS: the silent login sends the account's digest to it.
+        if (OutsideAddress.Read(f[0], out var why) is not { } club)
+        {
+            Log.Warn("bilhete ignorado, clube " + why + ": " + ReplyLimits.Quote(f[0]));
+            return;
+        }
         EndSession();
         SwitchClub(club);
         StartCards(club, f[4], f[6], isDomain: true);
@@ -72,7 +77,7 @@ public sealed partial class Bingo90
         {
             return;
         }
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var parsed = TicketInfoReply.Parse(reply.Text);
         if (!parsed.Ok)
         {
@@ -138,7 +143,7 @@ public sealed partial class Bingo90
         {
             return null;
         }
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var club = ClubDirectoryReply.Parse(reply.Text);
         if (!club.Ok)
         {
@@ -148,7 +153,7 @@ public sealed partial class Bingo90
         if (!club.Value.Known)
         {
             TicketRefused(Translator.getInvalidClube());
-            Log.Info(reply.Text);
+            Log.Info(ReplyLimits.Quote(reply.Text));
             return null;
         }
         return club.Value.Server;
@@ -172,7 +177,7 @@ public sealed partial class Bingo90
             {
                 return;
             }
-            Log.Info("servidor " + url + " " + reply.Text);
+            Log.Info("servidor " + url + " " + ReplyLimits.Quote(reply.Text));
             var login = LoginReply.Parse(reply.Text, Config.AppVer);
             if (login.Value is { Outcome: LoginOutcome.Accepted, Account: { } accepted })
             {
@@ -194,7 +199,7 @@ public sealed partial class Bingo90
         {
             return;
         }
-        Log.Info("veio: " + text);
+        Log.Info("veio: " + ReplyLimits.Quote(text));
         var round = RoundOf(text.Trim());
         if (round == nrodada)
         {

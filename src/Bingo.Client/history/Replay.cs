@@ -249,7 +249,7 @@ public sealed partial class Bingo90
         var reply = await Context.Server.Get(url);
         if (reply.Ok)
         {
-            Log.Info("veio do winners: " + reply.Text + url);
+            Log.Info("veio do winners: " + ReplyLimits.Quote(reply.Text) + url);
             var parsed = ReplayCardsReply.Parse(reply.Text.Trim());
             if (!parsed.Ok)
             {
@@ -264,7 +264,11 @@ public sealed partial class Bingo90
         startSort();
     }
 
-    /// <summary>The player's cards of the replayed round replace those shown; their serials are not the player's live series.</summary>
+    /// <summary>
+    /// The player's cards of the replayed round replace those shown; their serials are not the player's live series. A
+    /// player holds no more cards than the round had, and gets no more views than the live round lays out: what a
+    /// reply holds past that is left out, in one log line.
+    /// </summary>
     private void TakeReplayCards(ReplayCardsReply reply)
     {
         deleteCards();
@@ -273,19 +277,29 @@ public sealed partial class Bingo90
         {
             Log.Warn("resposta invalida " + WinnersScript + ".php: " + reply.BadCards.ToString(CultureInfo.InvariantCulture) + " cartelas ilegiveis");
         }
-        for (var k = 0; k < reply.My.Count; k++)
+        var kept = Math.Min(reply.My.Count, playersCards.Count);
+        var shown = Math.Min(kept, MaxCards);
+        if (reply.My.Count > shown)
+        {
+            Log.Warn("resposta invalida " + WinnersScript + ".php: " + reply.My.Count.ToString(CultureInfo.InvariantCulture) + " cartelas do jogador numa rodada de "
+                + playersCards.Count.ToString(CultureInfo.InvariantCulture) + ": " + (reply.My.Count - kept).ToString(CultureInfo.InvariantCulture) + " deixadas de fora, "
+                + (kept - shown).ToString(CultureInfo.InvariantCulture) + " sem vista");
+        }
+        for (var k = 0; k < kept; k++)
         {
             var card = reply.My[k];
-            Log.Info(card.SerieText);
-            var view = NewCardView();
-            ListaOnline.Add(view);
-            view.Node.Active = true;
-            view.serie = card.Serie;
-            view.txtSerie.Text = "N" + (k + 1).ToString(CultureInfo.InvariantCulture) + " ID:" + card.SerieText;
-            view.rodada = reply.RoundId;
-            for (var i = 0; i < FakeCart.Cells; i++)
+            if (k < shown)
             {
-                view.setNum(i, card.Numbers[i]);
+                var view = NewCardView();
+                ListaOnline.Add(view);
+                view.Node.Active = true;
+                view.serie = card.Serie;
+                view.txtSerie.Text = "N" + (k + 1).ToString(CultureInfo.InvariantCulture) + " ID:" + card.SerieText;
+                view.rodada = reply.RoundId;
+                for (var i = 0; i < FakeCart.Cells; i++)
+                {
+                    view.setNum(i, card.Numbers[i]);
+                }
             }
             listaCartelas.Add(new FakeCart(card.Numbers, Log) { rodada = reply.RoundId, serie = card.Serie, isHuman = 1, dono = Config.User, cartID = k + 1 });
         }

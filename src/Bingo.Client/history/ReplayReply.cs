@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Bingo.Client;
 
 /// <summary>What the club answered to a replay request.</summary>
@@ -27,7 +29,7 @@ public enum ReplayOutcome
 /// A prize that is no number greater than 0 is 0: the round did not offer it; the bingo is read with every "%" left
 /// out, as live. The record is not acceptable without
 /// the 16 fields, with a quadra or a jackpot that is no number, a limit or game type that is no integer, a draw entry
-/// whose ball is no integer, an amount past <see cref="ReplyBounds"/>, or no card that reads; card entries that do
+/// whose ball is no integer, more than 90 balls or a ball drawn twice, an amount past <see cref="ReplyBounds"/>, or no card that reads; card entries that do
 /// not read are left out and counted, as in the live draw.
 /// </remarks>
 public sealed record ReplayReply(
@@ -49,6 +51,9 @@ public sealed record ReplayReply(
     public const string NoPurchaseText = "SEM COMPRA";
 
     private const int RequiredFields = DrawReply.GameTypeField + 1;
+
+    /// <summary>The balls of the game: a draw holds each at most once.</summary>
+    private const int MostBalls = 90;
 
     /// <summary>The sub-fields of the linha prize are separated by "¨"; the first is its value.</summary>
     private const char LinhaSeparator = '¨';
@@ -95,7 +100,8 @@ public sealed record ReplayReply(
             return tooMany;
         }
         var entries = new List<string>();
-        if (DrawReply.ReadDraw(f[DrawReply.DrawField], entries, []) is { } badBall)
+        var balls = new List<int>();
+        if ((DrawReply.ReadDraw(f[DrawReply.DrawField], entries, balls) ?? Repeated(balls)) is { } badBall)
         {
             return badBall;
         }
@@ -122,6 +128,24 @@ public sealed record ReplayReply(
             bad,
             gameType,
             f.Has(DrawReply.CaptionsField) ? PrizeCaptions.Read(f[DrawReply.CaptionsField], '%') : null);
+    }
+
+    /// <summary>A draw of more balls than the game has, or with a ball drawn twice, is no round that was played.</summary>
+    private static ReplyProblem? Repeated(List<int> balls)
+    {
+        if (balls.Count > MostBalls)
+        {
+            return new ReplyProblem("mais de " + MostBalls.ToString(CultureInfo.InvariantCulture) + " bolas");
+        }
+        var seen = new HashSet<int>();
+        for (var i = 0; i < balls.Count; i++)
+        {
+            if (!seen.Add(balls[i]))
+            {
+                return new ReplyProblem("bola " + (i + 1).ToString(CultureInfo.InvariantCulture) + " repetida");
+            }
+        }
+        return null;
     }
 
     /// <summary>A prize's value, or 0 when the text is no amount greater than 0: the round did not offer that prize.</summary>

@@ -56,7 +56,7 @@ internal static class ReportRequest
         {
             return null;
         }
-        log.Info("veio: " + reply.Text + " de  " + url);
+        log.Info("veio: " + ReplyLimits.Quote(reply.Text) + " de  " + url);
         return reply.Text;
     }
 }

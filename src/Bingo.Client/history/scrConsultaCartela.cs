@@ -20,7 +20,11 @@ public sealed class scrConsultaCartela : Behaviour
     private const float RowHeight = 52;
     private static readonly Vector2 TileSize = new(56, 56);
 
-    // The card query's record: the draw, the game type and the card.
+    /// <summary>The prize rows the panel shows at once; one more is laid out for the row scrolling in.</summary>
+    public const int ShownRows = 6;
+
+    // The card query's record: the round's card count, the draw, the game type and the card.
+    private const int CardCountField = 7;
     private const int DrawField = 9;
     private const int GameTypeField = 15;
     private const int CardField = 16;
@@ -37,6 +41,8 @@ public sealed class scrConsultaCartela : Behaviour
 
     // The card number as typed for the query on its way.
     private string cardTyped = "";
+
+    private RowWindow prizeRows = null!;
 
     private scrConsultaCartela(Bingo90 mainGame, Panel screen)
     {
@@ -60,7 +66,12 @@ public sealed class scrConsultaCartela : Behaviour
     public ScrollView addPremio { get; private init; } = null!;
 
     public List<numBase> sorteados { get; } = [];
-    public List<itemMvto> ganhadores { get; } = [];
+
+    /// <summary>The prize rows laid out: only those in view, and the one scrolling in, each showing its place of <see cref="premios"/>.</summary>
+    public IReadOnlyList<itemMvto> ganhadores => prizeRows.Laid;
+
+    /// <summary>Every winner of the last query as its row shows it (who, the prize and the winner's detail, the amount), in order.</summary>
+    public IReadOnlyList<RowText> premios => prizeRows.Entries;
 
     /// <summary>The drawn numbers of the last query, in draw order.</summary>
     public List<int> numSort { get; } = [];
@@ -90,7 +101,7 @@ public sealed class scrConsultaCartela : Behaviour
         var capNumeros = AccountLayout.Caption(card, "txtNumeros", 40, 262, 920, 40);
         var tiles = card.Add(new Node("addNum") { Position = new Vector2(38, 306), Size = new Vector2(924, 6 * (TileSize.Y + TileGap)) });
         var capPremios = AccountLayout.Caption(card, "txtPremios", 40, 690, 920, 40);
-        var rows = card.Add(new ScrollView("addPremio") { Position = new Vector2(40, 734), Size = new Vector2(920, 6 * RowHeight), Inertia = false, ClipChildren = true });
+        var rows = card.Add(new ScrollView("addPremio") { Position = new Vector2(40, 734), Size = new Vector2(920, ShownRows * RowHeight), Inertia = false, ClipChildren = true });
         var view = CartelaB90.Build("cartela", new Vector2(600, 300));
         view.Node.Position = new Vector2(200, 1070);
         card.Add(view.Node);
@@ -104,6 +115,7 @@ public sealed class scrConsultaCartela : Behaviour
             cartela = view,
             addNum = tiles,
             addPremio = rows,
+            prizeRows = new RowWindow(rows, RowHeight, () => itemMvto.Build("premio", new Vector2(rows.Width, RowHeight - 4), 0.4f, 0.35f)),
             trad = new tradConsultaScr(mainGame.Translator)
             {
                 txtTitulo = title,
@@ -133,12 +145,7 @@ public sealed class scrConsultaCartela : Behaviour
             tile.Node.Destroy();
         }
         sorteados.Clear();
-        foreach (var row in ganhadores)
-        {
-            row.Node.Destroy();
-        }
-        ganhadores.Clear();
-        addPremio.Content.Height = 0;
+        prizeRows.Clear();
         cartela.Reset();
         cartela.Node.Active = false;
         StartTask(nameof(consultaCartela), consultaCartela);
@@ -155,7 +162,7 @@ public sealed class scrConsultaCartela : Behaviour
             return;
         }
         var text = reply.Text.Trim();
-        Log.Info(text);
+        Log.Info(ReplyLimits.Quote(text));
         if (!text.StartsWith("RD", StringComparison.Ordinal))
         {
             return;
@@ -167,7 +174,12 @@ public sealed class scrConsultaCartela : Behaviour
             return;
         }
         tipoJogo = fields[GameTypeField];
-        if (!ShowDraw(fields[DrawField]))
+        // A prize has no more winners than the round had cards.
+        var cards = ReplyBounds.Count(fields[CardCountField], CardCountField, out var count) is null ? count : ReplyBounds.MaxCount;
+        var winners = new List<RowText>();
+        var read = ShowDraw(fields[DrawField], cards, winners);
+        prizeRows.Show(winners);
+        if (!read)
         {
             return;
         }
@@ -189,13 +201,30 @@ public sealed class scrConsultaCartela : Behaviour
         }
     }
 
+    protected override void Update(float deltaTime) => prizeRows.Update();
+
     /// <summary>
     /// A tile for each of the first 90 balls and a row for each winner paid, under the name of the prize its ball
-    /// decided; whether the draw read to its end (an entry without its winners' count ends the query there).
+    /// decided, at most <paramref name="cards"/> for a prize; whether the draw read to its end (an entry without its
+    /// winners' count ends the query there). The winners past a prize's bound are left out in one log line.
     /// </summary>
-    private bool ShowDraw(string draw)
+    private bool ShowDraw(string draw, int cards, List<RowText> winners)
+    {
+        var leftOut = 0;
+        var read = ReadDraw(draw, cards, winners, ref leftOut);
+        Log.Info("ganhadores: " + winners.Count.ToString(CultureInfo.InvariantCulture));
+        if (leftOut > 0)
+        {
+            Log.Warn("resposta invalida " + Script + ".php: " + leftOut.ToString(CultureInfo.InvariantCulture) + " ganhadores alem das "
+                + cards.ToString(CultureInfo.InvariantCulture) + " cartelas da rodada deixados de fora");
+        }
+        return read;
+    }
+
+    private bool ReadDraw(string draw, int cards, List<RowText> winners, ref int leftOut)
     {
         var prize = tipoJogo == "1" ? 0 : 1;
+        var ofPrize = 0;
         var entries = draw.Split(',');
         for (var i = 0; i < Math.Min(MostBalls, entries.Length); i++)
         {
@@ -210,21 +239,29 @@ public sealed class scrConsultaCartela : Behaviour
             {
                 return false;
             }
-            var winners = parts[WinnersPart].Split('|');
+            var listed = parts[WinnersPart].Split('|');
             var amount = parts.Length > AmountPart && ReplyBounds.TryAmount(parts[AmountPart], out var value) ? value : 0;
-            for (var w = 0; w < winners.Length; w++)
+            foreach (var entry in listed)
             {
-                var winner = winners[w].Split('!');
+                var winner = entry.Split('!');
                 if (winner.Length < WinnerParts || amount <= 0)
                 {
                     continue;
                 }
-                AddRow(winner[0], PrizeName(prize) + " (" + winner[2] + ")", context.toCurrency(amount));
-                Log.Info("Ganhadores x" + i.ToString(CultureInfo.InvariantCulture) + " x" + w.ToString(CultureInfo.InvariantCulture) + " g " + (ganhadores.Count - 1).ToString(CultureInfo.InvariantCulture));
+                if (ofPrize < cards)
+                {
+                    winners.Add(new RowText(winner[0], PrizeName(prize) + " (" + winner[2] + ")", context.toCurrency(amount)));
+                    ofPrize++;
+                }
+                else
+                {
+                    leftOut++;
+                }
                 // The last of the prize's winners closes it: the next ball's winners have the next prize.
                 if (open == 1)
                 {
                     prize++;
+                    ofPrize = 0;
                     break;
                 }
                 open--;
@@ -260,17 +297,6 @@ public sealed class scrConsultaCartela : Behaviour
         addNum.Add(tile.Node);
         sorteados.Add(tile);
         tile.Node.Active = true;
-    }
-
-    private void AddRow(string who, string prize, string amount)
-    {
-        var row = itemMvto.Build("premio", new Vector2(addPremio.Width, RowHeight - 4), 0.4f, 0.35f);
-        row.Node.Position = new Vector2(0, ganhadores.Count * RowHeight);
-        addPremio.Content.Add(row.Node);
-        row.Node.Active = true;
-        row.setData(ganhadores.Count, who, prize, amount);
-        ganhadores.Add(row);
-        addPremio.Content.Height = ganhadores.Count * RowHeight;
     }
 
     /// <summary>The card's fifteen numbers separated by "|", or null (logged) when they do not read.</summary>

@@ -14,7 +14,7 @@ public sealed partial class Bingo90
         {
             return;
         }
-        Log.Info(reply.Text + " " + url);
+        Log.Info(ReplyLimits.Quote(reply.Text) + " " + url);
         ApplyLanguage(LanguageReply.Parse(reply.Text));
     }
 

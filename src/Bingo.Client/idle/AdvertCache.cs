@@ -22,6 +22,12 @@ public static class AdvertCache
     /// <summary>The longest name a cached file takes from the club's address.</summary>
     public const int MostNameCharacters = 100;
 
+    /// <summary>
+    /// The most the two picture folders hold together: both sets full, each picture at its largest. The lists never
+    /// name more, so the budget only comes into play for files a failed clean-up left behind.
+    /// </summary>
+    public const long PictureBudget = 2 * PropagandasScreen.Slots * ReplyLimits.Picture;
+
     /// <summary>What a file is called whose address leaves no safe character.</summary>
     public const string Unnamed = "arquivo";
 
@@ -69,6 +75,64 @@ public static class AdvertCache
             name = name[^MostNameCharacters..].TrimStart('.');
         }
         return name.Length == 0 ? Unnamed : name;
+    }
+
+    /// <summary>
+    /// Removes, off the game thread, every file of each picture folder that its current list does not name, then the
+    /// oldest of those left while the folders hold more than <see cref="PictureBudget"/>; the files removed.
+    /// </summary>
+    public static Task<List<string>> Prune(IReadOnlyList<(string Folder, IReadOnlyList<AdvertPicture?> Pictures)> sets) =>
+        Task.Run(() =>
+        {
+            var removed = new List<string>();
+            var kept = new List<FileInfo>();
+            foreach (var (folder, pictures) in sets)
+            {
+                if (!Directory.Exists(folder))
+                {
+                    continue;
+                }
+                var named = pictures.OfType<AdvertPicture>().Select(PictureFile).ToHashSet(StringComparer.Ordinal);
+                foreach (var file in new DirectoryInfo(folder).EnumerateFiles())
+                {
+                    if (named.Contains(file.Name))
+                    {
+                        kept.Add(file);
+                    }
+                    else if (Remove(file))
+                    {
+                        removed.Add(file.FullName);
+                    }
+                }
+            }
+            var total = kept.Sum(f => f.Length);
+            foreach (var file in kept.OrderBy(f => f.LastWriteTimeUtc))
+            {
+                if (total <= PictureBudget)
+                {
+                    break;
+                }
+                if (Remove(file))
+                {
+                    total -= file.Length;
+                    removed.Add(file.FullName);
+                }
+            }
+            return removed;
+        }, CancellationToken.None);
+
+    /// <summary>Deletes a cached file; false when the disk refused, and the file is left for the next clean-up.</summary>
+    private static bool Remove(FileInfo file)
+    {
+        try
+        {
+            file.Delete();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>

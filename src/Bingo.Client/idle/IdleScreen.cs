@@ -203,7 +203,7 @@ public sealed class IdleScreen : Behaviour
     {
         var url = mainGame.Config.Server + AdvertsScript + modo;
         Log.Info(url);
-        var reply = await Context.Services.Http.Get(url);
+        var reply = await Context.Services.Http.Get(url, ReplyLimits.For(url));
         if (!reply.Ok)
         {
             Log.Warn("mainGame " + url);
@@ -222,9 +222,23 @@ public sealed class IdleScreen : Behaviour
             Log.Warn("resposta invalida propagandas2.php: " + adverts.BadEntries + " entradas ignoradas");
         }
         scrVideo.videos = adverts.Videos;
-        await Bring(adverts.Fixed, AdvertCache.NormalFolder, bannersNormal, intoSlots: true, cancellation);
-        await Bring(adverts.Weekly, AdvertCache.WeeklyFolder, bannersSemanal, intoSlots: false, cancellation);
+        // A set holds no more pictures than the panel has slots: the rest is never fetched.
+        var left = Math.Max(0, adverts.Fixed.Count - PropagandasScreen.Slots) + Math.Max(0, adverts.Weekly.Count - PropagandasScreen.Slots);
+        if (left > 0)
+        {
+            Log.Warn("resposta invalida propagandas2.php: " + left + " imagens alem dos " + PropagandasScreen.Slots + " lugares de cada conjunto deixadas de fora");
+        }
+        var normal = adverts.Fixed.Take(PropagandasScreen.Slots).ToList();
+        var weekly = adverts.Weekly.Take(PropagandasScreen.Slots).ToList();
+        await Bring(normal, AdvertCache.NormalFolder, bannersNormal, intoSlots: true, cancellation);
+        await Bring(weekly, AdvertCache.WeeklyFolder, bannersSemanal, intoSlots: false, cancellation);
         today = ReportLayout.Today().Day;
+        var data = Context.Services.Device.DataFolder;
+        var removed = await AdvertCache.Prune([(Path.Combine(data, AdvertCache.NormalFolder), normal), (Path.Combine(data, AdvertCache.WeeklyFolder), weekly)]);
+        if (removed.Count > 0)
+        {
+            Log.Info(removed.Count + " imagens que as listas nao nomeiam removidas do cache");
+        }
     }
 
     protected override void OnShown()
@@ -269,12 +283,10 @@ public sealed class IdleScreen : Behaviour
             {
                 continue;
             }
-            var shown = i < banners.Length;
             var file = Path.Combine(cache, AdvertCache.PictureFile(picture));
             if (File.Exists(file))
             {
-                // A picture beyond the slots is only kept: its file is all there is to do.
-                if (shown && ReadCached(file) is { } cached)
+                if (ReadCached(file) is { } cached)
                 {
                     Place(i, cached, banners, intoSlots);
                     Log.Info("Imagens Locais");
@@ -283,7 +295,7 @@ public sealed class IdleScreen : Behaviour
             }
             Log.Info("Baixando Imagens");
             var address = AdvertCache.PictureAddress(mainGame.Config.Server, picture.path);
-            var download = await Context.Services.Http.GetBytes(address);
+            var download = await Context.Services.Http.GetBytes(address, ReplyLimits.Picture);
             if (!download.Ok)
             {
                 Log.Warn(normal ? "erro" : "erro " + address);
@@ -294,14 +306,7 @@ public sealed class IdleScreen : Behaviour
                 Log.Warn("imagem invalida, nao guardada: " + address);
                 continue;
             }
-            if (shown)
-            {
-                Place(i, texture, banners, intoSlots);
-            }
-            else
-            {
-                Context.Services.Textures.Release(texture);
-            }
+            Place(i, texture, banners, intoSlots);
             // A disk that refuses the file is told in the log, and the picture is fetched again next time.
             if (await AdvertCache.Keep(file, download.Bytes) is { } refused)
             {

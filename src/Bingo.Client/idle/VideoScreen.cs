@@ -14,7 +14,7 @@ public delegate void OnPlayVideo(int seconds);
 
 /// <summary>
 /// The idle screen's video panel: each time it is shown it plays the next video of the club's play list and says how
-/// long its step lasts. A video is played only from an absolute https address, fetched once through the client's own
+/// long its step lasts. A video is played only from an https address with a host, fetched once through the client's own
 /// transport into the data folder and played from there.
 /// </summary>
 public sealed class VideoScreen : Behaviour
@@ -74,12 +74,9 @@ public sealed class VideoScreen : Behaviour
     public static string driveShareToVideoUrl(string ds) =>
         ds.Replace("file/d/", "uc?export=download&id=", StringComparison.Ordinal).Replace("/view?usp=sharing", "&confirm=t", StringComparison.Ordinal);
 
-    /// <summary>The address a play list entry is fetched from: "https://" put in front unless it is already there.</summary>
-    public static string VideoAddress(string url) => url.Contains("https://", StringComparison.Ordinal) ? url : "https://" + url;
-
-    /// <summary>Whether an address is one a video is fetched from: absolute, over https, with a host.</summary>
-    public static bool IsFetchable(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0;
+    /// <summary>The address a play list entry is fetched from, share links made direct; null with why when it is no https address.</summary>
+    public static string? VideoAddress(string url, out string why) =>
+        OutsideAddress.Read(url, out why) is { } address ? driveShareToVideoUrl(address) : null;
 
     protected override void OnShown()
     {
@@ -104,12 +101,11 @@ public sealed class VideoScreen : Behaviour
             onPlay?.Invoke(NoVideoSeconds);
             return;
         }
-        if (NextVideo() is not { } entry)
+        if (NextVideo() is not ({ } entry, { } address))
         {
             onPlay?.Invoke(NoVideoSeconds);
             return;
         }
-        var address = driveShareToVideoUrl(VideoAddress(entry.url));
         Log.Info("video: " + address);
         Playing = Path.Combine(context.Services.Device.DataFolder, AdvertCache.VideoFolder, AdvertCache.VideoFile(address));
         if (File.Exists(Playing))
@@ -146,10 +142,10 @@ public sealed class VideoScreen : Behaviour
     }
 
     /// <summary>
-    /// The entry <see cref="vi"/> points at (the first when the list has shrunk below it), passing over those whose
-    /// address is no absolute https address, each logged; <see cref="vi"/> then points after it. Null when none is.
+    /// The entry <see cref="vi"/> points at (the first when the list has shrunk below it) and its address, passing over
+    /// those whose address is no https address, each logged with why; <see cref="vi"/> then points after it. Null when none is.
     /// </summary>
-    private VideoItem? NextVideo()
+    private (VideoItem Entry, string Address)? NextVideo()
     {
         if (vi >= playList.Count)
         {
@@ -159,12 +155,11 @@ public sealed class VideoScreen : Behaviour
         {
             var entry = playList[vi];
             vi = (vi + 1) % playList.Count;
-            var address = driveShareToVideoUrl(VideoAddress(entry.url));
-            if (IsFetchable(address))
+            if (VideoAddress(entry.url, out var why) is { } address)
             {
-                return entry;
+                return (entry, address);
             }
-            Log.Warn("video ignorado, endereco invalido: " + entry.url);
+            Log.Warn("video ignorado, " + why + ": " + ReplyLimits.Quote(entry.url));
         }
         return null;
     }
@@ -172,16 +167,11 @@ public sealed class VideoScreen : Behaviour
     /// <summary>Fetches a video through the client's transport into its file, and plays it if the panel still shows it.</summary>
     private async Task Fetch(string address, string file, CancellationToken cancellation)
     {
-        var reply = await context.Server.GetBytes(address);
+        // Written to its file as it arrives: a video is too large to be held whole.
+        var reply = await context.Server.GetVideo(address, file);
+        cancellation.ThrowIfCancellationRequested();
         if (!reply.Ok)
         {
-            return;
-        }
-        var refused = await AdvertCache.Keep(file, reply.Bytes);
-        cancellation.ThrowIfCancellationRequested();
-        if (refused is not null)
-        {
-            Log.Warn("video nao gravado em " + file + ": " + refused);
             return;
         }
         // Played only if the step that asked for it is still on.

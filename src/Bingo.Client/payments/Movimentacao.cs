@@ -18,7 +18,7 @@ public sealed class Movimentacao : Behaviour
     public static readonly Color EvenBand = Color.FromHex("#1B2548");
     public static readonly Color OddBand = Color.FromHex("#121A33");
 
-    private readonly List<itemMvto> rows = [];
+    private RowWindow rows = null!;
 
     private Movimentacao(Bingo90 mainGame, Panel screen)
     {
@@ -35,8 +35,11 @@ public sealed class Movimentacao : Behaviour
     /// <summary>The container the rows are laid into, the list's content.</summary>
     public Node itemAdd => list.Content;
 
-    /// <summary>The rows shown, in reply order.</summary>
-    public IReadOnlyList<itemMvto> lstMovimento => rows;
+    /// <summary>The rows laid out, in reply order: only those in view and the one scrolling in.</summary>
+    public IReadOnlyList<itemMvto> lstMovimento => rows.Laid;
+
+    /// <summary>Every movement of the last search as its row shows it (date, description, amount), in reply order.</summary>
+    public IReadOnlyList<RowText> movimentos => rows.Entries;
 
     public Button btOK { get; private init; } = null!;
     public Button btCancela { get; private init; } = null!;
@@ -69,6 +72,12 @@ public sealed class Movimentacao : Behaviour
             data1 = data1,
             data2 = data2,
             list = list,
+            rows = new RowWindow(list, RowHeight, () =>
+            {
+                var row = itemMvto.Build("item", new Vector2(list.Width, RowHeight), DateShare, DescriptionShare);
+                (row.normalColor1, row.normalColor2) = (EvenBand, OddBand);
+                return row;
+            }),
             btOK = ok,
             btCancela = cancela,
             trad = new tradScrMVTO(mainGame.Translator)
@@ -109,18 +118,7 @@ public sealed class Movimentacao : Behaviour
         {
             Log.Warn("movimentos nao mostrados: " + statement.Dropped.ToString(CultureInfo.InvariantCulture));
         }
-        foreach (var line in statement.Lines)
-        {
-            var row = itemMvto.Build("item", new Vector2(itemAdd.Width, RowHeight), DateShare, DescriptionShare);
-            (row.normalColor1, row.normalColor2) = (EvenBand, OddBand);
-            row.Node.Position = new Vector2(0, rows.Count * RowHeight);
-            row.Node.Active = true;
-            itemAdd.Add(row.Node);
-            row.setData(rows.Count, mainGame.Translator.ShowWireDateTime(line.Date), line.Description, mainGame.Context.toCurrency(line.Amount));
-            rows.Add(row);
-        }
-        itemAdd.Height = rows.Count * RowHeight;
-        list.NormalizedPosition = 0;
+        rows.Show([.. statement.Lines.Select(line => new RowText(mainGame.Translator.ShowWireDateTime(line.Date), line.Description, mainGame.Context.toCurrency(line.Amount)))]);
     }
 
     /// <summary>The close button: the screen goes, and its rows with it.</summary>
@@ -133,15 +131,9 @@ public sealed class Movimentacao : Behaviour
         ClearRows();
     }
 
-    private void ClearRows()
-    {
-        foreach (var row in rows)
-        {
-            row.Node.Destroy();
-        }
-        rows.Clear();
-        itemAdd.Height = 0;
-    }
+    private void ClearRows() => rows.Clear();
+
+    protected override void Update(float deltaTime) => rows.Update();
 
     /// <summary>A day as the statement is asked for: year, month in two digits, the day without a leading zero.</summary>
     public static string Day(DateOnly day) =>

@@ -276,7 +276,7 @@ public sealed class PixManager : Behaviour
             disableToggles(true);
             return;
         }
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var charge = PixReply.Charge(reply.Text);
         txtValor.Interactable = true;
         btSend.Interactable = true;
@@ -407,7 +407,7 @@ public sealed class PixManager : Behaviour
         {
             return;
         }
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var payout = PixReply.Payout(reply.Text);
         if (payout.Value is not { Success: true })
         {

@@ -101,7 +101,7 @@ public sealed partial class Bingo90
             getUserCards(round);
             return;
         }
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var sale = SaleReply.Parse(reply.Text);
         currentState = ScreenState.Principal;
         if (!sale.Sold)

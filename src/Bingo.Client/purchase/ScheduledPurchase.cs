@@ -65,7 +65,7 @@ public sealed partial class Bingo90
             StartBalanceRefresh(withLanguage: false);
             return;
         }
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var sale = SaleReply.Parse(reply.Text);
         if (!sale.Sold)
         {

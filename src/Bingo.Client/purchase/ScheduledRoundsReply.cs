@@ -48,7 +48,7 @@ public sealed record ScheduledRound(
 /// only when the record has more than 13 fields. At most <see cref="MaxRounds"/> rounds are kept: a list longer than
 /// any club plans is cut there, and <see cref="Dropped"/> says how many were left out.
 /// </remarks>
-public sealed record ScheduledRoundsReply(IReadOnlyList<ScheduledRound> Rounds, IReadOnlyList<BadEntry> Bad, int Dropped)
+public sealed record ScheduledRoundsReply(IReadOnlyList<ScheduledRound> Rounds, BadEntries Bad, int Dropped)
 {
     public const int MaxRounds = 200;
 
@@ -71,7 +71,7 @@ public sealed record ScheduledRoundsReply(IReadOnlyList<ScheduledRound> Rounds, 
     {
         var text = reply.Trim();
         var rounds = new List<ScheduledRound>();
-        var bad = new List<BadEntry>();
+        var bad = new BadEntries();
         var dropped = 0;
         if (text.Length <= 1)
         {
@@ -92,7 +92,7 @@ public sealed record ScheduledRoundsReply(IReadOnlyList<ScheduledRound> Rounds, 
             }
             else
             {
-                bad.Add(new BadEntry(position, problem.Text));
+                bad.Add(position, problem.Text);
             }
         }
         return new ScheduledRoundsReply(rounds, bad, dropped);

@@ -75,7 +75,7 @@ public sealed partial class Bingo90
             || !ReplyBounds.TryAmount(sRodada[3], out var bingo) || !ReplyBounds.TryAmount(sRodada[5], out var quadra)
             || (sRodada.Length > SpecialRoundFields && !ReplyBounds.TryAmount(sRodada[7], out onDay)))
         {
-            Log.Warn("resposta invalida " + PollScript + ".php: rodada especial " + string.Join("#", sRodada));
+            Log.Warn("resposta invalida " + PollScript + ".php: rodada especial " + ReplyLimits.Quote(string.Join("#", sRodada)));
             return;
         }
         if (sRodada.Length == SpecialRoundFields)

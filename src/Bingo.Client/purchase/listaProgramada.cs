@@ -119,11 +119,11 @@ public sealed class listaProgramada : Behaviour
             // The failure is logged on its way; the list stays empty.
             return;
         }
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var parsed = ScheduledRoundsReply.Parse(reply.Text);
-        foreach (var bad in parsed.Bad)
+        if (parsed.Bad.Line(Bingo90.ScheduleScript, "rodadas") is { } bad)
         {
-            Log.Warn("resposta invalida " + Bingo90.ScheduleScript + ".php: rodada " + bad.Position.ToString(CultureInfo.InvariantCulture) + ": " + bad.Problem);
+            Log.Warn(bad);
         }
         if (parsed.Dropped > 0)
         {

@@ -94,7 +94,7 @@ public sealed partial class Bingo90
         var sent = Host.Time;
         var round = rodadaToCheck.Length > 0 ? rodadaToCheck : txtRodada.Text;
         var url = Context.Server.Script(VerifyScript) + "id=" + QueryString.Encode(round);
-        Log.Info("uj: " + url);
+        Log.Info("uj: " + ReplyLimits.Quote(url));
         var answered = false;
         jcomunicando = true;
         try
@@ -102,7 +102,7 @@ public sealed partial class Bingo90
             if (await GetClubReply(url, "erro no banco de dados do servidor") is { } reply)
             {
                 var text = reply.Trim();
-                Log.Info(text);
+                Log.Info(ReplyLimits.Quote(text));
                 answered = ApplyVerification(round, RoundInfoSynthReply.Parse(text));
             }
         }

@@ -68,7 +68,7 @@ public sealed partial class Bingo90
             {
                 return;
             }
-            Log.Info("Cartelas Compradas::::::: " + reply.Text);
+            Log.Info("Cartelas Compradas::::::: " + ReplyLimits.Quote(reply.Text));
             var parsed = UserCardsReply.Parse(reply.Text);
             if (!parsed.Ok)
             {
@@ -130,7 +130,7 @@ public sealed partial class Bingo90
             }
             else
             {
-                Log.Error("Cartela: " + serie + " descartada da rodada atual, pois pertence a rodada: " + round + " e nao a: " + curRound);
+                Log.Error(ReplyLimits.Quote("Cartela: " + serie + " descartada da rodada atual, pois pertence a rodada: " + round + " e nao a: " + curRound));
             }
             Log.Info("Pegou cartelas: " + serie);
         }
@@ -205,16 +205,12 @@ public sealed partial class Bingo90
         }
     }
 
-    /// <summary>The entries of a card list that did not read: the first few each on a line, then how many more.</summary>
+    /// <summary>The entries of a card list that did not read, counted in one line.</summary>
     private void LogBadCards(string script, BadEntries bad)
     {
-        foreach (var entry in bad)
+        if (bad.Line(script, "cartelas") is { } line)
         {
-            Log.Warn("resposta invalida " + script + ".php: cartela " + entry.Position.ToString(CultureInfo.InvariantCulture) + ": " + entry.Problem);
-        }
-        if (bad.Total > bad.Count)
-        {
-            Log.Warn("resposta invalida " + script + ".php: mais " + (bad.Total - bad.Count).ToString(CultureInfo.InvariantCulture) + " cartelas ilegiveis");
+            Log.Warn(line);
         }
     }
 

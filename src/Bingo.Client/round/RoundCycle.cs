@@ -160,7 +160,7 @@ public sealed partial class Bingo90
     /// <summary>Applies one next-round reply as read; a reply that does not read is logged and changes nothing.</summary>
     public void ApplyPoll(PollReply reply)
     {
-        Log.Info("veio: " + reply.Text);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text));
         var text = reply.Text;
         if (reply.Kind == RoundReplyKind.Refused)
         {
@@ -255,7 +255,7 @@ public sealed partial class Bingo90
         }
         rodadaAtualData = reply.StartText;
         ApplyRound(reply.Prizes, reply.RoundId);
-        Log.Info(rodadaAtual);
+        Log.Info(ReplyLimits.Quote(rodadaAtual));
         sortPhase = -1;
         retrySeconds = 0;
         ReadSpecialRounds(reply.SpecialRounds);

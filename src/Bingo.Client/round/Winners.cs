@@ -184,7 +184,7 @@ public sealed partial class Bingo90
         var share = PrizeShare(prize, n);
         var shown = cards.Select(card => DisplayCard(card.Name, card.Serie, card.Numbers)).ToList();
         TakeClubWinners(prize, cards, share);
-        Log.Info("teve " + n.ToString(CultureInfo.InvariantCulture) + " ganhadores " + string.Join(" ", cards.Select(c => c.Serie.ToString(CultureInfo.InvariantCulture) + ":" + c.Name)));
+        Log.Info(ReplyLimits.Quote("teve " + n.ToString(CultureInfo.InvariantCulture) + " ganhadores " + string.Join(" ", cards.Take(ReplyLimits.QuotedChars).Select(c => c.Serie.ToString(CultureInfo.InvariantCulture) + ":" + c.Name))));
         showPremioScr(shown, prize, WinnersPanelSeconds(n));
         qrInfo.UpdateCurrentStatus(qrWinners.ToString(), string.Concat(sortedBalls.Select(b => b.ToString(CultureInfo.InvariantCulture) + ",")));
     }

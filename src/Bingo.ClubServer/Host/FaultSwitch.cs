@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.IO.Compression;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -24,6 +25,9 @@ public sealed record FaultRule
 
     /// <summary>Turn every separator of the reply into "?", so that no field splits where it should.</summary>
     public bool Corrupt { get; init; }
+
+    /// <summary>Answer with a gzip body that expands to this many spaces, compressed as it is sent, instead of the reply.</summary>
+    public long? ExpandTo { get; init; }
 }
 
 /// <summary>Faults per script, for the client's fault tests; with no rule set every reply is served as it is.</summary>
@@ -65,6 +69,11 @@ public sealed class FaultSwitch
         if (rule.Drop)
         {
             context.Abort();
+            return;
+        }
+        if (rule.ExpandTo is long expanded)
+        {
+            await Expand(context, expanded);
             return;
         }
         if (rule.Status is int status)
@@ -111,6 +120,27 @@ public sealed class FaultSwitch
         }
         context.Response.ContentLength = bytes.Length;
         await original.WriteAsync(bytes);
+    }
+
+    /// <summary>A compressed body of <paramref name="bytes"/> spaces, made as it goes: a client that stops reading stops it.</summary>
+    private static async Task Expand(HttpContext context, long bytes)
+    {
+        context.Response.ContentType = "text/plain";
+        context.Response.Headers.ContentEncoding = "gzip";
+        var spaces = new byte[64 * 1024];
+        Array.Fill(spaces, (byte)' ');
+        try
+        {
+            await using var gzip = new GZipStream(context.Response.Body, CompressionLevel.Optimal, leaveOpen: true);
+            for (var sent = 0L; sent < bytes; sent += spaces.Length)
+            {
+                await gzip.WriteAsync(spaces.AsMemory(0, (int)Math.Min(spaces.Length, bytes - sent)), context.RequestAborted);
+            }
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException)
+        {
+            // The client hung up, as a client that reads no further than its limit does.
+        }
     }
 }
 

@@ -49,22 +49,57 @@ public sealed class ScriptedHttp : IHttp
         return this;
     }
 
-    public Task<HttpReply> Get(string url) =>
-        Answer(url, r => r.Ok ? new HttpReply(true, Encoding.UTF8.GetString(r.Bytes).Trim(), r.StatusCode) : new HttpReply(false, r.Error, r.StatusCode));
+    public Task<HttpReply> Get(string url, long limit) =>
+        Answer(url, limit, r => r.Ok ? new HttpReply(true, Encoding.UTF8.GetString(r.Bytes).Trim(), r.StatusCode) : new HttpReply(false, r.Error, r.StatusCode));
 
-    public Task<HttpBytesReply> GetBytes(string url) => Answer(url, r => r);
+    public Task<HttpBytesReply> GetBytes(string url, long limit) => Answer(url, limit, r => r);
+
+    /// <summary>The body written to the file as the real transport writes it: whole, for this user alone.</summary>
+    public Task<HttpFileReply> GetFile(string url, string file, long limit) =>
+        Answer(url, limit, r =>
+        {
+            if (!r.Ok)
+            {
+                return new HttpFileReply(false, r.Error, r.StatusCode);
+            }
+            try
+            {
+                Bingo.Privacy.OwnerOnly.WriteFile(file, stream => stream.Write(r.Bytes));
+                return new HttpFileReply(true, "", r.StatusCode);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return new HttpFileReply(false, e.Message, 0);
+            }
+        });
 
     /// <summary>The most text a reader is given in one piece, so that a test can cut a reply anywhere.</summary>
     public int ReadPiece { get; set; } = ReplyStream.PieceChars;
 
-    public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader) =>
-        Answer(url, r => r.Ok ? new HttpReadReply<T>(true, ReplyStream.Read(r.Bytes, null, reader, ReadPiece), "", r.StatusCode) : new(false, default, r.Error, r.StatusCode));
+    /// <summary>A reader that refuses the body as too large fails the request, as it does through the real transport.</summary>
+    public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader, long limit) =>
+        Answer(url, limit, r =>
+        {
+            if (!r.Ok)
+            {
+                return new HttpReadReply<T>(false, default, r.Error, r.StatusCode);
+            }
+            try
+            {
+                return new HttpReadReply<T>(true, ReplyStream.Read(r.Bytes, null, reader, limit, ReadPiece), "", r.StatusCode);
+            }
+            catch (ReplyTooLargeException e)
+            {
+                return new HttpReadReply<T>(false, default, e.Message, 0);
+            }
+        });
 
     private static Func<string, bool> Containing(string part) => url => url.Contains(part, StringComparison.Ordinal);
 
     private static HttpBytesReply Body(string text) => new(true, Encoding.UTF8.GetBytes(text), "", 200);
 
-    private Task<T> Answer<T>(string url, Func<HttpBytesReply, T> shape)
+    /// <summary>The answer to <paramref name="url"/>; a body past <paramref name="limit"/> fails as the real transport fails it.</summary>
+    private Task<T> Answer<T>(string url, long limit, Func<HttpBytesReply, T> shape)
     {
         requests.Add(url);
         var exchange = new ScriptedExchange(url, host.Time);
@@ -73,6 +108,10 @@ public sealed class ScriptedHttp : IHttp
         var done = new TaskCompletionSource<T>();
         var rule = rules.LastOrDefault(r => r.Match(url));
         var reply = rule is null ? Unrouted : rule.Respond(url);
+        if (reply.Ok && reply.Bytes.Length > limit)
+        {
+            reply = new HttpBytesReply(false, [], new ReplyTooLargeException(limit).Message, 0);
+        }
         host.After(rule?.Latency ?? 0, () =>
         {
             exchange.Answer(reply, host.Time);

@@ -1,12 +1,13 @@
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
+using Bingo.Privacy;
 
 namespace Bingo.Engine;
 
 /// <summary>
 /// The real transport: one <see cref="HttpClient"/> for the whole client, gzip, deflate and
-/// brotli decompressed, the body read as UTF-8 unless the reply names its charset. The
-/// network work runs off the game thread; only the finished reply comes back to it.
+/// brotli decompressed, the body read as UTF-8 unless the reply names its charset, and never more of it
+/// than the request's limit. The network work runs off the game thread; only the finished reply comes back to it.
 /// </summary>
 public sealed class HttpTransport : IHttp, IDisposable
 {
@@ -32,26 +33,68 @@ public sealed class HttpTransport : IHttp, IDisposable
         client = new HttpClient(handler) { Timeout = options.Timeout };
     }
 
-    public Task<HttpReply> Get(string url) =>
-        Request(
+    public Task<HttpReply> Get(string url, long limit) =>
+        Fetch(
             url,
-            (content, token) => content.ReadAsStringAsync(token),
-            (text, status) => new HttpReply(true, text.Trim(), status),
+            limit,
+            (body, charset, token) => ReplyStream.ReadAsync(body, charset, new ReplyTextReader(), limit, token),
+            (text, status) => new HttpReply(true, text, status),
             (error, status) => new HttpReply(false, error, status));
 
-    public Task<HttpBytesReply> GetBytes(string url) =>
-        Request(
+    public Task<HttpBytesReply> GetBytes(string url, long limit) =>
+        Fetch(
             url,
-            (content, token) => content.ReadAsByteArrayAsync(token),
+            limit,
+            async (body, _, token) =>
+            {
+                using var bytes = new MemoryStream();
+                await ReplyStream.Pump(body, limit, bytes.Write, token).ConfigureAwait(false);
+                return bytes.ToArray();
+            },
             (bytes, status) => new HttpBytesReply(true, bytes, "", status),
             (error, status) => new HttpBytesReply(false, [], error, status));
 
+    public Task<HttpFileReply> GetFile(string url, string file, long limit) =>
+        Fetch(
+            url,
+            limit,
+            async (body, _, token) =>
+            {
+                await OwnerOnly.WriteFileAsync(file, stream => ReplyStream.Pump(body, limit, stream.Write, token)).ConfigureAwait(false);
+                return true;
+            },
+            (_, status) => new HttpFileReply(true, "", status),
+            (error, status) => new HttpFileReply(false, error, status));
+
     /// <summary>
     /// Reads the body as it arrives: the answer is taken once its head is in, and the body, decoded as a whole reply's
-    /// text would be, goes to the reader piece by piece. The timeout counts to the body's end.
+    /// text would be, goes to the reader piece by piece.
     /// </summary>
-    public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader) =>
-        Run<HttpReadReply<T>>(async token =>
+    public Task<HttpReadReply<T>> Read<T>(string url, IReplyReader<T> reader, long limit) =>
+        Fetch(
+            url,
+            limit,
+            (body, charset, token) => ReplyStream.ReadAsync(body, charset, reader, limit, token),
+            (value, status) => new HttpReadReply<T>(true, value, "", status),
+            (error, status) => new HttpReadReply<T>(false, default, error, status));
+
+    public void Dispose() => client.Dispose();
+
+    private static bool IsPinned(X509Certificate? certificate, byte[] pinned) =>
+        certificate is not null && certificate.GetRawCertData().AsSpan().SequenceEqual(pinned);
+
+    /// <summary>
+    /// One request: the answer is taken once its head is in, and its body, decompressed as it is read, goes to
+    /// <paramref name="read"/>. The timeout counts to the body's end. A body that says it is longer than
+    /// <paramref name="limit"/> is refused before it is read, and one that runs past it as it comes; either way none of it is used.
+    /// </summary>
+    private Task<TReply> Fetch<TBody, TReply>(
+        string url,
+        long limit,
+        Func<Stream, string?, CancellationToken, Task<TBody>> read,
+        Func<TBody, int, TReply> success,
+        Func<string, int, TReply> failure) =>
+        Run(async token =>
         {
             using var deadline = CancellationTokenSource.CreateLinkedTokenSource(token);
             deadline.CancelAfter(client.Timeout);
@@ -61,35 +104,19 @@ public sealed class HttpTransport : IHttp, IDisposable
                 var status = (int)response.StatusCode;
                 if (!response.IsSuccessStatusCode)
                 {
-                    return new(false, default, StatusText(response), status);
+                    return failure(StatusText(response), status);
+                }
+                if (response.Content.Headers.ContentLength > limit)
+                {
+                    return failure(new ReplyTooLargeException(limit).Message, status);
                 }
                 await using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
-                var value = await ReplyStream.ReadAsync(body, response.Content.Headers.ContentType?.CharSet, reader, deadline.Token).ConfigureAwait(false);
-                return new(true, value, "", status);
+                return success(await read(body, response.Content.Headers.ContentType?.CharSet, deadline.Token).ConfigureAwait(false), status);
             }
             catch (OperationCanceledException) when (deadline.IsCancellationRequested && !token.IsCancellationRequested)
             {
-                return new(false, default, $"The request was canceled due to the configured HttpClient.Timeout of {client.Timeout.TotalSeconds} seconds elapsing.", 0);
+                return failure($"The request was canceled due to the configured HttpClient.Timeout of {client.Timeout.TotalSeconds} seconds elapsing.", 0);
             }
-        }, error => new(false, default, error, 0));
-
-    public void Dispose() => client.Dispose();
-
-    private static bool IsPinned(X509Certificate? certificate, byte[] pinned) =>
-        certificate is not null && certificate.GetRawCertData().AsSpan().SequenceEqual(pinned);
-
-    private Task<TReply> Request<TBody, TReply>(
-        string url,
-        Func<HttpContent, CancellationToken, Task<TBody>> read,
-        Func<TBody, int, TReply> success,
-        Func<string, int, TReply> failure) =>
-        Run(async token =>
-        {
-            using var response = await client.GetAsync(url, token).ConfigureAwait(false);
-            var status = (int)response.StatusCode;
-            return response.IsSuccessStatusCode
-                ? success(await read(response.Content, token).ConfigureAwait(false), status)
-                : failure(StatusText(response), status);
         }, error => failure(error, 0));
 
     /// <summary>Runs a request off the game thread and completes on it; what goes wrong is the failure's text.</summary>

@@ -18,6 +18,13 @@ public interface IReplyReader<out T>
     T Finish();
 }
 
+/// <summary>A reply whose body runs past the limit its request set: none of it is used.</summary>
+public sealed class ReplyTooLargeException(long limit)
+    : IOException("resposta maior que " + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes")
+{
+    public long Limit { get; } = limit;
+}
+
 /// <summary>
 /// A reply's body decoded to text a piece at a time, as the text of the whole body would be: in the charset the reply
 /// names, else by the byte-order mark it starts with, else as UTF-8, with the mark itself left out.
@@ -30,29 +37,59 @@ public static class ReplyStream
     /// <summary>The most text a reader is given in one piece.</summary>
     public const int PieceChars = 16 * 1024;
 
-    /// <summary>Reads <paramref name="body"/> to its end into <paramref name="reader"/>; an unknown charset is refused as a whole reply's text would be.</summary>
-    public static async Task<T> ReadAsync<T>(Stream body, string? charset, IReplyReader<T> reader, CancellationToken token)
+    /// <summary>
+    /// Reads <paramref name="body"/> to its end into <paramref name="reader"/>; an unknown charset is refused as a whole
+    /// reply's text would be, and a body past <paramref name="limit"/> bytes as <see cref="ReplyTooLargeException"/>.
+    /// </summary>
+    public static async Task<T> ReadAsync<T>(Stream body, string? charset, IReplyReader<T> reader, long limit, CancellationToken token)
     {
         var text = new Decoding<T>(charset, reader, PieceChars);
+        await Pump(body, limit, text.Write, token).ConfigureAwait(false);
+        return text.Finish();
+    }
+
+    /// <summary>
+    /// Hands <paramref name="body"/> to <paramref name="write"/> a buffer at a time, and stops with
+    /// <see cref="ReplyTooLargeException"/> before handing over a byte past <paramref name="limit"/>: a compressed body is
+    /// expanded only as far as it is read, so a body that expands without end costs no more than its limit.
+    /// </summary>
+    public static async Task Pump(Stream body, long limit, SpanAction write, CancellationToken token)
+    {
         var buffer = ArrayPool<byte>.Shared.Rent(BufferBytes);
         try
         {
+            var total = 0L;
             int read;
-            while ((read = await body.ReadAsync(buffer.AsMemory(0, BufferBytes), token).ConfigureAwait(false)) > 0)
+            // One byte more than the limit is asked for, so a body of exactly the limit is told from a longer one.
+            while ((read = await body.ReadAsync(buffer.AsMemory(0, limit - total < BufferBytes ? (int)(limit - total) + 1 : BufferBytes), token).ConfigureAwait(false)) > 0)
             {
-                text.Write(buffer.AsSpan(0, read));
+                total += read;
+                if (total > limit)
+                {
+                    throw new ReplyTooLargeException(limit);
+                }
+                write(buffer.AsSpan(0, read));
             }
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
-        return text.Finish();
     }
 
-    /// <summary>Reads a body already at hand into <paramref name="reader"/>, in pieces of at most <paramref name="pieceChars"/> characters.</summary>
-    public static T Read<T>(ReadOnlySpan<byte> body, string? charset, IReplyReader<T> reader, int pieceChars = PieceChars)
+    /// <summary>What <see cref="Pump"/> gives each buffer of the body to.</summary>
+    public delegate void SpanAction(ReadOnlySpan<byte> bytes);
+
+    /// <summary>
+    /// Reads a body already at hand into <paramref name="reader"/>, in pieces of at most <paramref name="pieceChars"/>
+    /// characters; one past <paramref name="limit"/> bytes is refused before any of it is read.
+    /// </summary>
+    public static T Read<T>(ReadOnlySpan<byte> body, string? charset, IReplyReader<T> reader, long limit, int pieceChars = PieceChars)
     {
+        if (body.Length > limit)
+        {
+            throw new ReplyTooLargeException(limit);
+        }
         var text = new Decoding<T>(charset, reader, pieceChars);
         text.Write(body);
         return text.Finish();

@@ -22,7 +22,13 @@ public static partial class ClientFuzz
     /// </summary>
     public const int ComplaintsPerRequest = 2;
 
+    /// <summary>The longest log line a run may write: its level, and a message of at most its bound with the length it was cut from.</summary>
+    public const int MostLogLineChars = Bingo.Privacy.Redactor.MostMessageChars + 40;
+
     private const string DecimalMax = "79228162514264337593543950335";
+
+    /// <summary>Blanks enough to take a reply past a short script's limit.</summary>
+    private static readonly string PastShortLimit = new(' ', (int)ReplyLimits.Short);
 
     private static readonly int[] Mine = [.. Enumerable.Range(1, 15)];
     private static readonly int[] Balls = [.. Enumerable.Range(1, 15), .. Enumerable.Range(61, 15)];
@@ -111,6 +117,13 @@ public static partial class ClientFuzz
         ("getUserInfo.php", """{"result":1e400}"""),
         ("identificaCliente.php", "OKSI|7|demo|" + DecimalMax + "|6.76|Rede Global|a_b|0|pt_BR|2|12|4321|0"),
         ("identificaCliente.php", "OKSI|7|demo|1000000000000|6.76|" + new string('x', 5_000) + "|" + new string('_', 2_000) + "|2147483647|pt_BR|-2147483648|12|4321|1"),
+        ("identificaCliente.php", ScriptedClub.Accepted + PastShortLimit),
+        ("identificaCliente.php", ScriptedClub.Accepted + "|" + new string('x', 50_000_000)),
+        ("getUserInfo.php", PastShortLimit + ScriptedClub.Balance),
+        ("getRoundInfoSynth.php", Synth(Balls.Length, RoundCards.Length) + PastShortLimit),
+        ("cartelasCompradas.php", PlayerCards + new string('!', 99_999)),
+        ("getRoundInfo.php", Winners([.. Enumerable.Range(0, 15_000).Select(i => (500 + i, "ana", Mine))], [(501, "demo", Mine)], [(501, "demo", Mine)])),
+        ("getRoundInfo.php", Record + new string(' ', (int)ReplyLimits.Winners)),
     ];
 
     [GeneratedRegex(@"^(\d{1,2}:\d{2}:\d{2})?$", RegexOptions.CultureInvariant)]
@@ -157,6 +170,10 @@ public static partial class ClientFuzz
         if (lines.FirstOrDefault(l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains('\n', StringComparison.Ordinal)) is { } escaped)
         {
             problems.Add("an exception reached the engine: " + ReplyFuzz.Printable(escaped[..Math.Min(escaped.Length, 600)]));
+        }
+        if (lines.FirstOrDefault(l => l.Length > MostLogLineChars) is { } longLine)
+        {
+            problems.Add("a log line of " + longLine.Length + " characters: " + ReplyFuzz.Printable(longLine[..200]));
         }
         var complaints = lines.Where(l => l.StartsWith("Warning:", StringComparison.Ordinal) || l.StartsWith("Error:", StringComparison.Ordinal)).ToList();
         var requests = club.Http.Requests.Count;

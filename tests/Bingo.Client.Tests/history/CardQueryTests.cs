@@ -95,6 +95,37 @@ public sealed class CardQueryTests
         Assert.Equal(["QUADRA (9001)", "QUADRA (9002)", "LINHA (9004)", "BINGO (9005)"], PrizeColumn);
     }
 
+    [Theory]
+    // the round's cards as the reply gives them, the winners of the quadra listed; the rows kept
+    [InlineData("20000", 15_000, 15_000)]
+    [InlineData("3", 15_000, 3)]
+    [InlineData("muitas", 15_000, 15_000)]
+    [InlineData("20000", 4, 4)]
+    public void A_prize_keeps_no_more_winners_than_the_round_had_cards_and_only_the_rows_in_view_are_laid_out_as_the_list_scrolls(string cards, int listed, int kept)
+    {
+        var winners = Enumerable.Range(0, listed).Select(i => Winner("j" + i.ToString(CultureInfo.InvariantCulture), "1")).ToArray();
+        var reply = Reply([Entry(3, listed, "0.01", winners), Entry(14, 1, "10.00", Winner("bia", "9002"))]).Replace("@3@JOGANDO", "@" + cards + "@JOGANDO", StringComparison.Ordinal);
+        var logged = client.Game.Log.Lines.Count;
+
+        Query("77", "501", reply);
+
+        Assert.Equal(kept + 1, Screen.premios.Count);
+        Assert.Equal("bia", Screen.premios[^1].First);
+        var laid = Math.Min(kept + 1, scrConsultaCartela.ShownRows + 1);
+        Assert.Equal(laid, Screen.ganhadores.Count);
+        Assert.Equal(Enumerable.Range(0, laid), Screen.ganhadores.Select(r => r.itemID));
+        Screen.addPremio.NormalizedPosition = 1;
+        client.Run(0.1);
+        Assert.Equal(laid, Screen.ganhadores.Count);
+        Assert.Equal(Enumerable.Range(kept + 1 - laid, laid), Screen.ganhadores.Select(r => r.itemID));
+        // The last row, in its place at the end of the list.
+        Assert.Equal(("bia", Screen.addPremio.Content.Height - 52), (Screen.ganhadores[^1].txtItem1.Text, Screen.ganhadores[^1].Node.Position.Y));
+        var lines = client.Game.Log.Lines.Skip(logged).ToList();
+        Assert.Equal(listed > kept ? 1 : 0, lines.Count(l => l.Contains("ganhadores alem das " + cards + " cartelas da rodada deixados de fora", StringComparison.Ordinal)));
+        Assert.True(lines.Count < 120, lines.Count + " log lines for one query");
+        Assert.All(lines, l => Assert.True(l.Length < 1_000, "a log line quoted the reply at length"));
+    }
+
     [Fact]
     public void The_balls_are_tiles_in_draw_order_at_most_90_alternately_yellow_and_blue_and_mark_the_card()
     {

@@ -81,6 +81,35 @@ public sealed class PaperTicketTests
     }
 
     [Theory]
+    // field 0 of the ticket, and why its club is refused
+    [InlineData("http://club4321.test/", "esquema http: recusado, so https")]
+    [InlineData("HTTP://club4321.test/https://club4321.test/", "esquema HTTP: recusado, so https")]
+    [InlineData("file:///etc/passwd", "esquema file: recusado, so https")]
+    [InlineData("ftp://club4321.test/", "esquema ftp: recusado, so https")]
+    [InlineData("javascript:alert(1)//https://club4321.test/", "esquema javascript: recusado, so https")]
+    [InlineData("https://", "endereco sem servidor")]
+    [InlineData("https:///rotinas_987/", "endereco sem servidor")]
+    [InlineData("LONG", "endereco com mais de 2048 caracteres")]
+    public void A_ticket_whose_club_is_no_https_address_with_a_host_changes_nothing_and_the_log_says_why(string field0, string why)
+    {
+        if (field0 == "LONG")
+        {
+            field0 = "club4321.test/" + new string('c', OutsideAddress.MostChars);
+        }
+        var club = TicketClub.Remembering(TicketClub.Home);
+        var server = club.Game.Config.Server;
+
+        club.Game.CartelasAvulsas(TicketClub.Payload(field0));
+        club.Run(2);
+
+        Assert.Empty(club.Requests("getTicketInfo"));
+        Assert.Empty(club.Requests("identificaCliente"));
+        Assert.Equal(server, club.Game.Config.Server);
+        Assert.False(club.MsgBox.IsShown);
+        Assert.Contains("Warning: bilhete ignorado, clube " + why + ": " + ReplyLimits.Quote(field0), club.Client.Game.Log.Lines);
+    }
+
+    [Theory]
     [MemberData(nameof(TypedEntries))]
     public void The_typed_form_and_the_keypad_say_what_is_missing_and_hand_the_rest_on(bool keypad, string clubTyped, string code, string round, string? message)
     {

@@ -54,6 +54,9 @@ public sealed class ReplayReplyTests
         { Record((6, "4.5")), "campo 6 nao e inteiro" },
         { Record((15, "um")), "campo 15 nao e inteiro" },
         { Record((9, "x;1,2;2")), "bola 1 nao e inteiro" },
+        { Record((9, string.Join(',', Enumerable.Range(1, 91).Select(b => b + ";" + b)))), "mais de 90 bolas" },
+        { Record((9, "7;1,8;2,7;3")), "bola 3 repetida" },
+        { Record((9, string.Join(',', Enumerable.Repeat("7;1", 5_000)))), "mais de 90 bolas" },
         { Record((10, "")), "sem cartelas" },
         { Record((10, "1#2#3")), "sem cartelas" },
         { "OK@" + Record()[3..], "codigo diferente de RD" },
@@ -63,6 +66,10 @@ public sealed class ReplayReplyTests
     [MemberData(nameof(NotAcceptable))]
     public void A_record_without_its_quadra_jackpot_limit_game_type_balls_or_cards_is_not_acceptable(string reply, string problem) =>
         Fails(ReplayReply.Parse(reply), problem);
+
+    [Fact]
+    public void A_record_of_all_90_balls_each_once_is_acceptable() =>
+        Assert.Equal(90, Valid(ReplayReply.Parse(Record((9, string.Join(',', Enumerable.Range(1, 90).Reverse().Select((b, i) => b + ";" + (i + 1))))))).DrawEntries.Count);
 
     [Fact]
     public void The_players_cards_of_a_round_are_kept_on_result_1_replaced_otherwise_and_a_card_that_does_not_read_is_left_out()

@@ -113,6 +113,34 @@ public sealed class ReplayTests
         Assert.Equal("principal", game.currentState);
     }
 
+    [Theory]
+    // the round's cards in the record, the player's cards in the reply; the player's cards kept, their views
+    [InlineData(2, 1, 1, 1)]
+    [InlineData(2, 2_000, 2, 2)]
+    [InlineData(40, 2_000, 40, 30)]
+    [InlineData(40, 35, 35, 30)]
+    public void A_replay_keeps_no_more_of_the_players_cards_than_the_round_had_and_no_more_views_than_the_live_round_lays_out(int roundCards, int mine, int kept, int views)
+    {
+        var replay = new ReplayClient();
+        var game = replay.Game;
+        var reply = PlayerCards("0", [.. Enumerable.Range(501, mine)]);
+        replay.Scripted.Reply(ReplayScript, Record((7, roundCards.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (10, string.Join('$', Enumerable.Range(501, roundCards).Select(s => Card(Mine, s, "demo"))))))
+            .Reply(CardsOfRoundScript, reply);
+        var logged = replay.Round.Log.Count();
+
+        replay.AskFor("5", withEnter: true);
+        replay.Until(() => game.doingSort, 2, "the replay's draw never started");
+
+        Assert.Equal(roundCards, game.playersCards.Count);
+        Assert.Equal(kept, game.listaCartelas.Count);
+        Assert.Equal(views, game.ListaOnline.Count);
+        Assert.Equal(Enumerable.Range(501, views), game.ListaOnline.Select(v => v.serie));
+        var lines = replay.Round.Log.Skip(logged).Where(l => l.Contains(CardsOfRoundScript, StringComparison.Ordinal) && l.StartsWith("Warning", StringComparison.Ordinal)).ToList();
+        Assert.Equal(mine > views ? 1 : 0, lines.Count);
+        Assert.All(replay.Round.Log.Skip(logged), l => Assert.True(l.Length < 1_000, "the log quoted the reply at length"));
+    }
+
     [Fact]
     public void A_replay_plays_the_rounds_balls_on_the_players_cards_with_the_clients_own_winners_and_the_live_cycle_after_it()
     {

@@ -10,15 +10,16 @@ public sealed class AdvertPictureTests
     }
 
     [Fact]
-    public void Nine_normal_pictures_fill_the_seven_slots_and_are_all_cached_under_their_time_and_size()
+    public void Nine_normal_pictures_fill_the_seven_slots_and_only_those_are_fetched_and_cached_under_their_time_and_size()
     {
         var idle = new IdleClient(IdleClient.Adverts(IdleClient.Set("n", 9), IdleClient.Set("w", 2)));
         idle.Show();
 
         Assert.Equal(Enumerable.Range(0, 7).Select(i => (100 + i) + "x" + (50 + i)), idle.Slots());
-        Assert.Equal(Enumerable.Range(0, 9).Select(i => "1000_" + (2000 + i) + "_n" + i + ".png"), Cached(idle, "Normal"));
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => "1000_" + (2000 + i) + "_n" + i + ".png"), Cached(idle, "Normal"));
         Assert.Equal(["1000_2000_w0.png", "1000_2001_w1.png"], Cached(idle, "Semanal"));
-        Assert.Equal(11, idle.Requests(IdleClient.PictureFolder));
+        Assert.Equal(9, idle.Requests(IdleClient.PictureFolder));
+        Assert.Single(idle.Log, l => l.EndsWith("resposta invalida propagandas2.php: 2 imagens alem dos 7 lugares de cada conjunto deixadas de fora", StringComparison.Ordinal));
         Assert.Contains(idle.Log, l => l.EndsWith("Baixando Imagens", StringComparison.Ordinal));
         Assert.Equal(ReportLayout.Today().Day, idle.Idle.today);
     }
@@ -40,7 +41,26 @@ public sealed class AdvertPictureTests
         idle.Scripted.Reply(IdleClient.AdvertsScript, IdleClient.Adverts([("n0.png", 1001, 2000)], []));
         idle.Show();
         Assert.Equal(fetched + 1, idle.Requests(IdleClient.PictureFolder));
-        Assert.Contains("1001_2000_n0.png", Cached(idle, "Normal"));
+        // The files the lists no longer name are gone.
+        Assert.Equal(["1001_2000_n0.png"], Cached(idle, "Normal"));
+        Assert.Empty(Cached(idle, "Semanal"));
+    }
+
+    [Fact]
+    public void An_advert_list_with_300_extra_entries_fetches_and_keeps_only_what_the_slots_show_and_a_later_list_clears_the_rest()
+    {
+        var idle = new IdleClient(IdleClient.Adverts(IdleClient.Set("n", 307), IdleClient.Set("w", 7)));
+        var stray = Path.Combine(idle.DataFolder, "Normal", "1_1_old.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(stray)!);
+        File.WriteAllBytes(stray, IdleClient.Png(5, 5));
+
+        idle.Show();
+
+        Assert.Equal(14, idle.Requests(IdleClient.PictureFolder));
+        Assert.Equal(7, Cached(idle, "Normal").Length);
+        Assert.DoesNotContain("1_1_old.png", Cached(idle, "Normal"));
+        Assert.Single(idle.Log, l => l.EndsWith("resposta invalida propagandas2.php: 300 imagens alem dos 7 lugares de cada conjunto deixadas de fora", StringComparison.Ordinal));
+        Assert.Single(idle.Log, l => l.EndsWith("1 imagens que as listas nao nomeiam removidas do cache", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -105,18 +105,38 @@ public sealed class VideoStepTests
         Assert.Equal(Cached(idle, "https://clube.test/horizontal.webm"), player.Played[^1]);
     }
 
-    [Fact]
-    public void An_address_that_is_no_absolute_https_address_is_passed_over_and_logged()
+    [Theory]
+    // the play list's address; why it is passed over, or null with the address it is fetched from
+    [InlineData("file:///sdcard/https://evil.webm", "esquema file: recusado, so https", null)]
+    [InlineData("/sdcard/https://x.webm", "endereco sem servidor", null)]
+    [InlineData("http://clube.test/a.webm", "esquema http: recusado, so https", null)]
+    [InlineData("ftp://clube.test/a.webm", "esquema ftp: recusado, so https", null)]
+    [InlineData("javascript:alert(1)", "esquema javascript: recusado, so https", null)]
+    [InlineData("https://", "endereco sem servidor", null)]
+    [InlineData("LONG", "endereco com mais de 2048 caracteres", null)]
+    [InlineData("clube.test/b.webm", null, "https://clube.test/b.webm")]
+    [InlineData("clube.test:8443/b.webm", null, "https://clube.test:8443/b.webm")]
+    [InlineData("https://clube.test/c.webm", null, "https://clube.test/c.webm")]
+    public void A_video_is_fetched_only_from_an_https_address_with_a_host_and_any_other_is_passed_over_with_why(string entry, string? why, string? fetched)
     {
+        if (entry == "LONG")
+        {
+            entry = "https://clube.test/" + new string('v', OutsideAddress.MostChars) + ".webm";
+        }
         var player = new FakeVideoPlayer();
-        var idle = WithVideos(IdleClient.Videos("1", ["file:///sdcard/https://evil.webm", "/sdcard/https://x.webm", "https://clube.test/ok.webm"]), player);
+        var idle = WithVideos(IdleClient.Videos("1", [entry, "https://clube.test/ok.webm"]), player);
 
         VideoStep(idle);
 
+        if (why is null)
+        {
+            Assert.Equal([Cached(idle, fetched!)], player.Played);
+            Assert.Single(idle.Scripted.Requests, r => r == fetched);
+            return;
+        }
         Assert.Equal([Cached(idle, "https://clube.test/ok.webm")], player.Played);
-        Assert.Contains(idle.Log, l => l.EndsWith("video ignorado, endereco invalido: file:///sdcard/https://evil.webm", StringComparison.Ordinal));
-        Assert.Contains(idle.Log, l => l.EndsWith("video ignorado, endereco invalido: /sdcard/https://x.webm", StringComparison.Ordinal));
-        Assert.DoesNotContain(idle.Scripted.Requests, r => r.Contains("sdcard", StringComparison.Ordinal));
+        Assert.Contains("Warning: video ignorado, " + why + ": " + ReplyLimits.Quote(entry), idle.Log);
+        Assert.DoesNotContain(idle.Scripted.Requests, r => r.Contains("sdcard", StringComparison.Ordinal) || r.Contains("/a.webm", StringComparison.Ordinal) || r.Length > OutsideAddress.MostChars);
         Assert.Equal(0, idle.Idle.scrVideo.vi);
     }
 

@@ -104,12 +104,22 @@ public sealed class StatementTests
     }
 
     [Fact]
-    public void A_statement_of_endless_lines_shows_its_first_few_thousand_and_says_how_many_it_left_out()
+    public void A_statement_of_endless_lines_shows_its_first_few_thousand_laying_out_only_the_rows_in_view_and_says_how_many_it_left_out()
     {
         Search(Header + string.Concat(Enumerable.Range(0, StatementReply.MaxLines + 7).Select(i => "!d|m" + i + "|1.00")));
 
-        Assert.Equal(StatementReply.MaxLines, Screen.lstMovimento.Count);
+        Assert.Equal(StatementReply.MaxLines, Screen.movimentos.Count);
         Assert.Contains(club.Log, l => l.EndsWith("movimentos nao mostrados: 7", StringComparison.Ordinal));
+        // The rows in the list's 700 pixels, and the one scrolling in.
+        var laid = (int)Math.Ceiling(700 / Movimentacao.RowHeight) + 1;
+        Assert.Equal(Enumerable.Range(0, laid).Select(i => "m" + i), Rows().Select(r => r[1]));
+        Assert.Equal(laid, Screen.itemAdd.Children.Count);
+
+        Screen.list.NormalizedPosition = 1;
+        club.Run(0.1);
+        Assert.Equal(Enumerable.Range(StatementReply.MaxLines - laid, laid).Select(i => "m" + i), Rows().Select(r => r[1]));
+        Assert.Equal(Enumerable.Range(StatementReply.MaxLines - laid, laid), Screen.lstMovimento.Select(r => r.itemID));
+        Assert.Equal((StatementReply.MaxLines - 1) * Movimentacao.RowHeight, Screen.lstMovimento[^1].Node.Y);
     }
 
     [Fact]

@@ -97,7 +97,21 @@ public sealed class ScheduledPurchaseTests
         Assert.Empty(List.programadas);
         Assert.True(Game.scrProgramadas.IsShown);
         Assert.False(Purchase.Screen.IsShown);
-        Assert.Equal(reply == "NO|1", round.Log.Any(l => l.Contains("resposta invalida listaRodadasProgramadas.php: rodada 1: faltam campos: 2 de 9", StringComparison.Ordinal)));
+        Assert.Equal(reply == "NO|1", round.Log.Any(l => l.Contains("resposta invalida listaRodadasProgramadas.php: 1 rodadas ilegiveis, a primeira na posicao 1: faltam campos: 2 de 9", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_list_of_99999_bare_separators_around_a_round_shows_the_round_and_logs_one_line_for_the_rest()
+    {
+        var logged = round.Log.Count();
+
+        Open(ScheduledRoundsReplyTests.Plain + new string('!', 99_999));
+
+        Assert.Equal(["12"], List.programadas.Select(r => r.txtRodada.Text));
+        var lines = round.Log.Skip(logged).Where(l => l.Contains(ListScript, StringComparison.Ordinal)).ToList();
+        Assert.True(lines.Count <= 3, lines.Count + " lines of the list");
+        Assert.Contains(lines, l => l.EndsWith("resposta invalida listaRodadasProgramadas.php: 99999 rodadas ilegiveis, a primeira na posicao 2: faltam campos: 1 de 9", StringComparison.Ordinal));
+        Assert.True(lines.Sum(l => l.Length) < 2_000, "the log quoted the reply at length");
     }
 
     [Fact]

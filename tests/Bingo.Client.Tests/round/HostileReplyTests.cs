@@ -70,7 +70,8 @@ public sealed class HostileReplyTests
     {
         var flood = new string('$', 10_000_000);
         Assert.Contains("campo 10 com mais de 10000000 entradas", Read("draw", Draw((10, flood))).Problem, StringComparison.Ordinal);
-        Assert.Contains("campo 9 com mais de 10000000 entradas", Read("draw", Draw((9, flood.Replace('$', ',')))).Problem, StringComparison.Ordinal);
+        // The balls are kept whole with the round's other fields, whose bound comes first.
+        Assert.Contains(DrawReplyReader.FieldsTooLong.Text, Read("draw", Draw((9, flood.Replace('$', ',')))).Problem, StringComparison.Ordinal);
         Assert.Contains("campo 1 com mais de 10000000 entradas", Read("cards", "OK|" + flood.Replace('$', '!')).Problem, StringComparison.Ordinal);
     }
 

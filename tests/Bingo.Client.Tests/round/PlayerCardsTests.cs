@@ -122,24 +122,25 @@ public sealed class PlayerCardsTests
     }
 
     [Fact]
-    public void Bad_entries_are_each_logged_and_the_good_ones_laid_out()
+    public void Bad_entries_are_counted_in_one_line_and_the_good_ones_laid_out()
     {
         Cards(Entries(UserCardEntry(0, 9001, "77"), "9002#1#2#3", "x" + UserCardEntry(1, 9003, "77"), UserCardEntry(2, 9004, "77")));
 
         Assert.Equal([(1, 9001), (4, 9004)], Game.listaCartelas.Select(c => (c.cartID, c.serie)));
         Assert.Equal(2, Game.ListaOnline.Count);
-        Assert.Equal(2, round.Log.Count(l => l.Contains("resposta invalida cartelasCompradas.php: cartela ", StringComparison.Ordinal)));
+        var line = Assert.Single(round.Log, l => l.Contains("resposta invalida cartelasCompradas.php", StringComparison.Ordinal));
+        Assert.Contains("cartelasCompradas.php: 2 cartelas ilegiveis, a primeira na posicao 2: ", line, StringComparison.Ordinal);
         Assert.False(Game.needUpdateCards);
     }
 
     [Fact]
-    public void A_list_of_nothing_but_separators_logs_its_first_bad_entries_and_how_many_more()
+    public void A_list_of_nothing_but_separators_logs_one_line_with_how_many_entries_did_not_read()
     {
         Cards("OK|" + UserCardEntry(0, 9001, "77") + new string('!', 200_000));
 
         Assert.Equal([9001], Game.listaCartelas.Select(c => c.serie));
-        Assert.Equal(BadEntries.Listed, round.Log.Count(l => l.Contains("resposta invalida cartelasCompradas.php: cartela ", StringComparison.Ordinal)));
-        Assert.Contains(round.Log, l => l.EndsWith("resposta invalida cartelasCompradas.php: mais 199980 cartelas ilegiveis", StringComparison.Ordinal));
+        var line = Assert.Single(round.Log, l => l.Contains("resposta invalida cartelasCompradas.php", StringComparison.Ordinal));
+        Assert.Contains("cartelasCompradas.php: 200000 cartelas ilegiveis, a primeira na posicao 2: ", line, StringComparison.Ordinal);
     }
 
     [Fact]

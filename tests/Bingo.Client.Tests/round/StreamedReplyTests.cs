@@ -97,6 +97,68 @@ public sealed class StreamedReplyTests
 
     private static int Failures(RoundClient round) => round.Log.Count(l => l.Contains("Erro no banco de dados do servidor", StringComparison.Ordinal));
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(16_384)]
+    [InlineData(int.MaxValue)]
+    public void A_card_entry_longer_than_any_cards_is_counted_bad_and_the_others_read_whole_or_in_pieces(int piece)
+    {
+        var reply = Draw((10, RoundCardEntry(0, 9001, "ana", "0") + "$" + RoundCardEntry(1, 9002, new string('x', 1_000_000), "0") + "$" + RoundCardEntry(2, 9003, "bia", "0")));
+
+        var read = Valid(InPieces(reply, Enumerable.Repeat(piece, reply.Length)));
+
+        Assert.Equal([9001, 9003], read.Cards.Select(c => c.Serie));
+        Assert.Equal((1, 2, "entrada com mais de 160 caracteres"), (read.BadCards.Total, read.BadCards[0].Position, read.BadCards[0].Problem));
+        Assert.Equal(Render(DrawReply.Parse(reply)), Render(InPieces(reply, Enumerable.Repeat(piece, reply.Length))));
+    }
+
+    public static TheoryData<string, bool> LongPolls => new()
+    {
+        // a next-round reply, and whether it is past a round's fields
+        { Countdown((15, new string('x', 2_000_000))), true },
+        { "NO|x|" + new string('@', 2_000_000), true },
+        { new string(' ', 2_000_000) + Countdown(), true },
+        { new string(' ', 1_000) + Countdown(), false },
+        { Countdown((15, new string('x', 500_000))), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongPolls))]
+    public void A_next_round_reply_other_than_the_draw_longer_than_a_rounds_fields_fails_as_a_reply_past_its_limit(string reply, bool past)
+    {
+        var read = Record.Exception(() => PollReply.Of(reply));
+
+        Assert.Equal(past, read is ReplyTooLargeException);
+        Assert.True(past || read is null, read?.Message);
+    }
+
+    [Fact]
+    public void A_draw_reply_whose_fields_but_the_cards_run_past_a_rounds_does_not_read()
+    {
+        var reply = Draw((16, new string('%', ReplyLimits.RoundFieldsBytes)));
+
+        Fails(InPieces(reply, Enumerable.Repeat(16_384, reply.Length)), DrawReplyReader.FieldsTooLong.Text);
+        Fails(DrawReply.Parse(reply), DrawReplyReader.FieldsTooLong.Text);
+    }
+
+    [Fact]
+    public void A_countdown_past_a_rounds_fields_fails_as_a_request_changing_nothing_and_logs_it_once()
+    {
+        var round = new RoundClient(loggedIn: false);
+        round.Poll(Countdown());
+        var shown = round.Game.txtRodada.Text;
+        var logged = round.Log.Count();
+        round.Client.Scripted.Reply(RoundClient.PollScript, Countdown((15, new string('x', 2_000_000))));
+
+        round.Game.proximaRodada();
+        round.Client.Run(0.2);
+
+        Assert.Equal(shown, round.Game.txtRodada.Text);
+        Assert.Equal(round.Game.rodadaAtual, shown);
+        Assert.Single(round.Log.Skip(logged), l => l.EndsWith("Erro:resposta maior que " + ReplyLimits.RoundFieldsBytes + " bytes", StringComparison.Ordinal));
+        Assert.All(round.Log.Skip(logged), l => Assert.True(l.Length < 1_000));
+    }
+
     private static ReplyResult<DrawReply> InPieces(string text, IEnumerable<int> pieces)
     {
         var reader = new DrawReplyReader();

@@ -10,7 +10,20 @@ namespace Bingo.Engine.Tests.Services;
 
 public sealed class HttpTransportTests : IAsyncLifetime
 {
+    /// <summary>More than any reply of these tests.</summary>
+    private const long Limit = 1024 * 1024;
+
     private static readonly byte[] Picture = [0x89, 0x50, 0x4E, 0x47, 0x00, 0xFF, 0xFE, 0x0D, 0x0A, 0x20];
+
+    /// <summary>A short script's limit, as the client sets it.</summary>
+    private const long ShortLimit = 16 * 1024;
+
+    /// <summary>The attack's figures: a compressed body that expands to 512 MiB, and a plain one of 50 MB.</summary>
+    private const long BombBytes = 512L * 1024 * 1024;
+    private const int PlainBytes = 50_000_000;
+
+    private static readonly Lazy<byte[]> Bomb = new(() => Expanding(BombBytes));
+    private static readonly Lazy<byte[]> Plain = new(() => Encoding.ASCII.GetBytes(new string('x', PlainBytes)));
 
     private readonly RecordingLog log = new();
     private readonly GameHost host;
@@ -43,6 +56,10 @@ public sealed class HttpTransportTests : IAsyncLifetime
         "/utf8" => CannedReply.Text("Aposta não aceita"),
         "/error" => new(500, "Internal Server Error", Encoding.UTF8.GetBytes("falhou"), []),
         "/picture" => new(200, "OK", Picture, ["Content-Type: image/png"]),
+        "/bomb" => new(200, "OK", Bomb.Value, ["Content-Encoding: gzip", "Content-Type: text/plain"]),
+        "/plain" => new(200, "OK", Plain.Value, ["Content-Type: text/plain"]),
+        "/plain-unsized" => new(200, "OK", Plain.Value, ["Content-Type: text/plain"], Unsized: true),
+        "/exact" => CannedReply.Text(new string('x', (int)ShortLimit)),
         "/held" => CannedReply.Text("OK|tarde") with { Release = held.Task },
         "/hang" => CannedReply.Text("nunca") with { Release = Task.Delay(Timeout.Infinite) },
         // Cut within the two bytes of "ã".
@@ -63,7 +80,7 @@ public sealed class HttpTransportTests : IAsyncLifetime
     {
         using var http = new HttpTransport(host);
 
-        var reply = await Pump(http.Get(server.BaseUrl + path));
+        var reply = await Pump(http.Get(server.BaseUrl + path, Limit));
 
         Assert.Equal(new HttpReply(ok, text, status), reply);
     }
@@ -80,8 +97,8 @@ public sealed class HttpTransportTests : IAsyncLifetime
     {
         using var http = new HttpTransport(host);
 
-        var whole = await Pump(http.Get(server.BaseUrl + path));
-        var read = await Pump(http.Read(server.BaseUrl + path, new Pieces()));
+        var whole = await Pump(http.Get(server.BaseUrl + path, Limit));
+        var read = await Pump(http.Read(server.BaseUrl + path, new Pieces(), Limit));
 
         Assert.Equal((whole.Ok, whole.StatusCode, whole.Ok ? "" : whole.Text), (read.Ok, read.StatusCode, read.Error));
         Assert.Equal(whole.Ok ? whole.Text : null, read.Value?.Text.Trim());
@@ -93,18 +110,70 @@ public sealed class HttpTransportTests : IAsyncLifetime
         using var http = new HttpTransport(host, new HttpTransportOptions { Timeout = TimeSpan.FromSeconds(2) });
         var reader = new Pieces();
 
-        var reading = http.Read(server.BaseUrl + "halves", reader);
+        var reading = http.Read(server.BaseUrl + "halves", reader, Limit);
         // The first half is read while the rest has not been sent.
         await Until(() => reader.Started.IsCompleted);
         Assert.StartsWith(await reader.Started, "OK|primeira|n", StringComparison.Ordinal);
         rest.SetResult();
         var read = await Pump(reading);
-        var stalled = await Pump(http.Read(server.BaseUrl + "stalled", new Pieces()));
+        var stalled = await Pump(http.Read(server.BaseUrl + "stalled", new Pieces(), Limit));
 
         Assert.Equal("OK|primeira|não|segunda", read.Value?.Text);
         Assert.True(read.Value?.Count > 1);
         Assert.False(stalled.Ok);
         Assert.Contains("Timeout", stalled.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // "OK|comprimido" decompressed, to the byte.
+    [InlineData(13)]
+    [InlineData(1024 * 1024)]
+    [InlineData(long.MaxValue)]
+    public async Task A_limit_at_or_above_the_decompressed_body_takes_it_whole(long limit)
+    {
+        using var http = new HttpTransport(host);
+
+        var text = await Pump(http.Get(server.BaseUrl + "gzip", limit));
+        var bytes = await Pump(http.GetBytes(server.BaseUrl + "picture", Math.Max(limit, Picture.Length)));
+
+        Assert.Equal(new HttpReply(true, "OK|comprimido", 200), text);
+        Assert.Equal(Picture, bytes.Bytes);
+    }
+
+    [Theory]
+    [InlineData("bomb", "text")]
+    [InlineData("bomb", "bytes")]
+    [InlineData("bomb", "read")]
+    [InlineData("bomb", "file")]
+    [InlineData("plain", "text")]
+    [InlineData("plain", "read")]
+    [InlineData("plain-unsized", "text")]
+    [InlineData("plain-unsized", "bytes")]
+    [InlineData("plain-unsized", "read")]
+    [InlineData("plain-unsized", "file")]
+    public async Task A_body_past_the_limit_fails_having_read_no_more_than_the_limit_and_the_next_reply_is_taken(string path, string how)
+    {
+        using var http = new HttpTransport(host);
+        var reader = new Pieces();
+        var file = Path.Combine(Path.GetTempPath(), "bingo-limit-" + Guid.NewGuid().ToString("N"));
+
+        var (ok, error) = await Request(http, how, server.BaseUrl + path, reader, file);
+        var fileLeft = File.Exists(file);
+        var next = await Pump(http.Get(server.BaseUrl + "ok", ShortLimit));
+        var exact = await Request(http, how, server.BaseUrl + "exact", new Pieces(), file);
+
+        Assert.False(ok);
+        Assert.Equal("resposta maior que 16384 bytes", error);
+        // What was read of the body went no further than the limit, and none of it became a reply.
+        Assert.True(reader.Read <= ShortLimit, $"{reader.Read} characters read");
+        Assert.False(fileLeft, "a file was left of a body past the limit");
+        if (path == "plain-unsized")
+        {
+            Assert.True(server.BodyBytesSent < PlainBytes, "the whole body was taken");
+        }
+        Assert.Equal(new HttpReply(true, "OK|12|2026-12-06 10:00:00", 200), next);
+        Assert.True(exact.Ok, "a body of exactly the limit was refused: " + exact.Error);
+        File.Delete(file);
     }
 
     [Theory]
@@ -115,7 +184,7 @@ public sealed class HttpTransportTests : IAsyncLifetime
         using var http = new HttpTransport(host, new HttpTransportOptions { Timeout = TimeSpan.FromMilliseconds(300) });
         var url = what == "timeout" ? server.BaseUrl + "hang" : $"http://127.0.0.1:{ClosedPort()}/ok";
 
-        var reply = await Pump(http.Get(url));
+        var reply = await Pump(http.Get(url, Limit));
 
         Assert.False(reply.Ok);
         Assert.Equal(0, reply.StatusCode);
@@ -127,8 +196,8 @@ public sealed class HttpTransportTests : IAsyncLifetime
     {
         using var http = new HttpTransport(host);
 
-        var picture = await Pump(http.GetBytes(server.BaseUrl + "picture"));
-        var failed = await Pump(http.GetBytes(server.BaseUrl + "error"));
+        var picture = await Pump(http.GetBytes(server.BaseUrl + "picture", Limit));
+        var failed = await Pump(http.GetBytes(server.BaseUrl + "error", Limit));
 
         Assert.True(picture.Ok);
         Assert.Equal(Picture, picture.Bytes);
@@ -151,7 +220,7 @@ public sealed class HttpTransportTests : IAsyncLifetime
             {
                 probe.StartTask(name, async _ =>
                 {
-                    var reply = await http.Get(server.BaseUrl + "held");
+                    var reply = await http.Get(server.BaseUrl + "held", Limit);
                     resumed.Add(name + ":" + reply.Text);
                 });
             }
@@ -181,7 +250,7 @@ public sealed class HttpTransportTests : IAsyncLifetime
         int? resumedOn = null;
         probe.Invoke("start", 0, () => probe.StartTask("get", async _ =>
         {
-            await http.Get(server.BaseUrl + "ok");
+            await http.Get(server.BaseUrl + "ok", Limit);
             resumedOn = Environment.CurrentManagedThreadId;
         }));
 
@@ -203,7 +272,7 @@ public sealed class HttpTransportTests : IAsyncLifetime
             inFlight = true;
             try
             {
-                await http.Get(server.BaseUrl + "hang");
+                await http.Get(server.BaseUrl + "hang", Limit);
                 after = true;
             }
             finally
@@ -235,7 +304,7 @@ public sealed class HttpTransportTests : IAsyncLifetime
         };
         using var http = new HttpTransport(host, options);
 
-        var reply = await Pump(http.Get(tls.BaseUrl + "ok"));
+        var reply = await Pump(http.Get(tls.BaseUrl + "ok", Limit));
 
         Assert.Equal(accepted, reply.Ok);
         Assert.Equal(accepted ? "OK|tls" : "", reply.Ok ? reply.Text : "");
@@ -247,6 +316,42 @@ public sealed class HttpTransportTests : IAsyncLifetime
 
     private sealed class Probe : Behaviour
     {
+    }
+
+    /// <summary>One request of the kind named, at the short limit: whether it was a reply, and the failure's text.</summary>
+    private async Task<(bool Ok, string Error)> Request(HttpTransport http, string how, string url, Pieces reader, string file)
+    {
+        switch (how)
+        {
+            case "text":
+                var text = await Pump(http.Get(url, ShortLimit));
+                return (text.Ok, text.Ok ? "" : text.Text);
+            case "bytes":
+                var bytes = await Pump(http.GetBytes(url, ShortLimit));
+                return (bytes.Ok, bytes.Error);
+            case "file":
+                var written = await Pump(http.GetFile(url, file, ShortLimit));
+                return (written.Ok, written.Error);
+            default:
+                var read = await Pump(http.Read(url, reader, ShortLimit));
+                return (read.Ok, read.Error);
+        }
+    }
+
+    /// <summary>A gzip body that expands to <paramref name="bytes"/> spaces.</summary>
+    private static byte[] Expanding(long bytes)
+    {
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize))
+        {
+            var spaces = new byte[1024 * 1024];
+            Array.Fill(spaces, (byte)' ');
+            for (var written = 0L; written < bytes; written += spaces.Length)
+            {
+                gzip.Write(spaces);
+            }
+        }
+        return buffer.ToArray();
     }
 
     /// <summary>Runs frames until the reply is in; the transport completes requests only inside a frame.</summary>
@@ -309,8 +414,12 @@ public sealed class HttpTransportTests : IAsyncLifetime
 
         public Task<string> Started => started.Task;
 
-        public void Read(ReadOnlySpan<char> piece)
+        /// <summary>How many characters it was given in all.</summary>
+        public long Read { get; private set; }
+
+        void IReplyReader<Got>.Read(ReadOnlySpan<char> piece)
         {
+            Read += piece.Length;
             text.Append(piece);
             count++;
             started.TrySetResult(text.ToString());

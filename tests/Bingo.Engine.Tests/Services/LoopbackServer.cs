@@ -8,9 +8,10 @@ namespace Bingo.Engine.Tests.Services;
 
 /// <summary>
 /// One canned answer: status, headers and body, given when <see cref="Release"/> completes (at once when null); with
-/// <see cref="Rest"/>, the body's first <see cref="Split"/> bytes go at once and the rest when it completes.
+/// <see cref="Rest"/>, the body's first <see cref="Split"/> bytes go at once and the rest when it completes; with
+/// <see cref="Unsized"/>, the head does not say how long the body is, and the body ends where the connection does.
 /// </summary>
-public sealed record CannedReply(int Status, string Reason, byte[] Body, IReadOnlyList<string> Headers, Task? Release = null, Task? Rest = null, int Split = 0)
+public sealed record CannedReply(int Status, string Reason, byte[] Body, IReadOnlyList<string> Headers, Task? Release = null, Task? Rest = null, int Split = 0, bool Unsized = false)
 {
     public static CannedReply Text(string body, string contentType = "text/plain") =>
         new(200, "OK", Encoding.UTF8.GetBytes(body), [$"Content-Type: {contentType}"]);
@@ -22,12 +23,15 @@ public sealed record CannedReply(int Status, string Reason, byte[] Body, IReadOn
 /// </summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
+    private const int Piece = 64 * 1024;
+
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
     private readonly Func<string, CannedReply> route;
     private readonly X509Certificate2? certificate;
     private readonly Task accepting;
     private int received;
+    private long bodyBytesSent;
 
     public LoopbackServer(Func<string, CannedReply> route, X509Certificate2? certificate = null)
     {
@@ -38,6 +42,9 @@ public sealed class LoopbackServer : IAsyncDisposable
     }
 
     public string BaseUrl => $"{(certificate is null ? "http" : "https")}://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+
+    /// <summary>How many bytes of bodies went out so far: what the clients were sent, not what they read.</summary>
+    public long BodyBytesSent => Interlocked.Read(ref bodyBytesSent);
 
     /// <summary>How many requests came in so far.</summary>
     public int Received => Volatile.Read(ref received);
@@ -90,7 +97,8 @@ public sealed class LoopbackServer : IAsyncDisposable
                     }
                     var head = new StringBuilder()
                         .Append($"HTTP/1.1 {reply.Status} {reply.Reason}\r\n")
-                        .Append($"Content-Length: {reply.Body.Length}\r\nConnection: close\r\n");
+                        .Append(reply.Unsized ? "" : $"Content-Length: {reply.Body.Length}\r\n")
+                        .Append("Connection: close\r\n");
                     foreach (var header in reply.Headers)
                     {
                         head.Append(header).Append("\r\n");
@@ -106,7 +114,13 @@ public sealed class LoopbackServer : IAsyncDisposable
                     }
                     else
                     {
-                        await stream.WriteAsync(reply.Body, stop.Token);
+                        // In pieces, so what went out is counted as a client that stops reading leaves it.
+                        for (var at = 0; at < reply.Body.Length; at += Piece)
+                        {
+                            var piece = reply.Body.AsMemory(at, Math.Min(Piece, reply.Body.Length - at));
+                            await stream.WriteAsync(piece, stop.Token);
+                            Interlocked.Add(ref bodyBytesSent, piece.Length);
+                        }
                     }
                     await stream.FlushAsync(stop.Token);
                 }

@@ -31,9 +31,9 @@ public sealed class ReplyStreamTests
     {
         var whole = await WholeText(bytes, charset);
 
-        var atOnce = ReplyStream.Read(bytes, charset, new Text());
-        var smallest = ReplyStream.Read(bytes, charset, new Text(), pieceChars: 1);
-        var trickled = await ReplyStream.ReadAsync(new Trickle(bytes), charset, new Text(), CancellationToken.None);
+        var atOnce = ReplyStream.Read(bytes, charset, new Text(), bytes.Length);
+        var smallest = ReplyStream.Read(bytes, charset, new Text(), bytes.Length, pieceChars: 1);
+        var trickled = await ReplyStream.ReadAsync(new Trickle(bytes), charset, new Text(), bytes.Length, CancellationToken.None);
 
         Assert.True(whole == atOnce && whole == smallest && whole == trickled, $"{body}: [{whole}] [{atOnce}] [{smallest}] [{trickled}]");
     }
@@ -44,7 +44,7 @@ public sealed class ReplyStreamTests
         byte[] bytes = [0x4F, 0x4B];
 
         await Assert.ThrowsAsync<InvalidOperationException>(() => WholeText(bytes, "klingon"));
-        Assert.Throws<InvalidOperationException>(() => ReplyStream.Read(bytes, "klingon", new Text()));
+        Assert.Throws<InvalidOperationException>(() => ReplyStream.Read(bytes, "klingon", new Text(), bytes.Length));
     }
 
     /// <summary>The body's text as a whole reply's text is read.</summary>

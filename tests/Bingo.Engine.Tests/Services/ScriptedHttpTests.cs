@@ -45,7 +45,7 @@ public sealed class ScriptedHttpTests
             {
                 probe.StartTask(url, async _ =>
                 {
-                    var reply = await http.Get(url);
+                    var reply = await http.Get(url, long.MaxValue);
                     applied.Add((reply.Ok ? reply.Text : "falhou: " + reply.Text, host.Time, Environment.CurrentManagedThreadId));
                 });
             }
@@ -71,7 +71,7 @@ public sealed class ScriptedHttpTests
             {
                 probe.StartTask(name, async _ =>
                 {
-                    await http.Get(Club + "getRoundInfo.php?rodada=7");
+                    await http.Get(Club + "getRoundInfo.php?rodada=7", long.MaxValue);
                     resumed.Add(name);
                 });
             }

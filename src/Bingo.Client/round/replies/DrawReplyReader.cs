@@ -12,6 +12,9 @@ namespace Bingo.Client;
 /// </summary>
 public sealed class DrawReplyReader : IReplyReader<ReplyResult<DrawReply>>
 {
+    /// <summary>A reply whose fields but the cards run past <see cref="ReplyLimits.RoundFieldsBytes"/>: no round has them.</summary>
+    public static readonly ReplyProblem FieldsTooLong = new("campos alem das cartelas com mais de " + ReplyLimits.RoundFieldsBytes + " caracteres");
+
     private readonly StringBuilder others = new();
     private readonly CardListReader cardList = new();
     private int field;
@@ -28,6 +31,11 @@ public sealed class DrawReplyReader : IReplyReader<ReplyResult<DrawReply>>
             // The reply is trimmed: white space before it counts for nothing.
             text = text.TrimStart();
             started = !text.IsEmpty;
+        }
+        if (others.Length > ReplyLimits.RoundFieldsBytes)
+        {
+            // The fields but the cards are kept whole, so they have a bound of their own: past it nothing more is kept.
+            return;
         }
         while (!text.IsEmpty)
         {
@@ -70,6 +78,11 @@ public sealed class DrawReplyReader : IReplyReader<ReplyResult<DrawReply>>
         {
             cardList.EndField();
         }
+        if (others.Length > ReplyLimits.RoundFieldsBytes)
+        {
+            Shown = ReplyLimits.Quote(others.ToString());
+            return FieldsTooLong;
+        }
         // Only the last field has white space trimmed off its end, and a reply that ends in its card list is too short to read.
         var text = others.ToString().TrimEnd();
         Shown = cardListAt < 0 || cardListAt > text.Length
@@ -91,6 +104,8 @@ internal sealed class CardListReader
     private readonly int[] read = new int[FakeCart.Cells];
     private char[] carried = new char[256];
     private int carriedLength;
+    // The entry being carried ran past a card's room.
+    private bool carriedPast;
     private BadEntries? bad;
     private bool any;
 
@@ -142,11 +157,18 @@ internal sealed class CardListReader
     private void Entry(ReadOnlySpan<char> entry)
     {
         Entries++;
+        // An entry longer than any card's, whether it came whole or in pieces.
+        var overlong = carriedPast || entry.Length > ReplyLimits.CardEntryBytes;
+        carriedPast = false;
         if (ReplyBounds.Entries(Separators, DrawReply.CardsField) is not null)
         {
             return;
         }
-        if (DrawReply.TryReadCard(entry, read, out var serie, out var owner, out var house, out var fault))
+        if (overlong)
+        {
+            (bad ??= new()).Add(Entries, "entrada com mais de " + ReplyLimits.CardEntryBytes + " caracteres");
+        }
+        else if (DrawReply.TryReadCard(entry, read, out var serie, out var owner, out var house, out var fault))
         {
             cards.Add(Entries, read, serie, owners.Get(owner), house);
         }
@@ -156,9 +178,18 @@ internal sealed class CardListReader
         }
     }
 
-    /// <summary>Keeps the start of an entry that goes on in the next piece.</summary>
+    /// <summary>
+    /// Keeps the start of an entry that goes on in the next piece; an entry longer than any card's is not kept, only
+    /// marked, so one entry without end holds no more than a card's room.
+    /// </summary>
     private void Carry(ReadOnlySpan<char> part)
     {
+        if (carriedPast || carriedLength + part.Length > ReplyLimits.CardEntryBytes)
+        {
+            carriedPast = true;
+            carriedLength = 0;
+            return;
+        }
         if (carriedLength + part.Length > carried.Length)
         {
             Array.Resize(ref carried, Math.Max(carried.Length * 2, carriedLength + part.Length));

@@ -62,8 +62,8 @@ internal readonly record struct EntryFault(int Field, int Needed, bool Missing)
 
 /// <summary>
 /// The entries of a list that did not read: all of them counted in <see cref="Total"/>, the first
-/// <see cref="Listed"/> kept with their problem for the log, so a list of nothing but separators costs no
-/// more than its first few entries.
+/// <see cref="Listed"/> kept with their problem, so a list of nothing but separators costs no
+/// more than its first few entries; the log gives them one line, <see cref="Line"/>.
 /// </summary>
 public sealed class BadEntries : IReadOnlyList<BadEntry>
 {
@@ -92,4 +92,22 @@ public sealed class BadEntries : IReadOnlyList<BadEntry>
             listed.Add(new BadEntry(position, fault.Text));
         }
     }
+
+    internal void Add(int position, string problem)
+    {
+        Total++;
+        if (listed.Count < Listed)
+        {
+            listed.Add(new BadEntry(position, problem));
+        }
+    }
+
+    /// <summary>
+    /// The one log line of a reply of <paramref name="script"/> whose list had bad entries (<paramref name="entries"/>
+    /// names them, "cartelas"): how many, and the first with its problem; null when there were none.
+    /// </summary>
+    public string? Line(string script, string entries) =>
+        Total == 0 ? null
+            : "resposta invalida " + script + ".php: " + Total.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + entries
+                + " ilegiveis, a primeira na posicao " + listed[0].Position.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + listed[0].Problem;
 }

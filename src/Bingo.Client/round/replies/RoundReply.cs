@@ -71,7 +71,7 @@ public sealed class PollReader : IReplyReader<PollReply>
 {
     private readonly StringBuilder text = new();
     private DrawReplyReader? draw;
-    private int firstShown = -1;
+    private long blanks;
 
     public void Read(ReadOnlySpan<char> piece)
     {
@@ -80,19 +80,39 @@ public sealed class PollReader : IReplyReader<PollReply>
             draw.Read(piece);
             return;
         }
-        text.Append(piece);
-        if (firstShown < 0)
+        if (text.Length == 0)
         {
-            for (var i = 0; i < text.Length && firstShown < 0; i++)
+            // White space before the reply counts for nothing, and is not kept; it counts towards the bound all the same.
+            var length = piece.Length;
+            piece = piece.TrimStart();
+            blanks += length - piece.Length;
+            TooLong(blanks);
+        }
+        if (text.Length < 2 && !piece.IsEmpty)
+        {
+            var take = Math.Min(2 - text.Length, piece.Length);
+            text.Append(piece[..take]);
+            piece = piece[take..];
+            if (text.Length == 2 && text[0] == 'R' && text[1] == 'D')
             {
-                firstShown = char.IsWhiteSpace(text[i]) ? -1 : i;
+                draw = new DrawReplyReader();
+                draw.Read(text.ToString());
+                draw.Read(piece);
+                text.Clear();
+                return;
             }
         }
-        if (firstShown >= 0 && text.Length - firstShown >= 2 && text[firstShown] == 'R' && text[firstShown + 1] == 'D')
+        // A countdown, or any reply but the draw, is kept whole, so it is no longer than a round's fields.
+        TooLong(text.Length + piece.Length);
+        text.Append(piece);
+    }
+
+    /// <summary>Past a round's fields the reply fails as one past its request's limit does: none of it is used.</summary>
+    private static void TooLong(long length)
+    {
+        if (length > ReplyLimits.RoundFieldsBytes)
         {
-            draw = new DrawReplyReader();
-            draw.Read(text.ToString(firstShown, text.Length - firstShown));
-            text.Clear();
+            throw new ReplyTooLargeException(ReplyLimits.RoundFieldsBytes);
         }
     }
 

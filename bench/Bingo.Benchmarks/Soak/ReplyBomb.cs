@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Bingo.Client;
+using Bingo.Engine;
+using Bingo.Engine.Fakes;
+
+namespace Bingo.Benchmarks.Soak;
+
+/// <summary>
+/// The client's resident memory while a club answers its settings script with a compressed body that expands to
+/// 512 MiB, through the real transport and the client's server access: each request, then the peak and the memory
+/// left after a full collection, and how much the log grew. With "unbounded" the same body is read at no limit, to
+/// show what the limit saves (it takes gigabytes).
+/// Run: dotnet run -c Release --project bench/Bingo.Benchmarks -- reply-bomb [requests] [unbounded]
+/// </summary>
+public static class ReplyBomb
+{
+    private const long Expanded = 512L * 1024 * 1024;
+
+    public static async Task<int> Run(string[] args)
+    {
+        var requests = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 20;
+        var unbounded = args.Contains("unbounded");
+        var bomb = Compressed(Expanded);
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        using var stop = new CancellationTokenSource();
+        var serving = Serve(listener, bomb, stop.Token);
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var url = $"http://127.0.0.1:{port}/{ServerAccess.ScriptFolder}linguagem.php";
+
+        var log = new RecordingLog();
+        var host = new GameHost(new ManualClock(), log);
+        using var http = new HttpTransport(host);
+        var server = new ServerAccess(http, new Config(ClientEndpoints.ForHost($"http://127.0.0.1:{port}/")), log);
+        Console.WriteLine($"{bomb.Length / 1024} KB of gzip expanding to {Expanded / (1024 * 1024)} MiB; {requests} requests at {(unbounded ? "no limit" : "the script's limit of " + ReplyLimits.For(url) + " bytes")}");
+        Console.WriteLine($"before: resident {Mb(Resident("VmRSS:")):0.0} MB");
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < requests; i++)
+        {
+            var reply = unbounded ? http.Get(url, long.MaxValue) : server.Get(url);
+            while (!reply.IsCompleted)
+            {
+                host.Frame();
+                Thread.Sleep(1);
+            }
+            var answer = await reply;
+            Console.WriteLine($"request {i + 1,3}: {(answer.Ok ? answer.Text.Length + " characters" : answer.Text)}  resident {Mb(Resident("VmRSS:")):0.0} MB");
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var logChars = log.Lines.Sum(l => l.Length);
+        Console.WriteLine($"{requests} requests in {watch.Elapsed.TotalSeconds:0.0} s; peak resident {Mb(Resident("VmHWM:")):0.0} MB; resident after a full collection {Mb(Resident("VmRSS:")):0.0} MB; managed {Mb(GC.GetTotalMemory(false)):0.0} MB; log {log.Lines.Count} lines, {logChars} characters");
+        await stop.CancelAsync();
+        listener.Stop();
+        try
+        {
+            await serving;
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+            // The listener was closed under the pending accept.
+        }
+        return 0;
+    }
+
+    private static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
+
+    /// <summary>A field of this process's status, in bytes; 0 where the system has none.</summary>
+    private static long Resident(string field)
+    {
+        const string Status = "/proc/self/status";
+        if (!File.Exists(Status))
+        {
+            return 0;
+        }
+        var line = File.ReadLines(Status).FirstOrDefault(l => l.StartsWith(field, StringComparison.Ordinal));
+        return line is null ? 0 : long.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+    }
+
+    private static byte[] Compressed(long bytes)
+    {
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize))
+        {
+            var spaces = new byte[1024 * 1024];
+            Array.Fill(spaces, (byte)' ');
+            for (var written = 0L; written < bytes; written += spaces.Length)
+            {
+                gzip.Write(spaces);
+            }
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>Answers every request with the bomb, one request a connection.</summary>
+    private static async Task Serve(TcpListener listener, byte[] bomb, CancellationToken stop)
+    {
+        var head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Encoding: gzip\r\nContent-Length: {bomb.Length}\r\nConnection: close\r\n\r\n");
+        while (!stop.IsCancellationRequested)
+        {
+            var client = await listener.AcceptTcpClientAsync(stop);
+            _ = Task.Run(async () =>
+            {
+                using (client)
+                {
+                    try
+                    {
+                        var stream = client.GetStream();
+                        var request = new byte[4096];
+                        _ = await stream.ReadAsync(request, stop);
+                        await stream.WriteAsync(head, stop);
+                        await stream.WriteAsync(bomb, stop);
+                    }
+                    catch (Exception e) when (e is IOException or OperationCanceledException)
+                    {
+                        // The client read no further than its limit and hung up.
+                    }
+                }
+            }, stop);
+        }
+    }
+}

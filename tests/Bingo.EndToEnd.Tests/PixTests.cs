@@ -101,6 +101,10 @@ public sealed class PixTests : IAsyncLifetime
         TypeInto(Pix.txtKey, "demo+pix@example.com");
         TypeInto(Pix.txtDoc, "123.456.789-09");
         input.Click(Pix.btReceive);
+        // Nothing leaves before the player says yes to the amount and the key.
+        Assert.True(Pix.askPayout.IsShown);
+        Assert.Equal("Sacar R$ 120,00 para E-mail demo+pix@example.com?", Pix.askPayout.txtMsg.Text.Replace('\u00a0', ' '));
+        input.Click(Pix.askPayout.btYes);
         Assert.True(Until(() => Pix.txtStatus2.Text == "Operação Concluída com sucesso!"), "the payout was not done: " + Pix.txtStatus2.Text);
         Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(0f), 5), "the balance did not reach 0: " + Game.txtCred.Text);
         Assert.True(Until(() => !Pix.pixUI.IsShown, 10), "the PIX screen stayed open");

@@ -21,16 +21,23 @@ public sealed partial class Bingo90
     /// <summary>Entry of a scanned ticket: a text that is not a ticket (a cancelled scan's "" included) changes nothing.</summary>
     public void CartelasAvulsas(string qrData)
     {
-        var f = qrData.Split('|');
-        if (f.Length < TicketFields || TicketInfoReply.ReadDateTime(f[7]) is null)
+        if (!IsTicketText(qrData))
         {
             return;
         }
+        var f = qrData.Split('|');
         // The club is only ever asked over HTTPS.
         var club = f[0].Contains(SecureScheme, StringComparison.Ordinal) ? f[0] : SecureScheme + f[0];
         logOff();
         SwitchClub(club);
         StartCards(club, f[4], f[6], isDomain: true);
+    }
+
+    /// <summary>Whether <paramref name="qrData"/> reads as a ticket's QR text: enough fields, and its date and time where they go.</summary>
+    public static bool IsTicketText(string qrData)
+    {
+        var f = qrData.Split('|');
+        return f.Length >= TicketFields && TicketInfoReply.ReadDateTime(f[7]) is not null;
     }
 
     /// <summary>

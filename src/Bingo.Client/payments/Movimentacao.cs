@@ -38,6 +38,9 @@ public sealed class Movimentacao : Behaviour
     /// <summary>The rows shown, in reply order.</summary>
     public IReadOnlyList<itemMvto> lstMovimento => rows;
 
+    /// <summary>Over the list: why it is empty, a period backwards or one without movements.</summary>
+    public Label txtAviso { get; private init; } = null!;
+
     public Button btOK { get; private init; } = null!;
     public Button btCancela { get; private init; } = null!;
     public tradScrMVTO trad { get; private init; } = null!;
@@ -64,8 +67,10 @@ public sealed class Movimentacao : Behaviour
         var list = screen.Add(new ScrollView("lista") { Position = new Vector2(Left, 560), Size = new Vector2(Wide - 36, 700), ClipChildren = true, Movement = ScrollMovement.Clamped });
         list.Content.Size = new Vector2(list.Width, 0);
         list.Scrollbar = screen.Add(new Scrollbar("barra") { Position = new Vector2(Left + Wide - 28, 560), Size = new Vector2(28, 700) });
+        var aviso = screen.Add(new Label("txtAviso", "", Theme.TextSize) { Position = new Vector2(Left, 600), Size = new Vector2(Wide, 200), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = true, AutoShrink = true, Color = Theme.Gold });
         var statement = screen.AddBehaviour(new Movimentacao(mainGame, screen)
         {
+            txtAviso = aviso,
             data1 = data1,
             data2 = data2,
             list = list,
@@ -92,9 +97,15 @@ public sealed class Movimentacao : Behaviour
     /// <summary>The search button: asks the club for the movements of the chosen days, in place of the rows shown.</summary>
     public void montaUrl()
     {
+        ClearRows();
+        if (data1.Value > data2.Value)
+        {
+            // No club keeps movements of a period that ends before it starts: nothing is asked.
+            txtAviso.Text = mainGame.Translator.getPeriodReversed();
+            return;
+        }
         urlToList = mainGame.Context.Server.Script(Script) + "id=" + QueryString.Encode(mainGame.Config.idJogador)
             + "&di=" + Day(data1.Value) + "&df=" + Day(data2.Value) + "&" + mainGame.getQueryString();
-        ClearRows();
         StartTask(nameof(pegaLista), pegaLista);
     }
 
@@ -121,6 +132,7 @@ public sealed class Movimentacao : Behaviour
         }
         itemAdd.Height = rows.Count * RowHeight;
         list.NormalizedPosition = 0;
+        txtAviso.Text = rows.Count == 0 ? mainGame.Translator.getNoMovements() : "";
     }
 
     /// <summary>The close button: the screen goes, and its rows with it.</summary>
@@ -135,6 +147,7 @@ public sealed class Movimentacao : Behaviour
 
     private void ClearRows()
     {
+        txtAviso.Text = "";
         foreach (var row in rows)
         {
             row.Node.Destroy();

@@ -74,6 +74,9 @@ public sealed partial class Bingo90
     /// <summary>Tells that the draw shown is a replay of a past round.</summary>
     public Panel marcaReplay { get; private set; } = null!;
 
+    /// <summary>On the replay sign: ends the replay and goes back to the live round.</summary>
+    public Button btStopReplay { get; private set; } = null!;
+
     /// <summary>The countdown's sales check: asks about the round, as the verification's own limits allow.</summary>
     public void comprou() => getJson();
 
@@ -547,8 +550,10 @@ public sealed partial class Bingo90
         capaAcumulado.Add(Mark("txtCapa", capaAcumulado.Size, 34, Theme.Text));
         marcaAguarde = screen.Add(new Panel("marcaAguarde", Theme.Shadow) { Position = new Vector2(40, 600), Size = new Vector2(260, 64), CornerRadius = 32, Active = false });
         marcaAguarde.Add(Mark("txtAguarde", marcaAguarde.Size, 32, Theme.Gold));
-        marcaReplay = screen.Add(new Panel("marcaReplay", Theme.Ruby) { Position = new Vector2(40, 392), Size = new Vector2(200, 56), CornerRadius = 28, Active = false });
-        marcaReplay.Add(Mark("txtReplay", marcaReplay.Size, 30, Theme.Text));
+        marcaReplay = screen.Add(new Panel("marcaReplay", Theme.Ruby) { Position = new Vector2(40, 392), Size = new Vector2(380, 56), CornerRadius = 28, Active = false });
+        marcaReplay.Add(Mark("txtReplay", new Vector2(190, 56), 30, Theme.Text));
+        btStopReplay = marcaReplay.Add(new Button("btStopReplay", "") { Position = new Vector2(190, 4), Size = new Vector2(186, 48), Style = Theme.SecondaryButton });
+        btStopReplay.Clicked += stopReplay;
         Translator.onUpdateLanguage += CaptionDrawMarks;
         CaptionDrawMarks();
 
@@ -561,5 +566,6 @@ public sealed partial class Bingo90
         ((Label)capaAcumulado.Children[0]).Text = Translator.getJackpotClosed();
         ((Label)marcaAguarde.Children[0]).Text = Translator.getWaitMark();
         ((Label)marcaReplay.Children[0]).Text = Translator.getReplayMark();
+        btStopReplay.Text = Translator.getStopReplay();
     }
 }

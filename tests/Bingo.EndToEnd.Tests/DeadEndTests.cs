@@ -90,6 +90,19 @@ public sealed class DeadEndTests
             g => g.movimentacao.txtAviso.Text,
             p => p.T.getPeriodReversed(),
             g => g.movimentacao.btOK),
+        ["a statement of a period without movements"] = new(
+            p =>
+            {
+                p.Input.Click(p.Game.btOpcoes);
+                p.Input.Click(p.Game.menuMov);
+                // This month a year ago: the demo account did not exist.
+                p.Input.Click(p.Game.movimentacao.data1.Year.Back);
+                p.Input.Click(p.Game.movimentacao.data2.Year.Back);
+                p.Input.Click(p.Game.movimentacao.btOK);
+            },
+            g => g.movimentacao.txtAviso.Text,
+            p => p.T.getNoMovements(),
+            g => g.movimentacao.btOK),
     };
 
     public static TheoryData<string, int> Cases()

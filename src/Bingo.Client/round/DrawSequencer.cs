@@ -550,9 +550,11 @@ public sealed partial class Bingo90
         capaAcumulado.Add(Mark("txtCapa", capaAcumulado.Size, 34, Theme.Text));
         marcaAguarde = screen.Add(new Panel("marcaAguarde", Theme.Shadow) { Position = new Vector2(40, 600), Size = new Vector2(260, 64), CornerRadius = 32, Active = false });
         marcaAguarde.Add(Mark("txtAguarde", marcaAguarde.Size, 32, Theme.Gold));
-        marcaReplay = screen.Add(new Panel("marcaReplay", Theme.Ruby) { Position = new Vector2(40, 392), Size = new Vector2(380, 56), CornerRadius = 28, Active = false });
-        marcaReplay.Add(Mark("txtReplay", new Vector2(190, 56), 30, Theme.Text));
-        btStopReplay = marcaReplay.Add(new Button("btStopReplay", "") { Position = new Vector2(190, 4), Size = new Vector2(186, 48), Style = Theme.SecondaryButton });
+        // Within the globe's column, so that the sign and its stop never cover the ball trail beside it.
+        marcaReplay = screen.Add(new Panel("marcaReplay", Theme.Ruby) { Position = new Vector2(24, 392), Size = new Vector2(292, 56), CornerRadius = 28, Active = false });
+        marcaReplay.Add(Mark("txtReplay", new Vector2(136, 56), 28, Theme.Text));
+        btStopReplay = marcaReplay.Add(new Button("btStopReplay", "") { Position = new Vector2(136, 4), Size = new Vector2(152, 48), Style = Theme.SecondaryButton });
+        btStopReplay.Caption.FontSize = 28;
         btStopReplay.Clicked += stopReplay;
         Translator.onUpdateLanguage += CaptionDrawMarks;
         CaptionDrawMarks();

@@ -55,8 +55,8 @@ public sealed class PixTests : IAsyncLifetime
         return (process.ExitCode, output.GetAwaiter().GetResult() + error.GetAwaiter().GetResult());
     }
 
-    [Fact]
-    public void A_player_deposits_20_by_PIX_sees_it_in_the_balance_and_the_statement_and_pays_the_balance_out()
+    /// <summary>The demo player logged in through the login screen, with the PIX button in view.</summary>
+    private void LogIn()
     {
         input.Click(Game.btMenu);
         input.Click(Game.btLogin);
@@ -65,6 +65,46 @@ public sealed class PixTests : IAsyncLifetime
         input.Click(Game.loginScr.bnt[0]);
         Assert.True(Until(() => Game.Config.logado && !Game.loginScr.credScreen.IsShown), "the login never went through");
         Assert.True(Until(() => Game.pixButton.IsShown), "the club offers no PIX");
+    }
+
+    [Theory]
+    // the side, what is typed (the amount, or the key of a CPF), the service's own refusal
+    [InlineData(false, "200000", "O valor deve ser de R$ 1,00 a R$ 100.000,00")]
+    [InlineData(true, "demo@example.com", "Chave PIX inválida para o tipo escolhido")]
+    public void A_refusal_by_the_PIX_service_shows_its_own_message_and_leaves_the_screen_in_use(bool payout, string typed, string message)
+    {
+        LogIn();
+        input.Click(Game.pixButton);
+        Label status;
+        Button confirm;
+        if (payout)
+        {
+            input.Click(Pix.opToggle[1]);
+            input.Click(Pix.keyToggle[1]);
+            TypeInto(Pix.txtKey, typed);
+            TypeInto(Pix.txtDoc, "123.456.789-09");
+            input.Click(Pix.btReceive);
+            input.Click(Pix.askPayout.btYes);
+            (status, confirm) = (Pix.txtStatus2, Pix.btReceive);
+        }
+        else
+        {
+            TypeInto(Pix.txtValor, typed);
+            input.Click(Pix.btSend);
+            (status, confirm) = (Pix.txtStatus, Pix.btSend);
+        }
+
+        Assert.True(Until(() => status.Text == message), "the service's refusal was not shown: " + status.Text);
+        Assert.True(Pix.pixUI.IsShown);
+        Assert.False(Pix.qrFrame.IsShown);
+        Assert.True(confirm.Interactable);
+        Assert.Equal(Game.Context.toCurrency(100m), Game.txtCred.Text);
+    }
+
+    [Fact]
+    public void A_player_deposits_20_by_PIX_sees_it_in_the_balance_and_the_statement_and_pays_the_balance_out()
+    {
+        LogIn();
 
         // The deposit, as typed on the PIX screen.
         input.Click(Game.pixButton);
@@ -85,6 +125,9 @@ public sealed class PixTests : IAsyncLifetime
         // The PIX screen's balance follows the main one from its own next frame.
         Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(120m) && Pix.txtCobrar.Text.Replace('\u00a0', ' ') == "R$ 120,00", 15),
             "the deposit never reached the balance: " + Game.txtCred.Text + " / " + Pix.txtCobrar.Text);
+        // The charge on show is over as soon as the balance shows the payment, not at its own next look.
+        Assert.Equal(Game.Translator.getPixBalanceRose(), Pix.txtStatus.Text);
+        Assert.False(Pix.qrFrame.IsShown);
         input.Click(Pix.btClose);
         Assert.False(Pix.pixUI.IsShown);
 
@@ -101,6 +144,10 @@ public sealed class PixTests : IAsyncLifetime
         TypeInto(Pix.txtKey, "demo+pix@example.com");
         TypeInto(Pix.txtDoc, "123.456.789-09");
         input.Click(Pix.btReceive);
+        // Nothing leaves before the player says yes to the amount and the key.
+        Assert.True(Pix.askPayout.IsShown);
+        Assert.Equal("Sacar R$ 120,00 para E-mail demo+pix@example.com?", Pix.askPayout.txtMsg.Text.Replace('\u00a0', ' '));
+        input.Click(Pix.askPayout.btYes);
         Assert.True(Until(() => Pix.txtStatus2.Text == "Operação Concluída com sucesso!"), "the payout was not done: " + Pix.txtStatus2.Text);
         Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(0m), 5), "the balance did not reach 0: " + Game.txtCred.Text);
         Assert.True(Until(() => !Pix.pixUI.IsShown, 10), "the PIX screen stayed open");

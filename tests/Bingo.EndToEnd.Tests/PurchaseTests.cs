@@ -89,6 +89,24 @@ public sealed class PurchaseTests
     }
 
     [Fact]
+    public async Task In_the_last_minute_the_buy_button_under_the_countdown_opens_the_purchase_over_it_and_the_sale_is_made()
+    {
+        await using var e2e = await ClubClient.StartAsync(TimeToBuy);
+        var (_, game, input) = LogInWithTimeToBuy(e2e);
+        var roundId = game.rodadaAtual;
+        Assert.True(e2e.RunOnRealTime(() => game.tmrS.IsShown, 60), "the last minute's countdown never came");
+        Assert.True((game.sorteioTime - game.serverTime).TotalSeconds > 20, "the countdown came too late to buy");
+
+        // What the pointer meets at the buy button is the button, not the countdown's shade.
+        Assert.Same(game.btComprar, e2e.Client.Game.Host.Input.WidgetAt(InputDriver.CentreOf(game.btComprar)));
+        Buy(input, game, 2);
+
+        Assert.True(e2e.RunOnRealTime(() => game.ListaOnline.Count == 2 && game.msgBox.IsShown, 15), "the cards bought in the last minute never showed");
+        Assert.Equal("Parabéns Comprou: 2 Cartela(s) para a Rodada: " + roundId + ". \nBoa Sorte!!!", game.msgBox.txtMsg.Text);
+        Assert.True(game.tmrS.IsShown);
+    }
+
+    [Fact]
     public async Task The_demo_player_buys_three_cards_sees_them_with_the_bet_and_the_club_agrees_then_they_are_marked_in_the_draw()
     {
         await using var e2e = await ClubClient.StartAsync(TimeToBuy);

@@ -440,6 +440,8 @@ public sealed class credFromServer : Behaviour
         }
         // Backing out of a club's code goes back to the card-data screen it was asked from; a ticket's closes the login.
         QrReader.ShowOnBack = modo != 0 ? null : mainGame.scrCardData;
+        // A ticket's reader stays open for a text that is no ticket, and says so, rather than closing on nothing.
+        QrReader.Refuse = modo != 0 ? text => Bingo90.IsTicketText(text) ? null : T.getNotATicket() : null;
         Open(QrReader.Node);
     }
 

@@ -22,11 +22,11 @@ public sealed partial class Bingo90
     /// </summary>
     public void CartelasAvulsas(string qrData)
     {
-        var f = qrData.Split('|');
-        if (f.Length < TicketFields || TicketInfoReply.ReadDateTime(f[7]) is null)
+        if (!IsTicketText(qrData))
         {
             return;
         }
+        var f = qrData.Split('|');
         // The club is only ever asked over HTTPS: the silent login sends the account's digest to it.
         if (OutsideAddress.Read(f[0], out var why) is not { } club)
         {
@@ -36,6 +36,13 @@ public sealed partial class Bingo90
         EndSession();
         SwitchClub(club);
         StartCards(club, f[4], f[6], isDomain: true);
+    }
+
+    /// <summary>Whether <paramref name="qrData"/> reads as a ticket's QR text: enough fields, and its date and time where they go.</summary>
+    public static bool IsTicketText(string qrData)
+    {
+        var f = qrData.Split('|');
+        return f.Length >= TicketFields && TicketInfoReply.ReadDateTime(f[7]) is not null;
     }
 
     /// <summary>

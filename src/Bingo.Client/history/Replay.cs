@@ -135,6 +135,8 @@ public sealed partial class Bingo90
                 Log.Info("sem registro");
                 EndReplay();
                 ShowMessage(Translator.getNoRecords);
+                // The message line alone goes unread: the box says which round the club has no record of.
+                msgReplay.showMsg(Translator.getNoRoundRecord().Replace("%r", round, StringComparison.Ordinal));
                 break;
             case ReplayOutcome.TooOld:
                 marcaAguarde.Active = false;
@@ -150,6 +152,35 @@ public sealed partial class Bingo90
                 break;
         }
         contagemTempo();
+    }
+
+    /// <summary>
+    /// The replay sign's stop, and Escape during a replay: the replay ends wherever it is, asked for, prepared or drawn,
+    /// and the live cycle asks at once, so that a round drawn meanwhile is taken up where the club's clock has it.
+    /// </summary>
+    public void stopReplay()
+    {
+        if (!isReplay)
+        {
+            return;
+        }
+        Log.Info("replay interrompido");
+        StopTask(nameof(replay));
+        StopTask(nameof(replayAvulso));
+        StopTask(nameof(PegaAvulsasReplay));
+        StopTask(nameof(getMyRepCards));
+        var cycleRuns = IsInvoking(nameof(contagemTempo));
+        reset();
+        if (winnerList.Node.IsShown)
+        {
+            winnerList.endThis();
+        }
+        scrPremio.deInit();
+        // A ticket's replay runs with the cycle stopped; the live round is wanted now either way.
+        if (!cycleRuns)
+        {
+            contagemTempo();
+        }
     }
 
     /// <summary>No cards were sold in the round, or its record does not read.</summary>

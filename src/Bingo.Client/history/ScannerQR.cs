@@ -34,6 +34,12 @@ public sealed class ScannerQR : Behaviour
     /// <summary>A panel shown again when the player backs out; may be absent.</summary>
     public Node? ShowOnBack { get; set; }
 
+    /// <summary>
+    /// Says why a text read is not what the panel was opened for, or null when it is; a refused text leaves the panel
+    /// open with the reason in its status line, ready for the next read.
+    /// </summary>
+    public Func<string, string?>? Refuse { get; set; }
+
     /// <summary>The status line: the camera's state, then what was read.</summary>
     public Label TextHeader { get; private init; } = null!;
 
@@ -285,6 +291,17 @@ public sealed class ScannerQR : Behaviour
 
     private void Finish(string text)
     {
+        if (Refuse?.Invoke(text) is { } why)
+        {
+            // A camera held on the same code reads it every frame: it is said once.
+            if (text != retornoQR)
+            {
+                retornoQR = text;
+                Log.Info("leitura recusada: " + (text.Length > 200 ? text[..200] : text));
+            }
+            TextHeader.Text = why;
+            return;
+        }
         scanning = false;
         camera?.Stop();
         TextHeader.Text = T.getScanRead() + text;

@@ -39,7 +39,8 @@ public sealed class scrConsultaCartela : Behaviour
 
     private readonly ClientContext context;
 
-    // The card number as typed for the query on its way.
+    // The round and card numbers as typed for the query on its way.
+    private string roundTyped = "";
     private string cardTyped = "";
 
     private RowWindow prizeRows = null!;
@@ -58,6 +59,9 @@ public sealed class scrConsultaCartela : Behaviour
     public Button btConsulta { get; private init; } = null!;
     public Button btFecha { get; private init; } = null!;
     public CartelaB90 cartela { get; private init; } = null!;
+
+    /// <summary>What the query found instead of a card, where the card would stand: no such round, or no such card in it.</summary>
+    public Label txtAviso { get; private init; } = null!;
 
     /// <summary>Where the ball tiles go.</summary>
     public Node addNum { get; private init; } = null!;
@@ -105,6 +109,7 @@ public sealed class scrConsultaCartela : Behaviour
         var view = CartelaB90.Build("cartela", new Vector2(600, 300));
         view.Node.Position = new Vector2(200, 1070);
         card.Add(view.Node);
+        var aviso = card.Add(new Label("txtAviso", "", Theme.TextSize) { Position = new Vector2(40, 1070), Size = new Vector2(920, 300), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = true, AutoShrink = true, Color = Theme.Gold });
         var fecha = AccountLayout.Action(card, "btFecha", 300, 1500, 400, Theme.DangerButton);
         var screen = card.AddBehaviour(new scrConsultaCartela(mainGame, card)
         {
@@ -113,6 +118,7 @@ public sealed class scrConsultaCartela : Behaviour
             btConsulta = consulta,
             btFecha = fecha,
             cartela = view,
+            txtAviso = aviso,
             addNum = tiles,
             addPremio = rows,
             prizeRows = new RowWindow(rows, RowHeight, () => itemMvto.Build("premio", new Vector2(rows.Width, RowHeight - 4), 0.4f, 0.35f)),
@@ -138,8 +144,10 @@ public sealed class scrConsultaCartela : Behaviour
     /// <summary>The query button: clears the last answer and asks the club for the round and card typed.</summary>
     public void doConsulta()
     {
+        roundTyped = iRodada.Text;
         cardTyped = iCartela.Text;
-        urlConsulta = context.Server.Script(Script) + "id=" + QueryString.Encode(iRodada.Text) + "&us=" + QueryString.Encode(cardTyped) + "&" + mainGame.getQueryString();
+        txtAviso.Text = "";
+        urlConsulta = context.Server.Script(Script) + "id=" + QueryString.Encode(roundTyped) + "&us=" + QueryString.Encode(cardTyped) + "&" + mainGame.getQueryString();
         foreach (var tile in sorteados)
         {
             tile.Node.Destroy();
@@ -163,9 +171,19 @@ public sealed class scrConsultaCartela : Behaviour
         }
         var text = reply.Text.Trim();
         Log.Info(ReplyLimits.Quote(text));
-        if (!text.StartsWith("RD", StringComparison.Ordinal))
+        switch (ReplayReply.Classify(text))
         {
-            return;
+            case ReplayOutcome.Record:
+                break;
+            case ReplayOutcome.NoRecords:
+                Say(T.getNoRoundRecord());
+                return;
+            case ReplayOutcome.TooOld:
+                Say(T.getRoundTooOld());
+                return;
+            default:
+                Say(T.getInvalidData());
+                return;
         }
         var fields = text.Split('@');
         if (fields.Length <= CardField)
@@ -183,7 +201,13 @@ public sealed class scrConsultaCartela : Behaviour
         {
             return;
         }
-        if (fields[CardField] == "NO" || CardNumbers(fields[CardField]) is not { } numbers)
+        if (fields[CardField] == "NO")
+        {
+            // The round's balls and winners stay; the card the player typed is not among its cards.
+            Say(T.getCardNotInRound());
+            return;
+        }
+        if (CardNumbers(fields[CardField]) is not { } numbers)
         {
             return;
         }
@@ -202,6 +226,10 @@ public sealed class scrConsultaCartela : Behaviour
     }
 
     protected override void Update(float deltaTime) => prizeRows.Update();
+
+    /// <summary>Says <paramref name="text"/> in the card's place, with the round and card typed in it.</summary>
+    private void Say(string text) =>
+        txtAviso.Text = text.Replace("%r", roundTyped, StringComparison.Ordinal).Replace("%c", cardTyped, StringComparison.Ordinal);
 
     /// <summary>
     /// A tile for each of the first 90 balls and a row for each winner paid, under the name of the prize its ball

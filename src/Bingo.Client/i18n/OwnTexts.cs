@@ -183,6 +183,20 @@ public sealed partial class Translator
     /// <summary>The owner name of the player's own cards in the round.</summary>
     public const string OwnCardOwner = "Cartela";
 
+    // What a person is told where an action would otherwise end in silence: a round or card the club has not, a code
+    // that is no ticket, a PIX amount or payout that cannot go, a period backwards, a prize behind a dialog, a replay stopped.
+    public string getNoRoundRecord() => T(nameof(getNoRoundRecord));
+    public string getRoundTooOld() => T(nameof(getRoundTooOld));
+    public string getCardNotInRound() => T(nameof(getCardNotInRound));
+    public string getNotATicket() => T(nameof(getNotATicket));
+    public string getPixAmountRange() => T(nameof(getPixAmountRange));
+    public string getPixNoBalance() => T(nameof(getPixNoBalance));
+    public string getPixAskPayout() => T(nameof(getPixAskPayout));
+    public string getPeriodReversed() => T(nameof(getPeriodReversed));
+    public string getNoMovements() => T(nameof(getNoMovements));
+    public string getSeePrize() => T(nameof(getSeePrize));
+    public string getStopReplay() => T(nameof(getStopReplay));
+
     private static readonly Dictionary<string, Texts> ownTable = new(StringComparer.Ordinal)
     {
         // The purchase total, the best-cards list's line labels, and the registration's own checks.
@@ -280,6 +294,17 @@ public sealed partial class Translator
         { nameof(getTypeRound), Three("Por favor digite a Rodada", "Please type the Round", "Por favor escriba la Ronda") },
         { nameof(getKeypad), Three("TECLADO NUMÉRICO", "KEYPAD", "TECLADO NUMÉRICO") },
         { nameof(getTicketCardsFailed), Three("Não foi possível buscar as cartelas do bilhete.\nTente novamente.", "The ticket's cards could not be fetched.\nPlease try again.", "No se pudieron obtener los cartones del boleto.\nIntente de nuevo.") },
+        { nameof(getNoRoundRecord), Three("Não há registro da rodada %r", "There is no record of round %r", "No hay registro de la ronda %r") },
+        { nameof(getRoundTooOld), Three("A rodada %r tem mais de 10 dias e já não está em nossos servidores", "Round %r is more than 10 days old and no longer on our servers", "La ronda %r tiene más de 10 días y ya no está en nuestros servidores") },
+        { nameof(getCardNotInRound), Three("A cartela %c não está na rodada %r", "Card %c is not in round %r", "El cartón %c no está en la ronda %r") },
+        { nameof(getNotATicket), Three("Este código não é de um bilhete. Confira e leia de novo.", "This code is not a ticket's. Check it and read it again.", "Este código no es de un boleto. Revíselo y léalo de nuevo.") },
+        { nameof(getPixAmountRange), Three("O depósito deve ser um valor inteiro de R$ 1 a R$ %v", "The deposit must be a whole amount from R$ 1 to R$ %v", "El depósito debe ser un valor entero de R$ 1 a R$ %v") },
+        { nameof(getPixNoBalance), Three("Não há saldo para sacar", "There is no balance to withdraw", "No hay saldo para retirar") },
+        { nameof(getPixAskPayout), Three("Sacar %v para %t %k?", "Withdraw %v to %t %k?", "¿Retirar %v a %t %k?") },
+        { nameof(getPeriodReversed), Three("A data inicial é posterior à data final", "The start date is after the end date", "La fecha inicial es posterior a la fecha final") },
+        { nameof(getNoMovements), Three("Nenhum movimento neste período", "No movements in this period", "No hay movimientos en este período") },
+        { nameof(getSeePrize), Three("VER", "VIEW", "VER") },
+        { nameof(getStopReplay), Three("PARAR", "STOP", "DETENER") },
         { nameof(getScanHint), Three("Mostre o código à câmera, passe o leitor ou digite o código e tecle Enter. Também pode soltar ou colar (Ctrl+V) uma imagem do código.", "Show the code to the camera, scan it or type it and press Enter. You can also drop or paste (Ctrl+V) a picture of the code.", "Muestre el código a la cámara, páselo por el lector o escríbalo y pulse Enter. También puede soltar o pegar (Ctrl+V) una imagen del código.") },
 
         // The best-cards legend: %p is the prize in play; the key names the card line of each tag.

@@ -41,6 +41,9 @@ public sealed class Movimentacao : Behaviour
     /// <summary>Every movement of the last search as its row shows it (date, description, amount), in reply order.</summary>
     public IReadOnlyList<RowText> movimentos => rows.Entries;
 
+    /// <summary>Over the list: why it is empty, a period backwards or one without movements.</summary>
+    public Label txtAviso { get; private init; } = null!;
+
     public Button btOK { get; private init; } = null!;
     public Button btCancela { get; private init; } = null!;
     public tradScrMVTO trad { get; private init; } = null!;
@@ -67,8 +70,10 @@ public sealed class Movimentacao : Behaviour
         var list = screen.Add(new ScrollView("lista") { Position = new Vector2(Left, 560), Size = new Vector2(Wide - 36, 700), ClipChildren = true, Movement = ScrollMovement.Clamped });
         list.Content.Size = new Vector2(list.Width, 0);
         list.Scrollbar = screen.Add(new Scrollbar("barra") { Position = new Vector2(Left + Wide - 28, 560), Size = new Vector2(28, 700) });
+        var aviso = screen.Add(new Label("txtAviso", "", Theme.TextSize) { Position = new Vector2(Left, 600), Size = new Vector2(Wide, 200), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = true, AutoShrink = true, Color = Theme.Gold });
         var statement = screen.AddBehaviour(new Movimentacao(mainGame, screen)
         {
+            txtAviso = aviso,
             data1 = data1,
             data2 = data2,
             list = list,
@@ -101,9 +106,15 @@ public sealed class Movimentacao : Behaviour
     /// <summary>The search button: asks the club for the movements of the chosen days, in place of the rows shown.</summary>
     public void montaUrl()
     {
+        ClearRows();
+        if (data1.Value > data2.Value)
+        {
+            // No club keeps movements of a period that ends before it starts: nothing is asked.
+            txtAviso.Text = mainGame.Translator.getPeriodReversed();
+            return;
+        }
         urlToList = mainGame.Context.Server.Script(Script) + "id=" + QueryString.Encode(mainGame.Config.idJogador)
             + "&di=" + Day(data1.Value) + "&df=" + Day(data2.Value) + "&" + mainGame.getQueryString();
-        ClearRows();
         StartTask(nameof(pegaLista), pegaLista);
     }
 
@@ -119,6 +130,7 @@ public sealed class Movimentacao : Behaviour
             Log.Warn("movimentos nao mostrados: " + statement.Dropped.ToString(CultureInfo.InvariantCulture));
         }
         rows.Show([.. statement.Lines.Select(line => new RowText(mainGame.Translator.ShowWireDateTime(line.Date), line.Description, mainGame.Context.toCurrency(line.Amount)))]);
+        txtAviso.Text = rows.Entries.Count == 0 ? mainGame.Translator.getNoMovements() : "";
     }
 
     /// <summary>The close button: the screen goes, and its rows with it.</summary>
@@ -131,7 +143,11 @@ public sealed class Movimentacao : Behaviour
         ClearRows();
     }
 
-    private void ClearRows() => rows.Clear();
+    private void ClearRows()
+    {
+        txtAviso.Text = "";
+        rows.Clear();
+    }
 
     protected override void Update(float deltaTime) => rows.Update();
 

@@ -20,6 +20,9 @@ public sealed class PixManager : Behaviour
     public const double BalanceSeconds = 5;
     public const double PayoutShownSeconds = 5;
 
+    /// <summary>The largest deposit the amount field holds: six digits.</summary>
+    public const int MaxDeposit = 999_999;
+
     /// <summary>The key types, in the order of their toggles.</summary>
     public static readonly IReadOnlyList<string> tipoChave = ["chave_aleatoria", "cpf", "cnpj", "email", "telephone"];
 
@@ -76,6 +79,9 @@ public sealed class PixManager : Behaviour
     public Label txtCobrar { get; private init; } = null!;
     public pgtScript ticket { get; private init; } = null!;
 
+    /// <summary>Asks before the whole balance goes out, naming the amount and the key.</summary>
+    public QuestionBox askPayout { get; private init; } = null!;
+
     /// <summary>The captions of the screen that follow the language.</summary>
     private IReadOnlyList<(Label Label, Func<string> Text)> captions = [];
 
@@ -116,7 +122,7 @@ public sealed class PixManager : Behaviour
 
         var depositSide = card.Add(new Node("deposito") { Position = new Vector2(0, 260), Size = new Vector2(960, 1140) });
         var capValor = AccountLayout.Caption(depositSide, "capValor", Left, 0, Wide);
-        var valor = depositSide.Add(new InputField("txtValor") { Position = new Vector2(Left, 44), Size = new Vector2(Wide, Theme.ControlHeight), IntegerOnly = true, MaxLength = 6, FontSize = 44 });
+        var valor = depositSide.Add(new InputField("txtValor") { Position = new Vector2(Left, 44), Size = new Vector2(Wide, Theme.ControlHeight), IntegerOnly = true, MaxLength = MaxDeposit.ToString(CultureInfo.InvariantCulture).Length, FontSize = 44 });
         var quick = new List<Button>();
         for (var i = 0; i < QuickAmounts.Count; i++)
         {
@@ -174,6 +180,7 @@ public sealed class PixManager : Behaviour
             txtDisp = disp,
             txtCobrar = cobrar,
             ticket = pgtScript.Build(parent, mainGame),
+            askPayout = QuestionBox.Build(parent, "askPayout", mainGame.Translator),
         });
         var t = mainGame.Translator;
         pix.captions =
@@ -191,6 +198,7 @@ public sealed class PixManager : Behaviour
             quick[i].Clicked += () => pix.setValue(amount);
         }
         valor.ValueChanged += pix.OnChangeValue;
+        valor.Overflowed += pix.RefuseAmount;
         valor.Submitted += _ => pix.sendPix();
         send.Clicked += pix.sendPix;
         copy.Clicked += pix.onCopy;
@@ -239,21 +247,28 @@ public sealed class PixManager : Behaviour
         if (Config.Creditos != shownCredits)
         {
             UpdateCredits();
+            // The refresh that showed the payment in the header shows it here on the same frame, whoever asked for it.
+            if (IsInvoking(nameof(WatchBalance)) && Config.Creditos > balanceAtCharge)
+            {
+                BalanceRose();
+            }
         }
     }
 
-    /// <summary>The deposit button: a whole amount of at least 1 is charged.</summary>
+    /// <summary>The deposit button: a whole amount of at least 1 is charged; any other says which amounts can be.</summary>
     public void sendPix()
     {
         var typed = txtValor.Text;
         if (typed.Length == 0 || !WireText.TryInt(typed, out var amount))
         {
+            RefuseAmount();
             return;
         }
         creditosToPut = amount;
         var amountText = amount.ToString("#,0", ci);
         if (amount < 1)
         {
+            RefuseAmount();
             return;
         }
         EndCharge();
@@ -301,10 +316,12 @@ public sealed class PixManager : Behaviour
         InvokeRepeating(nameof(WatchBalance), BalanceSeconds, BalanceSeconds, WatchBalance);
     }
 
+    /// <summary>An amount the field cannot hold, or none to charge: the status says which amounts can be, and nothing is sent.</summary>
+    public void RefuseAmount() => txtStatus.Text = T.getPixAmountRange().Replace("%v", MaxDeposit.ToString("#,0", ci), StringComparison.Ordinal);
+
     /// <summary>
     /// The balance watch of a charge on show: one refresh through the club every 5 seconds until the balance rises.
-    /// A risen balance also ends the countdown, which would otherwise say the payment could not be confirmed; the
-    /// status says only what is known, that the balance rose.
+    /// Any refresh that brings more ends it, this one's or the header's (<see cref="Update"/>).
     /// </summary>
     private void WatchBalance()
     {
@@ -315,11 +332,20 @@ public sealed class PixManager : Behaviour
         }
         if (Config.Creditos > balanceAtCharge)
         {
-            txtStatus.Text = T.getPixBalanceRose();
-            EndShownCharge();
+            BalanceRose();
             return;
         }
         mainGame.atualizaSaldo();
+    }
+
+    /// <summary>
+    /// A risen balance also ends the countdown, which would otherwise say the payment could not be confirmed; the
+    /// status says only what is known, that the balance rose.
+    /// </summary>
+    private void BalanceRose()
+    {
+        txtStatus.Text = T.getPixBalanceRose();
+        EndShownCharge();
     }
 
     /// <summary>Starts the five minutes the player has to pay the charge on show.</summary>
@@ -378,10 +404,56 @@ public sealed class PixManager : Behaviour
         ticket.Open();
     }
 
-    /// <summary>The payout button: the whole balance goes to the key typed, once key and document are filled and there is a balance.</summary>
+    /// <summary>
+    /// The payout button: with key and document filled and a balance, asks whether the whole balance goes to the key
+    /// typed; otherwise says what is missing.
+    /// </summary>
     public void receivePix()
     {
-        if (txtKey.Text.Length == 0 || txtDoc.Text.Length == 0 || Config.Creditos <= 0)
+        if (PayoutMissing() is { } missing)
+        {
+            txtStatus2.Text = missing;
+            return;
+        }
+        // The amount asked about is the amount sent: a balance that changes meanwhile is the club's to refuse.
+        var balance = Config.Creditos;
+        var question = T.getPixAskPayout().Replace("%v", balance.ToString("C", ci), StringComparison.Ordinal)
+            .Replace("%t", KeyCaption(), StringComparison.Ordinal).Replace("%k", txtKey.Text, StringComparison.Ordinal);
+        askPayout.Ask(question, () => SendPayout(balance.ToString("#,0.00", ci)));
+    }
+
+    /// <summary>What stops a payout, in the player's words, or null when it can go.</summary>
+    private string? PayoutMissing()
+    {
+        if (txtKey.Text.Length == 0)
+        {
+            return T.getFillField().Replace("%f", T.getPixKey(), StringComparison.Ordinal);
+        }
+        if (txtDoc.Text.Length == 0)
+        {
+            return T.getFillField().Replace("%f", T.getPixDocument(), StringComparison.Ordinal);
+        }
+        return Config.Creditos <= 0 ? T.getPixNoBalance() : null;
+    }
+
+    /// <summary>The chosen key type as its toggle reads, or the key's own caption when none is chosen.</summary>
+    private string KeyCaption()
+    {
+        for (var i = 0; i < keyToggle.Count; i++)
+        {
+            if (keyToggle[i].IsOn)
+            {
+                return keyToggle[i].Caption.Text;
+            }
+        }
+        return T.getPixKey();
+    }
+
+    /// <summary>The payout the player confirmed, of the balance the question named.</summary>
+    private void SendPayout(string amountText)
+    {
+        // A log-off while the question was up ended the session the payout belonged to.
+        if (!Config.logado)
         {
             return;
         }
@@ -389,7 +461,6 @@ public sealed class PixManager : Behaviour
         txtKey.Interactable = false;
         txtDoc.Interactable = false;
         btReceive.Interactable = false;
-        var amountText = Config.Creditos.ToString("#,0.00", ci);
         StartTask(nameof(receive), _ => receive(amountText));
     }
 

@@ -29,6 +29,9 @@ public sealed partial class Bingo90
     public piscaNum pNum { get; private set; } = null!;
     public premiosScr scrPremio { get; private set; } = null!;
     public WinnersList winnerList { get; private set; } = null!;
+
+    /// <summary>Names a prize whose winners panel a dialog hides, and shows it.</summary>
+    public PrizeNotice prizeNotice { get; private set; } = null!;
     public TrofeusCtl trofeus { get; private set; } = null!;
     public QrInfo qrInfo { get; private set; } = null!;
     public RodadaNova rodadaNova { get; private set; } = null!;
@@ -65,6 +68,7 @@ public sealed partial class Bingo90
         // The banner pops up in the winners panel it comes with, in the band under the cards.
         winnerList = WinnersList.Build(overlay, this, Translator);
         scrPremio = premiosScr.Build(winnerList.bgs, WinnersList.BannerArea, PrizeName, _ => Translator.getWinners());
+        prizeNotice = PrizeNotice.Build(dialogs, overlay, winnerList, Translator);
         qrInfo = QrInfo.Build(winnerList.bgs, WinnersList.QrCorner, Config, new QrCoderEncoder(), context.Services.Textures);
         rodadaNova = RodadaNova.Build(Idle, this);
         marcador.init();

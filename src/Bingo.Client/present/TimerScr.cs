@@ -58,10 +58,13 @@ public sealed class TimerScr : Behaviour
     /// <summary>The panel's captions, written each time it is shown.</summary>
     public tradTimer trad { get; private init; } = null!;
 
-    /// <summary>A hidden panel covering <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// A hidden panel covering <paramref name="parent"/> above the bottom bar: sales are open for most of the last
+    /// minute, and the bar's buying buttons stay in reach under the countdown.
+    /// </summary>
     public static TimerScr Build(Node parent, Bingo90 mainGame)
     {
-        var shade = parent.Add(new Panel("tmrS", Theme.Shadow) { Size = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight), BlocksPointer = true, Active = false });
+        var shade = parent.Add(new Panel("tmrS", Theme.Shadow) { Size = new Vector2(GameHost.CanvasWidth, Bingo90.BottomBarTop), BlocksPointer = true, Active = false });
         var box = shade.Add(new Panel("box", Theme.SurfaceRaised) { Position = new Vector2(90, 380), Size = new Vector2(900, 1160), CornerRadius = 40, BorderColor = Theme.Gold, BorderThickness = 4 });
         Label Text(string name, float x, float y, float w, float h, float size, Color color) =>
             box.Add(new Label(name, "", size) { Position = new Vector2(x, y), Size = new Vector2(w, h), Align = TextAlign.Center, VerticalAlign = VerticalAlign.Middle, Weight = FontWeight.Bold, Color = color, AutoShrink = true });

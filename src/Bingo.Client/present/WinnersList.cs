@@ -72,6 +72,9 @@ public sealed class WinnersList : Behaviour
     /// <summary>The prize shown, 0 to 2.</summary>
     public int f { get; private set; }
 
+    /// <summary>Whether the panel hands the draw back when it closes: not when it is shown again, for a player who missed it.</summary>
+    public bool handsDrawBack { get; private set; } = true;
+
     /// <summary>Where each clone of the list goes: two columns of this size.</summary>
     public Vector2 ItemSize { get; }
 
@@ -108,9 +111,13 @@ public sealed class WinnersList : Behaviour
         return lists;
     }
 
-    /// <summary>Shows the winning cards of <paramref name="prize"/> for <paramref name="duration"/> seconds, then hands the draw back.</summary>
-    public void showWinners(IReadOnlyList<FakeCart> cartelas, int prize, float duration)
+    /// <summary>
+    /// Shows the winning cards of <paramref name="prize"/> for <paramref name="duration"/> seconds, then hands the draw
+    /// back; a panel shown again (<paramref name="again"/>) only closes.
+    /// </summary>
+    public void showWinners(IReadOnlyList<FakeCart> cartelas, int prize, float duration, bool again = false)
     {
+        handsDrawBack = !again;
         f = Math.Clamp(prize, 0, 2);
         setFundo(f);
         Node.Active = true;
@@ -178,7 +185,10 @@ public sealed class WinnersList : Behaviour
     {
         DestroyClones();
         variousList.Active = false;
-        mainGame?.onClosePremio(f);
+        if (handsDrawBack)
+        {
+            mainGame?.onClosePremio(f);
+        }
         Node.Active = false;
     }
 

@@ -248,12 +248,20 @@ public sealed partial class Bingo90 : Behaviour
         ShowSession();
     }
 
-    /// <summary>Escape closes the topmost screen or dialog as its own close button would; on the bare main screen it asks before quitting.</summary>
+    /// <summary>
+    /// Escape closes the topmost screen or dialog as its own close button would; during a replay it stops the replay;
+    /// on the bare main screen it asks before quitting.
+    /// </summary>
     private void OnEscape()
     {
         if (EscapeCloses.Topmost(Host.Root) is { } open)
         {
             open.Close();
+            return;
+        }
+        if (isReplay)
+        {
+            stopReplay();
             return;
         }
         askQuit();

@@ -74,6 +74,9 @@ public sealed partial class Bingo90
     /// <summary>Tells that the draw shown is a replay of a past round.</summary>
     public Panel marcaReplay { get; private set; } = null!;
 
+    /// <summary>On the replay sign: ends the replay and goes back to the live round.</summary>
+    public Button btStopReplay { get; private set; } = null!;
+
     /// <summary>The countdown's sales check: asks about the round, as the verification's own limits allow.</summary>
     public void comprou() => getJson();
 
@@ -548,8 +551,12 @@ public sealed partial class Bingo90
         capaAcumulado.Add(Mark("txtCapa", capaAcumulado.Size, 34, Theme.Text));
         marcaAguarde = screen.Add(new Panel("marcaAguarde", Theme.Shadow) { Position = new Vector2(40, 600), Size = new Vector2(260, 64), CornerRadius = 32, Active = false });
         marcaAguarde.Add(Mark("txtAguarde", marcaAguarde.Size, 32, Theme.Gold));
-        marcaReplay = screen.Add(new Panel("marcaReplay", Theme.Ruby) { Position = new Vector2(40, 392), Size = new Vector2(200, 56), CornerRadius = 28, Active = false });
-        marcaReplay.Add(Mark("txtReplay", marcaReplay.Size, 30, Theme.Text));
+        // Within the globe's column, so that the sign and its stop never cover the ball trail beside it.
+        marcaReplay = screen.Add(new Panel("marcaReplay", Theme.Ruby) { Position = new Vector2(24, 392), Size = new Vector2(292, 56), CornerRadius = 28, Active = false });
+        marcaReplay.Add(Mark("txtReplay", new Vector2(136, 56), 28, Theme.Text));
+        btStopReplay = marcaReplay.Add(new Button("btStopReplay", "") { Position = new Vector2(136, 4), Size = new Vector2(152, 48), Style = Theme.SecondaryButton });
+        btStopReplay.Caption.FontSize = 28;
+        btStopReplay.Clicked += stopReplay;
         Translator.onUpdateLanguage += CaptionDrawMarks;
         CaptionDrawMarks();
 
@@ -562,5 +569,6 @@ public sealed partial class Bingo90
         ((Label)capaAcumulado.Children[0]).Text = Translator.getJackpotClosed();
         ((Label)marcaAguarde.Children[0]).Text = Translator.getWaitMark();
         ((Label)marcaReplay.Children[0]).Text = Translator.getReplayMark();
+        btStopReplay.Text = Translator.getStopReplay();
     }
 }

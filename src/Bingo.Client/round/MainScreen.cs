@@ -252,9 +252,12 @@ public sealed partial class Bingo90
         cardArea.Add(new Panel("best", Theme.Surface) { Position = new Vector2(716, 0), Size = new Vector2(324, 640), CornerRadius = 24 });
     }
 
+    /// <summary>Where the bottom bar, with the buying buttons, begins.</summary>
+    public const float BottomBarTop = 1684;
+
     private void BuildBottomBar(Node screen)
     {
-        var bar = screen.Add(new Panel("bottomBar", StripFill) { Position = new Vector2(0, 1684), Size = new Vector2(1080, 236), BorderColor = Theme.Border, BorderThickness = 2 });
+        var bar = screen.Add(new Panel("bottomBar", StripFill) { Position = new Vector2(0, BottomBarTop), Size = new Vector2(1080, 236), BorderColor = Theme.Border, BorderThickness = 2 });
         txtMsg = bar.Add(BoldLine("txtMsg", new Vector2(20, 8), new Vector2(1040, 56)));
         txtMsg.OutlineColor = Theme.Shadow;
         (capAposta, txtBet) = Pair(bar, "Aposta", 20, 250, 66);

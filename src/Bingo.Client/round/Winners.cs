@@ -288,6 +288,7 @@ public sealed partial class Bingo90
         }
         scrPremio.showPremio(prize);
         winnerList.showWinners(winners, prize, duration);
+        prizeNotice.Announced(winners, prize);
     }
 
     /// <summary>The winners panel has closed (a bingo with the jackpot reports 2): the draw goes on in the colours of its phase.</summary>

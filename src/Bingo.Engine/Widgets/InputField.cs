@@ -69,6 +69,9 @@ public sealed class InputField : Widget
     /// <summary>Raised with the new text after every change.</summary>
     public event Action<string>? ValueChanged;
 
+    /// <summary>Raised when characters the field's mode allows are left out because the field is full.</summary>
+    public event Action? Overflowed;
+
     /// <summary>Raised with the text when Enter is pressed in the field.</summary>
     public event Action<string>? Submitted;
 
@@ -185,6 +188,7 @@ public sealed class InputField : Widget
     /// <summary>Inserts the acceptable characters of <paramref name="incoming"/> one by one; returns the text and where the caret ends.</summary>
     private (string Text, int Caret) Merge(string current, int at, string incoming)
     {
+        var overflowed = false;
         foreach (var c in incoming)
         {
             if (char.IsControl(c))
@@ -192,21 +196,28 @@ public sealed class InputField : Widget
                 continue;
             }
             var next = current.Insert(at, c.ToString());
-            if (Accepts(next))
+            if (!Accepts(next))
             {
-                current = next;
-                at++;
+                continue;
             }
+            if (MaxLength > 0 && next.Length > MaxLength)
+            {
+                overflowed = true;
+                continue;
+            }
+            current = next;
+            at++;
+        }
+        if (overflowed)
+        {
+            Overflowed?.Invoke();
         }
         return (current, at);
     }
 
+    /// <summary>Whether the field's mode allows <paramref name="candidate"/>, whatever its length.</summary>
     private bool Accepts(string candidate)
     {
-        if (MaxLength > 0 && candidate.Length > MaxLength)
-        {
-            return false;
-        }
         if (!IntegerOnly)
         {
             return true;

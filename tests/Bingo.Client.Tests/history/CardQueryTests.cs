@@ -155,22 +155,24 @@ public sealed class CardQueryTests
         Assert.Equal("501", Screen.cartela.txtSerie.Text);
     }
 
-    public static TheoryData<string, int, int, bool> Answers => new()
+    public static TheoryData<string, int, int, bool, string> Answers => new()
     {
-        // the club's reply ("fail" for a failed request), the tiles and rows shown, the card shown
-        { "NO", 3, 1, false },
-        { "fail", 0, 0, false },
-        { "SEM REGISTROS", 0, 0, false },
-        { "short", 0, 0, false },
-        { "unfinished", 2, 0, false },
+        // the club's reply ("fail" for a failed request), the tiles and rows shown, the card shown, what the screen says
+        { "NO", 3, 1, false, "A cartela 501 não está na rodada 77" },
+        { "fail", 0, 0, false, "" },
+        { "SEM REGISTROS", 0, 0, false, "Não há registro da rodada 77" },
+        { "MAXIMO 10 DIAS", 0, 0, false, "A rodada 77 tem mais de 10 dias e já não está em nossos servidores" },
+        { "<html>erro</html>", 0, 0, false, "Dados inválidos" },
+        { "short", 0, 0, false, "" },
+        { "unfinished", 2, 0, false, "" },
     };
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void A_query_that_finds_no_card_shows_its_balls_and_prizes_and_one_that_does_not_read_leaves_the_screen_cleared(string answer, int tiles, int rows, bool card)
+    public void A_query_that_finds_no_card_shows_its_balls_and_prizes_and_says_why_and_one_that_does_not_read_leaves_the_screen_cleared(string answer, int tiles, int rows, bool card, string said)
     {
         Query("76", "1", Reply([Entry(1), Entry(2, 1, "5.00", Winner("ana", "1"))]));
-        Assert.Equal((2, 1, true), (Screen.sorteados.Count, Screen.ganhadores.Count, Screen.cartela.Node.IsShown));
+        Assert.Equal((2, 1, true, ""), (Screen.sorteados.Count, Screen.ganhadores.Count, Screen.cartela.Node.IsShown, Screen.txtAviso.Text));
         var entries = new[] { Entry(3), Entry(14, 1, "5.00", Winner("ana", "9001")), Entry(25) };
         var reply = answer switch
         {
@@ -187,6 +189,7 @@ public sealed class CardQueryTests
         Query("77", "501", answer == "fail" ? null : reply);
 
         Assert.Equal((tiles, rows, card), (Screen.sorteados.Count, Screen.ganhadores.Count, Screen.cartela.Node.IsShown));
+        Assert.Equal(said, Screen.txtAviso.Text);
         Assert.Equal(tiles, Screen.addNum.Children.Count);
         // Closing the screen keeps the last answer.
         input.Click(Screen.btFecha);

@@ -18,8 +18,8 @@ public sealed class ReplayTests
     public static TheoryData<string, int, string?, string?> Outcomes => new()
     {
         // the club's reply, the language, the message line after it (null: as it was), the error box's text (null: none)
-        { "SEM REGISTROS", 0, "SEM REGISTRO", null },
-        { "SEM REGISTROS", 1, "NO RECORDS", null },
+        { "SEM REGISTROS", 0, "SEM REGISTRO", "Não há registro da rodada 5" },
+        { "SEM REGISTROS", 1, "NO RECORDS", "There is no record of round 5" },
         { "MAXIMO 10 DIAS", 0, null, TooOldPt },
         { "MAXIMO 10 DIAS", 2, null, TooOldEs },
         { "SEM COMPRA", 0, "Erro nos Dados", NoBuyPt },

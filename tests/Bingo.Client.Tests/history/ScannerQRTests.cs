@@ -229,6 +229,49 @@ public sealed class ScannerQRTests : IDisposable
         Assert.False(camera.IsRunning);
     }
 
+    [Theory]
+    // how the code comes, and a text that is no ticket: too few fields, or no date and time where they go
+    [InlineData("wedge", "https://clube.test/|12|34")]
+    [InlineData("camera", "https://clube.test/|a|b|c|40302010|e|77|not a date")]
+    [InlineData("picture", "LOJA CENTRAL\r\n4321\r\nCLUBE")]
+    public void A_code_that_is_no_ticket_says_so_and_leaves_the_reader_open_for_the_ticket(string way, string notATicket)
+    {
+        OpenReader();
+        void Read(string text)
+        {
+            switch (way)
+            {
+                case "wedge":
+                    club.Input.Type(text);
+                    club.Input.Press(Key.Enter);
+                    break;
+                case "camera":
+                    club.Run(1.1);
+                    // A camera held on a code reads it again and again.
+                    camera.Push(text);
+                    club.Run(0.2);
+                    camera.Push(text);
+                    break;
+                default:
+                    club.Client.Clipboard.Picture = QrPicture(text);
+                    club.Input.Press(Key.V, KeyModifiers.Control);
+                    break;
+            }
+        }
+
+        Read(notATicket);
+        Assert.True(FramesUntil(() => Reader.TextHeader.Text == club.T.getNotATicket()), Reader.TextHeader.Text);
+        club.Run(0.5);
+        Assert.True(Reader.Node.IsShown);
+        Assert.True(camera.IsRunning);
+        Assert.False(TicketFollowed());
+        Assert.Single(club.Client.Game.Log.Lines, l => l.Contains("leitura recusada", StringComparison.Ordinal));
+
+        Read(TicketClub.Payload());
+        Assert.True(FramesUntil(TicketFollowed), "the ticket read after the refusal was not followed");
+        Assert.True(FramesUntil(() => !Reader.Node.IsShown), "the reader stayed open on the ticket");
+    }
+
     [Fact]
     public void Each_opening_starts_the_camera_afresh_and_any_closing_lets_it_go()
     {

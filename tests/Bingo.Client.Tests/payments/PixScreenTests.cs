@@ -29,6 +29,12 @@ public sealed class PixScreenTests
         club.TypeInto(club.Pix.txtKey, key);
         club.TypeInto(club.Pix.txtDoc, document);
         club.Click(club.Pix.btReceive);
+        // The whole balance leaves only once the player says yes to it.
+        if (club.Pix.askPayout.IsShown)
+        {
+            Assert.Empty(club.Requests("cobrar_pix"));
+            club.Click(club.Pix.askPayout.btYes);
+        }
     }
 
     private static IEnumerable<Widget> DepositControls(PixManager pix) =>
@@ -55,16 +61,31 @@ public sealed class PixScreenTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("0")]
-    public void No_amount_or_one_below_1_charges_nothing(string typed)
+    // what is typed, the language, what the field keeps, what the status says
+    [InlineData("", 0, "", "O depósito deve ser um valor inteiro de R$ 1 a R$ 999.999")]
+    [InlineData("0", 1, "0", "The deposit must be a whole amount from R$ 1 to R$ 999.999")]
+    [InlineData("000", 2, "000", "El depósito debe ser un valor entero de R$ 1 a R$ 999.999")]
+    [InlineData("1234567", 0, "123456", "O depósito deve ser um valor inteiro de R$ 1 a R$ 999.999")]
+    public void No_amount_one_below_1_or_one_the_field_cannot_hold_is_refused_with_the_amounts_that_can_be_charged(string typed, int language, string kept, string message)
     {
         var club = new MoneyClub();
+        club.Game.Translator.selectLang(language);
+        club.OpenPix();
+        club.TypeInto(club.Pix.txtValor, typed);
 
-        Deposit(club, typed);
-
+        // An amount cut short by the field is said at once, before anything is sent.
+        if (typed.Length > kept.Length)
+        {
+            Assert.Equal(message, club.Pix.txtStatus.Text);
+        }
+        else
+        {
+            club.Click(club.Pix.btSend);
+            Assert.Equal(message, club.Pix.txtStatus.Text);
+        }
+        Assert.Equal(kept, club.Pix.txtValor.Text);
         Assert.Empty(club.Requests("pix"));
-        Assert.True(club.Pix.btSend.Interactable);
+        Assert.All(DepositControls(club.Pix), w => Assert.True(w.Interactable));
     }
 
     [Fact]
@@ -119,13 +140,16 @@ public sealed class PixScreenTests
         Assert.Equal("R$ 100,00", club.Pix.txtCobrar.Text.Replace('\u00a0', ' '));
 
         club.Http.Reply("getUserInfo.php", MoneyClub.Balance("120.00"));
-        club.Run(5);
-        Assert.Equal(club.Game.Context.toCurrency(120m), club.Game.txtCred.Text);
+        // The screen notices the rise on the frame the header shows it, whichever refresh brought it.
+        Assert.True(club.Club.Client.RunUntil(() => club.Game.txtCred.Text == club.Game.Context.toCurrency(120m), 6, 0.05));
+        club.Club.Client.Game.Frame(0.05);
+        Assert.Equal("Seu saldo foi atualizado.", club.Pix.txtStatus.Text);
         Assert.Equal("R$ 120,00", club.Pix.txtCobrar.Text.Replace('\u00a0', ' '));
+        club.Run(0.5);
         var risen = club.Requests("getUserInfo").Count;
         club.Run(30);
-        // The end of the charge asks once more; then only the session's refresh every 10 seconds is left.
-        Assert.Equal(risen + 4, club.Requests("getUserInfo").Count);
+        // The end of the charge has asked once more already; only the session's refresh every 10 seconds is left.
+        Assert.Equal(risen + 3, club.Requests("getUserInfo").Count);
         Assert.Empty(club.Requests("pix.php").Skip(1));
 
         // The risen balance ended the charge on show: past its five minutes it is never called unconfirmed.
@@ -235,17 +259,46 @@ public sealed class PixScreenTests
     }
 
     [Theory]
-    [InlineData("", "12345678909", "100.00")]
-    [InlineData("demo@example.com", "", "100.00")]
-    [InlineData("demo@example.com", "12345678909", "0.00")]
-    public void A_payout_without_key_document_or_balance_sends_nothing(string key, string document, string balance)
+    [InlineData("", "12345678909", "100.00", "Preencha o campo CHAVE PIX")]
+    [InlineData("demo@example.com", "", "100.00", "Preencha o campo DOCUMENTO DO TITULAR (CPF/CNPJ)")]
+    [InlineData("demo@example.com", "12345678909", "0.00", "Não há saldo para sacar")]
+    public void A_payout_without_key_document_or_balance_says_what_is_missing_and_sends_nothing(string key, string document, string balance, string message)
     {
         var club = new MoneyClub(balance: balance);
         club.Run(11);
 
         PayOut(club, key, document);
 
+        Assert.False(club.Pix.askPayout.IsShown);
+        Assert.Equal(message, club.Pix.txtStatus2.Text);
         Assert.Empty(club.Requests("cobrar_pix"));
+        Assert.All(PayoutControls(club.Pix), w => Assert.True(w.Interactable));
+    }
+
+    [Theory]
+    [InlineData(0, 3, "Sacar R$ 100,00 para E-mail demo+pix@example.com?")]
+    [InlineData(1, 1, "Withdraw R$ 100,00 to CPF 123.456.789-09?")]
+    [InlineData(2, null, "¿Retirar R$ 100,00 a CLAVE PIX 123.456.789-09?")]
+    public void A_payout_names_the_amount_and_the_key_and_a_no_sends_nothing(int language, int? keyType, string question)
+    {
+        var club = new MoneyClub();
+        club.Game.Translator.selectLang(language);
+        club.OpenPix(payout: true);
+        if (keyType is { } type)
+        {
+            club.Click(club.Pix.keyToggle[type]);
+        }
+        club.TypeInto(club.Pix.txtKey, keyType == 3 ? "demo+pix@example.com" : "123.456.789-09");
+        club.TypeInto(club.Pix.txtDoc, "123.456.789-09");
+        club.Click(club.Pix.btReceive);
+
+        Assert.True(club.Pix.askPayout.IsShown);
+        Assert.Equal(question, club.Pix.askPayout.txtMsg.Text.Replace('\u00a0', ' '));
+        club.Click(club.Pix.askPayout.btNo);
+        club.Run(1);
+        Assert.Empty(club.Requests("cobrar_pix"));
+        Assert.True(club.Pix.pixUI.IsShown);
+        Assert.All(PayoutControls(club.Pix), w => Assert.True(w.Interactable));
     }
 
     [Fact]

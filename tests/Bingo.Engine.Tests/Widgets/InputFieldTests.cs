@@ -118,17 +118,23 @@ public sealed class InputFieldTests : WidgetScene
     }
 
     [Theory]
-    [InlineData(false, false, 0, "", "line one\r\nline two", "line oneline two")]
-    [InlineData(false, false, 5, "", "hello world", "hello")]
-    [InlineData(false, false, 6, "abc", "12345", "abc123")]
-    [InlineData(true, false, 0, "", "12ab34", "1234")]
-    [InlineData(true, false, 0, "", "-12", "12")]
-    [InlineData(true, true, 0, "", "-12-3", "-123")]
-    [InlineData(true, true, 0, "5", "-1", "51")]
-    [InlineData(true, false, 4, "9", "12345", "9123")]
-    [InlineData(true, false, 0, "", "١٢٣", "")]
-    public void Pasted_text_keeps_only_what_the_field_accepts(bool integerOnly, bool allowNegative, int maxLength, string before, string pasted, string expected)
+    // The last column: whether the field says it was too full for some of it.
+    [InlineData(false, false, 0, "", "line one\r\nline two", "line oneline two", false)]
+    [InlineData(false, false, 5, "", "hello world", "hello", true)]
+    [InlineData(false, false, 6, "abc", "12345", "abc123", true)]
+    [InlineData(true, false, 0, "", "12ab34", "1234", false)]
+    [InlineData(true, false, 0, "", "-12", "12", false)]
+    [InlineData(true, true, 0, "", "-12-3", "-123", false)]
+    [InlineData(true, true, 0, "5", "-1", "51", false)]
+    [InlineData(true, false, 4, "9", "12345", "9123", true)]
+    [InlineData(true, false, 0, "", "١٢٣", "", false)]
+    [InlineData(true, false, 3, "12", "a3b", "123", false)]
+    [InlineData(true, false, 3, "12", "3a4", "123", true)]
+    [InlineData(false, false, 4, "ab", "cd", "abcd", false)]
+    public void Pasted_text_keeps_only_what_the_field_accepts(bool integerOnly, bool allowNegative, int maxLength, string before, string pasted, string expected, bool overflowed)
     {
+        var full = 0;
+        field.Overflowed += () => full++;
         field.IntegerOnly = integerOnly;
         field.AllowNegative = allowNegative;
         field.MaxLength = maxLength;
@@ -138,6 +144,7 @@ public sealed class InputFieldTests : WidgetScene
         PressKeys("End Ctrl+V");
 
         Assert.Equal(expected, field.Text);
+        Assert.Equal(overflowed ? 1 : 0, full);
     }
 
     [Fact]

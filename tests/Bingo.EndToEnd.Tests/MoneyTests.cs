@@ -149,6 +149,10 @@ public sealed class MoneyTests
         PurchaseTests.TypeInto(payerInput, pix.txtDoc, "123.456.789-09");
         Assert.Equal("R$ " + brazilian, Shown(pix.txtCobrar));
         payerInput.Click(pix.btReceive);
+        // Asked first whether the whole balance goes, named to the cent.
+        Assert.True(pix.askPayout.IsShown, "the payout was sent without asking");
+        Assert.Contains(brazilian, pix.askPayout.txtMsg.Text.Replace('\u00a0', ' '), StringComparison.Ordinal);
+        payerInput.Click(pix.askPayout.btYes);
         Run(() => pix.txtStatus2.Text != paying.Translator.getPixFillData(), 20, "the payout was never answered");
         Assert.Equal(paying.Translator.getPixDone(), pix.txtStatus2.Text);
         Assert.Contains("&valor=" + Uri.EscapeDataString(brazilian) + "&", Request(payer, "cobrar_pix.php"), StringComparison.Ordinal);

@@ -110,6 +110,13 @@ public sealed class scrApura : Behaviour
     /// <summary>The close button.</summary>
     public void onEnd() => mainGame.CloseScreen(Screen);
 
+    // However the screen is closed, its totals go with it: they are the account's that asked for them.
+    protected override void OnHidden()
+    {
+        StopTask(nameof(doApuracao));
+        txtApostas.Text = txtPago.Text = txtLucro.Text = txtRakeback.Text = txtLucroLiquido.Text = txtCartelas.Text = "";
+    }
+
     private string Money(decimal amount) => mainGame.Context.toCurrency(amount);
 
     private static DateTime Day(DatePicker picker) => picker.Value.ToDateTime(TimeOnly.MinValue);

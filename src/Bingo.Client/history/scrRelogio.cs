@@ -1,6 +1,6 @@
 namespace Bingo.Client;
 
-/// <summary>The meter reading screen: what came into the account and went out of it, and when the club read it; it reads once by itself when first shown.</summary>
+/// <summary>The meter reading screen: what came into the account and went out of it, and when the club read it; it reads by itself each time it is shown.</summary>
 public sealed class scrRelogio : Behaviour
 {
     private const string Script = "leiturauser";
@@ -54,8 +54,15 @@ public sealed class scrRelogio : Behaviour
         return reading;
     }
 
-    // The first showing reads by itself; later readings wait for the update button.
-    protected override void Awake() => onUpdate();
+    // Each showing reads afresh, for the account logged in now; later readings wait for the update button.
+    protected override void OnShown() => onUpdate();
+
+    // However the screen is closed, its figures go with it: they are the account's that asked for them.
+    protected override void OnHidden()
+    {
+        StopTask(nameof(leitura));
+        txtEntrada.Text = txtSaida.Text = txtData.Text = "";
+    }
 
     /// <summary>The update button: asks the club for the account's reading.</summary>
     public void onUpdate()

@@ -108,6 +108,9 @@ public sealed partial class Translator
     public string getKeypad() => T(nameof(getKeypad));
     public string getTicketCardsFailed() => T(nameof(getTicketCardsFailed));
 
+    // The purchase screen: what the club charges, its discount off, and the balance left ("%v" and "%s").
+    public string getCharged() => T(nameof(getCharged));
+
     private static readonly Dictionary<string, Texts> ownTable = new(StringComparer.Ordinal)
     {
         // The purchase total, the best-cards list's line labels and legend, and the registration's own checks.
@@ -206,6 +209,7 @@ public sealed partial class Translator
         { nameof(getTypeRound), Three("Por favor digite a Rodada", "Please type the Round", "Por favor escriba la Ronda") },
         { nameof(getKeypad), Three("TECLADO NUMÉRICO", "KEYPAD", "TECLADO NUMÉRICO") },
         { nameof(getTicketCardsFailed), Three("Não foi possível buscar as cartelas do bilhete.\nTente novamente.", "The ticket's cards could not be fetched.\nPlease try again.", "No fue posible obtener las tarjetas del boleto.\nIntente de nuevo.") },
+        { nameof(getCharged), Three("O clube cobra %v · saldo após a compra: %s", "The club charges %v · balance after it: %s", "El club cobra %v · saldo después de la compra: %s") },
         { nameof(getScanHint), Three("Mostre o código à câmera, passe o leitor ou digite o código e tecle Enter. Também pode soltar ou colar (Ctrl+V) uma imagem do código.", "Show the code to the camera, scan it or type it and press Enter. You can also drop or paste (Ctrl+V) a picture of the code.", "Muestre el código a la cámara, páselo por el lector o escríbalo y pulse Enter. También puede soltar o pegar (Ctrl+V) una imagen del código.") },
     };
 }

@@ -216,6 +216,7 @@ public sealed partial class Bingo90
     {
         rodadaAtual = "";
         discount.setValue(0, "");
+        roundDiscount = PurchaseDiscount.None;
     }
 
     private void ApplyCountdown(CountdownReply reply)
@@ -223,6 +224,7 @@ public sealed partial class Bingo90
         if (reply.Discount is { } d)
         {
             discount.setValue(d.Percent, Translator.MinimumBuy().Replace("%c", d.MinimumPurchase, StringComparison.Ordinal));
+            roundDiscount = PurchaseDiscount.Of(d.Percent, d.MinimumPurchase);
         }
         ApplyCaptions(reply.Captions, reply.RoundId, keepForSameRound: false);
         disableButtons(true);

@@ -415,6 +415,11 @@ public sealed partial class Bingo90
         qtdCartelas = prizes.CardsSold < 1 ? "" : prizes.CardsSold.ToString(CultureInfo.InvariantCulture);
         rodadaAtual = roundId;
         txtRodada.Text = roundId;
+        // A round announced is one whose cards, bought ahead or not, are laid out before its draw.
+        if (roundId.Length > 0 && roundId != curRound)
+        {
+            needUpdateCards = true;
+        }
         ShowRoundLabels();
     }
 

@@ -314,6 +314,8 @@ public sealed partial class Bingo90
         {
             screen.Active = false;
         }
+        relogio.Forget();
+        apuracao.Forget();
         if (currentState is ScreenState.SenhaNova or ScreenState.Relatorio or ScreenState.Apuracao or ScreenState.Leitura or ScreenState.ConfirmaCompra)
         {
             currentState = ScreenState.Principal;

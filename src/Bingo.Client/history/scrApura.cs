@@ -110,8 +110,8 @@ public sealed class scrApura : Behaviour
     /// <summary>The close button.</summary>
     public void onEnd() => mainGame.CloseScreen(Screen);
 
-    // However the screen is closed, its totals go with it: they are the account's that asked for them.
-    protected override void OnHidden()
+    /// <summary>The session ended: its totals go with it, and an audit on its way too.</summary>
+    public void Forget()
     {
         StopTask(nameof(doApuracao));
         txtApostas.Text = txtPago.Text = txtLucro.Text = txtRakeback.Text = txtLucroLiquido.Text = txtCartelas.Text = "";

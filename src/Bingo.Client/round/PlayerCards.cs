@@ -71,6 +71,11 @@ public sealed partial class Bingo90
     /// </summary>
     private async Task RoundBet(string round)
     {
+        if (serverTime < DateTime.MinValue.AddDays(BetStatementDays))
+        {
+            // No reply has given the club's clock yet: there are no days to ask for.
+            return;
+        }
         var today = DateOnly.FromDateTime(serverTime);
         var url = Context.Server.Script(Movimentacao.Script) + "id=" + QueryString.Encode(Config.idJogador)
             + "&di=" + Movimentacao.Day(today.AddDays(-BetStatementDays)) + "&df=" + Movimentacao.Day(today) + "&" + getQueryString();
@@ -126,7 +131,7 @@ public sealed partial class Bingo90
     private void AddTicketCards()
     {
         // A ticket of another round is no card of this one: it neither bets, ranks nor shows.
-        foreach (var ticket in CartAvulsa.Where(t => t.rodada == curRound))
+        foreach (var ticket in CartAvulsa.Where(t => t.rodada == txtRodada.Text))
         {
             ticket.cartID = listaCartelas.Count + 1;
             listaCartelas.Add(ticket);

@@ -24,7 +24,7 @@ public sealed class GuestTests
         Assert.True(Lockstep.RunUntil(clock, [client], done, seconds, everyFrame, waiting), what);
 
     /// <summary>A client started with nothing remembered, past its version check.</summary>
-    private static (HeadlessClient Client, Bingo90 Game, InputDriver Input) Fresh(ManualClock clock, TestClub club)
+    internal static (HeadlessClient Client, Bingo90 Game, InputDriver Input) Fresh(ManualClock clock, TestClub club)
     {
         var client = Lockstep.NewClient(club);
         var game = client.Start().MainGame;
@@ -32,16 +32,20 @@ public sealed class GuestTests
         return (client, game, new InputDriver(client.Game.Host, client.Game.Clock));
     }
 
-    /// <summary>The menu, its login button, the account typed in and the login button, as a person does it.</summary>
-    private static void LogInThroughTheScreen(InputDriver input, Bingo90 game)
+    /// <summary>The menu, its login button, the account typed in, "Salvar" when <paramref name="remember"/>, and the login button, as a person does it.</summary>
+    internal static void LogInThroughTheScreen(InputDriver input, Bingo90 game, string login = "demo", bool remember = false)
     {
         input.Click(game.btMenu);
         input.Click(game.btLogin);
-        foreach (var (field, text) in new[] { (game.loginScr.txtLogin, "demo"), (game.loginScr.txtPass, DemoData.DemoPassword) })
+        foreach (var (field, text) in new[] { (game.loginScr.txtLogin, login), (game.loginScr.txtPass, DemoData.DemoPassword) })
         {
             input.Click(field);
             input.Press(Key.A, KeyModifiers.Control);
             input.Type(text);
+        }
+        if (game.loginScr.tSalva.IsOn != remember)
+        {
+            input.Click(game.loginScr.tSalva);
         }
         input.Click(game.loginScr.bnt[0]);
     }
@@ -55,10 +59,10 @@ public sealed class GuestTests
     }
 
     /// <summary>The addresses the client's polls went to, from its own log lines of them.</summary>
-    private static List<string> Polls(HeadlessClient client, int fromLine = 0) =>
+    internal static List<string> Polls(HeadlessClient client, int fromLine = 0) =>
         [.. client.Game.Log.Lines.Skip(fromLine).Where(l => l.StartsWith("Info: Pegando proxima de: ", StringComparison.Ordinal))];
 
-    private static void NoErrors(HeadlessClient client)
+    internal static void NoErrors(HeadlessClient client)
     {
         var errors = client.Game.Log.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal) || l.Contains("resposta invalida", StringComparison.Ordinal)).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));

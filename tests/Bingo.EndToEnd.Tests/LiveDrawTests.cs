@@ -162,8 +162,8 @@ public sealed class LiveDrawTests
             .Split('|')[1].Split('!').Select(e => long.Parse(e.Split('#')[0], CultureInfo.InvariantCulture)).ToHashSet();
         var shares = prizes.SelectMany(p => p.Where(w => mine.Contains(w.Series))).ToList();
         var paid = shares.Sum(w => w.Share);
-        // The client divides the prize as a fraction; the club pays whole cents, each share at most a cent less.
-        Assert.True(Math.Abs(paid - Math.Round(won * 100)) <= shares.Count, "the latecomer won " + won + ", the club paid " + paid / 100m);
+        // The club pays whole cents, and the client credits each share as the club pays it.
+        Assert.True(paid == won * 100, "the latecomer won " + won + ", the club paid " + paid / 100m);
         var balance = await club.Script("getUserInfo.php", club.Query("demo2", DemoData.DemoPassword));
         Assert.Equal(10000 - 300 + paid, Cents(JsonDocument.Parse(balance).RootElement.GetProperty("data").GetProperty("saldo").GetString()!));
         Run(clock, clients, () => !Lockstep.Busy(latecomerClient), 10, "the latecomer's last balance never came");

@@ -18,7 +18,7 @@ namespace Bingo.EndToEnd.Tests;
 public sealed class PaperTicketTests
 {
     /// <summary>A club on a clock the test moves; <paramref name="interval"/> seconds from a round's announcement to its start.</summary>
-    private static async Task<(ManualClock Clock, TestClub Club)> StartClub(double interval = 100)
+    internal static async Task<(ManualClock Clock, TestClub Club)> StartClub(double interval = 100)
     {
         var clock = new ManualClock(DateTimeOffset.FromUnixTimeSeconds(DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
         var club = await TestClub.StartAsync(o =>
@@ -31,7 +31,7 @@ public sealed class PaperTicketTests
     }
 
     /// <summary>The operator's command: a ticket of <paramref name="cards"/> cards for <paramref name="round"/>; its QR text.</summary>
-    private static string SellTicket(TestClub club, ManualClock clock, string round, int cards)
+    internal static string SellTicket(TestClub club, ManualClock clock, string round, int cards)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
@@ -55,16 +55,26 @@ public sealed class PaperTicketTests
     }
 
     /// <summary>Runs until every client follows a round announced, no draw on screen and time left to read a ticket before the last minute.</summary>
-    private static void UntilATicketCanBeRead(ManualClock clock, HeadlessClient[] clients, Bingo90[] games) =>
+    internal static void UntilATicketCanBeRead(ManualClock clock, HeadlessClient[] clients, Bingo90[] games) =>
         Assert.True(Lockstep.RunUntil(clock, clients, () => games.All(g => !g.doingSort && g.rodadaAtual.Length > 0 && g.btMenu.Interactable && (g.sorteioTime - g.serverTime).TotalSeconds > 75), 400),
             "no round announced with time to read a ticket");
 
-    /// <summary>The login screen from the menu, "more options", the ticket's QR button, and the scanner types the code.</summary>
-    private static void ScanAsAPerson(Bingo90 game, InputDriver input, string payload)
+    /// <summary>
+    /// The menu, "more options" (a guest's through the login screen, a player's in the menu itself), the ticket's QR
+    /// button, and the scanner types the code.
+    /// </summary>
+    internal static void ScanAsAPerson(Bingo90 game, InputDriver input, string payload)
     {
         input.Click(game.btMenu);
-        input.Click(game.btLogin);
-        input.Click(game.loginScr.btMais);
+        if (game.Config.logado)
+        {
+            input.Click(game.btMaisLogado);
+        }
+        else
+        {
+            input.Click(game.btLogin);
+            input.Click(game.loginScr.btMais);
+        }
         input.Click(game.cardData.btScanCard);
         Assert.True(game.loginScr.QrReader.Node.IsShown, "the QR reader did not open");
         input.Type(payload);

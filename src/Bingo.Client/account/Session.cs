@@ -43,6 +43,7 @@ public sealed partial class Bingo90
         Config.User = user_n;
         Config.finalPass = Config.SHA1(passw + Config.Pass_Salt);
         urlToLogin = LoginAddress(Config.Server, user_n, cod_rev);
+        sessionAccount = new RememberedAccount(user_n, passw, cod_rev, clube, Config.Server);
         StartTask(nameof(doLogin), doLogin);
     }
 
@@ -127,6 +128,11 @@ public sealed partial class Bingo90
         Config.nomePremios = account.NomePremios;
         ShowBalance(account.Balance);
         Config.logado = true;
+        if (LoggedOffByHand)
+        {
+            Context.Settings.DeleteKey(LoggedOffKey);
+            Context.Settings.Save();
+        }
         if (DrawInPlay)
         {
             // The guest's draw holds none of the player's cards or winnings: it is taken up again with them.
@@ -241,6 +247,26 @@ public sealed partial class Bingo90
         }
     }
 
+    /// <summary>
+    /// The settings key that tells the player logged off by hand, kept across restarts until the next login: a paper
+    /// ticket read meanwhile does not log the remembered account back in.
+    /// </summary>
+    public const string LoggedOffKey = "saiuDaConta";
+
+    /// <summary>A log-off the player asked for (F2 or the menu's log-off), remembered until the next login.</summary>
+    public void LogOffByHand()
+    {
+        if (Config.logado)
+        {
+            Context.Settings.SetInt(LoggedOffKey, 1);
+            Context.Settings.Save();
+        }
+        logOff();
+    }
+
+    /// <summary>Whether the last session ended by the player's own log-off, not followed by a login since.</summary>
+    private bool LoggedOffByHand => Context.Settings.GetInt(LoggedOffKey) == 1;
+
     /// <summary>Ends the session and stops following the club, for a flow that changes club and polls once it is ready.</summary>
     private void EndSession()
     {
@@ -255,6 +281,10 @@ public sealed partial class Bingo90
         Creditos = 0;
         Config.Creditos = 0;
         txtCred.Text = "";
+        // No request after the session carries its account: not its name, digest or player id.
+        ForgetAccount();
+        Config.idJogador = "";
+        CloseAccountScreens();
         // A refresh still on its way belongs to the session that ended: its balance must not come back.
         StopTask(BalanceTask);
         ganho = 0;
@@ -275,6 +305,21 @@ public sealed partial class Bingo90
             sortPhase = -1;
         }
         reset();
+    }
+
+    /// <summary>The screens that act on the account, closed with its session; their figures go with them.</summary>
+    private void CloseAccountScreens()
+    {
+        foreach (var screen in (ReadOnlySpan<Node>)[scrSenha, scrMovimentos, scrApura, scrRelogio, scrCompra, scrProgramadas, pix.pixUI])
+        {
+            screen.Active = false;
+        }
+        relogio.Forget();
+        apuracao.Forget();
+        if (currentState is ScreenState.SenhaNova or ScreenState.Relatorio or ScreenState.Apuracao or ScreenState.Leitura or ScreenState.ConfirmaCompra)
+        {
+            currentState = ScreenState.Principal;
+        }
     }
 
     /// <summary>A live draw before its bingo, which the next draw reply takes up where the club has it once cut off.</summary>

@@ -16,6 +16,9 @@ public sealed class credFromServer : Behaviour
     public const double WaitSeconds = 0.3;
     public const string QrMarker = "TAVO GAMES";
 
+    /// <summary>The languages a player chooses from, each named in itself, in the translator's order.</summary>
+    public static readonly IReadOnlyList<string> Languages = ["Português", "English", "Español"];
+
     private readonly ClientContext context;
     private bool loadingLists;
 
@@ -83,8 +86,7 @@ public sealed class credFromServer : Behaviour
         var context = mainGame.Context;
         var card = AccountLayout.Card(parent, "loginScreen", 200, 960, 1360);
         var group = new ToggleGroup();
-        string[] languages = ["Português", "English", "Español"];
-        var tLng = languages.Select((name, i) => card.Add(new Toggle("tLng" + i.ToString(CultureInfo.InvariantCulture), name)
+        var tLng = Languages.Select((name, i) => card.Add(new Toggle("tLng" + i.ToString(CultureInfo.InvariantCulture), name)
         {
             Position = new Vector2(40 + (i * 300), 30),
             Size = new Vector2(280, 80),

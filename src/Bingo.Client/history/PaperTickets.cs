@@ -33,9 +33,10 @@ public sealed partial class Bingo90
             Log.Warn("bilhete ignorado, clube " + why + ": " + ReplyLimits.Quote(f[0]));
             return;
         }
+        var current = LoggedInAccount();
         EndSession();
         SwitchClub(club);
-        StartCards(club, f[4], f[6], isDomain: true);
+        StartTicket(club, f[4], f[6], isDomain: true, current);
     }
 
     /// <summary>Whether <paramref name="qrData"/> reads as a ticket's QR text: enough fields, and its date and time where they go.</summary>
@@ -50,11 +51,14 @@ public sealed partial class Bingo90
     /// a club number otherwise. A club, a code and a round look the ticket up; a club number alone switches to that
     /// club; anything else is refused.
     /// </summary>
-    public void StartCards(string club, string code, string roundId, bool isDomain)
+    public void StartCards(string club, string code, string roundId, bool isDomain) => StartTicket(club, code, roundId, isDomain, LoggedInAccount());
+
+    /// <summary><see cref="StartCards"/> with the account that was logged in when the ticket was read, if any.</summary>
+    private void StartTicket(string club, string code, string roundId, bool isDomain, RememberedAccount? current)
     {
         if (club.Length > 0 && code.Length > 0 && roundId.Length > 0)
         {
-            StartTask(nameof(pegaClube), _ => pegaClube(club, code, roundId, isDomain));
+            StartTask(nameof(pegaClube), _ => pegaClube(club, code, roundId, isDomain, current));
         }
         else if (club.Length > 0 && !isDomain)
         {
@@ -67,7 +71,7 @@ public sealed partial class Bingo90
     }
 
     /// <summary>The ticket lookup: the club's address (from the directory for a typed club), then the ticket's cards.</summary>
-    private async Task pegaClube(string clube, string code, string rid, bool isDomain)
+    private async Task pegaClube(string clube, string code, string rid, bool isDomain, RememberedAccount? current)
     {
         var server = clube;
         if (!isDomain)
@@ -104,7 +108,7 @@ public sealed partial class Bingo90
         }
         EndSession();
         SwitchClub(server);
-        StartTask(nameof(SilentLogin), _ => SilentLogin(server, rid, code, ticket.RoundDate!.Value, ticket.ServerDate!.Value));
+        StartTask(nameof(SilentLogin), _ => SilentLogin(server, rid, code, ticket.RoundDate!.Value, ticket.ServerDate!.Value, current));
     }
 
     /// <summary>Why a typed ticket is refused, or null for a valid ticket with cards; a result the client does not know is only logged ("", no message).</summary>
@@ -167,13 +171,15 @@ public sealed partial class Bingo90
     }
 
     /// <summary>
-    /// The silent login and the decision. The remembered account goes only to the club it was remembered for; at any
-    /// other club the ticket is followed as a guest. Then one next-round request tells whether the ticket's round is
-    /// the one being played or about to be, one already drawn, or one still to come.
+    /// The silent login and the decision. An account goes only to its own club: the one logged in when the ticket was
+    /// read logs in again at its club; with nobody logged in, the remembered one goes to the club it was remembered for,
+    /// unless the player logged off by hand. Anywhere else the ticket is followed as a guest. Then one next-round
+    /// request tells whether the ticket's round is the one being played or about to be, one already drawn, or one
+    /// still to come.
     /// </summary>
-    private async Task SilentLogin(string dominio, string nrodada, string cod, DateTime hRodada, DateTime hServer)
+    private async Task SilentLogin(string dominio, string nrodada, string cod, DateTime hRodada, DateTime hServer, RememberedAccount? current)
     {
-        if (RememberedAccountFor(dominio) is { } account)
+        if (TicketAccount(dominio, current) is { } account)
         {
             Config.User = account.Login;
             Config.Pass = account.Password;
@@ -189,6 +195,7 @@ public sealed partial class Bingo90
             if (login.Value is { Outcome: LoginOutcome.Accepted, Account: { } accepted })
             {
                 Clube = account.ClubName;
+                sessionAccount = account;
                 Accept(accepted);
             }
             else if (login.Value is { Outcome: LoginOutcome.Outdated } outdated)
@@ -348,7 +355,19 @@ public sealed partial class Bingo90
         Config.finalPass = "";
     }
 
-    private sealed record RememberedAccount(string Login, string Password, string Reseller, string ClubName);
+    /// <summary>An account and the club it logs in at: its display name and its server's base address.</summary>
+    private sealed record RememberedAccount(string Login, string Password, string Reseller, string ClubName, string Server);
+
+    /// <summary>The account of the session under way, kept from its login.</summary>
+    private RememberedAccount? sessionAccount;
+
+    /// <summary>The account logged in now, or null for a guest.</summary>
+    private RememberedAccount? LoggedInAccount() => Config.logado ? sessionAccount : null;
+
+    /// <summary>The account a ticket of the club of <paramref name="server"/> logs in with, or null to follow it as a guest.</summary>
+    private RememberedAccount? TicketAccount(string server, RememberedAccount? current) =>
+        current is not null ? (ClubBase.Same(current.Server, server) ? current : null)
+        : LoggedOffByHand ? null : RememberedAccountFor(server);
 
     /// <summary>The account remembered on this device, when it was remembered for the club of <paramref name="server"/>; null otherwise.</summary>
     private RememberedAccount? RememberedAccountFor(string server)
@@ -365,7 +384,7 @@ public sealed partial class Bingo90
             Log.Warn("senha lembrada ilegivel neste dispositivo");
             return null;
         }
-        return new RememberedAccount(login, password, s.GetString("revenda"), s.GetString("fantasia"));
+        return new RememberedAccount(login, password, s.GetString("revenda"), s.GetString("fantasia"), server);
     }
 }
 

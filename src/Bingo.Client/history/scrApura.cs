@@ -110,6 +110,13 @@ public sealed class scrApura : Behaviour
     /// <summary>The close button.</summary>
     public void onEnd() => mainGame.CloseScreen(Screen);
 
+    /// <summary>The session ended: its totals go with it, and an audit on its way too.</summary>
+    public void Forget()
+    {
+        StopTask(nameof(doApuracao));
+        txtApostas.Text = txtPago.Text = txtLucro.Text = txtRakeback.Text = txtLucroLiquido.Text = txtCartelas.Text = "";
+    }
+
     private string Money(decimal amount) => mainGame.Context.toCurrency(amount);
 
     private static DateTime Day(DatePicker picker) => picker.Value.ToDateTime(TimeOnly.MinValue);

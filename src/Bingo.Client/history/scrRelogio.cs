@@ -1,6 +1,6 @@
 namespace Bingo.Client;
 
-/// <summary>The meter reading screen: what came into the account and went out of it, and when the club read it; it reads once by itself when first shown.</summary>
+/// <summary>The meter reading screen: what came into the account and went out of it, and when the club read it; it reads by itself when first shown in a session.</summary>
 public sealed class scrRelogio : Behaviour
 {
     private const string Script = "leiturauser";
@@ -54,8 +54,26 @@ public sealed class scrRelogio : Behaviour
         return reading;
     }
 
-    // The first showing reads by itself; later readings wait for the update button.
-    protected override void Awake() => onUpdate();
+    // Whether the session has read by itself yet.
+    private bool read;
+
+    // The first showing in a session reads by itself; later readings wait for the update button.
+    protected override void OnShown()
+    {
+        if (!read)
+        {
+            read = true;
+            onUpdate();
+        }
+    }
+
+    /// <summary>The session ended: its figures go, and the next session's first showing reads again.</summary>
+    public void Forget()
+    {
+        StopTask(nameof(leitura));
+        txtEntrada.Text = txtSaida.Text = txtData.Text = "";
+        read = false;
+    }
 
     /// <summary>The update button: asks the club for the account's reading.</summary>
     public void onUpdate()

@@ -197,6 +197,9 @@ public sealed partial class Translator
     public string getSeePrize() => T(nameof(getSeePrize));
     public string getStopReplay() => T(nameof(getStopReplay));
 
+    // The purchase screen: what the club charges, its discount off, and the balance left ("%v" and "%s").
+    public string getCharged() => T(nameof(getCharged));
+
     private static readonly Dictionary<string, Texts> ownTable = new(StringComparer.Ordinal)
     {
         // The purchase total, the best-cards list's line labels, and the registration's own checks.
@@ -305,6 +308,7 @@ public sealed partial class Translator
         { nameof(getNoMovements), Three("Nenhum movimento neste período", "No movements in this period", "No hay movimientos en este período") },
         { nameof(getSeePrize), Three("VER", "VIEW", "VER") },
         { nameof(getStopReplay), Three("PARAR", "STOP", "DETENER") },
+        { nameof(getCharged), Three("O clube cobra %v · saldo após a compra: %s", "The club charges %v · balance after it: %s", "El club cobra %v · saldo después de la compra: %s") },
         { nameof(getScanHint), Three("Mostre o código à câmera, passe o leitor ou digite o código e tecle Enter. Também pode soltar ou colar (Ctrl+V) uma imagem do código.", "Show the code to the camera, scan it or type it and press Enter. You can also drop or paste (Ctrl+V) a picture of the code.", "Muestre el código a la cámara, páselo por el lector o escríbalo y pulse Enter. También puede soltar o pegar (Ctrl+V) una imagen del código.") },
 
         // The best-cards legend: %p is the prize in play; the key names the card line of each tag.

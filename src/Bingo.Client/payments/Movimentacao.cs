@@ -9,7 +9,7 @@ namespace Bingo.Client;
 /// </summary>
 public sealed class Movimentacao : Behaviour
 {
-    private const string Script = "listaMovtoUsr";
+    public const string Script = "listaMovtoUsr";
 
     /// <summary>The statement's rows: their height, the shares of the date and description columns, the bands of even and odd rows.</summary>
     public const float RowHeight = 76;

@@ -14,6 +14,9 @@ public sealed partial class Bingo90
 
     public compraScr compra { get; private set; } = null!;
 
+    /// <summary>The announced round's discount for larger purchases, from its countdown reply.</summary>
+    public PurchaseDiscount roundDiscount { get; private set; } = PurchaseDiscount.None;
+
     /// <summary>Quantity of the purchase under way.</summary>
     public int qtdCompra { get; private set; }
 
@@ -55,7 +58,7 @@ public sealed partial class Bingo90
             return;
         }
         currentState = ScreenState.ConfirmaCompra;
-        compra.preparaCompra(Creditos, price, rodadaAtual, rodadaAtualData, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text, programada: false);
+        compra.preparaCompra(Creditos, price, rodadaAtual, rodadaAtualData, txtPremios[0].Text, txtPremios[1].Text, txtPremios[2].Text, programada: false, roundDiscount);
     }
 
     /// <summary>The purchase screen's confirmation: the announced round's sale, or a scheduled round's.</summary>

@@ -47,7 +47,7 @@ public sealed partial class Bingo90
         Log.Info("Comprar para: " + p_item.txtRodada.Text + " valor da cartela: " + p_item.txtPreco.Text + " float "
             + p_item.ValorFloat.ToString(CultureInfo.InvariantCulture));
         compra.preparaCompra(Creditos, p_item.ValorFloat, p_item.txtRodada.Text, p_item.txtDataHora.Text,
-            p_item.txtPremio1.Text, p_item.txtPremio2.Text, p_item.txtPremio3.Text, programada: true);
+            p_item.txtPremio1.Text, p_item.txtPremio2.Text, p_item.txtPremio3.Text, programada: true, p_item.Desconto);
         scrProgramadas.Active = false;
     }
 

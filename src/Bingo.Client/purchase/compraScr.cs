@@ -34,6 +34,9 @@ public sealed class compraScr : Behaviour
 
     /// <summary>Price times the quantity in the field, following it as it changes.</summary>
     public Label txtTotal { get; private init; } = null!;
+
+    /// <summary>What the club charges for that quantity, its discount taken off, and the balance left after it.</summary>
+    public Label txtCobrado { get; private init; } = null!;
     public Button btMenos { get; private init; } = null!;
     public Button btMais { get; private init; } = null!;
 
@@ -48,6 +51,9 @@ public sealed class compraScr : Behaviour
     public string rod { get; private set; } = "";
     public decimal val { get; private set; }
     public decimal saldo { get; private set; }
+
+    /// <summary>The round's discount for larger purchases, which the club takes off the total it is sent.</summary>
+    public PurchaseDiscount desconto { get; private set; } = PurchaseDiscount.None;
 
     /// <summary>The purchase is for a scheduled round.</summary>
     public bool isProg { get; private set; }
@@ -97,7 +103,9 @@ public sealed class compraScr : Behaviour
         var capTotal = AccountLayout.Caption(card, "capTotal", Left, 790, 880);
         capTotal.Align = TextAlign.Center;
         var total = card.Add(Value("txtTotal", Left, 836, 880));
-        var warning = AccountLayout.Status(card, "txtMsg", 910, 90);
+        var charged = AccountLayout.Status(card, "txtCobrado", 900, 56);
+        charged.Color = Theme.Text;
+        var warning = AccountLayout.Status(card, "txtMsg", 956, 60);
         warning.Color = Theme.Ruby;
         warning.Weight = FontWeight.Bold;
         warning.Active = false;
@@ -114,6 +122,7 @@ public sealed class compraScr : Behaviour
             txtBingo = premios[2],
             txtMsg = warning,
             txtTotal = total,
+            txtCobrado = charged,
             btMenos = menos,
             btMais = mais,
             btQuick = quick,
@@ -161,10 +170,11 @@ public sealed class compraScr : Behaviour
         };
 
     /// <summary>Fills the screen for one purchase, of the announced round or a scheduled one, and opens it with the quantity back at 1.</summary>
-    public void preparaCompra(decimal meuSaldo, decimal valor, string rodada, string datahora, string quadra, string quina, string bingo, bool programada)
+    public void preparaCompra(decimal meuSaldo, decimal valor, string rodada, string datahora, string quadra, string quina, string bingo, bool programada, PurchaseDiscount? discount = null)
     {
         rod = rodada;
         val = valor;
+        desconto = discount ?? PurchaseDiscount.None;
         saldo = meuSaldo;
         isProg = programada;
         // A scheduled round is not the announced one: its title says so.
@@ -217,9 +227,18 @@ public sealed class compraScr : Behaviour
         }
     }
 
-    /// <summary>The total of the quantity typed or set; nothing while the field holds no number.</summary>
-    private void ShowTotal(string quantity) =>
-        txtTotal.Text = WireText.TryInt(quantity, out var typed) ? toCurrency(Total(typed)) : "";
+    /// <summary>The total of the quantity typed or set, what the club charges for it and the balance after; nothing while the field holds no number.</summary>
+    private void ShowTotal(string quantity)
+    {
+        if (!WireText.TryInt(quantity, out var typed))
+        {
+            txtTotal.Text = txtCobrado.Text = "";
+            return;
+        }
+        txtTotal.Text = toCurrency(Total(typed));
+        txtCobrado.Text = T.getCharged().Replace("%v", toCurrency(Charged(typed)), StringComparison.Ordinal)
+            .Replace("%s", toCurrency(saldo - Charged(typed)), StringComparison.Ordinal);
+    }
 
     /// <summary>The cancel button.</summary>
     public void cancelaCompra() => mainGame.cancelaCompraCartela();
@@ -237,5 +256,9 @@ public sealed class compraScr : Behaviour
     // To the cent: 3 cards at 0.30 cost exactly a balance of 0.90, which in floats they would exceed.
     private decimal Total(int quantity) => val * quantity;
 
-    private bool Covers(int quantity) => saldo >= Total(quantity);
+    /// <summary>What the club takes from the balance for <paramref name="quantity"/> cards: the total, its discount off.</summary>
+    private decimal Charged(int quantity) => desconto.Charged(Total(quantity), quantity);
+
+    // The club weighs the balance against what it charges, not the total before the discount.
+    private bool Covers(int quantity) => saldo >= Charged(quantity);
 }

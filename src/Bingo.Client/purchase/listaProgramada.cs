@@ -145,6 +145,7 @@ public sealed class listaProgramada : Behaviour
             row.txtRodada.Text = round.Rodada;
             (row.txtPremio1.Text, row.txtPremio2.Text, row.txtPremio3.Text) = round.Prizes(toCurrency);
             row.ValorFloat = price;
+            row.Desconto = PurchaseDiscount.Of(round.Desconto, round.Cartelas);
             row.txtInfo.Text = round.Info(mainGame.Translator);
             row.Node.Active = true;
             programadas.Add(row);
@@ -219,6 +220,9 @@ public sealed class itemProgramada : Behaviour
 
     /// <summary>The price of one card the purchase uses.</summary>
     public decimal ValorFloat { get; set; }
+
+    /// <summary>The round's discount for larger purchases.</summary>
+    public PurchaseDiscount Desconto { get; set; } = PurchaseDiscount.None;
 
     public Color normalColor1 { get; set; } = Theme.Surface;
     public Color normalColor2 { get; set; } = Color.FromHex("#2A3868");

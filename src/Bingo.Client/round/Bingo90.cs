@@ -31,7 +31,7 @@ public sealed partial class Bingo90 : Behaviour
 {
     /// <summary>The user menu's height with only its login button, and with the account and its log-off.</summary>
     public const float GuestMenuHeight = 140;
-    public const float AccountMenuHeight = 260;
+    public const float AccountMenuHeight = 360;
 
     private readonly ClientContext context;
 
@@ -220,6 +220,8 @@ public sealed partial class Bingo90 : Behaviour
         txtLoginHint.Text = Translator.getLoginHint();
         capConta.Text = Translator.getUser();
         btLogOff.Text = Translator.getLogOff();
+        btMaisLogado.Text = Translator.MaisOp();
+        menuLng[Translator.lng].IsOn = true;
     }
 
     protected override void Update(float deltaTime)
@@ -243,7 +245,7 @@ public sealed partial class Bingo90 : Behaviour
         }
         if (Host.Input.WasPressed(Key.F2))
         {
-            logOff();
+            LogOffByHand();
         }
         ShowSession();
     }
@@ -281,6 +283,7 @@ public sealed partial class Bingo90 : Behaviour
         txtConta.Active = logged;
         txtContaClube.Active = logged;
         btLogOff.Active = logged;
+        btMaisLogado.Active = logged;
         menuFrame.Height = logged ? AccountMenuHeight : GuestMenuHeight;
         if (logged)
         {

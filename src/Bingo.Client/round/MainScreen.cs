@@ -95,6 +95,9 @@ public sealed partial class Bingo90
     public Label txtContaClube { get; private set; } = null!;
     public Button btLogOff { get; private set; } = null!;
 
+    /// <summary>The logged-in menu's way to the card-data screen: a paper ticket's or a club's code, or a ticket typed in.</summary>
+    public Button btMaisLogado { get; private set; } = null!;
+
     /// <summary>Asks before the client quits.</summary>
     public QuestionBox quitPrompt { get; private set; } = null!;
     public Panel menuOpt { get; private set; } = null!;
@@ -106,6 +109,9 @@ public sealed partial class Bingo90
     public Button menuConsulta { get; private set; } = null!;
     public Button menuReplay { get; private set; } = null!;
     public Button menuFechar { get; private set; } = null!;
+
+    /// <summary>The options' language choice, the same as the login screen's and kept with it.</summary>
+    public Toggle[] menuLng { get; private set; } = [];
     public Label capSound { get; private set; } = null!;
     public Slider sldSound { get; private set; } = null!;
     public Label capMusic { get; private set; } = null!;
@@ -289,11 +295,12 @@ public sealed partial class Bingo90
         txtConta = AccountLine("txtConta", 50, 56, 40, ValueGold, FontWeight.Bold);
         txtContaClube = AccountLine("txtContaClube", 106, 40, Theme.SmallTextSize, Theme.Text, FontWeight.Regular);
         btLogOff = menuFrame.Add(new Button("btLogOff", "") { Position = new Vector2(30, 160), Size = new Vector2(300, 80), Style = Theme.DangerButton, Active = false });
+        btMaisLogado = menuFrame.Add(new Button("btMaisLogado", "") { Position = new Vector2(30, 260), Size = new Vector2(300, 80), Style = Theme.SecondaryButton, Active = false });
 
         menuOpt = dialogs.Add(new Panel("menuOpt", Theme.SurfaceRaised)
         {
             Position = new Vector2(240, 300),
-            Size = new Vector2(600, 1200),
+            Size = new Vector2(600, 1300),
             CornerRadius = 32,
             BorderColor = Theme.Gold,
             BlocksPointer = true,
@@ -312,8 +319,15 @@ public sealed partial class Bingo90
         sldSound = menuOpt.Add(new Slider("sldSound", 0, 1, 1) { Position = new Vector2(60, 806), Size = new Vector2(480, 60) });
         capMusic = menuOpt.Add(new Label("capMusic", "", Theme.SmallTextSize) { Position = new Vector2(60, 880), Size = new Vector2(480, 40) });
         sldMus = menuOpt.Add(new Slider("sldMus", 0, 1, 1) { Position = new Vector2(60, 926), Size = new Vector2(480, 60) });
-        menuFechar = menuOpt.Add(new Button("menuFechar", "") { Position = new Vector2(60, 1060), Size = new Vector2(480, 96), Style = Theme.DangerButton });
-        btnsLogado.AddRange([menuSenha, menuMov, menuApura]);
+        var lngGroup = new ToggleGroup();
+        menuLng = [.. credFromServer.Languages.Select((name, i) => menuOpt.Add(new Toggle("menuLng" + i.ToString(CultureInfo.InvariantCulture), name)
+        {
+            Position = new Vector2(20 + (i * 190), 1010),
+            Size = new Vector2(180, 80),
+            Group = lngGroup,
+        }))];
+        menuFechar = menuOpt.Add(new Button("menuFechar", "") { Position = new Vector2(60, 1170), Size = new Vector2(480, 96), Style = Theme.DangerButton });
+        btnsLogado.AddRange([menuSenha, menuMov, menuApura, menuRelogio]);
         HideOnStart.AddRange([menuOpt, menuFrame]);
     }
 
@@ -400,10 +414,28 @@ public sealed partial class Bingo90
         };
         menuLocked.Pressed += () => msgBox.showMsg(Translator.getMenuAfterDraw(), false);
         btLogin.Clicked += OpenLogin;
+        btMaisLogado.Clicked += () =>
+        {
+            menuFrame.Active = false;
+            scrCardData.Active = true;
+            scrCardData.BringToFront();
+        };
+        for (var i = 0; i < menuLng.Length; i++)
+        {
+            var language = i;
+            // The login screen's toggle keeps the choice and applies it everywhere, this menu included.
+            menuLng[i].ValueChanged += on =>
+            {
+                if (on)
+                {
+                    loginScr.trad.tLng[language].IsOn = true;
+                }
+            };
+        }
         btLogOff.Clicked += () =>
         {
             menuFrame.Active = false;
-            logOff();
+            LogOffByHand();
         };
         btMute.Clicked += () => snds.setMute(!snds.muted);
         snds.MuteChanged += ShowMute;

@@ -170,7 +170,7 @@ public sealed partial class Bingo90
     /// Calls the prize and writes what each of its <paramref name="winners"/> wins on the winners panel: the prize
     /// divided among them, or the club's caption for it. Returns the share; any other prize number has none.
     /// </summary>
-    private decimal PrizeShare(int prize, int winners)
+    private decimal PrizeShare(int prize, int winners, decimal? clubShare = null)
     {
         if (Won(prize) is not { } w)
         {
@@ -178,16 +178,20 @@ public sealed partial class Bingo90
             return 0;
         }
         w.Call();
-        var share = ShareOf(prize, winners);
+        var share = ShareOf(prize, winners, clubShare);
         winnerList.strPremio = fantasia.isOn
             ? w.Caption + (winners > 1 ? "(÷" + winners.ToString(CultureInfo.InvariantCulture) + ")" : "")
             : Currency(share);
         return share;
     }
 
-    /// <summary>What each of <paramref name="winners"/> wins of a prize; any other prize number has nothing.</summary>
-    private decimal ShareOf(int prize, int winners) =>
-        Won(prize) is { } w ? (winners > 0 ? w.Value / winners : w.Value) : 0;
+    /// <summary>
+    /// What each of <paramref name="winners"/> wins of a prize: the club's share when it sends one, else the prize divided
+    /// and rounded down to the cent, as the club pays equal shares in whole cents; any other prize number has nothing.
+    /// </summary>
+    private decimal ShareOf(int prize, int winners, decimal? clubShare = null) =>
+        Won(prize) is not { } w ? 0
+        : clubShare ?? (winners > 1 ? Math.Floor(w.Value * 100 / winners) / 100 : w.Value);
 
     /// <summary>A prize's value, its caption and its call.</summary>
     private (decimal Value, string Caption, Action Call)? Won(int prize) => prize switch

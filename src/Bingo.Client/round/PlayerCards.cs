@@ -50,8 +50,53 @@ public sealed partial class Bingo90
         {
             await cartelasUsuario(cancellation);
             PlayerCardsIn();
+            if (Config.logado && OwnCards(round) > 0)
+            {
+                StartTask(nameof(RoundBet), _ => RoundBet(round));
+            }
         });
     }
+
+    /// <summary>How many days back the statement is read for what a round's cards cost: cards are bought ahead at most that early.</summary>
+    public const int BetStatementDays = 10;
+
+    /// <summary>What the club charged the player for the cards of <see cref="betRound"/>, as its statement lists it; null until it has said.</summary>
+    private decimal? clubBet;
+    private string betRound = "";
+
+    /// <summary>
+    /// The bet of the player's own cards of <paramref name="round"/> at what the club charged for them, discounts and
+    /// advance prices included: every movement of the statement that took money for that round. A statement that does
+    /// not answer, or lists no such movement, leaves the bet at the round's price per card.
+    /// </summary>
+    private async Task RoundBet(string round)
+    {
+        if (serverTime < DateTime.MinValue.AddDays(BetStatementDays))
+        {
+            // No reply has given the club's clock yet: there are no days to ask for.
+            return;
+        }
+        var today = DateOnly.FromDateTime(serverTime);
+        var url = Context.Server.Script(Movimentacao.Script) + "id=" + QueryString.Encode(Config.idJogador)
+            + "&di=" + Movimentacao.Day(today.AddDays(-BetStatementDays)) + "&df=" + Movimentacao.Day(today) + "&" + getQueryString();
+        var reply = await Context.Server.Get(url);
+        if (!reply.Ok || round != curRound || !Config.logado)
+        {
+            return;
+        }
+        var spent = -StatementReply.Parse(reply.Text).Lines
+            .Where(l => l.Amount < 0 && l.Description.EndsWith("rodada " + round, StringComparison.OrdinalIgnoreCase))
+            .Sum(l => l.Amount);
+        if (spent <= 0)
+        {
+            return;
+        }
+        (clubBet, betRound) = (spent, round);
+        ShowBet();
+    }
+
+    /// <summary>The player's own cards of <paramref name="round"/> in the list, the paper tickets' left out.</summary>
+    private int OwnCards(string round) => listaCartelas.Count(c => c.rodada == round && !CartAvulsa.Contains(c));
 
     private async Task cartelasUsuario(CancellationToken cancellation)
     {
@@ -85,7 +130,8 @@ public sealed partial class Bingo90
     /// <summary>The paper tickets' cards join the list, numbered on after it and counted as the player's series, and the list is laid out.</summary>
     private void AddTicketCards()
     {
-        foreach (var ticket in CartAvulsa)
+        // A ticket of another round is no card of this one: it neither bets, ranks nor shows.
+        foreach (var ticket in CartAvulsa.Where(t => t.rodada == txtRodada.Text))
         {
             ticket.cartID = listaCartelas.Count + 1;
             listaCartelas.Add(ticket);
@@ -97,6 +143,7 @@ public sealed partial class Bingo90
 
     private void ClearPlayerCards()
     {
+        clubBet = null;
         deleteCards();
         listaCartelas.Clear();
         mySeries.Clear();
@@ -137,8 +184,8 @@ public sealed partial class Bingo90
     }
 
     /// <summary>
-    /// Lays out one view per card of the round shown, at most <see cref="MaxCards"/>, and shows the bet,
-    /// which counts every card of the list.
+    /// Lays out one view per card of the round shown, at most <see cref="MaxCards"/>, and shows the bet of that
+    /// round's cards.
     /// </summary>
     public void buy()
     {
@@ -171,11 +218,24 @@ public sealed partial class Bingo90
             }
         }
         RefreshCardPages();
+        ShowBet();
+    }
+
+    /// <summary>
+    /// The bet: the round's own cards at what the club charged for them once its statement has said, else at the round's
+    /// price, and the paper tickets' cards of the round at its price. Cards of another round count for nothing.
+    /// </summary>
+    private void ShowBet()
+    {
         if (!WireText.TryDecimal(preco, out var price))
         {
             return;
         }
-        txtBet.Text = Currency(price * listaCartelas.Count);
+        var round = txtRodada.Text;
+        var own = OwnCards(round);
+        var tickets = listaCartelas.Count(c => c.rodada == round) - own;
+        var ownBet = clubBet is { } charged && betRound == round ? charged : price * own;
+        txtBet.Text = Currency(ownBet + (price * tickets));
         // The winnings beside the bet, in the same money format.
         txtGanho.Text = Currency(ganho);
         foreach (var label in (ReadOnlySpan<Label>)[txtBet, txtGanho])

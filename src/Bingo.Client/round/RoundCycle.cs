@@ -219,6 +219,7 @@ public sealed partial class Bingo90
     {
         rodadaAtual = "";
         discount.setValue(0, "");
+        roundDiscount = PurchaseDiscount.None;
     }
 
     private void ApplyCountdown(CountdownReply reply)
@@ -226,6 +227,7 @@ public sealed partial class Bingo90
         if (reply.Discount is { } d)
         {
             discount.setValue(d.Percent, Translator.MinimumBuy().Replace("%c", d.MinimumPurchase, StringComparison.Ordinal));
+            roundDiscount = PurchaseDiscount.Of(d.Percent, d.MinimumPurchase);
         }
         ApplyCaptions(reply.Captions, reply.RoundId, keepForSameRound: false);
         disableButtons(true);
@@ -416,6 +418,11 @@ public sealed partial class Bingo90
         qtdCartelas = prizes.CardsSold < 1 ? "" : prizes.CardsSold.ToString(CultureInfo.InvariantCulture);
         rodadaAtual = roundId;
         txtRodada.Text = roundId;
+        // A round announced is one whose cards, bought ahead or not, are laid out before its draw.
+        if (roundId.Length > 0 && roundId != curRound)
+        {
+            needUpdateCards = true;
+        }
         ShowRoundLabels();
     }
 

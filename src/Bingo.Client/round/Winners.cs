@@ -102,14 +102,19 @@ public sealed partial class Bingo90
         foreach (var prize in wonBeforeRecord)
         {
             var cards = ServerWinners(prize)!;
-            TakeClubWinners(prize, cards, ShareOf(prize, cards.Count));
+            TakeClubWinners(prize, cards, ShareOf(prize, cards.Count, ServerShare(prize)));
         }
         wonBeforeRecord.Clear();
     }
 
     /// <summary>The club's winners of a prize in this draw (3 reads the bingo's), or none when no record came for it.</summary>
-    private IReadOnlyList<RoundWinner>? ServerWinners(int prize) =>
-        winners?.Winners is { } record && winnersRound == rodadaAtual ? record[Math.Min(prize, 2)].Cards : null;
+    private IReadOnlyList<RoundWinner>? ServerWinners(int prize) => ServerPrize(prize)?.Cards;
+
+    /// <summary>What the club pays each winner of a prize in this draw, when its record says.</summary>
+    private decimal? ServerShare(int prize) => ServerPrize(prize)?.Share;
+
+    private PrizeWinners? ServerPrize(int prize) =>
+        winners?.Winners is { } record && winnersRound == rodadaAtual ? record[Math.Min(prize, 2)] : null;
 
     /// <summary>Shows the winners of the prize just announced when they are due.</summary>
     private void StartWinners()
@@ -181,7 +186,7 @@ public sealed partial class Bingo90
             return;
         }
         var n = cards.Count;
-        var share = PrizeShare(prize, n);
+        var share = PrizeShare(prize, n, ServerShare(prize));
         var shown = cards.Select(card => DisplayCard(card.Name, card.Serie, card.Numbers)).ToList();
         TakeClubWinners(prize, cards, share);
         Log.Info(ReplyLimits.Quote("teve " + n.ToString(CultureInfo.InvariantCulture) + " ganhadores " + string.Join(" ", cards.Take(ReplyLimits.QuotedChars).Select(c => c.Serie.ToString(CultureInfo.InvariantCulture) + ":" + c.Name))));

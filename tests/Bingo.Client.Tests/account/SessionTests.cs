@@ -253,7 +253,9 @@ public sealed class SessionTests
         // The club's rounds go on being followed, as a guest's.
         Assert.True(Game.IsInvoking(nameof(Bingo90.contagemTempo)));
         Assert.False(Game.IsInvoking(nameof(Bingo90.timerMonitor)));
-        Assert.Equal(("demo", "7"), (Game.Config.User, Game.Config.idJogador));
+        // The account goes with the session: no request after it carries the name, the digest or the player's id.
+        Assert.Equal(("", "", "", ""), (Game.Config.User, Game.Config.Pass, Game.Config.finalPass, Game.Config.idJogador));
+        Assert.Equal(1, club.Client.Settings.GetInt(Bingo90.LoggedOffKey));
     }
 
     [Fact]

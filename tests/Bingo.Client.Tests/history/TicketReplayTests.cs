@@ -110,8 +110,9 @@ public sealed class TicketReplayTests
         var view = Assert.Single(game.ListaOnline);
         Assert.Equal((5001, "77"), (view.serie, view.rodada));
         Assert.Equal([3, 14, 25, 47, 61, 8, 19, 36, 52, 70, 11, 29, 44, 66, 85], view.numeros);
-        Assert.Equal([5001, 5002], game.mySeries);
-        Assert.Equal(2, game.listaCartelas.Count);
+        // The ticket's card of another round is no card of the round replayed.
+        Assert.Equal([5001], game.mySeries);
+        Assert.Single(game.listaCartelas);
         // The ticket's path leaves the card price and jackpot of the club's round 78; the prizes and limit are round 77's.
         Assert.Equal((game.Context.toCurrency(2m), game.Context.toCurrency(3000)), (game.txtValor.Text, game.txtAcumulado.Text));
         Assert.Equal([game.Context.toCurrency(5m), game.Context.toCurrency(10m), game.Context.toCurrency(50m)], game.txtPremios.Select(l => l.Text));

@@ -197,13 +197,14 @@ public class TranslatorTests
     public void Every_entry_has_a_text_in_each_language()
     {
         // The system's table: 142 entries, a few of them read by no screen, and 10 help paragraphs; then this client's
-        // own 100: the screens' checks, messages and marks, the desktop's texts, the unconfirmed purchases, the money
+        // own 101: the screens' checks, messages and marks, the desktop's texts, the unconfirmed purchases, the money
         // screens', the QR reader's and the card-data screen's, the replay's unreadable record, the card query's prize
         // names, the scheduled and special rounds' lists, the club's registration refusals, the best-cards legend, the
         // owners the club names in Portuguese, the QR reader's camera states and hint without pasting, this computer's
-        // id, the empty redeem ticket, and the messages of the dead ends, the prize banner and the replay's stop.
+        // id, the empty redeem ticket, and the messages of the dead ends, the prize banner, the replay's stop and the
+        // purchase's charge.
         Assert.Equal(152, Translator.EntryNames.Count(name => !Translator.OwnEntryNames.Contains(name)));
-        Assert.Equal(100, Translator.OwnEntryNames.Count);
+        Assert.Equal(101, Translator.OwnEntryNames.Count);
         Assert.Equal(Translator.EntryNames.Order(StringComparer.Ordinal), entryMethods.Select(m => m.Name).Order(StringComparer.Ordinal));
 
         foreach (var lng in languages)

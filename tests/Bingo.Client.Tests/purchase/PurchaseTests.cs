@@ -102,7 +102,7 @@ public sealed class PurchaseTests
     {
         Announce();
         Game.txtCred.Text = Game.Context.toCurrency(100);
-        // A paper ticket of another round: never laid out here, but the bet counts it.
+        // A paper ticket of another round: never laid out here, nor counted in the bet.
         Game.CartAvulsa.Add(new FakeCart(CardNumbers[2], round.Client.Game.Log) { serie = 5001, rodada = "76" });
         Http.Reply(SaleScript, SaleReplyTests.Sold, latency: 0.2)
             .Reply(RoundClient.CardsScript, "OK|" + string.Join('!', UserCardEntry(0, 9001, "77"), UserCardEntry(1, 9002, "77"), UserCardEntry(2, 9003, "77")), latency: 0.2);
@@ -116,7 +116,7 @@ public sealed class PurchaseTests
         Assert.Equal(("K3Y", "Ana", "5551234"), (Game.chave, Game.prtNome, Game.prtFone));
         Assert.Equal([9001, 9002, 9003], Game.ListaOnline.Select(v => v.serie));
         Assert.All(Game.ListaOnline, v => Assert.True(v.Node.IsShown));
-        Assert.Equal(Game.Context.toCurrency(0.50m * 4), Game.txtBet.Text);
+        Assert.Equal(Game.Context.toCurrency(0.50m * 3), Game.txtBet.Text);
         var cards = Assert.Single(Requests(RoundClient.CardsScript));
         Assert.Contains("&rod=77&", cards, StringComparison.Ordinal);
         var movement = Assert.Single(Requests(MovementScript));

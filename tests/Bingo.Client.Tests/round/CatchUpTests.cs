@@ -119,6 +119,34 @@ public sealed class CatchUpTests
         Assert.Equal(0, PrizeCalls(draw));
     }
 
+    public static TheoryData<string?, int, decimal> SharedQuadras => new()
+    {
+        // what the club says each winner is paid, winners of the quadra of 5.00, what the player is credited
+        { null, 3, 1.66m },
+        { null, 2, 2.50m },
+        { null, 1, 5.00m },
+        { "1.67", 3, 1.67m },
+        // A share that is not an amount is no share: the prize divided, to the cent below.
+        { "um real", 3, 1.66m },
+    };
+
+    [Theory]
+    [MemberData(nameof(SharedQuadras))]
+    public void A_shared_prize_is_credited_in_whole_cents_as_the_club_pays_it_or_divided_down_to_the_cent(string? clubShare, int winners, decimal credited)
+    {
+        var draw = new DrawClient();
+        draw.Client.Scripted.Reply(RoundClient.CardsScript, "OK|9001#" + string.Join('#', Run(1)) + "#77");
+        (int, string, int[])[] quadra = [(9001, "demo", Run(1)), .. Enumerable.Range(1, winners - 1).Select(i => (9001 + i, "bia", Run(1)))];
+        // The linha and the bingo go to someone else, so the quadra's share is all the player wins.
+        draw.Client.Scripted.Reply(WinnersScript, WinnersPaying((clubShare, quadra), (null, [(9100, "caio", Run(1))]), (null, [(9100, "caio", Run(1))])));
+        draw.Start([Card(Run(1), 9001, "demo"), .. quadra.Skip(1).Select(c => Card(Run(1), c.Item1, "bia")), Card(Run(1), 9100, "caio")], Balls, now: After(50));
+        var game = draw.Game;
+
+        draw.Until(() => game.winners is not null && game.ganho > 0, 3, "the player was never credited");
+        Assert.Equal(credited, game.ganho);
+        Assert.Equal(draw.Round.Money(credited), game.txtGanho.Text);
+    }
+
     [Fact]
     public void A_logged_in_player_joining_late_is_credited_for_the_prizes_shown_as_won_once_the_clubs_record_comes()
     {

@@ -39,8 +39,12 @@ internal sealed class DrawClient
 
     /// <summary>The club's winners record: per prize, the winning cards as (series, owner, numbers).</summary>
     public static string Winners(params (int Serie, string Name, int[] Numbers)[][] prizes) =>
+        WinnersPaying([.. prizes.Select(p => ((string?)null, p))]);
+
+    /// <summary>The club's winners record with, for a prize whose share is not null, what it pays each winner ("valor").</summary>
+    public static string WinnersPaying(params (string? Share, (int Serie, string Name, int[] Numbers)[] Cards)[] prizes) =>
         "{\"result\":0,\"data\":{\"id\":\"77\",\"winners\":[" + string.Join(",", prizes.Select(p =>
-            "{\"ganhadores\":\"" + p.Length + "\",\"cards\":[" + string.Join(",", p.Select(c =>
+            "{\"ganhadores\":\"" + p.Cards.Length + "\"," + (p.Share is { } share ? "\"valor\":\"" + share + "\"," : "") + "\"cards\":[" + string.Join(",", p.Cards.Select(c =>
                 "{\"id\":\"" + c.Serie + "\",\"name\":\"" + c.Name + "\"," + string.Join(",", c.Numbers.Select((n, i) => "\"n" + (i + 1).ToString("00", CultureInfo.InvariantCulture) + "\":\"" + n + "\"")) + "}"))
             + "]}")) + "],\"my\":[]}}";
 

@@ -29,7 +29,7 @@ public sealed class PlayerCardsTests
     [InlineData(35, 0, 30)]
     [InlineData(29, 3, 29)]
     [InlineData(30, 5, 30)]
-    public void At_most_thirty_views_are_laid_out_while_the_bet_counts_every_card(int ofTheRound, int ofOthers, int views)
+    public void At_most_thirty_views_are_laid_out_while_the_bet_counts_every_card_of_the_round_and_none_of_another(int ofTheRound, int ofOthers, int views)
     {
         // Cards of another round come first, so a limit that counted them would lay out fewer views.
         Game.listaCartelas.AddRange(Enumerable.Range(1, ofOthers).Select(i => Card(1000 + i, "76")));
@@ -40,7 +40,7 @@ public sealed class PlayerCardsTests
         Assert.Equal(views, Game.ListaOnline.Count);
         Assert.All(Game.ListaOnline, v => Assert.Equal("77", v.rodada));
         Assert.Equal(Enumerable.Range(1, views), Game.ListaOnline.Select(v => v.serie));
-        Assert.Equal(round.Money(0.50m * (ofTheRound + ofOthers)), Game.txtBet.Text);
+        Assert.Equal(round.Money(0.50m * ofTheRound), Game.txtBet.Text);
         Assert.Equal((views + Bingo90.CardsPerPage - 1) / Bingo90.CardsPerPage, Game.cardPages.PageCount);
     }
 
@@ -80,9 +80,10 @@ public sealed class PlayerCardsTests
         Cards("NO|0");
 
         Assert.True(Game.needUpdateCards);
-        Assert.Equal([(1, 5001), (2, 5002)], Game.listaCartelas.Select(c => (c.cartID, c.serie)));
+        // The ticket of round 80 is no card of this round: it neither shows, bets nor ranks.
+        Assert.Equal([(1, 5001)], Game.listaCartelas.Select(c => (c.cartID, c.serie)));
         Assert.Equal([5001], Game.ListaOnline.Select(v => v.serie));
-        Assert.Equal(round.Money(1), Game.txtBet.Text);
+        Assert.Equal(round.Money(0.50m), Game.txtBet.Text);
         Assert.Equal(round.Money(0), Game.txtGanho.Text);
         Assert.Contains(round.Log, l => l.Contains("nao comprou cartelas", StringComparison.Ordinal));
     }

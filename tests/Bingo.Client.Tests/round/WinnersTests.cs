@@ -56,16 +56,17 @@ public sealed class WinnersTests
         var game = draw.Game;
 
         draw.UntilWinners();
-        Assert.Equal(draw.Round.Money(5m / 3), game.winnerList.strPremio);
-        Assert.Equal(2 * (5m / 3), game.ganho, 4);
-        Assert.Equal(draw.Round.Money((decimal)(2 * (5f / 3))), game.txtGanho.Text);
+        // The club pays equal shares in whole cents: 5.00 among three is 1.66 each.
+        Assert.Equal(draw.Round.Money(1.66m), game.winnerList.strPremio);
+        Assert.Equal(2 * 1.66m, game.ganho);
+        Assert.Equal(draw.Round.Money(3.32m), game.txtGanho.Text);
         Assert.True(game.trofeus.trofeus[0].IsShown);
         Assert.False(game.trofeus.trofeus[1].IsShown);
         Assert.Equal(2, draw.Log.Count(l => l.EndsWith("match", StringComparison.Ordinal)));
 
         draw.UntilWinnersClosed();
         draw.UntilWinners();
-        Assert.Equal(2 * (5m / 3) + 10, game.ganho, 4);
+        Assert.Equal((2 * 1.66m) + 10, game.ganho);
         Assert.True(game.trofeus.trofeus[1].IsShown);
 
         draw.UntilWinnersClosed();
@@ -74,7 +75,7 @@ public sealed class WinnersTests
         Assert.Equal(draw.Round.Money(1050), game.winnerList.strPremio);
         Assert.Equal(900, game.winnerList.oneCard.cartela!.serie);
         Assert.False(game.trofeus.trofeus[2].IsShown);
-        Assert.Equal(2 * (5m / 3) + 10, game.ganho, 4);
+        Assert.Equal((2 * 1.66m) + 10, game.ganho);
 
         var entry = Assert.Single(game.ultimas);
         Assert.Equal([("demo", "501"), ("demo", "502"), ("ana", "900")], entry.ganhador1);

@@ -5,8 +5,8 @@ namespace Bingo.Client;
 /// <summary>One winning card of the club's record: its series, owner and fifteen numbers in cell order.</summary>
 public sealed record RoundWinner(int Serie, string Name, int[] Numbers);
 
-/// <summary>The winners of one prize: their count ("ganhadores") and that many cards.</summary>
-public sealed record PrizeWinners(IReadOnlyList<RoundWinner> Cards);
+/// <summary>The winners of one prize: their count ("ganhadores"), that many cards and, when the club sends it, what each is paid ("valor").</summary>
+public sealed record PrizeWinners(IReadOnlyList<RoundWinner> Cards, decimal? Share = null);
 
 /// <summary>
 /// The round's winners ("getRoundInfo"): {"result":0,"data":{"winners":[quadra, linha, bingo],…}}, each winner object
@@ -17,7 +17,8 @@ public sealed record PrizeWinners(IReadOnlyList<RoundWinner> Cards);
 /// Only the first "ganhadores" cards of a prize are read, so a prize saying more winners than it lists is a failure,
 /// and so is a "data" without three winner objects, a count past <see cref="ReplyBounds.MaxCount"/> or a count or
 /// series that is not a text holding an integer, a card without its name or a number missing among "n01" to "n15".
-/// Other members ("bola", "valor", "my", "id") are not read. The cards are walked once, in order: indexing a JSON
+/// A prize's "valor", a text holding each winner's share, is read when it is an amount; other members ("bola", "my",
+/// "id") are not read. The cards are walked once, in order: indexing a JSON
 /// array of objects walks it from its start each time.
 /// </remarks>
 public sealed record RoundWinnersReply(int Result, IReadOnlyList<PrizeWinners>? Winners)
@@ -71,7 +72,7 @@ public sealed record RoundWinnersReply(int Result, IReadOnlyList<PrizeWinners>? 
                 }
                 read[c++] = card;
             }
-            prizes[p] = new PrizeWinners(read);
+            prizes[p] = new PrizeWinners(read, Share(prize));
             if (++p == Prizes)
             {
                 break;
@@ -79,6 +80,10 @@ public sealed record RoundWinnersReply(int Result, IReadOnlyList<PrizeWinners>? 
         }
         return new RoundWinnersReply(result, prizes);
     }
+
+    /// <summary>The share the club pays each winner of <paramref name="prize"/>, or null when it sends none that reads.</summary>
+    private static decimal? Share(JsonElement prize) =>
+        JsonReply.TryMember(prize, "valor", JsonValueKind.String, out var valor) && ReplyBounds.TryAmount(valor.GetString(), out var share) && share >= 0 ? share : null;
 
     private static RoundWinner? ReadCard(JsonElement card)
     {

@@ -116,6 +116,9 @@ public sealed class SessionTests
 
         /// <summary>Another account than the remembered one logged in.</summary>
         LoggedInOther,
+
+        /// <summary>The remembered account logged in, and the ticket of another club's address.</summary>
+        LoggedInTicketOfAnotherClub,
     }
 
     public static TheoryData<Before, string> Tickets => new()
@@ -125,6 +128,7 @@ public sealed class SessionTests
         { Before.RestartedWithoutLogOff, "demo" },
         { Before.LoggedInRemembered, "demo" },
         { Before.LoggedInOther, "demo2" },
+        { Before.LoggedInTicketOfAnotherClub, "" },
     };
 
     [Theory]
@@ -159,6 +163,12 @@ public sealed class SessionTests
         }
         PaperTicketTests.UntilATicketCanBeRead(clock, [client], [game]);
         var payload = PaperTicketTests.SellTicket(club, clock, game.rodadaAtual, 3);
+        if (before is Before.LoggedInTicketOfAnotherClub)
+        {
+            // The same server under another name is another club's address to the client: its account stays home.
+            Assert.Contains("127.0.0.1", payload, StringComparison.Ordinal);
+            payload = payload.Replace("127.0.0.1", "localhost", StringComparison.Ordinal);
+        }
 
         PaperTicketTests.ScanAsAPerson(game, input, payload);
         Run(clock, client, () => game.ListaOnline.Count(v => v.rodada == game.rodadaAtual) >= 3 && !Lockstep.Busy(client), 30, "the ticket's cards were never laid out");

@@ -27,7 +27,7 @@ public static class ReplyLimits
 
     /// <summary>
     /// Everything of a draw reply or a replay record but its cards (the round's fields, balls and captions), and a
-    /// whole countdown: far more than a club writes, and read whole.
+    /// whole countdown or any other answer of those two scripts: far more than a club writes, and read whole.
     /// </summary>
     public const int RoundFieldsBytes = 1024 * 1024;
 

@@ -1,3 +1,4 @@
+using Bingo.Engine;
 using CsCheck;
 
 namespace Bingo.Desktop.Tests;
@@ -53,6 +54,37 @@ public sealed class PictureDecodingTests
     {
         var picture = RaylibTextureFactory.DecodePicture(Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAEAAAAAABAQAAAAB2WlbRAAAADklEQVQoz2NgGAUjGgAAAgEAAVLvnCoAAAAASUVORK5CYII="));
         Assert.Equal((RaylibTextureFactory.MaxSide, 1), (picture!.Width, picture.Height));
+    }
+
+    [Theory]
+    // the picture's size, the bound, the size kept
+    [InlineData(4096, 4096, 2000, 1120, 1120, 1120)]
+    [InlineData(3000, 10, 2000, 1120, 2000, 7)]
+    [InlineData(10, 3000, 980, 660, 2, 660)]
+    [InlineData(980, 660, 980, 660, 980, 660)]
+    [InlineData(1, 5000, 980, 660, 1, 660)]
+    public void A_picture_larger_than_its_bound_is_kept_scaled_down_to_fit_its_shape_kept(int width, int height, int boundWidth, int boundHeight, int keptWidth, int keptHeight)
+    {
+        var picture = new Picture(width, height, new byte[width * height * 4]);
+
+        var kept = picture.Fitted(new PictureBound(boundWidth, boundHeight));
+
+        Assert.Equal((keptWidth, keptHeight), (kept.Width, kept.Height));
+        Assert.Equal(keptWidth * keptHeight * 4, kept.Rgba.Length);
+        Assert.True(ReferenceEquals(kept, picture) == (width == keptWidth && height == keptHeight), "a picture that fits was copied, or one that does not was kept");
+    }
+
+    [Fact]
+    public void Each_pixel_scaled_down_is_the_mean_of_those_that_fall_in_it()
+    {
+        // 4 x 2: a red and a blue square of 2 x 2, the red one's top right pixel black.
+        byte[] red = [255, 0, 0, 255], blue = [0, 0, 255, 255], black = [0, 0, 0, 255];
+        var picture = new Picture(4, 2, [.. red, .. black, .. blue, .. blue, .. red, .. red, .. blue, .. blue]);
+
+        var kept = picture.Fitted(new PictureBound(2, 2));
+
+        Assert.Equal((2, 1), (kept.Width, kept.Height));
+        Assert.Equal([191, 0, 0, 255, 0, 0, 255, 255], kept.Rgba);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class VideoPlayerTests() : LibVlcTests("video")
             return true;
         }
 
-        public ITexture? Decode(byte[] encoded) => null;
+        public ITexture? Decode(byte[] encoded, PictureBound bound) => null;
 
         public void Release(ITexture texture) => Released.Add(texture);
     }

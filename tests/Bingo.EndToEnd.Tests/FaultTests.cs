@@ -66,6 +66,7 @@ public sealed class FaultTests(ITestOutputHelper output)
             .. Faults.Select(f => ("balance, " + f.Name, (Func<string>)(() => Countdown("getUserInfo.php", f)))),
             .. Faults.Select(f => ("sale, " + f.Name, (Func<string>)(() => Sale(f)))),
             ("club settings, compressed reply expanding to 512 MiB", LanguageBomb),
+            ("advert picture, compressed reply expanding to 512 MiB", PictureBomb),
         ];
         var failures = new ConcurrentBag<string>();
         using var gate = new SemaphoreSlim(CasesAtOnce);
@@ -325,6 +326,40 @@ public sealed class FaultTests(ITestOutputHelper output)
         return "";
     }
 
+    /// <summary>
+    /// The club's own advert picture answered with the bomb: written to its file as it arrives, it fails at a picture's
+    /// limit, leaves no file behind and is logged in one line, and the other pictures come in; once the club answers
+    /// again, the next fetch brings it.
+    /// </summary>
+    private static string PictureBomb()
+    {
+        const string Picture = "01-clube.png";
+        using var run = Case.Start(o => o.RoundIntervalSeconds = 600);
+        var idle = run.Game.idleScreen;
+        run.RoundShown();
+        run.Club.Options.Faults.Set(Picture, new FaultRule { ExpandTo = BombBytes });
+        var during = run.LogMark();
+        var cache = Path.Combine(run.DataFolder, AdvertCache.NormalFolder);
+
+        run.ShowIdle();
+        var files = Directory.GetFiles(cache).Select(Path.GetFileName).ToList();
+        Assert.Equal(PropagandasScreen.Slots - 1, files.Count);
+        Assert.DoesNotContain(files, f => f!.Contains(Picture, StringComparison.Ordinal) || f.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.Single(run.LogSince(during), l => l.Contains("resposta maior que " + ReplyLimits.Picture + " bytes", StringComparison.Ordinal));
+        Assert.Null(idle.Propagandas.props[0].Texture);
+        Assert.All(idle.Propagandas.props.Skip(1), p => Assert.NotNull(p.Texture));
+        run.LogGrewLittle(during);
+
+        run.Club.Options.Faults.Clear(Picture);
+        idle.setVisivel(false);
+        run.ShowIdle();
+        Assert.Contains(Directory.GetFiles(cache), f => f.EndsWith("_" + Picture, StringComparison.Ordinal));
+        Assert.Equal((1000, 560), (idle.Propagandas.props[0].Texture!.Width, idle.Propagandas.props[0].Texture!.Height));
+        idle.setVisivel(false);
+        run.Finish();
+        return "";
+    }
+
     private static string ClubDownInTheCountdown()
     {
         using var run = Case.Start(o => o.RoundIntervalSeconds = 600);
@@ -450,7 +485,19 @@ public sealed class FaultTests(ITestOutputHelper output)
 
         public int LogMark() => Log.Count;
 
-        public bool LoggedSince(int mark, string text) => Log.Skip(mark).Any(l => l.Contains(text, StringComparison.Ordinal));
+        public IEnumerable<string> LogSince(int mark) => Log.Skip(mark);
+
+        public string DataFolder => e2e.Client.Device.DataFolder;
+
+        /// <summary>Raises the idle screen and waits for its advertisements' fetch, the pictures written to their files included.</summary>
+        public void ShowIdle()
+        {
+            var idle = Game.idleScreen;
+            idle.setVisivel(true);
+            Until(() => !idle.IsTaskRunning(IdleScreen.FetchTask), 60, "the advertisements' fetch never ended");
+        }
+
+        public bool LoggedSince(int mark, string text) => LogSince(mark).Any(l => l.Contains(text, StringComparison.Ordinal));
 
         public bool Logged(string text) => LoggedSince(0, text);
 

@@ -31,12 +31,13 @@ public sealed class HistoryTests
             o.RoundIntervalSeconds = 120;
         });
 
-    /// <summary>The options menu's replay entry, the round's number typed and confirmed.</summary>
+    /// <summary>The options menu's replay entry, the round's number typed over what the field held and confirmed.</summary>
     private static void AskForReplay(InputDriver input, Bingo90 game, string round)
     {
         input.Click(game.btOpcoes);
         input.Click(game.menuReplay);
         input.Click(game.repID);
+        input.Press(Key.A, KeyModifiers.Control);
         input.Type(round);
         input.Click(game.btReplayOk);
     }
@@ -66,6 +67,44 @@ public sealed class HistoryTests
         Assert.Equal(DemoData.Captions, game.txtPremios.Select(l => l.Text));
         Run(clock, client, () => game.winnerList.Node.IsShown, 400, "no prize of the replay was shown");
         Assert.StartsWith(DemoData.Captions[0], game.winnerList.strPremio, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The replay record answered with a compressed body that expands to 512 MiB: the replay fails as one whose request
+    /// failed, none of the body used and the log a few lines longer, and the replay asked for once the club answers plays.
+    /// </summary>
+    [Fact]
+    public async Task A_replay_record_expanding_past_its_bound_fails_as_a_failed_replay_and_the_next_replay_plays()
+    {
+        const int LogCharsUnderBomb = 8 * 1024;
+        var clock = new ManualClock(DateTimeOffset.UtcNow);
+        await using var club = await ClubWithTimeForTheMenu(clock);
+        var (_, played) = await club.PlayRound(clock);
+        var client = Lockstep.NewClient(club);
+        var game = LiveDrawTests.LoggedIn(clock, [], client, "demo");
+        var input = new InputDriver(client.Game.Host, client.Game.Clock);
+        UntilTheMenuIsOpen(clock, client, game);
+        var live = game.txtRodada.Text;
+        club.Options.Faults.Set("replayRodada.php", new FaultRule { ExpandTo = 512L * 1024 * 1024 });
+        var mark = client.Game.Log.Lines.Count;
+
+        AskForReplay(input, game, played.RoundId);
+        Run(clock, client, () => !game.isReplay, 30, "the replay never failed");
+
+        var lines = client.Game.Log.Lines.Skip(mark).ToList();
+        Assert.Single(lines, l => l.EndsWith("Erro:resposta maior que " + ReplyLimits.RoundFieldsBytes + " bytes", StringComparison.Ordinal));
+        Assert.True(lines.Sum(l => l.Length) <= LogCharsUnderBomb, $"the log grew by {lines.Sum(l => l.Length)} characters under the bomb");
+        Assert.True(game.semNet.IsShown, "the failed replay did not show the no-connection panel");
+        Assert.False(game.msgReplay.IsShown || game.marcaAguarde.IsShown || game.doingSort, "the failed replay was taken for a reply");
+        Assert.Equal(live, game.txtRodada.Text);
+
+        club.Options.Faults.Clear("replayRodada.php");
+        Run(clock, client, () => !game.semNet.IsShown, 30, "the no-connection panel stayed once the club answered");
+        UntilTheMenuIsOpen(clock, client, game);
+        AskForReplay(input, game, played.RoundId);
+        Run(clock, client, () => game.doingSort && game.isReplay, 30, "the next replay never started:\n" + string.Join("\n", client.Game.Log.Lines.TakeLast(15)));
+        Assert.Equal(played.RoundId, game.txtRodada.Text);
+        Assert.Equal(played.Cards.Length, game.playersCards.Count);
     }
 
     [Fact]

@@ -116,7 +116,7 @@ internal sealed class CountingTextures : ITextureFactory
 
     public ITexture FromRgba(int width, int height, byte[] rgba) => Made(new FakeTexture(width, height));
 
-    public ITexture? Decode(byte[] encoded) => Made(new FakeTexture(1, 1));
+    public ITexture? Decode(byte[] encoded, PictureBound bound) => Made(new FakeTexture(1, 1));
 
     public void Release(ITexture texture) => Interlocked.Decrement(ref alive);
 

@@ -27,18 +27,15 @@ public static class ReplyLimits
 
     /// <summary>
     /// Everything of a draw reply or a replay record but its cards (the round's fields, balls and captions), and a
-    /// whole countdown: far more than a club writes, and read whole.
+    /// whole countdown or any other answer of those two scripts: far more than a club writes, and read whole.
     /// </summary>
     public const int RoundFieldsBytes = 1024 * 1024;
 
-    /// <summary>A draw reply of as many cards as a round may have, each of its longest: it is read as it arrives, card by card.</summary>
-    public const long Round = RoundFieldsBytes + (ReplyBounds.MaxCount * CardEntryBytes);
-
     /// <summary>
-    /// A replay record, read whole before its cards are: what the client can hold as text, room for 400,000 cards at
-    /// their longest.
+    /// A draw reply or a replay record of as many cards as a round may have, each of its longest: either is read as it
+    /// arrives, card by card, so what the client holds is the cards read, never the text.
     /// </summary>
-    public const long ReplayRecord = 64 * 1024 * 1024;
+    public const long Round = RoundFieldsBytes + (ReplyBounds.MaxCount * CardEntryBytes);
 
     /// <summary>One advertisement picture.</summary>
     public const long Picture = 8 * 1024 * 1024;
@@ -52,7 +49,7 @@ public static class ReplyLimits
     private static readonly Dictionary<string, long> ByScript = new(StringComparer.OrdinalIgnoreCase)
     {
         ["proximaRodada"] = Round,
-        ["replayRodada"] = ReplayRecord,
+        ["replayRodada"] = Round,
         ["getRoundInfo"] = Winners,
         ["cartelasCompradas"] = PlayerCards,
         ["getTicketInfo"] = PlayerCards,

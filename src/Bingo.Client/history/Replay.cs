@@ -88,7 +88,8 @@ public sealed partial class Bingo90
     {
         var url = Context.Server.Script(ReplayScript) + "idi=" + QueryString.Encode(round);
         Log.Info("Pegando replay de: " + url);
-        if (await GetClubReply(url, "erro no banco de dados do servidor") is not { } reply)
+        // The record carries every card of the round: it is read card by card as it arrives, never held whole.
+        if (await GetClubReply(url, "erro no banco de dados do servidor", new ReplayReader()) is not { } reply)
         {
             isReplay = false;
             marcaAguarde.Active = false;
@@ -99,14 +100,13 @@ public sealed partial class Bingo90
             }
             return;
         }
-        var text = reply.Trim();
-        Log.Info("veio: " + text.Length.ToString(CultureInfo.InvariantCulture) + " caracteres de " + url);
+        Log.Info("veio: " + ReplyLimits.Quote(reply.Text) + " de " + url);
         rodadaAtual = "";
         discount.setValue(0, "");
-        switch (ReplayReply.Classify(text))
+        switch (reply.Outcome)
         {
             case ReplayOutcome.Record:
-                var record = ReplayReply.Parse(text);
+                var record = reply.Record;
                 if (record.Ok)
                 {
                     ShowReplay(record.Value, round, ofTicket);

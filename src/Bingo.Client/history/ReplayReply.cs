@@ -22,7 +22,7 @@ public enum ReplayOutcome
 }
 
 /// <summary>
-/// A past round's record for its replay ("replayRodada"): "RD@…@price@linha¨…@bingo@jackpot@limit@…@…@draw@cards@…@…@…
+/// A past round's record for its replay ("replayRodada"), read as it arrives as the draw reply is (<see cref="ReplayRecordReader"/>): "RD@…@price@linha¨…@bingo@jackpot@limit@…@…@draw@cards@…@…@…
 /// @quadra@game type[@captions]", the draw and the cards as the live draw reply writes them, the captions separated by "%".
 /// </summary>
 /// <remarks>
@@ -66,10 +66,19 @@ public sealed record ReplayReply(
         : reply.Contains(NoPurchaseText, StringComparison.Ordinal) ? ReplayOutcome.NoPurchase
         : ReplayOutcome.Unknown;
 
+    /// <summary>Reads a whole reply, as it reads one arriving piece by piece.</summary>
     public static ReplyResult<ReplayReply> Parse(ReadOnlySpan<char> reply)
     {
+        var reader = new ReplayRecordReader();
+        reader.Read(reply);
+        return reader.Finish();
+    }
+
+    /// <summary>Reads the trimmed record but for its card list, whose field is empty there, with the card list as read.</summary>
+    internal static ReplyResult<ReplayReply> Parse(ReadOnlySpan<char> reply, CardListReader cardList)
+    {
         Span<Range> buffer = stackalloc Range[DrawReply.CaptionsField + 2];
-        var f = new ReplyFields(reply.Trim(), '@', buffer);
+        var f = new ReplyFields(reply, '@', buffer);
         if (!f[0].StartsWith("RD", StringComparison.Ordinal))
         {
             return ReplyProblem.WrongCode("RD");
@@ -95,7 +104,7 @@ public sealed record ReplayReply(
         {
             return ReplyProblem.NotInteger(DrawReply.GameTypeField);
         }
-        if ((ReplyBounds.Entries(f[DrawReply.DrawField], ',', DrawReply.DrawField) ?? ReplyBounds.Entries(f[DrawReply.CardsField], '$', DrawReply.CardsField)) is { } tooMany)
+        if ((ReplyBounds.Entries(f[DrawReply.DrawField], ',', DrawReply.DrawField) ?? ReplyBounds.Entries(cardList.Separators, DrawReply.CardsField)) is { } tooMany)
         {
             return tooMany;
         }
@@ -105,9 +114,6 @@ public sealed record ReplayReply(
         {
             return badBall;
         }
-        var cardList = new CardListReader();
-        cardList.Read(f[DrawReply.CardsField]);
-        cardList.EndField();
         var (cards, bad) = cardList.Finish();
         if (cards.Count == 0)
         {
@@ -150,4 +156,22 @@ public sealed record ReplayReply(
 
     /// <summary>A prize's value, or 0 when the text is no amount greater than 0: the round did not offer that prize.</summary>
     private static decimal Offered(ReadOnlySpan<char> text) => ReplyBounds.TryAmount(text, out var value) && value > 0 ? value : 0;
+}
+
+/// <summary>The replay record read as it arrives, card by card: it comes out as <see cref="ReplayReply.Parse(ReadOnlySpan{char})"/> gives it for its whole text.</summary>
+public sealed class ReplayRecordReader : CardRecordReader<ReplayReply>
+{
+    private protected override ReplyResult<ReplayReply> Parse(ReadOnlySpan<char> text, CardListReader cardList) => ReplayReply.Parse(text, cardList);
+}
+
+/// <summary>A replay reply as read: its kind, its text as the log shows it, and, for a round record, the record read from it as it arrived.</summary>
+public sealed record ReplayRead(ReplayOutcome Outcome, string Text, ReplyResult<ReplayReply> Record);
+
+/// <summary>Reads a replay reply as it arrives: a round record card by card, any other reply as text.</summary>
+public sealed class ReplayReader : RecordReplyReader<ReplayReply, ReplayRead>
+{
+    private protected override CardRecordReader<ReplayReply> NewRecord() => new ReplayRecordReader();
+
+    private protected override ReplayRead Reply(string shown, ReplyResult<ReplayReply>? read) =>
+        read is { } record ? new ReplayRead(ReplayOutcome.Record, shown, record) : new ReplayRead(ReplayReply.Classify(shown), shown, default);
 }

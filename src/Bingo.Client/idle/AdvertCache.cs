@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Bingo.Privacy;
 using System.Text;
 
 namespace Bingo.Client;
@@ -132,23 +131,6 @@ public static class AdvertCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
-        }
-    }
-
-    /// <summary>
-    /// Writes a cached file, for this user alone and whole or not at all, off the game thread; null once it is written,
-    /// else why the disk refused it.
-    /// </summary>
-    public static async Task<string?> Keep(string file, byte[] bytes)
-    {
-        try
-        {
-            await Task.Run(() => OwnerOnly.WriteFile(file, stream => stream.Write(bytes)), CancellationToken.None);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
         }
     }
 }

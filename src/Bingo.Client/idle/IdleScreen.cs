@@ -197,7 +197,7 @@ public sealed class IdleScreen : Behaviour
 
     /// <summary>
     /// Fetches the advertisement reply, hands its videos to the video panel and brings every picture in: from its cached
-    /// file when there is one, else from the club, cached once it has been seen to be a picture.
+    /// file when there is one, else from the club into that file, removed again when it is no picture.
     /// </summary>
     public async Task getPropagandas(CancellationToken cancellation)
     {
@@ -286,7 +286,7 @@ public sealed class IdleScreen : Behaviour
             var file = Path.Combine(cache, AdvertCache.PictureFile(picture));
             if (File.Exists(file))
             {
-                if (ReadCached(file) is { } cached)
+                if (ReadCached(file, i) is { } cached)
                 {
                     Place(i, cached, banners, intoSlots);
                     Log.Info("Imagens Locais");
@@ -295,33 +295,30 @@ public sealed class IdleScreen : Behaviour
             }
             Log.Info("Baixando Imagens");
             var address = AdvertCache.PictureAddress(mainGame.Config.Server, picture.path);
-            var download = await Context.Services.Http.GetBytes(address, ReplyLimits.Picture);
+            // Written to its file as it arrives, whole or not at all, so a picture costs the disk what it is and no memory.
+            var download = await Context.Services.Http.GetFile(address, file, ReplyLimits.Picture);
             if (!download.Ok)
             {
-                Log.Warn(normal ? "erro" : "erro " + address);
+                Log.Warn((normal ? "erro" : "erro " + address) + ": " + download.Error);
                 continue;
             }
-            if (Context.Services.Textures.Decode(download.Bytes) is not { } texture)
+            if (ReadCached(file, i) is { } texture)
             {
-                Log.Warn("imagem invalida, nao guardada: " + address);
-                continue;
-            }
-            Place(i, texture, banners, intoSlots);
-            // A disk that refuses the file is told in the log, and the picture is fetched again next time.
-            if (await AdvertCache.Keep(file, download.Bytes) is { } refused)
-            {
-                Log.Warn("imagem nao gravada em " + file + ": " + refused);
+                Place(i, texture, banners, intoSlots);
             }
             cancellation.ThrowIfCancellationRequested();
         }
     }
 
-    /// <summary>A cached picture; one that no longer reads as a picture is logged and removed, so it is fetched again.</summary>
-    private ITexture? ReadCached(string file)
+    /// <summary>
+    /// A cached picture, kept at slot <paramref name="slot"/>'s bound; one that does not read as a picture is logged and
+    /// removed, so it is fetched again.
+    /// </summary>
+    private ITexture? ReadCached(string file, int slot)
     {
         try
         {
-            if (Context.Services.Textures.Decode(File.ReadAllBytes(file)) is { } texture)
+            if (Context.Services.Textures.Decode(File.ReadAllBytes(file), PropagandasScreen.Bound(slot)) is { } texture)
             {
                 return texture;
             }

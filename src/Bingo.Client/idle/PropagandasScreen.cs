@@ -13,7 +13,24 @@ public sealed class PropagandasScreen : Behaviour
     private const float SponsorTop = 850;
     private static readonly Vector2 SponsorSize = new(490, 330);
 
+    /// <summary>
+    /// How many of a window's pixels a slot's picture is kept at for each of the canvas's: a window twice the canvas's
+    /// size (a 4K screen's) still shows it sharp, and a larger picture only costs memory.
+    /// </summary>
+    public const int PixelsPerCanvasPixel = 2;
+
     private PropagandasScreen(IReadOnlyList<Picture> props) => this.props = props;
+
+    /// <summary>
+    /// The most a picture of slot <paramref name="slot"/> keeps once decoded: the slot's size at
+    /// <see cref="PixelsPerCanvasPixel"/>, 2000 x 1120 for the main one and 980 x 660 for a sponsor's; both sets full take
+    /// under 50 MB.
+    /// </summary>
+    public static PictureBound Bound(int slot)
+    {
+        var (width, height) = slot == 0 ? (MainSlot.W, MainSlot.H) : (SponsorSize.X, SponsorSize.Y);
+        return new PictureBound((int)(width * PixelsPerCanvasPixel), (int)(height * PixelsPerCanvasPixel));
+    }
 
     /// <summary>The picture slots of the panel.</summary>
     public IReadOnlyList<Picture> props { get; }

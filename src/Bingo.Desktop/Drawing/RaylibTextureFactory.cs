@@ -30,7 +30,54 @@ internal sealed class RaylibTexture(Texture2D texture) : ITexture
 }
 
 /// <summary>Straight RGBA pixels, row by row from the top.</summary>
-internal sealed record Picture(int Width, int Height, byte[] Rgba);
+internal sealed record Picture(int Width, int Height, byte[] Rgba)
+{
+    private const int Channels = 4;
+
+    /// <summary>
+    /// The picture scaled down to fit <paramref name="bound"/>, each pixel the mean of the pixels of this one that fall
+    /// in it; this same picture when it fits.
+    /// </summary>
+    public Picture Fitted(PictureBound bound)
+    {
+        var (width, height) = bound.Fit(Width, Height);
+        if (width == Width && height == Height)
+        {
+            return this;
+        }
+        var rgba = new byte[width * height * Channels];
+        var sums = new long[width * Channels];
+        var counts = new int[width];
+        var y = 0;
+        for (var row = 0; row < height; row++)
+        {
+            Array.Clear(sums);
+            Array.Clear(counts);
+            // The rows and columns of this picture that fall in each of the new one's, in turn.
+            for (var end = (int)((long)(row + 1) * Height / height); y < end; y++)
+            {
+                var from = y * Width * Channels;
+                for (var x = 0; x < Width; x++)
+                {
+                    var column = (int)((long)x * width / Width);
+                    counts[column]++;
+                    for (var c = 0; c < Channels; c++)
+                    {
+                        sums[(column * Channels) + c] += Rgba[from + (x * Channels) + c];
+                    }
+                }
+            }
+            for (var column = 0; column < width; column++)
+            {
+                for (var c = 0; c < Channels; c++)
+                {
+                    rgba[(((row * width) + column) * Channels) + c] = (byte)((sums[(column * Channels) + c] + (counts[column] / 2)) / counts[column]);
+                }
+            }
+        }
+        return new Picture(width, height, rgba);
+    }
+}
 
 /// <summary>
 /// Makes textures on the graphics card. Pictures are decoded here in managed code, so a
@@ -41,7 +88,8 @@ internal sealed class RaylibTextureFactory : ITextureFactory
     /// <summary>
     /// The longest side a picture may have. A few damaged bytes in a header can claim a
     /// picture of thousands of pixels a side, which the decoder would spend seconds and a
-    /// gigabyte on; nothing drawn on a 1080 x 1920 canvas needs more than this.
+    /// gigabyte on; nothing drawn on a 1080 x 1920 canvas needs more than this. What is kept of a picture is smaller
+    /// still: the bound its place on screen asks for.
     /// </summary>
     public const int MaxSide = 4096;
 
@@ -57,8 +105,9 @@ internal sealed class RaylibTextureFactory : ITextureFactory
         return Upload(width, height, rgba);
     }
 
-    public ITexture? Decode(byte[] encoded) =>
-        DecodePicture(encoded) is { } picture ? Upload(picture.Width, picture.Height, picture.Rgba) : null;
+    /// <summary>The picture decoded whole, then scaled down to its bound before it goes to the graphics card, which keeps only that.</summary>
+    public ITexture? Decode(byte[] encoded, PictureBound bound) =>
+        DecodePicture(encoded)?.Fitted(bound) is { } picture ? Upload(picture.Width, picture.Height, picture.Rgba) : null;
 
     public unsafe bool TryUpdate(ITexture texture, byte[] rgba)
     {

@@ -6,7 +6,7 @@ namespace Bingo.Engine.Fakes;
 public sealed record FakeTexture(int Width, int Height) : ITexture;
 
 /// <summary>
-/// Makes textures that hold only their size, read from the picture's header, and keeps
+/// Makes textures that hold only their size, read from the picture's header and fitted to the bound asked, and keeps
 /// what was made and what was released so tests can check nothing leaks.
 /// </summary>
 public sealed class FakeTextureFactory : ITextureFactory
@@ -27,10 +27,15 @@ public sealed class FakeTextureFactory : ITextureFactory
         return Make(width, height);
     }
 
-    public ITexture? Decode(byte[] encoded)
+    public ITexture? Decode(byte[] encoded, PictureBound bound)
     {
         ArgumentNullException.ThrowIfNull(encoded);
-        return SizeOf(encoded) is var (w, h) && w > 0 && h > 0 ? Make(w, h) : null;
+        if (SizeOf(encoded) is not { Width: > 0, Height: > 0 } size)
+        {
+            return null;
+        }
+        var (width, height) = bound.Fit(size.Width, size.Height);
+        return Make(width, height);
     }
 
     public void Release(ITexture texture) => released.Add(texture);

@@ -67,6 +67,30 @@ public sealed class ReplayReplyTests
     public void A_record_without_its_quadra_jackpot_limit_game_type_balls_or_cards_is_not_acceptable(string reply, string problem) =>
         Fails(ReplayReply.Parse(reply), problem);
 
+    public static TheoryData<string> Records => [Record(), " \r\n" + Record((16, "Q%L%B%1")) + " \n", Record((10, "$$" + ReplayClient.RoundCards[0] + "$1#2$" + ReplayClient.RoundCards[1])), .. NotAcceptable.Select(c => (string)c[0])];
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void A_record_read_in_pieces_as_it_arrives_reads_as_its_whole_text(string reply)
+    {
+        var whole = Render(ReplayReply.Parse(reply));
+        foreach (var piece in (int[])[1, 2, 7, 64])
+        {
+            var reader = new ReplayRecordReader();
+            for (var at = 0; at < reply.Length; at += piece)
+            {
+                reader.Read(reply.AsSpan(at, Math.Min(piece, reply.Length - at)));
+            }
+            Assert.Equal(whole, Render(reader.Finish()));
+        }
+    }
+
+    /// <summary>Everything a record hands on to the replay, card by card, as text.</summary>
+    private static string Render(ReplyResult<ReplayReply> read) => read.Value is not { } r ? "problem: " + read.Problem : string.Join("\n",
+        r.PriceText, r.Linha, r.Bingo, r.Quadra, r.Jackpot, r.JackpotLimitText, r.JackpotLimit, string.Join(",", r.DrawEntries),
+        string.Join(";", r.Cards.Select(c => $"{c.Position}:{string.Join(",", c.Numeros.ToArray())}:{c.Serie}:{c.Dono}:{c.IsHouse}")),
+        r.BadCards.Total + ":" + string.Join(";", r.BadCards), r.GameType, r.Captions);
+
     [Fact]
     public void A_record_of_all_90_balls_each_once_is_acceptable() =>
         Assert.Equal(90, Valid(ReplayReply.Parse(Record((9, string.Join(',', Enumerable.Range(1, 90).Reverse().Select((b, i) => b + ";" + (i + 1))))))).DrawEntries.Count);

@@ -192,6 +192,64 @@ public sealed class ReplayTests
         Assert.Equal("77", game.txtRodada.Text);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(4096)]
+    public void A_record_arriving_in_pieces_plays_the_round_its_whole_text_is_and_the_log_counts_its_cards(int piece)
+    {
+        var replay = new ReplayClient();
+        var game = replay.Game;
+        replay.Scripted.ReadPiece = piece;
+        replay.Scripted.Reply(ReplayScript, Record());
+
+        replay.AskFor("5");
+        replay.Until(() => game.doingSort, 2, "the replay's draw never started");
+
+        Assert.True(game.isReplay);
+        Assert.Equal([501, 900], game.playersCards.Select(c => c.serie));
+        Assert.Equal(Mine, game.playersCards[0].numeros);
+        Assert.Equal(Balls.Select((b, i) => b + ";" + (i + 1)), game.jogadaRodada);
+        Assert.Contains(replay.Round.Log, l => l.Contains("veio: RD@", StringComparison.Ordinal) && l.Contains("@[2 cartelas]@", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string> PastTheFields => new()
+    {
+        // a reply other than a round record longer than a round's fields, which no club sends
+        "SEM REGISTROS" + new string('x', ReplyLimits.RoundFieldsBytes),
+        new string(' ', ReplyLimits.RoundFieldsBytes + 1) + "SEM COMPRA",
+    };
+
+    [Theory]
+    [MemberData(nameof(PastTheFields))]
+    public void A_reply_past_its_bound_fails_as_a_failed_replay_using_none_of_it_logged_once_and_the_next_replay_plays(string reply)
+    {
+        var replay = new ReplayClient();
+        var game = replay.Game;
+        var before = game.txtMsg.Text;
+        replay.Scripted.ReadPiece = 16_384;
+        replay.Scripted.Reply(ReplayScript, reply);
+        var logged = replay.Round.Log.Count();
+
+        replay.AskFor("5");
+        replay.Client.Run(0.3);
+
+        Assert.True(game.semNet.IsShown);
+        Assert.False(game.isReplay);
+        Assert.False(game.marcaAguarde.IsShown);
+        Assert.False(game.msgReplay.IsShown, "the reply past its bound was taken for an outcome");
+        Assert.Equal(before, game.txtMsg.Text);
+        Assert.Single(replay.Round.Log.Skip(logged), l => l.EndsWith("Erro:resposta maior que " + ReplyLimits.RoundFieldsBytes + " bytes", StringComparison.Ordinal));
+        Assert.All(replay.Round.Log.Skip(logged), l => Assert.True(l.Length < 1_000, "the log quoted the reply at length"));
+
+        // The round cycle's next poll takes the panel down, and the player asks again.
+        replay.Until(() => !game.semNet.IsShown, 16, "the no-connection panel stayed");
+        replay.Scripted.Reply(ReplayScript, Record());
+        replay.AskFor("5");
+        replay.Until(() => game.doingSort && game.isReplay, 2, "the next replay never started");
+        Assert.Equal([501, 900], game.playersCards.Select(c => c.serie));
+    }
+
     [Fact]
     public void A_live_round_drawn_while_a_replay_plays_is_taken_up_where_the_clubs_clock_has_it_once_the_replay_ends()
     {

@@ -63,6 +63,30 @@ public sealed class AdvertPictureTests
         Assert.Single(idle.Log, l => l.EndsWith("1 imagens que as listas nao nomeiam removidas do cache", StringComparison.Ordinal));
     }
 
+    [Theory]
+    // a picture's size; what the main slot and a sponsor's keep of it
+    [InlineData(4096, 4096, "1120x1120", "660x660")]
+    [InlineData(4096, 1000, "2000x488", "980x239")]
+    [InlineData(1000, 4096, "273x1120", "161x660")]
+    [InlineData(300, 200, "300x200", "300x200")]
+    public void A_picture_larger_than_its_slot_needs_is_kept_scaled_down_to_the_slots_bound_fetched_or_cached(int width, int height, string main, string sponsor)
+    {
+        var idle = new IdleClient(IdleClient.Adverts(IdleClient.Set("n", 2), IdleClient.Set("w", 1)));
+        idle.Scripted.ReplyBytes(IdleClient.PictureFolder, IdleClient.Png(width, height));
+
+        idle.Show();
+        var fetched = idle.Slots().Take(3).ToList();
+        var weekly = idle.Idle.bannersSemanal[0]!;
+        idle.Idle.setVisivel(false);
+        idle.Show();
+
+        Assert.Equal([main, sponsor, "-"], fetched);
+        Assert.Equal((main, 3), (weekly.Width + "x" + weekly.Height, idle.Requests(IdleClient.PictureFolder)));
+        Assert.Equal([main, sponsor, "-"], idle.Slots().Take(3));
+        // The file keeps the picture as it came; only what is drawn is smaller.
+        Assert.Equal(IdleClient.Png(width, height), File.ReadAllBytes(Path.Combine(idle.DataFolder, "Normal", "1000_2000_n0.png")));
+    }
+
     [Fact]
     public void A_path_that_holds_http_is_fetched_from_that_address_as_it_stands()
     {
@@ -149,8 +173,9 @@ public sealed class AdvertPictureTests
         idle.Scripted.Fail(IdleClient.PictureFolder, "HTTP 500", statusCode: 500);
         idle.Show();
         Assert.Equal("-", idle.Slots().First());
-        Assert.Contains(idle.Log, l => l.EndsWith("erro", StringComparison.Ordinal));
-        Assert.Contains(idle.Log, l => l.EndsWith("erro " + HeadlessClient.Host + IdleClient.PictureFolder + "w0.png", StringComparison.Ordinal));
+        // Each failure in one line, with why.
+        Assert.Single(idle.Log, l => l.EndsWith(": erro: HTTP 500", StringComparison.Ordinal));
+        Assert.Single(idle.Log, l => l.EndsWith("erro " + HeadlessClient.Host + IdleClient.PictureFolder + "w0.png: HTTP 500", StringComparison.Ordinal));
         Assert.Empty(Cached(idle, "Normal"));
 
         idle.Idle.setVisivel(false);

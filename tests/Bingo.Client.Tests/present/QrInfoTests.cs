@@ -91,7 +91,7 @@ public sealed class QrInfoTests
     {
         public ITexture FromRgba(int width, int height, byte[] rgba) => new PixelTexture(width, height, rgba);
 
-        public ITexture? Decode(byte[] encoded) => null;
+        public ITexture? Decode(byte[] encoded, PictureBound bound) => null;
 
         public void Release(ITexture texture)
         {

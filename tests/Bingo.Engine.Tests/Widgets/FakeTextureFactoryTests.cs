@@ -19,7 +19,7 @@ public sealed class FakeTextureFactoryTests
     public void Decoding_reads_the_size_from_the_header_or_refuses_what_is_no_picture(string kind, byte[] bytes, int width, int height)
     {
         var factory = new FakeTextureFactory();
-        var texture = factory.Decode(bytes);
+        var texture = factory.Decode(bytes, new PictureBound(int.MaxValue, int.MaxValue));
 
         if (width == 0)
         {

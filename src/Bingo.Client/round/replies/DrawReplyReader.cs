@@ -5,14 +5,15 @@ using System.Text;
 namespace Bingo.Client;
 
 /// <summary>
-/// The draw reply read as it arrives, piece by piece. The card list, all but the whole reply, is read entry by entry
-/// as each entry ends; every other field is kept as text, the card list's left empty, and read at the end as a whole
-/// reply is, so the reply comes out as <see cref="DrawReply.Parse(ReadOnlySpan{char})"/> gives it for its whole text:
-/// trimmed, with the same problems in the same order.
+/// A round record read as it arrives, piece by piece: the draw reply, and the replay record, which carries the round's
+/// card list as the live draw sent it. The card list, all but the whole record, is read entry by entry as each entry
+/// ends; every other field is kept as text, the card list's left empty, and read at the end as a whole record is, so
+/// the record comes out as its whole text gives it: trimmed, with the same problems in the same order.
 /// </summary>
-public sealed class DrawReplyReader : IReplyReader<ReplyResult<DrawReply>>
+public abstract class CardRecordReader<T> : IReplyReader<ReplyResult<T>>
+    where T : class
 {
-    /// <summary>A reply whose fields but the cards run past <see cref="ReplyLimits.RoundFieldsBytes"/>: no round has them.</summary>
+    /// <summary>A record whose fields but the cards run past <see cref="ReplyLimits.RoundFieldsBytes"/>: no round has them.</summary>
     public static readonly ReplyProblem FieldsTooLong = new("campos alem das cartelas com mais de " + ReplyLimits.RoundFieldsBytes + " caracteres");
 
     private readonly StringBuilder others = new();
@@ -21,7 +22,11 @@ public sealed class DrawReplyReader : IReplyReader<ReplyResult<DrawReply>>
     private int cardListAt = -1;
     private bool started;
 
-    /// <summary>The reply as the log shows it, once read: the card list in it as how many entries it had.</summary>
+    private protected CardRecordReader()
+    {
+    }
+
+    /// <summary>The record as the log shows it, once read: the card list in it as how many entries it had.</summary>
     public string Shown { get; private set; } = "";
 
     public void Read(ReadOnlySpan<char> text)
@@ -72,7 +77,7 @@ public sealed class DrawReplyReader : IReplyReader<ReplyResult<DrawReply>>
         }
     }
 
-    public ReplyResult<DrawReply> Finish()
+    public ReplyResult<T> Finish()
     {
         if (field == DrawReply.CardsField)
         {
@@ -88,12 +93,21 @@ public sealed class DrawReplyReader : IReplyReader<ReplyResult<DrawReply>>
         Shown = cardListAt < 0 || cardListAt > text.Length
             ? text
             : string.Concat(text.AsSpan(0, cardListAt), "[" + cardList.Entries.ToString(CultureInfo.InvariantCulture) + " cartelas]", text.AsSpan(cardListAt));
-        return DrawReply.Parse(text, cardList);
+        return Parse(text, cardList);
     }
+
+    /// <summary>Reads the trimmed record but for its card list, whose field is empty there, with the card list as read.</summary>
+    private protected abstract ReplyResult<T> Parse(ReadOnlySpan<char> text, CardListReader cardList);
+}
+
+/// <summary>The draw reply read as it arrives: it comes out as <see cref="DrawReply.Parse(ReadOnlySpan{char})"/> gives it for its whole text.</summary>
+public sealed class DrawReplyReader : CardRecordReader<DrawReply>
+{
+    private protected override ReplyResult<DrawReply> Parse(ReadOnlySpan<char> text, CardListReader cardList) => DrawReply.Parse(text, cardList);
 }
 
 /// <summary>
-/// The card list of a draw reply, its entries separated by "$", read as it arrives: each entry as it ends, into blocks
+/// The card list of a round record, its entries separated by "$", read as it arrives: each entry as it ends, into blocks
 /// of cards. An entry that does not read is counted in <see cref="BadEntries"/>; past as many separators as a reply may
 /// hold, the entries are only counted, the reply being refused.
 /// </summary>

@@ -64,20 +64,26 @@ public sealed record PollReply(RoundReplyKind Kind, string Text, ReplyResult<Dra
 }
 
 /// <summary>
-/// Reads a next-round reply as it arrives. Its first two characters past the white space tell its kind: a draw reply,
-/// the one that runs to megabytes, is read as it comes from there on; any other is kept as text and read at its end.
+/// Reads a reply that may be a round record as it arrives. Its first two characters past the white space tell: a round
+/// record ("RD"), the one that runs to megabytes, is read as it comes from there on, card by card; any other reply is
+/// kept as text, no longer than a round's fields, and read at its end.
 /// </summary>
-public sealed class PollReader : IReplyReader<PollReply>
+public abstract class RecordReplyReader<TRecord, TReply> : IReplyReader<TReply>
+    where TRecord : class
 {
     private readonly StringBuilder text = new();
-    private DrawReplyReader? draw;
+    private CardRecordReader<TRecord>? record;
     private long blanks;
+
+    private protected RecordReplyReader()
+    {
+    }
 
     public void Read(ReadOnlySpan<char> piece)
     {
-        if (draw is not null)
+        if (record is not null)
         {
-            draw.Read(piece);
+            record.Read(piece);
             return;
         }
         if (text.Length == 0)
@@ -95,17 +101,36 @@ public sealed class PollReader : IReplyReader<PollReply>
             piece = piece[take..];
             if (text.Length == 2 && text[0] == 'R' && text[1] == 'D')
             {
-                draw = new DrawReplyReader();
-                draw.Read(text.ToString());
-                draw.Read(piece);
+                record = NewRecord();
+                record.Read(text.ToString());
+                record.Read(piece);
                 text.Clear();
                 return;
             }
         }
-        // A countdown, or any reply but the draw, is kept whole, so it is no longer than a round's fields.
+        // Any reply but a round record is kept whole, so it is no longer than a round's fields.
         TooLong(text.Length + piece.Length);
         text.Append(piece);
     }
+
+    public TReply Finish()
+    {
+        if (record is not null)
+        {
+            var read = record.Finish();
+            return Reply(record.Shown, read);
+        }
+        return Reply(text.ToString().Trim(), null);
+    }
+
+    /// <summary>A reader for the round record this reply may be.</summary>
+    private protected abstract CardRecordReader<TRecord> NewRecord();
+
+    /// <summary>
+    /// The reply read: its text as the log shows it (a record's card list as how many entries it had), and the record
+    /// read from it when it was one.
+    /// </summary>
+    private protected abstract TReply Reply(string shown, ReplyResult<TRecord>? read);
 
     /// <summary>Past a round's fields the reply fails as one past its request's limit does: none of it is used.</summary>
     private static void TooLong(long length)
@@ -115,15 +140,13 @@ public sealed class PollReader : IReplyReader<PollReply>
             throw new ReplyTooLargeException(ReplyLimits.RoundFieldsBytes);
         }
     }
+}
 
-    public PollReply Finish()
-    {
-        if (draw is not null)
-        {
-            var read = draw.Finish();
-            return new PollReply(RoundReplyKind.Draw, draw.Shown, read);
-        }
-        var whole = text.ToString().Trim();
-        return new PollReply(RoundReply.Classify(whole), whole, default);
-    }
+/// <summary>Reads a next-round reply as it arrives: a draw reply card by card, a countdown or any other as text.</summary>
+public sealed class PollReader : RecordReplyReader<DrawReply, PollReply>
+{
+    private protected override CardRecordReader<DrawReply> NewRecord() => new DrawReplyReader();
+
+    private protected override PollReply Reply(string shown, ReplyResult<DrawReply>? read) =>
+        read is { } draw ? new PollReply(RoundReplyKind.Draw, shown, draw) : new PollReply(RoundReply.Classify(shown), shown, default);
 }

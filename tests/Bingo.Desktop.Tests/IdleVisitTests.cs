@@ -34,6 +34,21 @@ public sealed class IdleVisitTests(VirtualDisplay display) : IClassFixture<Virtu
         Assert.EndsWith("_" + Path.GetFileName(served), cached, StringComparison.Ordinal);
         Assert.Equal(File.ReadAllBytes(served), File.ReadAllBytes(cached));
         Assert.Equal(1, WarningCount(output, "sem camera em v4l2://" + camera));
+
+        // The club that ran in the data folder sells a paper ticket through the same program, while its round is on sale.
+        var ticket = Path.Combine(folder, "bilhete 1.png");
+        var (sold, soldOutput) = await DesktopProgram.Run([SellTicketCommand.Name, "--data-dir", Path.Combine(data, "club"), "--out", ticket]);
+        AssertTicketSold(sold, soldOutput, Path.Combine(data, "club"), ticket);
+    }
+
+    /// <summary>The operator's command sold a ticket of the club of <paramref name="club"/>, whose picture holds the QR text it printed.</summary>
+    public static void AssertTicketSold(int exitCode, string output, string club, string picture)
+    {
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        Assert.True(File.Exists(picture), "no ticket picture at " + picture + "\n" + output);
+        var payload = output.Split('\n')[0].Trim();
+        Assert.StartsWith(ClubAddressFiles.ReadPublicAddress(club)!.AbsoluteUri + "|", payload, StringComparison.Ordinal);
+        Assert.Equal(payload, QrPictures.ReadEncoded(File.ReadAllBytes(picture))?.Text);
     }
 
     /// <summary>

@@ -28,12 +28,22 @@ public sealed class IdleVisitTests(VirtualDisplay display) : IClassFixture<Virtu
         Assert.DoesNotContain("[ERR]", output, StringComparison.Ordinal);
         var adverts = Path.Combine(data, "club", AdvertFolder.Folder);
         AssertPicturesCached(data, adverts);
-        // The embedded club is reached over HTTPS, so it lists its video, which is fetched whole.
-        var served = Assert.Single(Directory.GetFiles(Path.Combine(adverts, AdvertFolder.Videos)));
-        var cached = Assert.Single(Directory.GetFiles(Path.Combine(data, AdvertCache.VideoFolder)));
-        Assert.EndsWith("_" + Path.GetFileName(served), cached, StringComparison.Ordinal);
-        Assert.Equal(File.ReadAllBytes(served), File.ReadAllBytes(cached));
-        Assert.Equal(1, WarningCount(output, "sem camera em v4l2://" + camera));
+        // The embedded club is reached over HTTPS, so it lists its video, which is fetched whole where libvlc can play it.
+        var videos = Path.Combine(data, AdvertCache.VideoFolder);
+        var libVlc = LibVlcTests.LibVlcInstalled();
+        if (libVlc)
+        {
+            var served = Assert.Single(Directory.GetFiles(Path.Combine(adverts, AdvertFolder.Videos)));
+            var cached = Assert.Single(Directory.GetFiles(videos));
+            Assert.EndsWith("_" + Path.GetFileName(served), cached, StringComparison.Ordinal);
+            Assert.Equal(File.ReadAllBytes(served), File.ReadAllBytes(cached));
+        }
+        else
+        {
+            Assert.False(Directory.Exists(videos), "a video was fetched with no player to show it");
+        }
+        // The camera named is not there; without libvlc no camera can be opened at all.
+        Assert.Equal(1, WarningCount(output, libVlc ? "sem camera em v4l2://" + camera : "sem libvlc: "));
 
         // The club that ran in the data folder sells a paper ticket through the same program, while its round is on sale.
         var ticket = Path.Combine(folder, "bilhete 1.png");

@@ -58,6 +58,13 @@ internal sealed class DesktopCommandLine
     // For trying a build where nobody is at the keys: one round played through the screens, the demo player's.
     private readonly Option<bool> playRound = new("--play-round") { Description = "Log the demo player in, buy a card for the next round and quit at its first prize", Hidden = true };
 
+    // For trying a build's files and devices where nobody is at the keys: the idle screen's fetch and video step, and the camera.
+    private readonly Option<bool> visitIdle = new("--visit-idle")
+    {
+        Description = "Show the idle screen at once, a second a step, then the ticket reader, and quit when its camera answers",
+        Hidden = true,
+    };
+
     private readonly Option<string> camera = new("--camera")
     {
         Description = "The QR reader's camera: a device (/dev/video0; on Windows a DirectShow device name) or an address libvlc plays; kept in the settings",
@@ -79,7 +86,7 @@ internal sealed class DesktopCommandLine
         });
         Root = new RootCommand("Bingo 90: the desktop client")
         {
-            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub, camera, stats, stageDraw, playRound,
+            dataDir, fullScreen, windowed, screenshot, frames, gallery, server, versionUrl, directoryUrl, pixUrl, passSalt, fastClub, camera, stats, stageDraw, playRound, visitIdle,
         };
         Root.Validators.Add(result =>
         {
@@ -139,5 +146,6 @@ internal sealed class DesktopCommandLine
         Stats = parse.GetValue(stats),
         StageDraw = parse.GetValue(stageDraw),
         PlayRound = parse.GetValue(playRound),
+        VisitIdle = parse.GetValue(visitIdle),
     };
 }

@@ -36,7 +36,7 @@ internal static class DesktopLauncher
     /// English: the log's lines go out in UTF-8 there, as they do everywhere else. The program has no console of its own,
     /// so the code page of one cannot be set; the writers are replaced instead.
     /// </summary>
-    private static void WriteConsoleInUtf8()
+    public static void WriteConsoleInUtf8()
     {
         if (!OperatingSystem.IsWindows())
         {
@@ -89,6 +89,10 @@ internal static class DesktopLauncher
             {
                 app.ScriptedInput = new RoundPlayer(client.MainGame, app.Host, log).Next;
             }
+            if (options.VisitIdle)
+            {
+                app.EveryFrame += new IdleVisit(client.MainGame, app.Host, log).Frame;
+            }
             try
             {
                 return app.Run();
@@ -139,11 +143,14 @@ internal static class DesktopLauncher
         app.EveryFrame += Once;
     }
 
+    /// <summary>The embedded club's data folder in the program's.</summary>
+    public static string ClubFolder(string dataFolder) => Path.Combine(dataFolder, "club");
+
     private static ClubServerOptions EmbeddedClubOptions(DesktopOptions options)
     {
         var club = new ClubServerOptions
         {
-            DataDirectory = Path.Combine(options.DataFolder, "club"),
+            DataDirectory = ClubFolder(options.DataFolder),
             PassSalt = options.PassSalt ?? ClubServerOptions.DefaultPassSalt,
             // The remembered club and the paper tickets name the club by its address: it stays the same from run to run.
             KeepPort = true,

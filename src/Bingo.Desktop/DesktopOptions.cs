@@ -44,4 +44,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Log the demo player in, buy a card, watch the round's draw and quit at its first prize, with no one at the keys.</summary>
     public bool PlayRound { get; init; }
+
+    /// <summary>Show the idle screen a second a step, then the ticket reader, and quit when its camera answers, with no one at the keys.</summary>
+    public bool VisitIdle { get; init; }
 }

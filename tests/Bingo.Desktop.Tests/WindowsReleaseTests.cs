@@ -13,6 +13,9 @@ namespace Bingo.Desktop.Tests;
 public sealed class WindowsReleaseTests(ReleaseArchives archives, VirtualDisplay display, Wine wine) : IClassFixture<VirtualDisplay>, IClassFixture<Wine>, IDisposable
 {
     private const string AudioMissing = "sem dispositivo de audio";
+    private const string VideoPlayerMissing = "sem reprodutor de video: o passo do video dura 1 s";
+    // Wine has no libvlc of Windows: the camera's library is not found.
+    private const string CameraMissing = "sem libvlc: ";
 
     private readonly string folder = Directory.CreateTempSubdirectory("bingo-windows-").FullName;
 
@@ -64,6 +67,14 @@ public sealed class WindowsReleaseTests(ReleaseArchives archives, VirtualDisplay
         using var certificate = X509CertificateLoader.LoadPkcs12FromFile(Path.Combine(DataFolder, "club", "club-server.pfx"), null);
         Assert.True(certificate.HasPrivateKey, "the club's certificate file holds no private key");
         Assert.Equal("CN=localhost", certificate.Subject);
+
+        // The sales point sells a paper ticket of that club with the same program, its picture written into the
+        // user's folder by a Windows path with backslashes, a space and a letter outside ASCII.
+        var ticket = Path.Combine(DataFolder, "bilhete 1.png");
+        var windowsTicket = @"C:\users\" + Wine.User + @"\AppData\Roaming\bingo90\bilhete 1.png";
+        var (sold, soldOutput) = await RunUnderWine(program, [SellTicketCommand.Name, "--cards", "2", "--out", windowsTicket]);
+        IdleVisitTests.AssertTicketSold(sold, soldOutput, Path.Combine(DataFolder, "club"), ticket);
+        Assert.Contains("QR code: " + windowsTicket, soldOutput, StringComparison.Ordinal);
         if (!output.Contains("versao atualizada", StringComparison.Ordinal))
         {
             // Wine's TLS provider makes client connections only: its server side (AcceptSecurityContext) answers every
@@ -72,6 +83,30 @@ public sealed class WindowsReleaseTests(ReleaseArchives archives, VirtualDisplay
             Skip.If(true, "Wine's TLS provider has no server side (AcceptSecurityContext), so the embedded club's HTTPS cannot be answered under wine; on Windows the client reaches it.");
         }
         Assert.DoesNotContain("[ERR]", output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task The_windows_build_caches_the_clubs_pictures_in_the_users_folder_and_warns_once_of_each_device_missing()
+    {
+        var program = await Unpack();
+        // A club behind a proxy that speaks HTTPS to the world: it lists its video at an https address, as the client
+        // asks, though the client here talks to it over plain HTTP.
+        await using var club = await StartClub(o => o.PublicBaseAddress = new Uri("https://127.0.0.1:9/"));
+
+        var (exitCode, output) = await RunUnderWine(program, ["--windowed", "--visit-idle", "--server", club.BaseAddress.ToString()]);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        Assert.DoesNotContain("[ERR]", output, StringComparison.Ordinal);
+        Assert.Contains("Visita automática: fim", output, StringComparison.Ordinal);
+        IdleVisitTests.AssertPicturesCached(DataFolder, Path.Combine(folder, "club", AdvertFolder.Folder));
+        // No sound device, no video player and no camera: one warning each, and no other.
+        AssertEachWarningOnce(output, AudioMissing);
+        var warnings = Warnings(output);
+        Assert.True(warnings.Count == 3, "not the three warnings of the missing devices:\n" + string.Join("\n", warnings));
+        Assert.Equal(1, IdleVisitTests.WarningCount(output, VideoPlayerMissing));
+        Assert.Equal(1, IdleVisitTests.WarningCount(output, CameraMissing));
+        // Without a player the video is not fetched: nothing is kept that cannot be shown.
+        Assert.False(Directory.Exists(Path.Combine(DataFolder, Bingo.Client.AdvertCache.VideoFolder)), "a video was fetched with no player to show it");
     }
 
     [SkippableFact]
@@ -171,8 +206,11 @@ public sealed class WindowsReleaseTests(ReleaseArchives archives, VirtualDisplay
     /// <summary>Each warning is written once however long the program ran, and <paramref name="expected"/> is among them.</summary>
     private static void AssertEachWarningOnce(string output, string expected)
     {
-        var warnings = output.Split('\n').Where(l => l.Contains("[WRN]", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("[WRN]", StringComparison.Ordinal) + 5)..].Trim()).ToList();
+        var warnings = Warnings(output);
         Assert.Contains(expected, warnings);
         Assert.True(warnings.Count == warnings.Distinct().Count(), "a warning was repeated:\n" + string.Join("\n", warnings));
     }
+
+    private static List<string> Warnings(string output) =>
+        [.. output.Split('\n').Where(l => l.Contains("[WRN]", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("[WRN]", StringComparison.Ordinal) + 5)..].Trim())];
 }

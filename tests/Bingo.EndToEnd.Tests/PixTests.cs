@@ -83,7 +83,10 @@ public sealed class PixTests : IAsyncLifetime
             input.Click(Pix.keyToggle[1]);
             TypeInto(Pix.txtKey, typed);
             TypeInto(Pix.txtDoc, "123.456.789-09");
+            // A payout needs the balance in: on a loaded machine it may come after the PIX screen has opened.
+            Assert.True(Until(() => Game.txtCred.Text == Game.Context.toCurrency(100m)), "the balance never came: " + Game.txtCred.Text);
             input.Click(Pix.btReceive);
+            Assert.True(Pix.askPayout.IsShown, "the payout was not asked about: " + Pix.txtStatus2.Text);
             input.Click(Pix.askPayout.btYes);
             (status, confirm) = (Pix.txtStatus2, Pix.btReceive);
         }

@@ -272,11 +272,7 @@ public sealed class TopList : Behaviour
     public void updateList(IReadOnlyList<TopIten> lists, int etapa)
     {
         hideList();
-        if (etapa != this.etapa)
-        {
-            this.etapa = etapa;
-            txtLegenda.Text = Legend(translator, etapa);
-        }
+        ShowPhase(etapa);
         for (var i = 0; i < lists.Count && i < itens.Length; i++)
         {
             var row = itens[i];
@@ -295,6 +291,22 @@ public sealed class TopList : Behaviour
         foreach (var row in itens)
         {
             row.Node.Active = false;
+        }
+    }
+
+    /// <summary>The list emptied for the next round, its legend back to the first prize: a round over leaves no bingo legend behind.</summary>
+    public void ClearForNextRound()
+    {
+        hideList();
+        ShowPhase(-1);
+    }
+
+    private void ShowPhase(int etapa)
+    {
+        if (etapa != this.etapa)
+        {
+            this.etapa = etapa;
+            txtLegenda.Text = Legend(translator, etapa);
         }
     }
 }

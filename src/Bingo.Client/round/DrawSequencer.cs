@@ -524,7 +524,7 @@ public sealed partial class Bingo90
         // A blink cut off halfway would leave the next round's jackpot hidden.
         txtAcumulado.Active = true;
         txtMax.Active = true;
-        topList.hideList();
+        topList.ClearForNextRound();
         marcaAguarde.Active = false;
         marcaReplay.Active = false;
         needReset = false;

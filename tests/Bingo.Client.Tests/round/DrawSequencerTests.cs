@@ -257,6 +257,8 @@ public sealed class DrawSequencerTests
         Assert.True(game.globo.tampa.IsShown);
         Assert.True(game.txtAcumulado.IsShown && game.txtMax.IsShown);
         Assert.All(game.topList.itens, row => Assert.False(row.Node.IsShown));
+        // The best cards' legend names the next round's first prize, not the bingo of the round over.
+        Assert.Equal(TopList.Legend(game.Translator, -1), game.topList.txtLegenda.Text);
         Assert.Equal(0, game.btMan.curState);
         // The next countdown prepares the next draw.
         Assert.Equal(-1, game.etapa);

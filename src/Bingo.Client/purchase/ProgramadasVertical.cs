@@ -32,12 +32,15 @@ public sealed class itemProgramadaIdleVertical
     /// <summary>Shows or hides the row.</summary>
     public void enabled(bool benable) => Node.Active = benable;
 
-    /// <summary>Fills the row with one round: date and hour apart, price, round, the three prizes and the discount sentence.</summary>
-    public void Fill(string dataHora, string preco, string rodada, (string Quadra, string Linha, string Bingo) premios, string info)
+    /// <summary>
+    /// Fills the row with one round: its day and hour apart, as <paramref name="shownDateTime"/> writes them in the player's
+    /// language (the hour after its last blank), price, round, the three prizes and the discount sentence.
+    /// </summary>
+    public void Fill(string shownDateTime, string preco, string rodada, (string Quadra, string Linha, string Bingo) premios, string info)
     {
-        var blank = dataHora.IndexOf(' ', StringComparison.Ordinal);
-        txtData.Text = blank < 0 ? dataHora : dataHora[..blank];
-        txtHora.Text = blank < 0 ? "" : dataHora[(blank + 1)..];
+        var blank = shownDateTime.LastIndexOf(' ');
+        txtData.Text = blank < 0 ? shownDateTime : shownDateTime[..blank];
+        txtHora.Text = blank < 0 ? "" : shownDateTime[(blank + 1)..];
         txtPreco.Text = preco;
         txtRodada.Text = rodada;
         (txtPremio1.Text, txtPremio2.Text, txtPremio3.Text) = premios;
@@ -192,7 +195,7 @@ public sealed class ProgramadasVertical : Behaviour
                 break;
             }
             var row = itens[filled];
-            row.Fill(round.DataHora, round.Preco.Show(money), round.Rodada, round.Prizes(money), round.Info(mainGame.Translator));
+            row.Fill(mainGame.Translator.ShowWireDateTime(round.DataHora), round.Preco.Show(money), round.Rodada, round.Prizes(money), round.Info(mainGame.Translator));
             row.enabled(true);
             max = filled++;
         }
@@ -212,7 +215,7 @@ public sealed class ProgramadasVertical : Behaviour
         {
             var r = rounds[i];
             var premios = r.fantasia is { isOn: true } f ? (f.p1, f.p2, f.p3) : (r.valorQuadra, r.valorLinha, r.valorBingo);
-            itens[i].Fill(r.dataHora, r.preco, r.rodada, premios, r.infs);
+            itens[i].Fill(mainGame.Translator.ShowWireDateTime(r.dataHora), r.preco, r.rodada, premios, r.infs);
             itens[i].enabled(true);
             max = i;
         }

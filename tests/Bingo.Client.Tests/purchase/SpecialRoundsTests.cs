@@ -106,12 +106,18 @@ public sealed class SpecialRoundsTests
         var rows = Game.Extras.itens;
         Assert.Equal("xxx.....", ShownRows());
         Assert.False(Game.Extras.spSemR.IsShown);
-        Assert.Equal(("2025-03-08", "20:00:00", round.Money(0.40m), "90"), (rows[0].txtData.Text, rows[0].txtHora.Text, rows[0].txtPreco.Text, rows[0].txtRodada.Text));
+        // The day and hour as the player's language writes them, not as the club sends them.
+        Assert.Equal(("08/03/2025", "20:00", round.Money(0.40m), "90"), (rows[0].txtData.Text, rows[0].txtHora.Text, rows[0].txtPreco.Text, rows[0].txtRodada.Text));
         Assert.Equal([round.Money(5), round.Money(10), round.Money(50)], [rows[0].txtPremio1.Text, rows[0].txtPremio2.Text, rows[0].txtPremio3.Text]);
         Assert.Equal(("Desconto de 10% comprando a partir de 5 cartelas", ""), (rows[0].txtInf.Text, rows[1].txtInf.Text));
         Assert.Equal(("RODADA", "RODADAS ESPECIAIS", "VALOR", "DATA", "HORA"),
             (Game.Extras.CapRodada.Text, Game.Extras.txtRodadasEspeciais.Text, Game.Extras.txtDoacao.Text, Game.Extras.txtData.Text, Game.Extras.txtHora.Text));
         Assert.Equal((Game.labelQuadra, Game.labelLinha, Game.labelBingo), (Game.Extras.txtPremio1.Text, Game.Extras.txtPremio2.Text, Game.Extras.txtPremio3.Text));
+
+        // In English the month is named, so the day and the month cannot be read either way round.
+        Game.Translator.selectLang(1);
+        Game.Extras.setVisibe();
+        Assert.Equal(("8 Mar 2025", "20:00"), (rows[0].txtData.Text, rows[0].txtHora.Text));
 
         var seen = new List<string>();
         for (var tick = 0; tick < 13; tick++)
@@ -161,7 +167,7 @@ public sealed class SpecialRoundsTests
         var rows = Game.Extras.itens;
         // The round without a date is left out; so are the rounds past the last row.
         Assert.Equal(["1", "2", "3", "4", "5", "6", "7", "8"], rows.Select(r => r.txtRodada.Text));
-        Assert.Equal(("2030-01-01", "12:02:00", "0.50"), (rows[1].txtData.Text, rows[1].txtHora.Text, rows[1].txtPreco.Text.Trim()));
+        Assert.Equal(("01/01/2030", "12:02", "0.50"), (rows[1].txtData.Text, rows[1].txtHora.Text, rows[1].txtPreco.Text.Trim()));
         Assert.Equal(["MOTO", "TV", "CASA"], [rows[0].txtPremio1.Text, rows[0].txtPremio2.Text, rows[0].txtPremio3.Text]);
         Assert.Equal("1,234.50", rows[1].txtPremio3.Text.Trim());
         Assert.Equal(7, Game.Extras.max);

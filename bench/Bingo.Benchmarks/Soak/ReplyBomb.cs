@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -27,7 +26,7 @@ public static class ReplyBomb
         var requests = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 20;
         var unbounded = args.Contains("unbounded");
         var mode = args.Contains("replay") ? "replay" : args.Contains("picture") ? "picture" : "settings";
-        var bomb = Compressed(Expanded);
+        var bomb = CompressedBomb.Of(Expanded);
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         using var stop = new CancellationTokenSource();
@@ -104,21 +103,6 @@ public static class ReplyBomb
         }
         var line = File.ReadLines(Status).FirstOrDefault(l => l.StartsWith(field, StringComparison.Ordinal));
         return line is null ? 0 : long.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
-    }
-
-    private static byte[] Compressed(long bytes)
-    {
-        using var buffer = new MemoryStream();
-        using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize))
-        {
-            var spaces = new byte[1024 * 1024];
-            Array.Fill(spaces, (byte)' ');
-            for (var written = 0L; written < bytes; written += spaces.Length)
-            {
-                gzip.Write(spaces);
-            }
-        }
-        return buffer.ToArray();
     }
 
     /// <summary>Answers every request with the bomb, one request a connection.</summary>

@@ -22,7 +22,7 @@ public sealed class HttpTransportTests : IAsyncLifetime
     private const long BombBytes = 512L * 1024 * 1024;
     private const int PlainBytes = 50_000_000;
 
-    private static readonly Lazy<byte[]> Bomb = new(() => Expanding(BombBytes));
+    private static readonly Lazy<byte[]> Bomb = new(() => CompressedBomb.Of(BombBytes));
     private static readonly Lazy<byte[]> Plain = new(() => Encoding.ASCII.GetBytes(new string('x', PlainBytes)));
 
     private readonly RecordingLog log = new();
@@ -336,22 +336,6 @@ public sealed class HttpTransportTests : IAsyncLifetime
                 var read = await Pump(http.Read(url, reader, ShortLimit));
                 return (read.Ok, read.Error);
         }
-    }
-
-    /// <summary>A gzip body that expands to <paramref name="bytes"/> spaces.</summary>
-    private static byte[] Expanding(long bytes)
-    {
-        using var buffer = new MemoryStream();
-        using (var gzip = new GZipStream(buffer, CompressionLevel.SmallestSize))
-        {
-            var spaces = new byte[1024 * 1024];
-            Array.Fill(spaces, (byte)' ');
-            for (var written = 0L; written < bytes; written += spaces.Length)
-            {
-                gzip.Write(spaces);
-            }
-        }
-        return buffer.ToArray();
     }
 
     /// <summary>Runs frames until the reply is in; the transport completes requests only inside a frame.</summary>

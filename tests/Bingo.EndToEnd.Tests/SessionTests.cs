@@ -269,9 +269,10 @@ public sealed class SessionTests
         // The board shows every ball played, and only those.
         Assert.Equal(game.sortedBalls.Order(), game.marcador.marcadores.Select((m, i) => (m, i)).Where(x => x.m.txtNum.Color != game.marcador.cores[0]).Select(x => x.i + 1));
 
-        // The rest of the draw is played ball by ball as the watcher has it.
+        // The rest of the draw is played ball by ball as the watcher has it; two prizes may hold it meanwhile, each for
+        // its winners' delay, panel and resume (about 27 s).
         var before = game.curBallIndex;
-        Assert.True(Lockstep.RunUntil(clock, both, () => game.curBallIndex >= before + 5 || !game.doingSort, 60), "the draw stood still");
+        Assert.True(Lockstep.RunUntil(clock, both, () => game.curBallIndex >= before + 5 || !game.doingSort, 150), "the draw stood still");
         GuestTests.NoErrors(client);
     }
 }
